@@ -1,0 +1,54 @@
+namespace Quillmoor.Engine;
+
+/// <summary>A sound device as the engine sees it; the host supplies one, or none for silence.</summary>
+public interface ISoundDevice
+{
+    void Play(SoundSource source, SoundClip clip, bool loop);
+
+    void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale);
+
+    void Stop(SoundSource source);
+
+    /// <summary>Called once a frame for each playing source with the volume to be heard.</summary>
+    void SetVolume(SoundSource source, float volume);
+}
+
+/// <summary>The game's sound sources and the device they play on.</summary>
+public sealed class AudioSystem
+{
+    private readonly List<SoundSource> _sources = [];
+
+    /// <summary>The device sounds go to; null plays silently.</summary>
+    public ISoundDevice? Device { get; set; }
+
+    public IReadOnlyList<SoundSource> Sources => _sources;
+
+    internal void Add(SoundSource source) => _sources.Add(source);
+
+    internal void Remove(SoundSource source) => _sources.Remove(source);
+
+    internal void Advance(float seconds)
+    {
+        foreach (var s in _sources)
+        {
+            s.Advance(seconds);
+        }
+    }
+
+    /// <summary>Hands the device the current volume of every playing source.</summary>
+    public void SyncVolumes()
+    {
+        if (Device is null)
+        {
+            return;
+        }
+
+        foreach (var s in _sources)
+        {
+            if (s.isPlaying)
+            {
+                Device.SetVolume(s, s.effectiveVolume);
+            }
+        }
+    }
+}

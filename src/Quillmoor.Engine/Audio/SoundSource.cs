@@ -1,0 +1,116 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// A sound source. Its playing state and position follow game time whether or not a sound device
+/// is there, so a game plays the same silent and aloud.
+/// </summary>
+public sealed class SoundSource : Behaviour, IEngineComponent
+{
+    private AudioSystem? _system;
+    private float _oneShotLeft;
+
+    public SoundClip? clip;
+
+    public bool loop;
+
+    public float volume = 1f;
+
+    /// <summary>The mixer the source is routed to, if any.</summary>
+    public AudioMixer? output;
+
+    public bool playOnAwake;
+
+    /// <summary>Playing its clip or a one-shot.</summary>
+    public bool isPlaying => ClipPlaying || _oneShotLeft > 0f;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time { get; private set; }
+
+    internal bool ClipPlaying { get; private set; }
+
+    /// <summary>The volume heard: <see cref="volume"/> times the mixer's gain.</summary>
+    public float effectiveVolume => volume * (output?.Gain ?? 1f);
+
+    public void Play()
+    {
+        if (clip is null || clip.length <= 0f)
+        {
+            return;
+        }
+
+        time = 0f;
+        ClipPlaying = true;
+        _system?.Device?.Play(this, clip, loop);
+    }
+
+    public void PlayOneShot(SoundClip oneShot, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(oneShot);
+        _oneShotLeft = Math.Max(_oneShotLeft, oneShot.length);
+        _system?.Device?.PlayOneShot(this, oneShot, volumeScale);
+    }
+
+    public void Stop()
+    {
+        var was = isPlaying;
+        ClipPlaying = false;
+        _oneShotLeft = 0f;
+        time = 0f;
+        if (was)
+        {
+            _system?.Device?.Stop(this);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake && !isPlaying)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    internal void Advance(float seconds)
+    {
+        if (_oneShotLeft > 0f)
+        {
+            _oneShotLeft = Math.Max(0f, _oneShotLeft - seconds);
+        }
+
+        if (!ClipPlaying || clip is null)
+        {
+            return;
+        }
+
+        time += seconds;
+        var length = clip.length;
+        if (time < length)
+        {
+            return;
+        }
+
+        if (loop)
+        {
+            time %= length;
+        }
+        else
+        {
+            ClipPlaying = false;
+            time = 0f;
+        }
+    }
+
+    void IEngineComponent.Attached(Game game)
+    {
+        _system = game.Audio;
+        _system.Add(this);
+    }
+
+    void IEngineComponent.Detached(Game game)
+    {
+        Stop();
+        _system?.Remove(this);
+    }
+}

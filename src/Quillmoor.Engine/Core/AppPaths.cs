@@ -1,0 +1,57 @@
+namespace Quillmoor.Engine;
+
+/// <summary>The folders the game reads and writes.</summary>
+public static class AppPaths
+{
+    public const string DataDirVariable = "QUILLMOOR_DATA_DIR";
+    private static string? _persistentOverride;
+
+    /// <summary>
+    /// The persistent data folder: "Quillmoor" under the platform's usual place (XDG data home on
+    /// Linux, roaming application data on Windows, Application Support on macOS), unless
+    /// QUILLMOOR_DATA_DIR or <see cref="OverridePersistentData"/> names another. Created on first use.
+    /// </summary>
+    public static string PersistentData
+    {
+        get
+        {
+            var dir = _persistentOverride ?? FromEnvironment() ?? PlatformDefault();
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>The application data folder: where the game's files were installed.</summary>
+    public static string Data => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+
+    /// <summary>The packaged assets folder beside the program.</summary>
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Uses <paramref name="dir"/> as the persistent data folder for this process; null restores the default.</summary>
+    public static void OverridePersistentData(string? dir) =>
+        _persistentOverride = dir is null ? null : Path.GetFullPath(dir);
+
+    private static string? FromEnvironment()
+    {
+        var dir = Environment.GetEnvironmentVariable(DataDirVariable);
+        return string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
+    }
+
+    private static string PlatformDefault()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quillmoor");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", "Quillmoor");
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".local", "share") : xdg;
+        return Path.Combine(root, "Quillmoor");
+    }
+}

@@ -1,0 +1,48 @@
+namespace Quillmoor.Engine;
+
+/// <summary>What a drawable needs to draw one frame: the list and the mapping from world and layout units to pixels.</summary>
+public sealed class DrawContext
+{
+    /// <summary>The layout size the user interface is designed for, in pixels.</summary>
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Layers from here up belong to the user interface, drawn over the world.</summary>
+    public const int InterfaceLayer = 10_000;
+
+    internal DrawContext(DrawList list) => List = list;
+
+    public DrawList List { get; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Pixels per world unit.</summary>
+    public float PixelsPerUnit { get; private set; }
+
+    /// <summary>Pixels per layout unit of the user interface.</summary>
+    public float UiScale { get; private set; }
+
+    /// <summary>Game time of the frame, for animated looks.</summary>
+    public float Time { get; private set; }
+
+    private Vector3 _cameraPosition;
+
+    internal void Begin(int width, int height, Camera? camera, float time)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        var size = camera?.orthographicSize ?? 5f;
+        PixelsPerUnit = height / (2f * size);
+        _cameraPosition = camera is null ? Vector3.zero : camera.transform.position;
+        UiScale = UiScaleFor(width, height);
+        Time = time;
+    }
+
+    public static float UiScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+
+    public Vector2 WorldToScreen(Vector3 world) =>
+        new(ScreenWidth * 0.5f + (world.x - _cameraPosition.x) * PixelsPerUnit,
+            ScreenHeight * 0.5f - (world.y - _cameraPosition.y) * PixelsPerUnit);
+}

@@ -1,0 +1,20 @@
+namespace Quillmoor.Engine;
+
+/// <summary>A behaviour that draws in world space, through the main camera.</summary>
+public abstract class Drawable : Behaviour, IEngineComponent
+{
+    private Renderer? _renderer;
+
+    /// <summary>Draw order: higher layers cover lower ones.</summary>
+    public int sortingOrder;
+
+    protected internal abstract void Draw(DrawContext context);
+
+    void IEngineComponent.Attached(Game game)
+    {
+        _renderer = game.Drawing;
+        _renderer.Add(this);
+    }
+
+    void IEngineComponent.Detached(Game game) => _renderer?.Remove(this);
+}

@@ -1,0 +1,121 @@
+namespace Quillmoor.Engine;
+
+/// <summary>Builds each frame's draw list: world drawables in creation order, then the user interface in hierarchy order.</summary>
+public sealed class Renderer
+{
+    private readonly Game _game;
+    private readonly List<Drawable> _drawables = [];
+    private readonly DrawList _list = new();
+    private readonly DrawContext _context;
+
+    internal Renderer(Game game)
+    {
+        _game = game;
+        _context = new DrawContext(_list);
+    }
+
+    public DrawList Last => _list;
+
+    internal void Add(Drawable d) => _drawables.Add(d);
+
+    internal void Remove(Drawable d) => _drawables.Remove(d);
+
+    internal DrawList Build()
+    {
+        _list.Clear();
+        var camera = Camera.main;
+        _list.Background = camera?.backgroundColor ?? new Color(0.07f, 0.08f, 0.11f);
+        _context.Begin(_game.Screen.Width, _game.Screen.Height, camera, (float)_game.TimeSeconds);
+        foreach (var d in _drawables)
+        {
+            if (d.isActiveAndEnabled)
+            {
+                d.Draw(_context);
+            }
+        }
+
+        if (_game.Scene is { } scene)
+        {
+            foreach (var obj in scene.Objects)
+            {
+                if (obj.transform.parent is null && obj.activeSelf && !obj.IsRemoved)
+                {
+                    DrawInterface(obj, DrawContext.InterfaceLayer);
+                }
+            }
+        }
+
+        _list.Sort();
+        return _list;
+    }
+
+    private void DrawInterface(SceneObject obj, int layer)
+    {
+        var rect = obj.GetComponent<UiRect>();
+        if (rect is not null && rect.sortOrder != 0)
+        {
+            layer = DrawContext.InterfaceLayer + rect.sortOrder;
+        }
+
+        foreach (var c in obj.components)
+        {
+            if (c is UiElement { isActiveAndEnabled: true } element)
+            {
+                element.DrawElement(_context, layer);
+            }
+        }
+
+        foreach (var child in obj.transform.children)
+        {
+            if (child.gameObject.activeSelf)
+            {
+                DrawInterface(child.gameObject, layer);
+            }
+        }
+    }
+
+    /// <summary>The topmost interactable button under a screen point, in the order the interface is drawn.</summary>
+    internal Button? HitTest(Vector2 point)
+    {
+        Button? best = null;
+        var bestLayer = int.MinValue;
+        if (_game.Scene is not { } scene)
+        {
+            return null;
+        }
+
+        foreach (var obj in scene.Objects)
+        {
+            if (obj.transform.parent is null && obj.activeSelf && !obj.IsRemoved)
+            {
+                HitTest(obj, DrawContext.InterfaceLayer, point, ref best, ref bestLayer);
+            }
+        }
+
+        return best;
+    }
+
+    private void HitTest(SceneObject obj, int layer, Vector2 point, ref Button? best, ref int bestLayer)
+    {
+        var rect = obj.GetComponent<UiRect>();
+        if (rect is not null && rect.sortOrder != 0)
+        {
+            layer = DrawContext.InterfaceLayer + rect.sortOrder;
+        }
+
+        if (obj.GetComponent<Button>() is { isActiveAndEnabled: true, interactable: true } button && rect is not null &&
+            layer >= bestLayer && rect.ScreenRect(_game.Screen.Width, _game.Screen.Height).Contains(point))
+        {
+            best = button;
+            bestLayer = layer;
+        }
+
+        foreach (var child in obj.transform.children)
+        {
+            if (child.gameObject.activeSelf)
+            {
+                HitTest(child.gameObject, layer, point, ref best, ref bestLayer);
+            }
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using SkiaSharp;
+
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// An RGBA image in memory, top row first. Pixels change only through this class, which bumps
+/// <see cref="Version"/> so that a device knows when to upload it again.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        this.width = width;
+        this.height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string name { get; set; } = "";
+
+    public int width { get; private set; }
+
+    public int height { get; private set; }
+
+    /// <summary>Straight (not premultiplied) RGBA bytes, row by row from the top.</summary>
+    public byte[] Pixels { get; private set; }
+
+    public int Version { get; private set; }
+
+    /// <summary>Set by a graphics device to keep its own form of the texture.</summary>
+    public object? DeviceHandle { get; set; }
+
+    public Color32 GetPixel(int x, int y)
+    {
+        var i = (y * width + x) * 4;
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        var i = (y * width + x) * 4;
+        Pixels[i] = c.r;
+        Pixels[i + 1] = c.g;
+        Pixels[i + 2] = c.b;
+        Pixels[i + 3] = c.a;
+        Version++;
+    }
+
+    /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (and nothing changes) when the bytes are not an image.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        using var decoded = Decode(data);
+        if (decoded is null)
+        {
+            return false;
+        }
+
+        CopyFrom(decoded);
+        return true;
+    }
+
+    /// <summary>A texture decoded from PNG or JPEG bytes, or null when they are not an image.</summary>
+    public static Texture2D? FromImage(byte[] data)
+    {
+        var t = new Texture2D(1, 1);
+        return t.LoadImage(data) ? t : null;
+    }
+
+    public byte[] EncodeToPNG()
+    {
+        using var bitmap = ToBitmap();
+        using var image = SKImage.FromBitmap(bitmap);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        return png.ToArray();
+    }
+
+    public byte[] EncodeToJPG(int quality = 75)
+    {
+        using var bitmap = ToBitmap();
+        using var image = SKImage.FromBitmap(bitmap);
+        using var jpg = image.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
+        return jpg.ToArray();
+    }
+
+    /// <summary>Draws into the texture with a canvas (our own sprites are drawn this way).</summary>
+    public void Draw(Action<SKCanvas> paint)
+    {
+        using var bitmap = ToBitmap();
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            paint(canvas);
+        }
+
+        CopyFrom(bitmap);
+    }
+
+    public static Texture2D Drawn(int width, int height, Action<SKCanvas> paint, string name = "")
+    {
+        var t = new Texture2D(width, height) { name = name };
+        t.Draw(paint);
+        return t;
+    }
+
+    private static SKBitmap? Decode(byte[] data)
+    {
+        try
+        {
+            using var codec = SKCodec.Create(new SKMemoryStream(data));
+            if (codec is null)
+            {
+                return null;
+            }
+
+            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var bitmap = new SKBitmap(info);
+            var result = codec.GetPixels(info, bitmap.GetPixels());
+            if (result == SKCodecResult.Success)
+            {
+                return bitmap;
+            }
+
+            bitmap.Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private SKBitmap ToBitmap()
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var bitmap = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(Pixels, 0, bitmap.GetPixels(), Pixels.Length);
+        return bitmap;
+    }
+
+    private void CopyFrom(SKBitmap source)
+    {
+        var info = new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var target = new SKBitmap(info);
+        using var image = SKImage.FromBitmap(source);
+        if (!image.ReadPixels(info, target.GetPixels(), target.RowBytes, 0, 0))
+        {
+            throw new InvalidOperationException("The image could not be converted to RGBA");
+        }
+
+        SetFrom(target);
+    }
+
+    private void SetFrom(SKBitmap bitmap)
+    {
+        width = bitmap.Width;
+        height = bitmap.Height;
+        var bytes = new byte[width * height * 4];
+        System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
+        Pixels = bytes;
+        Version++;
+    }
+}

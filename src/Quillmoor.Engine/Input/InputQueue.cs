@@ -1,0 +1,101 @@
+namespace Quillmoor.Engine;
+
+/// <summary>Input waiting for its step. Events at the same game time keep the order they were queued in.</summary>
+public sealed class InputQueue
+{
+    private readonly Game _game;
+    private readonly List<InputEvent> _queue = [];
+    private readonly List<KeyBinding> _bindings = [];
+
+    internal InputQueue(Game game) => _game = game;
+
+    public int Pending => _queue.Count;
+
+    /// <summary>Raised for every input as it is delivered (for recording and bug reports).</summary>
+    public event Action<InputEvent>? Delivered;
+
+    /// <summary>Raised when a press names no active interactable button.</summary>
+    public event Action<string>? PressMissed;
+
+    public void Enqueue(InputEvent e)
+    {
+        var i = _queue.Count;
+        while (i > 0 && _queue[i - 1].Time > e.Time)
+        {
+            i--;
+        }
+
+        _queue.Insert(i, e);
+    }
+
+    /// <summary>A tap now (delivered in the next step).</summary>
+    public void Tap(Vector2? point = null) => Enqueue(new InputEvent(_game.TimeSeconds, InputKind.Tap, point));
+
+    public void Key(Key key) => Enqueue(new InputEvent(_game.TimeSeconds, InputKind.Key, Key: key));
+
+    public void Press(string objectName) => Enqueue(new InputEvent(_game.TimeSeconds, InputKind.Press, Target: objectName));
+
+    internal void Dispatch()
+    {
+        var now = _game.TimeSeconds + 1e-9;
+        while (_queue.Count > 0 && _queue[0].Time <= now)
+        {
+            var e = _queue[0];
+            _queue.RemoveAt(0);
+            Deliver(e);
+        }
+    }
+
+    private void Deliver(InputEvent e)
+    {
+        Delivered?.Invoke(e);
+        var scene = _game.Scene;
+        if (scene is null)
+        {
+            return;
+        }
+
+        switch (e.Kind)
+        {
+            case InputKind.Tap:
+                if (e.Point is { } p && _game.Drawing.HitTest(p) is { } button)
+                {
+                    button.Click();
+                }
+                else
+                {
+                    scene.FindActive<PlayArea>()?.Tap();
+                }
+
+                break;
+            case InputKind.Press:
+                var target = e.Target is null ? null : scene.Find(e.Target)?.GetComponent<Button>();
+                if (target is null || !target.Click())
+                {
+                    PressMissed?.Invoke(e.Target ?? "");
+                }
+
+                break;
+            case InputKind.Key:
+                _bindings.Clear();
+                foreach (var obj in scene.Objects)
+                {
+                    if (obj.activeInHierarchy)
+                    {
+                        obj.GetComponents(_bindings);
+                    }
+                }
+
+                foreach (var binding in _bindings)
+                {
+                    if (binding.key == e.Key && binding.isActiveAndEnabled)
+                    {
+                        binding.Press();
+                    }
+                }
+
+                _bindings.Clear();
+                break;
+        }
+    }
+}

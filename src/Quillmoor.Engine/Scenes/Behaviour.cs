@@ -1,0 +1,95 @@
+using System.Collections;
+
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// A component with steps. The engine calls them in this order, always on the main thread:
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, when the component's object is first active in the hierarchy
+/// (for objects built by a scene builder or copied from a template, after the whole build).</item>
+/// <item><see cref="OnEnable"/>: right after <see cref="OnCreate"/>, and whenever the object becomes
+/// active again or <see cref="enabled"/> turns true.</item>
+/// <item><see cref="OnStart"/>: once, at the start of the first step in which the behaviour is active
+/// and enabled, before its first <see cref="OnUpdate"/>.</item>
+/// <item><see cref="OnUpdate"/>: every step, in creation order.</item>
+/// <item><see cref="OnContact"/>: when a collider on the object begins to touch another.</item>
+/// <item><see cref="OnDisable"/>: when the object becomes inactive, <see cref="enabled"/> turns false,
+/// or the object is removed while active.</item>
+/// <item><see cref="OnRemove"/>: once, when the object is removed (at the end of a step), after
+/// <see cref="OnDisable"/>. Only for behaviours that were created.</item>
+/// </list>
+/// Routines run after the contacts of each step; they end when the object is removed or becomes inactive.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool IsEnabledNow;
+    internal long Order;
+
+    /// <summary>Whether the behaviour takes part in the steps.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            gameObject.RefreshBehaviour(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => IsEnabledNow;
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnContact(Collider2D other)
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnRemove()
+    {
+    }
+
+    /// <summary>
+    /// Starts a routine. It runs at once up to its first yield: null waits one step,
+    /// <see cref="Wait.Seconds"/> waits game time, a <see cref="YieldInstruction"/> waits until it is done,
+    /// a <see cref="Routine"/> waits until that routine ends.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var game = Game.Current ?? throw new InvalidOperationException("No game is running");
+        return game.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Game.Current?.Routines.StopAll(this);
+}

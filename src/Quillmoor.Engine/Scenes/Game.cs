@@ -1,0 +1,406 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// The running game: the current scene and the fixed-step simulation. One step, in this order:
+/// <list type="number">
+/// <item>queued input whose game time has come (a tap goes to the topmost interactable button under it, else to the play area);</item>
+/// <item>the start steps of behaviours that became active since the last step;</item>
+/// <item>the per-frame steps, in creation order (path followers move here), then sound playback time;</item>
+/// <item>contacts between enabled colliders that began to touch;</item>
+/// <item>routines whose wait is over;</item>
+/// <item>removals that came due, then a requested scene load.</item>
+/// </list>
+/// Game time only advances by steps, so the same input at the same game times gives the same game.
+/// </summary>
+public sealed class Game
+{
+    [ThreadStatic]
+    private static Game? _current;
+
+    private readonly SceneRegistry _registry;
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<Behaviour> _startWork = [];
+    private readonly List<PendingRemoval> _removals = [];
+    private readonly List<PendingRemoval> _removalWork = [];
+    private readonly List<SceneObject> _survivors = [];
+    private readonly List<Behaviour> _treeScratch = [];
+    private long _nextObjectId;
+    private long _nextOrder;
+    private string? _requestedScene;
+    private bool _behavioursDirty;
+
+    public Game(SceneRegistry registry, int screenWidth = 540, int screenHeight = 960)
+    {
+        _registry = registry;
+        Screen = new ScreenInfo(screenWidth, screenHeight);
+        Routines = new RoutineRunner(this);
+        Physics = new Physics2D();
+        Audio = new AudioSystem();
+        Input = new InputQueue(this);
+        Drawing = new Renderer(this);
+        _current = this;
+    }
+
+    /// <summary>The game running on this thread.</summary>
+    public static Game? Current => _current;
+
+    public Scene? Scene { get; private set; }
+
+    public string SceneName => Scene?.name ?? "";
+
+    public long StepCount { get; private set; }
+
+    /// <summary>Game time in seconds: the number of steps times the step length.</summary>
+    public double TimeSeconds => StepCount * (double)Time.StepSeconds;
+
+    public ScreenInfo Screen { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public Physics2D Physics { get; }
+
+    public AudioSystem Audio { get; }
+
+    public InputQueue Input { get; }
+
+    public Renderer Drawing { get; }
+
+    /// <summary>Raised after a scene has gone live.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised when a requested scene could not be built; the current scene stays.</summary>
+    public event Action<string, Exception>? SceneLoadFailed;
+
+    /// <summary>Makes this the game of the calling thread (the host's main thread).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Builds and opens a scene at once (the first scene); false when it could not be built.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        MakeCurrent();
+        return SwitchTo(name);
+    }
+
+    /// <summary>Asks for a scene load; it happens at the end of the current step.</summary>
+    public void LoadScene(string name) => _requestedScene = name;
+
+    public bool HasScene(string name) => _registry.Contains(name);
+
+    /// <summary>Runs one step of the simulation.</summary>
+    public void Step()
+    {
+        MakeCurrent();
+        StepCount++;
+        Input.Dispatch();
+        RunStarts();
+        RunUpdates();
+        Audio.Advance(Time.StepSeconds);
+        Physics.Step();
+        Routines.Resume();
+        ApplyRemovals();
+        if (_requestedScene is { } next)
+        {
+            _requestedScene = null;
+            SwitchTo(next);
+        }
+
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(static b => b.IsRemoved);
+            Scene?.CompactRemoved();
+            _behavioursDirty = false;
+        }
+    }
+
+    /// <summary>Runs steps up to game time <paramref name="seconds"/>.</summary>
+    public void RunUntil(double seconds)
+    {
+        while (TimeSeconds + 1e-9 < seconds)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Builds this frame's draw list from the current scene.</summary>
+    public DrawList Render()
+    {
+        MakeCurrent();
+        return Drawing.Build();
+    }
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    internal void Register(Component component)
+    {
+        if (component is Behaviour b)
+        {
+            b.Order = ++_nextOrder;
+            _behaviours.Add(b);
+        }
+
+        if (component is IEngineComponent engineComponent)
+        {
+            engineComponent.Attached(this);
+        }
+    }
+
+    internal void QueueRemoval(SceneObject obj, double delaySeconds)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+
+        _removals.Add(new PendingRemoval(obj, TimeSeconds + delaySeconds));
+    }
+
+    /// <summary>Brings a behaviour's steps in line with whether it is enabled and its object active.</summary>
+    internal void Refresh(Behaviour b)
+    {
+        if (!b.IsAttached)
+        {
+            return;
+        }
+
+        var obj = b.gameObject;
+        var active = obj.activeInHierarchy;
+        if (active && !b.Created)
+        {
+            b.Created = true;
+            b.OnCreate();
+            active = obj.activeInHierarchy;
+        }
+
+        var shouldRun = active && b.enabled && b.Created;
+        if (shouldRun && !b.IsEnabledNow)
+        {
+            b.IsEnabledNow = true;
+            b.OnEnable();
+            if (!b.Started && !b.StartQueued)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+        }
+        else if (!shouldRun && b.IsEnabledNow)
+        {
+            b.IsEnabledNow = false;
+            b.OnDisable();
+            if (!obj.activeInHierarchy)
+            {
+                Routines.StopAll(b);
+            }
+        }
+    }
+
+    internal void RefreshTree(SceneObject root)
+    {
+        var start = _treeScratch.Count;
+        root.GetComponentsInChildren(_treeScratch);
+        for (var i = start; i < _treeScratch.Count; i++)
+        {
+            Refresh(_treeScratch[i]);
+        }
+
+        _treeScratch.RemoveRange(start, _treeScratch.Count - start);
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
+        _startWork.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var b in _startWork)
+        {
+            b.StartQueued = false;
+            if (b.IsEnabledNow && !b.Started && !b.IsRemoved)
+            {
+                b.Started = true;
+                b.OnStart();
+            }
+        }
+
+        _startWork.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsEnabledNow && b.Started && !b.IsRemoved)
+            {
+                b.OnUpdate();
+            }
+        }
+    }
+
+    private void ApplyRemovals()
+    {
+        if (_removals.Count == 0)
+        {
+            return;
+        }
+
+        var now = TimeSeconds + 1e-9;
+        for (var i = _removals.Count - 1; i >= 0; i--)
+        {
+            if (_removals[i].DueAt <= now)
+            {
+                _removalWork.Add(_removals[i]);
+                _removals.RemoveAt(i);
+            }
+        }
+
+        // Removed in the order they were asked for.
+        for (var i = _removalWork.Count - 1; i >= 0; i--)
+        {
+            RemoveNow(_removalWork[i].Target);
+        }
+
+        _removalWork.Clear();
+    }
+
+    private void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+
+        obj.transform.DetachForRemoval();
+        RemoveTree(obj);
+        _behavioursDirty = true;
+    }
+
+    private void RemoveTree(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+        {
+            if (c is Behaviour b && b.IsEnabledNow)
+            {
+                b.IsEnabledNow = false;
+                b.OnDisable();
+            }
+        }
+
+        foreach (var c in obj.components)
+        {
+            if (c is Behaviour { Created: true } b)
+            {
+                b.OnRemove();
+            }
+        }
+
+        obj.MarkRemoved();
+        Routines.StopAllOn(obj);
+        foreach (var c in obj.components)
+        {
+            if (c is IEngineComponent engineComponent)
+            {
+                engineComponent.Detached(this);
+            }
+        }
+
+        foreach (var child in obj.transform.children)
+        {
+            RemoveTree(child.gameObject);
+        }
+    }
+
+    private bool SwitchTo(string name)
+    {
+        if (!_registry.TryGet(name, out var build))
+        {
+            var error = new KeyValuePair<string, Exception>(name, new KeyNotFoundException($"There is no scene named \"{name}\""));
+            Log.Error($"Scene \"{name}\" cannot be loaded: {error.Value.Message}");
+            SceneLoadFailed?.Invoke(error.Key, error.Value);
+            return false;
+        }
+
+        var next = new Scene(this, name);
+        var previous = Scene;
+        var behavioursBefore = _behaviours.Count;
+        try
+        {
+            build(next);
+        }
+        catch (Exception e)
+        {
+            // A scene that cannot be built leaves the running one as it was.
+            ForgetUnbuilt(next, behavioursBefore);
+            Log.Error($"Scene \"{name}\" cannot be loaded: {e.Message}");
+            SceneLoadFailed?.Invoke(name, e);
+            return false;
+        }
+
+        if (previous is not null)
+        {
+            _survivors.Clear();
+            foreach (var obj in previous.Objects)
+            {
+                if (obj.KeptAcrossLoads && !obj.IsRemoved && obj.transform.parent is null)
+                {
+                    _survivors.Add(obj);
+                }
+            }
+
+            foreach (var obj in previous.Objects)
+            {
+                if (obj.transform.parent is null && !obj.KeptAcrossLoads)
+                {
+                    RemoveNow(obj);
+                }
+            }
+
+            foreach (var survivor in _survivors)
+            {
+                next.Adopt(survivor);
+            }
+
+            _removals.RemoveAll(static r => r.Target.IsRemoved);
+        }
+
+        Scene = next;
+        Physics.ResetContacts();
+        next.GoLive();
+        _behaviours.RemoveAll(static b => b.IsRemoved);
+        SceneLoaded?.Invoke(next);
+        return true;
+    }
+
+    private void ForgetUnbuilt(Scene unbuilt, int behavioursBefore)
+    {
+        foreach (var obj in unbuilt.Objects)
+        {
+            obj.MarkRemoved();
+            foreach (var c in obj.components)
+            {
+                if (c is IEngineComponent engineComponent)
+                {
+                    engineComponent.Detached(this);
+                }
+            }
+        }
+
+        _behaviours.RemoveRange(behavioursBefore, _behaviours.Count - behavioursBefore);
+    }
+
+    private readonly record struct PendingRemoval(SceneObject Target, double DueAt);
+}
+
+/// <summary>An engine component that a subsystem (physics, sound, drawing) keeps track of.</summary>
+internal interface IEngineComponent
+{
+    void Attached(Game game);
+
+    void Detached(Game game);
+}

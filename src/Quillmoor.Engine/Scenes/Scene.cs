@@ -1,0 +1,201 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// The objects of one loaded scene. A scene is built by its builder before it goes live; the
+/// creation steps of everything built then run in creation order when it goes live.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Behaviour> _pending = [];
+    private int _batchDepth;
+    private bool _flushing;
+
+    internal Scene(Game game, string name)
+    {
+        Game = game;
+        this.name = name;
+    }
+
+    public string name { get; }
+
+    public Game Game { get; }
+
+    /// <summary>Whether the scene is running (its build is over).</summary>
+    public bool IsLive { get; private set; }
+
+    /// <summary>Every object of the scene, survivors included, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Creates a root object.</summary>
+    public SceneObject CreateObject(string objectName)
+    {
+        var obj = new SceneObject(objectName, this);
+        _objects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Copies <paramref name="template"/> as a new root object at a world position and rotation (Euler degrees).</summary>
+    public SceneObject Copy(Template template, Vector3 position, Vector3 eulerAngles)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _batchDepth++;
+        SceneObject root;
+        try
+        {
+            root = CreateObject(template.Name);
+            template.Build(root);
+            root.transform.position = position;
+            root.transform.eulerAngles = eulerAngles;
+        }
+        finally
+        {
+            _batchDepth--;
+        }
+
+        FlushPending();
+        return root;
+    }
+
+    public SceneObject Copy(Template template, Vector3 position) => Copy(template, position, Vector3.zero);
+
+    public SceneObject? FindWithTag(string objectTag)
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.tag == objectTag && obj.activeInHierarchy)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAllWithTag(string objectTag, List<SceneObject> into)
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.tag == objectTag && obj.activeInHierarchy)
+            {
+                into.Add(obj);
+            }
+        }
+    }
+
+    public SceneObject? Find(string objectName)
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.name == objectName && obj.activeInHierarchy)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of this type on any object of the scene, shown or not.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsRemoved && obj.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first enabled behaviour of this type on an active object.</summary>
+    public T? FindActive<T>() where T : Behaviour
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.GetComponent<T>() is { isActiveAndEnabled: true } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(Component component)
+    {
+        Game.Register(component);
+        if (component is Behaviour behaviour)
+        {
+            if (!IsLive || _batchDepth > 0)
+            {
+                _pending.Add(behaviour);
+            }
+            else
+            {
+                Game.Refresh(behaviour);
+            }
+        }
+    }
+
+    internal void Refresh(Behaviour behaviour)
+    {
+        if (IsLive && (_batchDepth == 0 || behaviour.Created))
+        {
+            Game.Refresh(behaviour);
+        }
+    }
+
+    internal void RefreshTree(SceneObject root)
+    {
+        if (IsLive)
+        {
+            Game.RefreshTree(root);
+        }
+    }
+
+    internal void GoLive()
+    {
+        IsLive = true;
+        FlushPending();
+    }
+
+    internal void Adopt(SceneObject survivor)
+    {
+        survivor.Scene = this;
+        _objects.Add(survivor);
+        foreach (var child in survivor.transform.children)
+        {
+            Adopt(child.gameObject);
+        }
+    }
+
+    internal void Forget(SceneObject obj) => _objects.Remove(obj);
+
+    internal void CompactRemoved() => _objects.RemoveAll(static o => o.IsRemoved);
+
+    private void FlushPending()
+    {
+        if (!IsLive || _batchDepth > 0 || _flushing || _pending.Count == 0)
+        {
+            return;
+        }
+
+        // Creation steps may build further objects; those join the queue and run in turn.
+        _flushing = true;
+        try
+        {
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                Game.Refresh(_pending[i]);
+            }
+        }
+        finally
+        {
+            _pending.Clear();
+            _flushing = false;
+        }
+    }
+}

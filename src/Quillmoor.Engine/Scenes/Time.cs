@@ -1,0 +1,20 @@
+namespace Quillmoor.Engine;
+
+/// <summary>Game time of the running game. It advances in fixed steps and never reads the wall clock.</summary>
+public static class Time
+{
+    /// <summary>Seconds of one simulation step.</summary>
+    public const float StepSeconds = 1f / 120f;
+
+    /// <summary>Game time in seconds at the current step.</summary>
+    public static float time => (float)(Game.Current?.TimeSeconds ?? 0d);
+
+    /// <summary>Game time in seconds, in double precision.</summary>
+    public static double timeAsDouble => Game.Current?.TimeSeconds ?? 0d;
+
+    /// <summary>Seconds that the current step covers.</summary>
+    public static float deltaTime => StepSeconds;
+
+    /// <summary>Steps run since the game started.</summary>
+    public static long stepCount => Game.Current?.StepCount ?? 0;
+}

@@ -1,0 +1,202 @@
+using Num = System.Numerics;
+
+namespace Quillmoor.Engine;
+
+/// <summary>Position, rotation (Euler angles in degrees) and scale of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.one;
+
+    internal Transform(SceneObject owner) => gameObject = owner;
+
+    public SceneObject gameObject { get; }
+
+    public Transform? parent { get; private set; }
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> children => _children;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => _localEuler;
+        set => _localEuler = value;
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Num.Quaternion localRotation
+    {
+        get => Rotation.FromEuler(_localEuler);
+        set => _localEuler = Rotation.ToEuler(value);
+    }
+
+    public Num.Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var local = Num.Matrix4x4.CreateScale(_localScale.x, _localScale.y, _localScale.z)
+                * Num.Matrix4x4.CreateFromQuaternion(localRotation)
+                * Num.Matrix4x4.CreateTranslation(_localPosition.x, _localPosition.y, _localPosition.z);
+            return parent is null ? local : local * parent.localToWorldMatrix;
+        }
+    }
+
+    public Vector3 position
+    {
+        get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Num.Quaternion rotation
+    {
+        get => parent is null ? localRotation : parent.rotation * localRotation;
+        set => localRotation = parent is null ? value : Num.Quaternion.Inverse(parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => parent is null ? _localEuler : Rotation.ToEuler(rotation);
+        set
+        {
+            if (parent is null)
+            {
+                _localEuler = value;
+            }
+            else
+            {
+                rotation = Rotation.FromEuler(value);
+            }
+        }
+    }
+
+    /// <summary>The world scale, ignoring any skew from rotated parents.</summary>
+    public Vector3 lossyScale => parent is null ? _localScale : Vector3.Scale(parent.lossyScale, _localScale);
+
+    public Vector3 forward => Rotate(Vector3.forward);
+    public Vector3 up => Rotate(Vector3.up);
+    public Vector3 right => Rotate(Vector3.right);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Num.Vector3.Transform(new Num.Vector3(local.x, local.y, local.z), localToWorldMatrix);
+        return new Vector3(p.X, p.Y, p.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Num.Matrix4x4.Invert(localToWorldMatrix, out var inverse);
+        var p = Num.Vector3.Transform(new Num.Vector3(world.x, world.y, world.z), inverse);
+        return new Vector3(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Rotates the object by the given degrees about its own axes (z, then x, then y).</summary>
+    public void Rotate(float xDegrees, float yDegrees, float zDegrees) =>
+        localRotation = localRotation * Rotation.FromEuler(new Vector3(xDegrees, yDegrees, zDegrees));
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="worldPoint"/>.</summary>
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.up);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var direction = worldPoint - position;
+        if (direction.sqrMagnitude < 1e-12f)
+        {
+            return;
+        }
+
+        rotation = Rotation.LookRotation(direction, worldUp);
+    }
+
+    /// <summary>Makes this a child of <paramref name="newParent"/> (null: a root), last among its siblings.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+
+        for (var p = newParent; p is not null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"{gameObject.name} cannot become a child of its own descendant");
+            }
+        }
+
+        var worldPos = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        var wasActive = gameObject.activeInHierarchy;
+        parent?._children.Remove(this);
+        parent = newParent;
+        newParent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            var ps = parent?.lossyScale ?? Vector3.one;
+            _localScale = new Vector3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
+        }
+
+        gameObject.OnParentChanged(wasActive);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        parent._children.Remove(this);
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+    }
+
+    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>The first child with this name, searched depth-first.</summary>
+    public Transform? Find(string childName)
+    {
+        foreach (var child in _children)
+        {
+            if (child.gameObject.name == childName)
+            {
+                return child;
+            }
+
+            var deeper = child.Find(childName);
+            if (deeper is not null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    internal void DetachForRemoval() => parent?._children.Remove(this);
+
+    private Vector3 Rotate(Vector3 axis)
+    {
+        var v = Num.Vector3.Transform(new Num.Vector3(axis.x, axis.y, axis.z), rotation);
+        return new Vector3(v.X, v.Y, v.Z);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}

@@ -1,0 +1,21 @@
+namespace Quillmoor.Engine;
+
+/// <summary>A button over its object's <see cref="UiRect"/>. A tap on it raises <see cref="onClick"/> while it is interactable.</summary>
+public sealed class Button : Behaviour
+{
+    public bool interactable = true;
+
+    public event Action? onClick;
+
+    /// <summary>Presses the button as a tap would; nothing happens when it is off or hidden.</summary>
+    public bool Click()
+    {
+        if (!interactable || !isActiveAndEnabled)
+        {
+            return false;
+        }
+
+        onClick?.Invoke();
+        return true;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Quillmoor.Engine;
+
+/// <summary>A plain text label, drawn in its rectangle.</summary>
+public sealed class TextLabel : UiElement
+{
+    public string text = "";
+
+    /// <summary>Height of the text in layout units.</summary>
+    public float fontSize = 48f;
+
+    public Color color = Color.white;
+
+    public TextAlign alignment = TextAlign.Center;
+
+    protected override void Draw(DrawContext context, ScreenRect rect, int layer)
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        var x = alignment switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width,
+            _ => rect.CenterX,
+        };
+        var tint = IsGreyed ? color * new Color(0.6f, 0.6f, 0.6f, 0.7f) : color;
+        context.List.Text(layer, text, x, rect.CenterY, fontSize * context.UiScale, tint, alignment);
+    }
+}

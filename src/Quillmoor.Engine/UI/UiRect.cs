@@ -1,0 +1,43 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// Where a user-interface object sits, in layout units of a 1080 × 1920 design that scales with the
+/// window (the smaller of the two ratios, so nothing is cut off). The <see cref="anchor"/> is a point
+/// of the parent's rectangle (or of the screen) from (0, 0) bottom left to (1, 1) top right;
+/// <see cref="offset"/> moves the object from there (y up) and <see cref="size"/> is its extent,
+/// centred on that point by <see cref="pivot"/>. With <see cref="stretch"/> the object fills its
+/// parent, less <see cref="inset"/> on every side.
+/// </summary>
+public sealed class UiRect : Component
+{
+    public Vector2 anchor = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 offset;
+    public Vector2 size = new(100f, 100f);
+    public bool stretch;
+    public float inset;
+
+    /// <summary>On a root: draws the whole tree above roots of a lower order.</summary>
+    public int sortOrder;
+
+    public ScreenRect ScreenRect(int screenWidth, int screenHeight)
+    {
+        var scale = DrawContext.UiScaleFor(screenWidth, screenHeight);
+        var parentRect = transform.parent?.gameObject.GetComponent<UiRect>() is { } p
+            ? p.ScreenRect(screenWidth, screenHeight)
+            : new ScreenRect(0f, 0f, screenWidth, screenHeight);
+        if (stretch)
+        {
+            var d = inset * scale;
+            return new ScreenRect(parentRect.X + d, parentRect.Y + d, Math.Max(0f, parentRect.Width - 2f * d), Math.Max(0f, parentRect.Height - 2f * d));
+        }
+
+        var w = size.x * scale;
+        var h = size.y * scale;
+        var ax = parentRect.X + anchor.x * parentRect.Width + offset.x * scale;
+        var ay = parentRect.Y + (1f - anchor.y) * parentRect.Height - offset.y * scale;
+        return new ScreenRect(ax - pivot.x * w, ay - (1f - pivot.y) * h, w, h);
+    }
+
+    public ScreenRect ScreenRect() => ScreenRect(Screen.width, Screen.height);
+}
