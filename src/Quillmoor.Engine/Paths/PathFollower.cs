@@ -76,6 +76,12 @@ public sealed class PathFollower : Behaviour
                     _events[events++] = true;
                 }
 
+                // Running backwards wraps past the start without an event.
+                while (_distance < 0f)
+                {
+                    _distance += length;
+                }
+
                 _distance = Math.Clamp(_distance, 0f, length);
                 break;
             case WrapPingPong:

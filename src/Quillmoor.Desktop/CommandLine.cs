@@ -1,0 +1,118 @@
+using System.Globalization;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>Reads the command line; a bad flag or value is a <see cref="UsageException"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: Quillmoor.Desktop [options]
+
+          --scene NAME          open this scene first (default: home)
+          --headless            run the same game without a window, as fast as the machine allows
+          --script FILE         scripted input, one per line at game times in seconds:
+                                  SECONDS tap | SECONDS tap X Y | SECONDS press OBJECT_NAME | SECONDS key KEY
+                                (KEY: Space, Enter, Escape; '#' starts a comment)
+          --taps T1,T2,...      tap the play area at these game times (seconds)
+          --exit-after SECONDS  quit at this game time
+          --screenshot FILE     write a PNG of the last displayed frame on exit (not with --headless)
+          --data-dir DIR        keep saves and the log in DIR for this run
+          --autoplay            play the level (default level1) with a winning plan
+          --analyse             prove every level winnable and print how hard each is
+          --sysinfo             print the device report and exit
+          --help                print this text and exit
+
+        On exit the last line sums up the scene, e.g. "scene=level1 state=Won placed=3/3".
+        """;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            switch (flag)
+            {
+                case "--scene":
+                    o.Scene = Value(args, ref i, flag);
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--script":
+                    o.ScriptFile = Value(args, ref i, flag);
+                    o.Input.AddRange(Script.ReadFile(o.ScriptFile));
+                    break;
+                case "--taps":
+                    o.Input.AddRange(ParseTaps(Value(args, ref i, flag)));
+                    break;
+                case "--exit-after":
+                    o.ExitAfter = Seconds(Value(args, ref i, flag), flag);
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value(args, ref i, flag);
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value(args, ref i, flag);
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--analyse":
+                    o.Analyse = true;
+                    break;
+                case "--sysinfo":
+                    o.SysInfo = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    throw new UsageException($"unknown option \"{flag}\"");
+            }
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            throw new UsageException("--screenshot needs the window: a headless run draws no frames");
+        }
+
+        return o;
+    }
+
+    public static IEnumerable<InputEvent> ParseTaps(string list)
+    {
+        foreach (var part in list.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (part.Length == 0)
+            {
+                throw new UsageException($"--taps has an empty entry in \"{list}\"");
+            }
+
+            yield return new InputEvent(Seconds(part, "--taps"), InputKind.Tap);
+        }
+    }
+
+    internal static double Seconds(string text, string what)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+        {
+            throw new UsageException($"{what} needs a number of seconds of 0 or more, not \"{text}\"");
+        }
+
+        return s;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string flag)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException($"{flag} needs a value");
+        }
+
+        return args[++i];
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

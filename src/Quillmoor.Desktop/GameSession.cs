@@ -1,0 +1,70 @@
+using Quillmoor.Engine;
+using Quillmoor.Scenes;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>One run of the game as the options set it up, the same in the window and headless.</summary>
+public sealed class GameSession
+{
+    /// <summary>Game time that a headless run goes on after its last scripted input when no exit time is given.</summary>
+    public const double HeadlessTail = 10d;
+
+    public GameSession(Options options, int screenWidth, int screenHeight)
+    {
+        Options = options;
+        if (options.DataDir is not null)
+        {
+            AppPaths.OverridePersistentData(options.DataDir);
+        }
+
+        Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
+        Registry = GameScenes.CreateRegistry();
+        Game = new Game(Registry, screenWidth, screenHeight);
+        foreach (var e in options.Input)
+        {
+            Game.Input.Enqueue(e);
+        }
+
+        Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
+        FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
+    }
+
+    public Options Options { get; }
+
+    public SceneRegistry Registry { get; }
+
+    public Game Game { get; }
+
+    public string FirstScene { get; }
+
+    /// <summary>Game time at which the run ends, or null for a window that runs until closed.</summary>
+    public double? EndTime(bool headless)
+    {
+        if (Options.ExitAfter is { } t)
+        {
+            return t;
+        }
+
+        if (!headless)
+        {
+            return null;
+        }
+
+        var last = Options.Input.Count == 0 ? 0d : Options.Input.Max(e => e.Time);
+        return last + HeadlessTail;
+    }
+
+    /// <summary>Opens the first scene; false (with a message) when it cannot be built.</summary>
+    public bool Open()
+    {
+        if (!Registry.Contains(FirstScene))
+        {
+            Console.Error.WriteLine($"There is no scene named \"{FirstScene}\". Scenes: {string.Join(", ", Registry.Names.Order(StringComparer.Ordinal))}");
+            return false;
+        }
+
+        return Game.LoadSceneNow(FirstScene);
+    }
+
+    public string Summary() => SceneSummary.Describe(Game);
+}

@@ -1,0 +1,29 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Options
+{
+    public string? Scene { get; set; }
+
+    public bool Headless { get; set; }
+
+    public string? ScriptFile { get; set; }
+
+    public List<InputEvent> Input { get; } = [];
+
+    public double? ExitAfter { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public bool Help { get; set; }
+
+    public bool SysInfo { get; set; }
+
+    public bool Analyse { get; set; }
+
+    public bool Autoplay { get; set; }
+}

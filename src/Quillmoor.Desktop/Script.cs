@@ -1,0 +1,63 @@
+using System.Globalization;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>Scripted input: one event a line, at a game time in seconds.</summary>
+public static class Script
+{
+    public static IReadOnlyList<InputEvent> ReadFile(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--script cannot read \"{path}\": {e.Message}");
+        }
+
+        return Parse(lines, path);
+    }
+
+    public static IReadOnlyList<InputEvent> Parse(IEnumerable<string> lines, string source = "script")
+    {
+        var events = new List<InputEvent>();
+        var number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            var hash = raw.IndexOf('#', StringComparison.Ordinal);
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var where = $"{source} line {number}";
+            var time = words.Length > 0 ? CommandLine.Seconds(words[0], where) : 0;
+            events.Add((words.Length > 1 ? words[1] : "") switch
+            {
+                "tap" when words.Length == 2 => new InputEvent(time, InputKind.Tap),
+                "tap" when words.Length == 4 => new InputEvent(time, InputKind.Tap, new Vector2(Number(words[2], where), Number(words[3], where))),
+                "press" when words.Length == 3 => new InputEvent(time, InputKind.Press, Target: words[2]),
+                "key" when words.Length == 3 => new InputEvent(time, InputKind.Key, Key: KeyNamed(words[2], where)),
+                _ => throw new UsageException($"{where}: expected \"SECONDS tap\", \"SECONDS tap X Y\", \"SECONDS press OBJECT_NAME\" or \"SECONDS key KEY\", not \"{line}\""),
+            });
+        }
+
+        return events;
+    }
+
+    private static float Number(string text, string where) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new UsageException($"{where}: \"{text}\" is not a number");
+
+    private static Key KeyNamed(string name, string where) =>
+        Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key)
+            ? key
+            : throw new UsageException($"{where}: unknown key \"{name}\" (keys: {string.Join(", ", Enum.GetNames<Key>())})");
+}
