@@ -1,4 +1,4 @@
-using Quillmoor.Scenes;
+using Quillmoor.Authored;
 
 namespace Quillmoor.Desktop.Tests;
 
