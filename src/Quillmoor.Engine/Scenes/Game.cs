@@ -3,8 +3,9 @@ namespace Quillmoor.Engine;
 /// <summary>
 /// The running game: the current scene and the fixed-step simulation. One step, in this order:
 /// <list type="number">
-/// <item>queued input whose game time has come (a tap goes to the topmost interactable button under it, else to the play area);</item>
-/// <item>the start steps of behaviours that became active since the last step;</item>
+/// <item>the start steps of behaviours that became active since the last step, so that a scene is ready for its first input;</item>
+/// <item>queued input whose game time has come (a tap goes to the topmost interactable button under it, else to the play area),
+/// then the start steps of behaviours that the input brought;</item>
 /// <item>the per-frame steps, in creation order (path followers move here), then sound playback time;</item>
 /// <item>contacts between enabled colliders that began to touch;</item>
 /// <item>routines whose wait is over;</item>
@@ -92,6 +93,7 @@ public sealed class Game
     {
         MakeCurrent();
         StepCount++;
+        RunStarts();
         Input.Dispatch();
         RunStarts();
         RunUpdates();

@@ -126,6 +126,7 @@ public static class LevelFile
         public Vector2 Point(JsonElement e, string field)
         {
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 ||
+                e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number ||
                 !e[0].TryGetSingle(out var x) || !e[1].TryGetSingle(out var y) || !float.IsFinite(x) || !float.IsFinite(y))
             {
                 throw Bad(field, "must be a point [x, y] of two numbers");
