@@ -202,7 +202,7 @@ public sealed class Game
         root.GetComponentsInChildren(_treeScratch);
         for (var i = start; i < _treeScratch.Count; i++)
         {
-            Refresh(_treeScratch[i]);
+            root.Scene.Refresh(_treeScratch[i]);
         }
 
         _treeScratch.RemoveRange(start, _treeScratch.Count - start);
