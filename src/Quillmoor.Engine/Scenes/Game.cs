@@ -245,28 +245,32 @@ public sealed class Game
 
     private void ApplyRemovals()
     {
-        if (_removals.Count == 0)
-        {
-            return;
-        }
-
         var now = TimeSeconds + 1e-9;
-        for (var i = _removals.Count - 1; i >= 0; i--)
+        // Removal steps may ask for removals that are already due: those land in this step too.
+        while (_removals.Count > 0)
         {
-            if (_removals[i].DueAt <= now)
+            for (var i = _removals.Count - 1; i >= 0; i--)
             {
-                _removalWork.Add(_removals[i]);
-                _removals.RemoveAt(i);
+                if (_removals[i].DueAt <= now)
+                {
+                    _removalWork.Add(_removals[i]);
+                    _removals.RemoveAt(i);
+                }
             }
-        }
 
-        // Removed in the order they were asked for.
-        for (var i = _removalWork.Count - 1; i >= 0; i--)
-        {
-            RemoveNow(_removalWork[i].Target);
-        }
+            if (_removalWork.Count == 0)
+            {
+                return;
+            }
 
-        _removalWork.Clear();
+            // Removed in the order they were asked for.
+            for (var i = _removalWork.Count - 1; i >= 0; i--)
+            {
+                RemoveNow(_removalWork[i].Target);
+            }
+
+            _removalWork.Clear();
+        }
     }
 
     private void RemoveNow(SceneObject obj)
