@@ -374,7 +374,6 @@ public sealed class Game
         }
 
         Scene = next;
-        Physics.ResetContacts();
         next.GoLive();
         _behaviours.RemoveAll(static b => b.IsRemoved);
         SceneLoaded?.Invoke(next);
