@@ -29,6 +29,7 @@ public sealed class Game
     private long _nextOrder;
     private string? _requestedScene;
     private bool _behavioursDirty;
+    private double _frameSteps;
 
     public Game(SceneRegistry registry, int screenWidth = 540, int screenHeight = 960)
     {
@@ -111,6 +112,35 @@ public sealed class Game
             Scene?.CompactRemoved();
             _behavioursDirty = false;
         }
+    }
+
+    /// <summary>The longest frame that <see cref="RunFrame"/> counts, so that a stall cannot spiral.</summary>
+    public const double MaxFrameSeconds = 0.25;
+
+    private static readonly double StepsPerSecond = Math.Round(1d / Time.StepSeconds);
+
+    /// <summary>
+    /// Runs as many whole steps as a displayed frame of <paramref name="frameSeconds"/> needs (at most
+    /// <see cref="MaxFrameSeconds"/>); the part of a step left over carries to the next frame. Returns the steps run.
+    /// </summary>
+    public int RunFrame(double frameSeconds)
+    {
+        if (!(frameSeconds >= 0d))
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame lasts zero seconds or more");
+        }
+
+        // Counted in steps with a little slack, so that 1/60 s runs exactly two steps every frame.
+        _frameSteps += Math.Min(frameSeconds, MaxFrameSeconds) * StepsPerSecond;
+        var steps = 0;
+        while (_frameSteps >= 1d - 1e-6)
+        {
+            _frameSteps -= 1d;
+            Step();
+            steps++;
+        }
+
+        return steps;
     }
 
     /// <summary>Runs steps up to game time <paramref name="seconds"/>.</summary>
