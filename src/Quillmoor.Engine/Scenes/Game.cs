@@ -387,8 +387,11 @@ public sealed class Game
                 }
             }
 
-            foreach (var obj in previous.Objects)
+            // By index: removal steps may make objects in the old scene, and those go with it.
+            var objects = previous.Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var obj = objects[i];
                 if (obj.transform.parent is null && !obj.KeptAcrossLoads)
                 {
                     RemoveNow(obj);
