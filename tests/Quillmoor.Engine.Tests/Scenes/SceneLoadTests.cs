@@ -155,6 +155,29 @@ public class SceneLoadTests
         Assert.DoesNotContain(w.Game.Scene!.Objects, o => o.name == "part");
     }
 
+    private sealed class LeavesAMarkWhenRemoved : Behaviour
+    {
+        public List<SceneObject> marks = [];
+
+        protected internal override void OnRemove() => marks.Add(gameObject.Scene.CreateObject("mark of " + name));
+    }
+
+    [Fact]
+    public void ObjectMadeWhileTheOldSceneIsTakenDownGoesWithIt()
+    {
+        var w = Build();
+        var marker = new LeavesAMarkWhenRemoved();
+        w.Old!.AddComponent(marker);
+
+        w.Game!.LoadScene("two");
+        w.Game.Step();
+
+        Assert.Equal("two", w.Game.SceneName);
+        var mark = Assert.Single(marker.marks);
+        Assert.True(mark.IsRemoved);
+        Assert.DoesNotContain(mark, w.Game.Scene!.Objects);
+    }
+
     [Fact]
     public void SurvivorsKeepTouchingWithoutANewContact()
     {
