@@ -181,4 +181,30 @@ public class PathFollowerTests
         Assert.Equal(1, rig.Follower.direction);
         Assert.Equal(rig.Path.GetPointAtDistance(0f), rig.Follower.transform.position);
     }
+
+    [Theory]
+    [InlineData(PathFollower.WrapNone)]
+    [InlineData(PathFollower.WrapLoop)]
+    [InlineData(PathFollower.WrapPingPong)]
+    public void FollowerOnAPathOfNoLengthStaysPutWithoutEvents(int wrapMode)
+    {
+        var events = 0;
+        PathFollower? follower = null;
+        var game = TestGame.Create(s =>
+        {
+            var path = s.CreateObject("dot path").AddComponent<SplinePath>();
+            path.SetPoints([new Vector3(1f, 2f), new Vector3(1f, 2f), new Vector3(1f, 2f)]);
+            follower = s.CreateObject("node").AddComponent<PathFollower>();
+            follower.wrapMode = wrapMode;
+            follower.followSpeed = 3f;
+            follower.spline = path;
+            follower.onEndReached += () => events++;
+            follower.onBeginningReached += () => events++;
+        });
+
+        game.Steps(100);
+
+        Assert.Equal(0, events);
+        Assert.Equal(new Vector3(1f, 2f), follower!.transform.position);
+    }
 }

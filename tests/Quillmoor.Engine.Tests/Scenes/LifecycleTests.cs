@@ -42,15 +42,18 @@ public class LifecycleTests
             var first = s.CreateObject("first");
             AddProbe(first, "first", journal).onCreate = p =>
                 seenByFirst = $"{SceneObject.Find("second")?.name}:{SceneObject.Find("second")?.GetComponent<Probe>()?.label}";
+            s.Copy(new Template("copy", root => AddProbe(root, "copy", journal)), new Vector3(1f, 1f));
             var second = s.CreateObject("second");
             AddProbe(second, "second", journal);
             journal.Add("built");
         });
 
-        Assert.Equal(["built", "first.create", "first.enable", "second.create", "second.enable"], journal);
+        Assert.Equal(
+            ["built", "first.create", "first.enable", "copy.create", "copy.enable", "second.create", "second.enable"],
+            journal);
         Assert.Equal("second:second", seenByFirst);
         game.Step();
-        Assert.Equal(["first.start", "second.start", "first.update", "second.update"], journal[5..]);
+        Assert.Equal(["first.start", "copy.start", "second.start", "first.update", "copy.update", "second.update"], journal[7..]);
     }
 
     [Fact]

@@ -196,4 +196,25 @@ public class SceneLoadTests
 
         Assert.DoesNotContain(contacts, e => e.Contains("contact", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void GameWhoseFirstSceneFailsRunsEmptyUntilALoadWorks()
+    {
+        var registry = new SceneRegistry()
+            .Add("broken", _ => throw new InvalidOperationException("bad first scene"))
+            .Add("good", s => s.CreateObject("thing"));
+        var game = new Game(registry);
+        using var log = Log.Capture();
+
+        Assert.False(game.LoadSceneNow("broken"));
+        Assert.Contains(log.Messages, m => m.Contains("bad first scene", StringComparison.Ordinal));
+        game.Steps(3);
+        Assert.Equal(0, game.Render().Count);
+        Assert.Equal("", game.SceneName);
+
+        game.LoadScene("good");
+        game.Step();
+        Assert.Equal("good", game.SceneName);
+        Assert.Equal("thing", Assert.Single(game.Scene!.Objects).name);
+    }
 }
