@@ -40,7 +40,7 @@ public class ActiveTests
         return tree;
     }
 
-    /// <summary>Each action is "hide NAME", "show NAME" or "move NAME under OTHER|root"; expected is the journal after them.</summary>
+    /// <summary>Each action is "hide NAME", "show NAME" or "move NAME under OTHER|nothing"; the journal and the objects active after them.</summary>
     [Theory]
     [InlineData("hide root", "root.disable child.disable grandchild.disable", "")]
     [InlineData("hide child", "child.disable grandchild.disable", "root")]
@@ -74,7 +74,8 @@ public class ActiveTests
         Assert.Equal(expectedJournal, string.Join(' ', tree.Journal));
         var active = new[] { tree.Root, tree.Child, tree.Grandchild }.Where(o => o.activeInHierarchy).Select(o => o.name);
         Assert.Equal(expectedActive, string.Join(' ', active));
-        Assert.True(tree.Grandchild.activeSelf || actions.Contains("hide grandchild", StringComparison.Ordinal));
+        // Hiding an ancestor leaves an object's own switch alone.
+        Assert.Equal(!actions.Contains("hide grandchild", StringComparison.Ordinal), tree.Grandchild.activeSelf);
     }
 
     [Fact]
