@@ -11,6 +11,7 @@ public static class GameScenes
     {
         var registry = new SceneRegistry();
         registry.Add(DemoScene.Name, DemoScene.Build);
+        registry.Add(Authored.Home.HomeScene.Name, Authored.Home.HomeScene.Build);
         for (var n = 1; n <= Levels.LevelScene.LastLevel; n++)
         {
             var name = LevelName(n);

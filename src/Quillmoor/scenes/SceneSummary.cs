@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Home;
 using Quillmoor.Level;
 
 namespace Quillmoor.Authored;
@@ -12,6 +13,13 @@ public static class SceneSummary
         if (game.Scene?.FindComponent<InGameManager>() is { IsRemoved: false } round)
         {
             return $"{line} state={RoundStateOf(round)} placed={round._currentSpawnPointIndex}/{round.spawnPoints.Count}";
+        }
+
+        if (game.Scene?.FindComponent<HomeManager>() is { IsRemoved: false } home)
+        {
+            var progress = Data.GlobalManager.getUserData()?.LevelNumber ?? 1;
+            var unlocked = home.levelItems.Count(i => i.levelNumber <= progress);
+            return $"{line} panel={Authored.Home.HomeScene.PanelOf(home)} unlocked={unlocked}/{home.levelItems.Length}";
         }
 
         return line;
