@@ -109,8 +109,17 @@ public static class JsonValueWriter
     private static void WriteString(StringBuilder sb, string s)
     {
         sb.Append('"');
-        foreach (var c in s)
+        var run = 0;
+        for (var i = 0; i < s.Length; i++)
         {
+            var c = s[i];
+            if (c >= ' ' && c <= '~' && c != '"' && c != '\\')
+            {
+                continue;
+            }
+
+            sb.Append(s, run, i - run);
+            run = i + 1;
             switch (c)
             {
                 case '"': sb.Append("\\\""); break;
@@ -120,21 +129,11 @@ public static class JsonValueWriter
                 case '\n': sb.Append("\\n"); break;
                 case '\r': sb.Append("\\r"); break;
                 case '\t': sb.Append("\\t"); break;
-                default:
-                    if (c >= ' ' && c <= '~')
-                    {
-                        sb.Append(c);
-                    }
-                    else
-                    {
-                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    }
-
-                    break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
             }
         }
 
-        sb.Append('"');
+        sb.Append(s, run, s.Length - run).Append('"');
     }
 
     private sealed class Frame(object container, IEnumerator items, bool isObject)
