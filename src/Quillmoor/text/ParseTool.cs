@@ -97,20 +97,13 @@ public class ParseTool : Component
 
     private static float ParseFloat(string piece)
     {
-        var culture = CultureInfo.CurrentCulture;
-        var result = float.Parse(piece, NumberStyles.Float | NumberStyles.AllowThousands, culture);
-        // The parser maps magnitudes beyond float range to infinity; only the infinity symbol itself may give one.
-        if (float.IsInfinity(result) && !IsInfinitySymbol(piece.Trim(), culture.NumberFormat))
+        var result = float.Parse(piece, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+        // The parser maps magnitudes beyond float range to infinity; only an infinity symbol (no digits) may give one.
+        if (float.IsInfinity(result) && piece.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
         {
             throw new OverflowException($"'{piece}' is outside the range of a float");
         }
 
         return result;
     }
-
-    private static bool IsInfinitySymbol(string text, NumberFormatInfo format) =>
-        text.Equals(format.PositiveInfinitySymbol, StringComparison.OrdinalIgnoreCase) ||
-        text.Equals(format.NegativeInfinitySymbol, StringComparison.OrdinalIgnoreCase) ||
-        text.Equals(format.PositiveSign + format.PositiveInfinitySymbol, StringComparison.OrdinalIgnoreCase) ||
-        text is "∞" or "-∞" or "+∞";
 }

@@ -35,6 +35,22 @@ public sealed class MD5ToolTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_gone_when_opened_logs_the_failure_and_gives_empty_text()
+    {
+        // A link whose target is missing exists as an entry but cannot be opened: the same as a file removed in between.
+        var link = Path.Combine(_dir, "dangling.bin");
+        File.CreateSymbolicLink(link, Path.Combine(_dir, "removed.bin"));
+        Assert.True(File.Exists(link));
+
+        using var log = Log.Capture();
+        Assert.Equal("", MD5Tool.GetFileMD5(link));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.StartsWith("Could not find file", line.Message, StringComparison.Ordinal);
+        Assert.Contains("dangling.bin", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Missing_array_is_a_missing_argument() =>
         Assert.Throws<ArgumentNullException>(() => MD5Tool.GetMD5(null!));
 
