@@ -40,6 +40,12 @@ public sealed class LevelAnalyser
             }
         }
 
+        // A plan built tap by tap, each in the middle of the widest stretch that loses nothing so far.
+        if (GreedyPlan(sim) is { } greedy && sim.Play(greedy).Won)
+        {
+            winning.Insert(0, greedy);
+        }
+
         // Spread-out plans are the likeliest to have wide windows; try a few of them as well.
         for (var i = 0; i < _candidates && winning.Count < 6; i++)
         {
@@ -143,6 +149,50 @@ public sealed class LevelAnalyser
     {
         work[index] = time;
         return sim.Play(work).Won;
+    }
+
+    /// <summary>Places the taps one at a time, each in the middle of the longest run of safe times after the one before.</summary>
+    public static double[]? GreedyPlan(LevelSimulation sim)
+    {
+        const double sample = 1d / 20d;
+        var plan = new List<double>();
+        var previous = 0.1d;
+        for (var k = 0; k < sim.SpawnPoints; k++)
+        {
+            var low = k == 0 ? 0.2d : previous + 0.12d;
+            double runStart = -1, bestStart = -1, bestEnd = -1;
+            for (var t = low; t <= low + sim.LoopTime + 1e-9; t += sample)
+            {
+                plan.Add(t);
+                var safe = !sim.Play(plan).Lost;
+                plan.RemoveAt(plan.Count - 1);
+                if (safe && runStart < 0)
+                {
+                    runStart = t;
+                }
+
+                if ((!safe || t + sample > low + sim.LoopTime + 1e-9) && runStart >= 0)
+                {
+                    var runEnd = safe ? t : t - sample;
+                    if (runEnd - runStart > bestEnd - bestStart)
+                    {
+                        (bestStart, bestEnd) = (runStart, runEnd);
+                    }
+
+                    runStart = -1;
+                }
+            }
+
+            if (bestStart < 0)
+            {
+                return null;
+            }
+
+            previous = (bestStart + bestEnd) / 2d;
+            plan.Add(previous);
+        }
+
+        return [.. plan];
     }
 
     private static double Narrowest(IReadOnlyList<TapWindow> windows) => windows.Count == 0 ? 0d : windows.Min(w => w.Width);
