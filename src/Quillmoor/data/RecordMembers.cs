@@ -3,53 +3,6 @@ using System.Reflection;
 
 namespace Quillmoor.Data;
 
-/// <summary>One public property or field of a stored record type.</summary>
-internal sealed class RecordMember
-{
-    private readonly PropertyInfo? _property;
-    private readonly FieldInfo? _field;
-
-    public RecordMember(PropertyInfo property)
-    {
-        _property = property;
-        Name = property.Name;
-        Type = property.PropertyType;
-        CanRead = property.GetMethod is { IsPublic: true };
-        CanWrite = property.SetMethod is { IsPublic: true };
-    }
-
-    public RecordMember(FieldInfo field)
-    {
-        _field = field;
-        Name = field.Name;
-        Type = field.FieldType;
-        CanRead = true;
-        CanWrite = !field.IsInitOnly && !field.IsLiteral;
-    }
-
-    public string Name { get; }
-
-    public Type Type { get; }
-
-    public bool CanRead { get; }
-
-    public bool CanWrite { get; }
-
-    public object? Get(object record) => _property is not null ? _property.GetValue(record) : _field!.GetValue(record);
-
-    public void Set(object record, object? value)
-    {
-        if (_property is not null)
-        {
-            _property.SetValue(record, value);
-        }
-        else
-        {
-            _field!.SetValue(record, value);
-        }
-    }
-}
-
 /// <summary>
 /// The members of a stored record type: its public properties in declaration order, then its
 /// public fields; members of a base type come before those of the type that derives from it.
@@ -80,7 +33,7 @@ internal static class RecordMembers
         var properties = new List<RecordMember>();
         var fields = new List<RecordMember>();
 
-        // A member that a derived type hides by name replaces the base one in place.
+        // Walking from the most derived type, a member that a derived type redeclares by name wins over the base one.
         for (var i = chain.Count - 1; i >= 0; i--)
         {
             var declared = chain[i].GetProperties(Declared)
