@@ -51,7 +51,7 @@ internal static class AnalyseCommand
             Log.ToConsole = false;
             try
             {
-                report = new LevelAnalyser(randomPlans: 40, candidates: 24).Analyse(options.Scene);
+                report = new LevelAnalyser(randomPlans: 0, candidates: 12).Analyse(options.Scene);
             }
             catch (InvalidOperationException e)
             {

@@ -83,7 +83,7 @@ public sealed class LevelAnalyser
             }
         }
 
-        return new LevelReport(sceneName, sim.SpawnPoints, sim.WrapModes, best.Length > 0, best, bestWindows, wins / (double)_randomPlans, _randomPlans);
+        return new LevelReport(sceneName, sim.SpawnPoints, sim.WrapModes, best.Length > 0, best, bestWindows, _randomPlans == 0 ? 0d : wins / (double)_randomPlans, _randomPlans);
     }
 
     /// <summary>For each tap, the interval around its planned time (between its neighbours) in which the plan still wins.</summary>

@@ -56,8 +56,8 @@ public class GameData
     /// <summary>The folder of the stored files, ending with "/".</summary>
     public static string getSystemPath()
     {
-        var folder = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? AppPaths.Data : AppPaths.PersistentData;
-        return folder + "/";
+        // Every desktop keeps saves in the persistent data folder: the install folder may be read-only.
+        return AppPaths.PersistentData + "/";
     }
 
     /// <summary>

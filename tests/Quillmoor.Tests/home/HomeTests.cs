@@ -139,3 +139,26 @@ public class HomeTests
         }
     }
 }
+
+[Collection("Level state")]
+public class AllLevelsTests
+{
+    [Fact]
+    public void With_every_level_done_all_ten_buttons_are_open_and_every_level_loads()
+    {
+        using var f = new HomeFixture();
+        GlobalManager.saveUserData(new UserData { LevelNumber = 11 });
+        for (var n = 1; n <= 10; n++)
+        {
+            GlobalManager.isTeaching = 1;
+            f.Open("home");
+            f.Game.Step();
+            Assert.True(f.Home!.LevelsPannel.activeSelf);
+            Assert.All(f.Home.levelItems, i => Assert.False(i.locked));
+            f.Press("Level" + n);
+            Assert.Equal("level" + n, f.Game.SceneName);
+            Assert.Equal(n, InGameManager.instance!.level);
+            Assert.Equal(n == 10, f.Game.Scene!.Find("SuccessNext") is null && InGameManager.instance.successPanel.transform.Find("SuccessNext") is null);
+        }
+    }
+}

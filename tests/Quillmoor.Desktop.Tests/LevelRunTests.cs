@@ -1,0 +1,43 @@
+namespace Quillmoor.Desktop.Tests;
+
+public class LevelRunTests
+{
+    public static TheoryData<string, string, string> Plans => new()
+    {
+        // level, taps that win, taps that make two nodes touch
+        { "level1", "1.4,2.6", "1.4,1.4" },
+        { "level2", "1.46,2.6,3.36", "1.46,1.46,3.36" },
+        { "level3", "1.4,2.6,4.4", "1.4,3.8,4.4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void A_level_is_won_by_its_plan_and_lost_when_nodes_touch(string level, string winning, string losing)
+    {
+        var won = GameProcess.Run(["--scene", level, "--headless", "--taps", winning, "--exit-after", "20", "--data-dir", GameProcess.TempDataDir()]);
+        Assert.Equal($"scene={level} state=Won placed={winning.Split(',').Length}/{winning.Split(',').Length}", won.LastLine);
+        var lost = GameProcess.Run(["--scene", level, "--headless", "--taps", losing, "--exit-after", "20", "--data-dir", GameProcess.TempDataDir()]);
+        Assert.Contains("state=Lost", lost.LastLine);
+    }
+
+    [Fact]
+    public void Autoplay_wins_every_level_and_the_same_plan_with_its_first_two_taps_together_loses()
+    {
+        var results = new (string Won, string Lost)[10];
+        Parallel.For(0, 10, i =>
+        {
+            var level = "level" + (i + 1);
+            var auto = GameProcess.Run(["--autoplay", "--scene", level, "--headless", "--data-dir", GameProcess.TempDataDir()], timeout: TimeSpan.FromMinutes(4));
+            var taps = auto.Output.Split('\n').Single(l => l.StartsWith("autoplay taps: ", StringComparison.Ordinal))["autoplay taps: ".Length..].Trim().Split(',');
+            taps[1] = taps[0];
+            var together = GameProcess.Run(["--scene", level, "--headless", "--taps", string.Join(',', taps), "--data-dir", GameProcess.TempDataDir()]);
+            results[i] = (auto.LastLine, together.LastLine);
+        });
+
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Contains($"scene=level{i + 1} state=Won", results[i].Won);
+            Assert.Contains($"scene=level{i + 1} state=Lost", results[i].Lost);
+        }
+    }
+}
