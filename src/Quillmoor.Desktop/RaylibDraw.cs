@@ -124,10 +124,11 @@ internal sealed unsafe class RaylibDraw : IDisposable
             Raylib.DrawSplineLinear(p, n, width, color);
         }
 
-        // Round joints and ends hide the seams between segments.
-        for (var i = 0; i < points.Length; i++)
+        if (!closed)
         {
-            Raylib.DrawCircleV(_scratch[i], width * 0.5f, color);
+            // Round ends; a smooth line needs nothing at its joints.
+            Raylib.DrawCircleV(_scratch[0], width * 0.5f, color);
+            Raylib.DrawCircleV(_scratch[points.Length - 1], width * 0.5f, color);
         }
     }
 
@@ -168,8 +169,6 @@ internal sealed unsafe class RaylibDraw : IDisposable
                     var p0 = new System.Numerics.Vector2(a.x + dx * t0, a.y + dy * t0);
                     var p1 = new System.Numerics.Vector2(a.x + dx * t1, a.y + dy * t1);
                     Raylib.DrawLineEx(p0, p1, width, color);
-                    Raylib.DrawCircleV(p0, width * 0.5f, color);
-                    Raylib.DrawCircleV(p1, width * 0.5f, color);
                 }
             }
 

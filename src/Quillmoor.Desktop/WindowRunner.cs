@@ -86,6 +86,8 @@ internal static unsafe class WindowRunner
         var game = session.Game;
         var end = session.EndTime(headless: false);
         var hadFocus = false;
+        var frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
             var focused = Raylib.IsWindowFocused();
@@ -106,10 +108,26 @@ internal static unsafe class WindowRunner
             Raylib.BeginDrawing();
             draw.Draw(list);
             Raylib.EndDrawing();
+            if (frames++ == 0)
+            {
+                var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
+            }
+
             if (end is { } t && game.TimeSeconds + 1e-9 >= t)
             {
                 break;
             }
+        }
+
+        ReportFrameRate(frames, clock.Elapsed);
+    }
+
+    private static void ReportFrameRate(int frames, TimeSpan elapsed)
+    {
+        if (elapsed.TotalSeconds > 0.5)
+        {
+            Log.Info($"{frames} frames in {elapsed.TotalSeconds:F2} s: {frames / elapsed.TotalSeconds:F1} frames per second");
         }
     }
 

@@ -35,7 +35,7 @@ public sealed class PathRenderer : Drawable
         if (p != _sampledPath || matrix != _sampledMatrix || _sampledPoints != p.pointCount)
         {
             _samples.Clear();
-            p.Sample(_samples, 24);
+            p.Sample(_samples, 12);
             _sampledPath = p;
             _sampledMatrix = matrix;
             _sampledPoints = p.pointCount;

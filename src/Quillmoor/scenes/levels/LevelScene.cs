@@ -50,10 +50,11 @@ public static class LevelScene
         manager.DotsPanel = BuildDots(hud);
 
         var countDown = Ui.Screen(scene, "CountDownPanel", sortOrder: 5);
-        var dial = Ui.Box(countDown, "Dial", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(300f, 300f));
+        // Below the paths, so that the nodes stay in sight while it counts.
+        var dial = Ui.Box(countDown, "Dial", Ui.At(0.5f, 0.155f), Vector2.zero, Ui.At(230f, 230f));
         dial.AddComponent(new UiImage { shape = ImageShape.Circle, color = Palette.Shade });
         dial.AddChild("Rim").AddComponent(new UiRect { stretch = true }).gameObject.AddComponent(new UiImage { shape = ImageShape.Ring, cornerRadius = 8f, color = Palette.Accent });
-        manager.countDownText = Ui.Caption(dial, "3", 190f, Palette.Accent);
+        manager.countDownText = Ui.Caption(dial, "3", 150f, Palette.Accent);
         manager.countDownPanel = countDown;
 
         manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel
