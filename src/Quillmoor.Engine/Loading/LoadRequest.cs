@@ -2,8 +2,8 @@ namespace Quillmoor.Engine;
 
 /// <summary>
 /// A load that runs in the background and finishes on the main thread (the thread that started it):
-/// the request turns done, and its result appears, only when that thread asks (reads <see cref="isDone"/>
-/// or <see cref="progress"/>, or a routine waits on the request by yielding it). Files of at most
+/// the request turns done, and its result appears, only when that thread asks (reads <see cref="isDone"/>,
+/// or a routine waits on the request by yielding it). Files of at most
 /// <see cref="ImmediateBytes"/> bytes are read at once, so their request is done when it is returned.
 /// </summary>
 public abstract class LoadRequest : YieldInstruction
@@ -31,15 +31,11 @@ public abstract class LoadRequest : YieldInstruction
         }
     }
 
-    /// <summary>From 0 to 1: nine tenths for reading the bytes, the rest for making the asset; 1 once done.</summary>
-    public float progress
-    {
-        get
-        {
-            Poll();
-            return _done ? 1f : 0.9f * Interlocked.Read(ref _read) / Math.Max(1L, Interlocked.Read(ref _total));
-        }
-    }
+    /// <summary>
+    /// From 0 to 1: nine tenths for reading the bytes, the rest for making the asset; 1 once done. Reading it
+    /// never finishes the request, so a request read as not done never shows 1.
+    /// </summary>
+    public float progress => _done ? 1f : 0.9f * Interlocked.Read(ref _read) / Math.Max(1L, Interlocked.Read(ref _total));
 
     public override bool keepWaiting => !isDone;
 

@@ -85,7 +85,9 @@ public sealed class AssetLoaderTests : IDisposable
         other.Start();
         other.Join();
         Assert.False(askedElsewhere);
+        Assert.Equal(0.45f, request.progress, 1e-5f);
         Assert.True(request.isDone);
+        Assert.Equal(1f, request.progress);
         Assert.Equal("made", request.asset);
     }
 
