@@ -25,7 +25,7 @@ public sealed class HTSpriteSheet : Behaviour
     public Color lightColor = new(0f, 0f, 0f, 0f);
     public float lightFadeSpeed = 1f;
 
-    /// <summary>Draw order of the quad (and its light) among the world's drawables.</summary>
+    /// <summary>Draw order of the quad among the world's drawables; its light glows one below.</summary>
     public int sortingOrder;
 
     private Mesh? mesh;
@@ -57,7 +57,8 @@ public sealed class HTSpriteSheet : Behaviour
             _light = gameObject.AddComponent<Light>();
             _light.color = lightColor;
             _light.range = lightRange;
-            _light.sortingOrder = sortingOrder;
+            // The glow lies under the sheet, so the frames stay crisp.
+            _light.sortingOrder = sortingOrder - 1;
         }
 
         meshRender!.enabled = false;
