@@ -1,5 +1,5 @@
 using Quillmoor.Engine;
-using Quillmoor.Scenes;
+using Quillmoor.Authored;
 
 namespace Quillmoor.Desktop;
 

@@ -22,6 +22,16 @@ public static class Program
             return 0;
         }
 
+        if (options.Analyse)
+        {
+            return AnalyseCommand.Run();
+        }
+
+        if (options.Autoplay && !AnalyseCommand.AddAutoplay(options))
+        {
+            return 1;
+        }
+
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
     }
 }

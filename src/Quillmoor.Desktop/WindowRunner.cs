@@ -84,7 +84,6 @@ internal static unsafe class WindowRunner
     private static void Loop(GameSession session, RaylibSound? sound, RaylibDraw draw)
     {
         var game = session.Game;
-        var clock = new FrameClock(game);
         var end = session.EndTime(headless: false);
         var hadFocus = false;
         while (!Raylib.WindowShouldClose())
@@ -98,7 +97,7 @@ internal static unsafe class WindowRunner
             if (!paused)
             {
                 ReadInput(game);
-                clock.Advance(Raylib.GetFrameTime());
+                game.RunFrame(Raylib.GetFrameTime());
             }
 
             game.Audio.SyncVolumes();

@@ -7,7 +7,9 @@ namespace Quillmoor.Engine;
 public sealed class SoundSource : Behaviour, IEngineComponent
 {
     private AudioSystem? _system;
-    private float _oneShotLeft;
+    // Kept in double: float sums of 1/120 s fall short of the clip's length and play a step too long.
+    private double _oneShotLeft;
+    private double _time;
 
     public SoundClip? clip;
 
@@ -24,7 +26,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
     public bool isPlaying => ClipPlaying || _oneShotLeft > 0f;
 
     /// <summary>Seconds into the clip.</summary>
-    public float time { get; private set; }
+    public float time => (float)_time;
 
     internal bool ClipPlaying { get; private set; }
 
@@ -38,7 +40,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
             return;
         }
 
-        time = 0f;
+        _time = 0d;
         ClipPlaying = true;
         _system?.Device?.Play(this, clip, loop);
     }
@@ -54,8 +56,8 @@ public sealed class SoundSource : Behaviour, IEngineComponent
     {
         var was = isPlaying;
         ClipPlaying = false;
-        _oneShotLeft = 0f;
-        time = 0f;
+        _oneShotLeft = 0d;
+        _time = 0d;
         if (was)
         {
             _system?.Device?.Stop(this);
@@ -74,9 +76,9 @@ public sealed class SoundSource : Behaviour, IEngineComponent
 
     internal void Advance(float seconds)
     {
-        if (_oneShotLeft > 0f)
+        if (_oneShotLeft > 0d)
         {
-            _oneShotLeft = Math.Max(0f, _oneShotLeft - seconds);
+            _oneShotLeft = Math.Max(0d, _oneShotLeft - seconds);
         }
 
         if (!ClipPlaying || clip is null)
@@ -84,21 +86,21 @@ public sealed class SoundSource : Behaviour, IEngineComponent
             return;
         }
 
-        time += seconds;
-        var length = clip.length;
-        if (time < length)
+        _time += seconds;
+        double length = clip.length;
+        if (_time < length)
         {
             return;
         }
 
         if (loop)
         {
-            time %= length;
+            _time %= length;
         }
         else
         {
             ClipPlaying = false;
-            time = 0f;
+            _time = 0d;
         }
     }
 

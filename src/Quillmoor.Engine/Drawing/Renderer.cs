@@ -36,8 +36,11 @@ public sealed class Renderer
 
         if (_game.Scene is { } scene)
         {
-            foreach (var obj in scene.Objects)
+            // Indexed loops: a foreach over these read-only lists boxes an enumerator every frame.
+            var objects = scene.Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var obj = objects[i];
                 if (obj.transform.parent is null && obj.activeSelf && !obj.IsRemoved)
                 {
                     DrawInterface(obj, DrawContext.InterfaceLayer);
@@ -57,19 +60,21 @@ public sealed class Renderer
             layer = DrawContext.InterfaceLayer + rect.sortOrder;
         }
 
-        foreach (var c in obj.components)
+        var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UiElement { isActiveAndEnabled: true } element)
+            if (components[i] is UiElement { isActiveAndEnabled: true } element)
             {
                 element.DrawElement(_context, layer);
             }
         }
 
-        foreach (var child in obj.transform.children)
+        var children = obj.transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.gameObject.activeSelf)
+            if (children[i].gameObject.activeSelf)
             {
-                DrawInterface(child.gameObject, layer);
+                DrawInterface(children[i].gameObject, layer);
             }
         }
     }

@@ -3,8 +3,9 @@ namespace Quillmoor.Engine;
 /// <summary>
 /// The running game: the current scene and the fixed-step simulation. One step, in this order:
 /// <list type="number">
-/// <item>queued input whose game time has come (a tap goes to the topmost interactable button under it, else to the play area);</item>
-/// <item>the start steps of behaviours that became active since the last step;</item>
+/// <item>the start steps of behaviours that became active since the last step, so that a scene is ready for its first input;</item>
+/// <item>queued input whose game time has come (a tap goes to the topmost interactable button under it, else to the play area),
+/// then the start steps of behaviours that the input brought;</item>
 /// <item>the per-frame steps, in creation order (path followers move here), then sound playback time;</item>
 /// <item>contacts between enabled colliders that began to touch;</item>
 /// <item>routines whose wait is over;</item>
@@ -29,6 +30,7 @@ public sealed class Game
     private long _nextOrder;
     private string? _requestedScene;
     private bool _behavioursDirty;
+    private double _frameSteps;
 
     public Game(SceneRegistry registry, int screenWidth = 540, int screenHeight = 960)
     {
@@ -92,6 +94,7 @@ public sealed class Game
     {
         MakeCurrent();
         StepCount++;
+        RunStarts();
         Input.Dispatch();
         RunStarts();
         RunUpdates();
@@ -111,6 +114,35 @@ public sealed class Game
             Scene?.CompactRemoved();
             _behavioursDirty = false;
         }
+    }
+
+    /// <summary>The longest frame that <see cref="RunFrame"/> counts, so that a stall cannot spiral.</summary>
+    public const double MaxFrameSeconds = 0.25;
+
+    private static readonly double StepsPerSecond = Math.Round(1d / Time.StepSeconds);
+
+    /// <summary>
+    /// Runs as many whole steps as a displayed frame of <paramref name="frameSeconds"/> needs (at most
+    /// <see cref="MaxFrameSeconds"/>); the part of a step left over carries to the next frame. Returns the steps run.
+    /// </summary>
+    public int RunFrame(double frameSeconds)
+    {
+        if (!(frameSeconds >= 0d))
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame lasts zero seconds or more");
+        }
+
+        // Counted in steps with a little slack, so that 1/60 s runs exactly two steps every frame.
+        _frameSteps += Math.Min(frameSeconds, MaxFrameSeconds) * StepsPerSecond;
+        var steps = 0;
+        while (_frameSteps >= 1d - 1e-6)
+        {
+            _frameSteps -= 1d;
+            Step();
+            steps++;
+        }
+
+        return steps;
     }
 
     /// <summary>Runs steps up to game time <paramref name="seconds"/>.</summary>
@@ -202,7 +234,7 @@ public sealed class Game
         root.GetComponentsInChildren(_treeScratch);
         for (var i = start; i < _treeScratch.Count; i++)
         {
-            Refresh(_treeScratch[i]);
+            root.Scene.Refresh(_treeScratch[i]);
         }
 
         _treeScratch.RemoveRange(start, _treeScratch.Count - start);
@@ -245,28 +277,32 @@ public sealed class Game
 
     private void ApplyRemovals()
     {
-        if (_removals.Count == 0)
-        {
-            return;
-        }
-
         var now = TimeSeconds + 1e-9;
-        for (var i = _removals.Count - 1; i >= 0; i--)
+        // Removal steps may ask for removals that are already due: those land in this step too.
+        while (_removals.Count > 0)
         {
-            if (_removals[i].DueAt <= now)
+            for (var i = _removals.Count - 1; i >= 0; i--)
             {
-                _removalWork.Add(_removals[i]);
-                _removals.RemoveAt(i);
+                if (_removals[i].DueAt <= now)
+                {
+                    _removalWork.Add(_removals[i]);
+                    _removals.RemoveAt(i);
+                }
             }
-        }
 
-        // Removed in the order they were asked for.
-        for (var i = _removalWork.Count - 1; i >= 0; i--)
-        {
-            RemoveNow(_removalWork[i].Target);
-        }
+            if (_removalWork.Count == 0)
+            {
+                return;
+            }
 
-        _removalWork.Clear();
+            // Removed in the order they were asked for.
+            for (var i = _removalWork.Count - 1; i >= 0; i--)
+            {
+                RemoveNow(_removalWork[i].Target);
+            }
+
+            _removalWork.Clear();
+        }
     }
 
     private void RemoveNow(SceneObject obj)
@@ -353,8 +389,11 @@ public sealed class Game
                 }
             }
 
-            foreach (var obj in previous.Objects)
+            // By index: removal steps may make objects in the old scene, and those go with it.
+            var objects = previous.Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var obj = objects[i];
                 if (obj.transform.parent is null && !obj.KeptAcrossLoads)
                 {
                     RemoveNow(obj);
@@ -370,7 +409,6 @@ public sealed class Game
         }
 
         Scene = next;
-        Physics.ResetContacts();
         next.GoLive();
         _behaviours.RemoveAll(static b => b.IsRemoved);
         SceneLoaded?.Invoke(next);

@@ -34,7 +34,8 @@ public sealed class UiRect : Component
 
         var w = size.x * scale;
         var h = size.y * scale;
-        var ax = parentRect.X + anchor.x * parentRect.Width + offset.x * scale;
+        var rowOffset = transform.parent?.gameObject.GetComponent<UiRow>()?.OffsetOf(transform) ?? 0f;
+        var ax = parentRect.X + anchor.x * parentRect.Width + (offset.x + rowOffset) * scale;
         var ay = parentRect.Y + (1f - anchor.y) * parentRect.Height - offset.y * scale;
         return new ScreenRect(ax - pivot.x * w, ay - (1f - pivot.y) * h, w, h);
     }

@@ -1,6 +1,6 @@
 using Quillmoor.Engine;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Authored;
 
 /// <summary>A small scene that shows the engine at work: a closed path, a node that follows it, a button and a label.</summary>
 public static class DemoScene

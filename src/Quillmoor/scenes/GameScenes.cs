@@ -1,6 +1,6 @@
 using Quillmoor.Engine;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Authored;
 
 /// <summary>Every scene of the game, by name.</summary>
 public static class GameScenes
@@ -11,8 +11,17 @@ public static class GameScenes
     {
         var registry = new SceneRegistry();
         registry.Add(DemoScene.Name, DemoScene.Build);
+        registry.Add(Authored.Home.HomeScene.Name, Authored.Home.HomeScene.Build);
+        for (var n = 1; n <= Levels.LevelScene.LastLevel; n++)
+        {
+            var name = LevelName(n);
+            registry.Add(name, scene => Levels.LevelScene.Build(scene, Levels.LevelFile.Load(name)));
+        }
+
         return registry;
     }
+
+    public static string LevelName(int level) => "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The scene the game opens when none is asked for.</summary>
     public static string DefaultScene(SceneRegistry registry) => registry.Contains(Home) ? Home : DemoScene.Name;

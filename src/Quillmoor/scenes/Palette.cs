@@ -1,6 +1,6 @@
 using Quillmoor.Engine;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Authored;
 
 /// <summary>The game's colours: a dark, calm background and path colours that stay apart for colour-blind players.</summary>
 public static class Palette

@@ -1,6 +1,6 @@
 using Quillmoor.Engine;
 
-namespace Quillmoor.Scenes;
+namespace Quillmoor.Authored;
 
 /// <summary>Small builders for the user interface of the authored scenes. Positions are layout units of the 1080 × 1920 design.</summary>
 public static class Ui

@@ -1,0 +1,36 @@
+namespace Quillmoor.Data;
+
+/// <summary>
+/// The player's persisted record. The declaration order of the properties is the member order of
+/// the save file. <see cref="IsMusic"/> and <see cref="IsSound"/> are inverted: 0 plays, anything else mutes.
+/// </summary>
+public class UserData
+{
+    public UserData()
+    {
+        IsSound = 0;
+        Language = (int)LanguageCategory.English;
+        IsMusic = 0;
+        LevelNumber = 1;
+    }
+
+    public int ID { get; set; }
+
+    public string? DeviceID { get; set; }
+
+    public string? Name { get; set; }
+
+    /// <summary>A <see cref="LanguageCategory"/> value.</summary>
+    public int Language { get; set; }
+
+    public int IsMusic { get; set; }
+
+    public int IsSound { get; set; }
+
+    public int IsVibration { get; set; }
+
+    public int CurrencyGold { get; set; }
+
+    /// <summary>The highest level the player may play.</summary>
+    public int LevelNumber { get; set; }
+}

@@ -1,0 +1,242 @@
+using System.Text;
+using Quillmoor.Engine;
+
+namespace Quillmoor.IO;
+
+/// <summary>Folder creation, emptying and copying, file-name cutting, text-encoding detection and a folder walk.</summary>
+public class FileTool
+{
+    /// <summary>Creates the folder that holds <paramref name="filepath"/>, with its parents.</summary>
+    public static void CreatFilePath(string filepath)
+    {
+        var folder = Path.GetDirectoryName(filepath);
+        if (string.IsNullOrEmpty(folder))
+        {
+            throw new ArgumentException($"The path \"{filepath}\" has no folder part", nameof(filepath));
+        }
+
+        CreatPath(folder);
+    }
+
+    public static void CreatPath(string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            Directory.CreateDirectory(path);
+        }
+    }
+
+    /// <summary>Deletes everything inside <paramref name="path"/>; the folder itself stays. Stops at the first error.</summary>
+    public static void DeleteDirectory(string path)
+    {
+        foreach (var folder in Directory.GetDirectories(path))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        foreach (var file in Directory.GetFiles(path))
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Copies the contents of <paramref name="sourcePath"/> into <paramref name="destinationPath"/>; an existing file stops it with an error.</summary>
+    public static void CopyDirectory(string sourcePath, string destinationPath) => Copy(sourcePath, destinationPath, safe: false);
+
+    /// <summary>Deletes what it can inside <paramref name="path"/>, skipping entries that fail.</summary>
+    public static void SafeDeleteDirectory(string path)
+    {
+        foreach (var folder in Directory.GetDirectories(path))
+        {
+            try
+            {
+                if (Directory.Exists(folder))
+                {
+                    SafeDeleteDirectory(folder);
+                    Directory.Delete(folder, recursive: false);
+                }
+            }
+            catch (Exception)
+            {
+                // An entry that cannot go is left in place.
+            }
+        }
+
+        foreach (var file in Directory.GetFiles(path))
+        {
+            try
+            {
+                if (File.Exists(file))
+                {
+                    File.Delete(file);
+                }
+            }
+            catch (Exception)
+            {
+                // An entry that cannot go is left in place.
+            }
+        }
+    }
+
+    /// <summary>Copies like <see cref="CopyDirectory"/>, skipping entries that fail.</summary>
+    public static void SafeCopyDirectory(string sourcePath, string destinationPath) => Copy(sourcePath, destinationPath, safe: true);
+
+    /// <summary><paramref name="name"/> without the part from its last "." on.</summary>
+    public static string RemoveExpandName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var dot = name.LastIndexOf('.');
+        return dot < 0 ? name : name[..dot];
+    }
+
+    public static string GetFileNameByPath(string path) => Path.GetFileName(path);
+
+    /// <summary>The text after the last "/" of <paramref name="path"/>.</summary>
+    public static string GetFileNameBySring(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return path[(path.LastIndexOf('/') + 1)..];
+    }
+
+    /// <summary>
+    /// Rewrites <paramref name="sourceFile"/> in <paramref name="targetEncoding"/> (with its byte-order mark, if it has one)
+    /// into <paramref name="destFile"/>, or back into the source file when <paramref name="destFile"/> is null or empty.
+    /// </summary>
+    public static void ConvertFileEncoding(string sourceFile, string? destFile, Encoding targetEncoding)
+    {
+        ArgumentNullException.ThrowIfNull(targetEncoding);
+        var text = File.ReadAllText(sourceFile, GetEncodingType(sourceFile));
+        File.WriteAllText(string.IsNullOrEmpty(destFile) ? sourceFile : destFile, text, targetEncoding);
+    }
+
+    public static Encoding GetEncodingType(string FILE_NAME)
+    {
+        var fs = new FileStream(FILE_NAME, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return GetEncodingType(fs);
+    }
+
+    /// <summary>
+    /// The text encoding of the rest of <paramref name="fs"/>: UTF-8 when its bytes form UTF-8, else by a
+    /// UTF-16 or UTF-8 byte-order mark, else the platform's default. Closes the stream.
+    /// </summary>
+    public static Encoding GetEncodingType(FileStream fs)
+    {
+        ArgumentNullException.ThrowIfNull(fs);
+        using var reader = new BinaryReader(fs);
+        var length = fs.Length > int.MaxValue ? 0 : (int)fs.Length;
+        var data = reader.ReadBytes(length);
+        if (IsUTF8Bytes(data))
+        {
+            return Encoding.UTF8;
+        }
+
+        return data switch
+        {
+            [0xFF, 0xFE, 0x41, ..] => Encoding.Unicode,
+            [0xFE, 0xFF, 0x00, ..] => Encoding.BigEndianUnicode,
+            [0xEF, 0xBB, 0xBF, ..] => Encoding.UTF8,
+            _ => Encoding.Default,
+        };
+    }
+
+    /// <summary>
+    /// Whether <paramref name="data"/> follows the UTF-8 bit patterns (over-long forms and surrogates pass).
+    /// An incomplete last character is an error.
+    /// </summary>
+    public static bool IsUTF8Bytes(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var needed = 1;
+        foreach (var b in data)
+        {
+            if (needed == 1)
+            {
+                if (b < 0x80)
+                {
+                    continue;
+                }
+
+                needed = byte.LeadingZeroCount((byte)~b);
+                if (needed == 1 || needed > 6)
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                if ((b & 0xC0) != 0x80)
+                {
+                    return false;
+                }
+
+                needed--;
+            }
+        }
+
+        if (needed > 1)
+        {
+            throw new InvalidDataException("非预期的byte格式");
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="handle"/> for each file under <paramref name="path"/>, depth first with a folder's files before
+    /// its subfolders; only for files ending with "." + <paramref name="expandName"/> unless that is null. A failing callback is logged.
+    /// </summary>
+    public static void RecursionFileExecute(string path, string? expandName, FileExecuteHandle handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        foreach (var file in Directory.GetFiles(path))
+        {
+            if (expandName is not null && !file.EndsWith("." + expandName, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            try
+            {
+                handle(file);
+            }
+            catch (Exception e)
+            {
+                Log.Error("RecursionFileExecute Error :" + file + " Exception:" + e);
+            }
+        }
+
+        foreach (var folder in Directory.GetDirectories(path))
+        {
+            RecursionFileExecute(folder, expandName, handle);
+        }
+    }
+
+    private static void Copy(string sourcePath, string destinationPath, bool safe)
+    {
+        if (!Directory.Exists(destinationPath))
+        {
+            Directory.CreateDirectory(destinationPath);
+        }
+
+        foreach (var entry in Directory.GetFileSystemEntries(sourcePath))
+        {
+            try
+            {
+                var destination = Path.Combine(destinationPath, Path.GetFileName(entry));
+                if (Directory.Exists(entry))
+                {
+                    Directory.CreateDirectory(destination);
+                    Copy(entry, destination, safe);
+                }
+                else
+                {
+                    File.Copy(entry, destination, overwrite: false);
+                }
+            }
+            catch (Exception) when (safe)
+            {
+                // The safe copy goes on with the next entry.
+            }
+        }
+    }
+}

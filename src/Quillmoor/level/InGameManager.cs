@@ -1,0 +1,290 @@
+using System.Collections;
+using System.Globalization;
+using Quillmoor.Data;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Level;
+
+/// <summary>
+/// Runs the round of a level scene: resets it, places a node on the next spawn point at each tap,
+/// runs the closing countdown, and decides success or failure.
+/// </summary>
+public sealed class InGameManager : Behaviour
+{
+    /// <summary>Seconds that one lap of a path takes (a loop, or a ping-pong path's way out and back).</summary>
+    public float loopTime = 2f;
+    public int level;
+    public TextLabel levelText = null!;
+    public Template nodeTemplate = null!;
+    public DotsPanel DotsPanel = null!;
+    public List<SpawnPoint> spawnPoints = [];
+    public List<SplineLine> splines = [];
+    public List<SoundSource> audioSources = [];
+    public Template successFX = null!;
+    public SoundSource? placeAudio;
+    public SoundSource? successAudio;
+    public SoundSource? failAudio;
+    public SceneObject countDownPanel = null!;
+    public SceneObject successPanel = null!;
+    public SceneObject failPanel = null!;
+    public TextLabel countDownText = null!;
+    public SceneObject menuPanel = null!;
+
+    /// <summary>Length of the closing countdown in seconds.</summary>
+    public int countDown = 3;
+    public List<LooperNode> nodes = [];
+    public int _currentSpawnPointIndex;
+    private int _currentSplineIndex;
+    private int _currentCountDown;
+    private int _currentRound;
+    private bool _failed;
+    private bool _isMenuShown;
+
+    /// <summary>The narrowest visible width, in world units, that the camera may show.</summary>
+    public float devWidth = 10.8f;
+
+    /// <summary>The controller of the loaded level scene.</summary>
+    public static InGameManager? instance;
+
+    public AudioMixer m_AudioMixer = null!;
+
+    internal int CurrentRound => _currentRound;
+
+    internal int CurrentCountDown => _currentCountDown;
+
+    internal bool Failed => _failed;
+
+    internal bool IsMenuShown => _isMenuShown;
+
+    protected override void OnCreate()
+    {
+        Init();
+        AutoScreen();
+        instance = this;
+    }
+
+    public void Init()
+    {
+        _failed = false;
+        _currentSpawnPointIndex = 0;
+        _currentSplineIndex = 0;
+        _currentCountDown = 0;
+        _currentRound++;
+        for (var i = 0; i < spawnPoints.Count; i++)
+        {
+            if (i == 0)
+            {
+                spawnPoints[i].TurnOnActive();
+            }
+            else
+            {
+                spawnPoints[i].TurnOffActive();
+            }
+        }
+
+        for (var i = 0; i < splines.Count; i++)
+        {
+            if (i == 0)
+            {
+                splines[i].Active();
+            }
+            else
+            {
+                splines[i].Dismiss();
+            }
+        }
+
+        DotsPanel.Init(spawnPoints.Count);
+        DotsPanel.Reset();
+        levelText.text = NumberText.Of(level);
+        countDownPanel.SetActive(false);
+        countDownText.gameObject.SetActive(true);
+        countDownText.text = NumberText.Of(countDown);
+        failPanel.SetActive(false);
+        successPanel.SetActive(false);
+        foreach (var node in nodes)
+        {
+            node.gameObject.Remove();
+        }
+
+        nodes.Clear();
+        foreach (var source in audioSources)
+        {
+            source.Stop();
+        }
+
+        if (level == 10)
+        {
+            foreach (var spline in splines)
+            {
+                spline.gameObject.SetActive(false);
+            }
+        }
+
+        splines[0].Active();
+        splines[0].gameObject.SetActive(true);
+    }
+
+    public void Place()
+    {
+        if (_isMenuShown)
+        {
+            HideMenuPanel();
+            return;
+        }
+
+        Log.Info("place....");
+        if (_currentSpawnPointIndex < spawnPoints.Count)
+        {
+            updateSpawnPoint();
+            spawnLooperNode();
+            DotsPanel.ActiveOne();
+        }
+    }
+
+    public void ShowCountdown()
+    {
+        countDownPanel.SetActive(true);
+        StartRoutine(startCountdown(countDown, _currentRound));
+    }
+
+    public void handleSuccess()
+    {
+        foreach (var node in nodes)
+        {
+            node.setAsGod();
+        }
+
+        countDownPanel.SetActive(false);
+        if (_failed || _currentCountDown != 0)
+        {
+            return;
+        }
+
+        successAudio?.Play();
+        gameObject.Scene.Copy(successFX, transform.position, transform.eulerAngles);
+        showResult(true);
+        countDownText.gameObject.SetActive(false);
+    }
+
+    public void BackToHome() => Scenes.Load("home");
+
+    public void NextLevel() => Scenes.Load("level" + (level + 1).ToString(CultureInfo.InvariantCulture));
+
+    public void ShowMenuPanel()
+    {
+        menuPanel.SetActive(true);
+        _isMenuShown = true;
+    }
+
+    public void HideMenuPanel()
+    {
+        menuPanel.SetActive(false);
+        _isMenuShown = false;
+    }
+
+    private void AutoScreen()
+    {
+        Log.Info("screenHeight = " + Screen.height.ToString(CultureInfo.InvariantCulture));
+        var camera = Camera.main!;
+        float w = Screen.width;
+        float h = Screen.height;
+        var aspect = w / h;
+        var visibleWidth = 2f * camera.orthographicSize * aspect;
+        Log.Info("cameraWidth = " + visibleWidth.ToString(CultureInfo.CurrentCulture));
+        if (visibleWidth < devWidth)
+        {
+            camera.orthographicSize = devWidth / (2f * aspect);
+        }
+    }
+
+    private void updateSpawnPoint()
+    {
+        var k = _currentSpawnPointIndex;
+        spawnPoints[k].TurnOffActive();
+        splines[k].Dismiss();
+        _currentSpawnPointIndex = k + 1;
+        if (k + 1 < spawnPoints.Count)
+        {
+            spawnPoints[k + 1].TurnOnActive();
+            splines[k + 1].Active();
+        }
+    }
+
+    private void spawnLooperNode()
+    {
+        var i = _currentSplineIndex;
+        placeAudio?.Play();
+        if (i + 1 < splines.Count)
+        {
+            splines[i + 1].gameObject.SetActive(true);
+            splines[i + 1].Active();
+        }
+
+        var line = splines[i];
+        var source = audioSources[i];
+        var start = line.spline.GetControlPointWorld(0);
+        var copy = gameObject.Scene.Copy(nodeTemplate, start, Vector3.zero);
+        var follower = copy.GetComponent<PathFollower>()!;
+        follower.spline = line.spline;
+        follower.wrapMode = line.WrapMode;
+        follower.followSpeed = line.FollowSpeed;
+        source.Play();
+        var node = copy.GetComponent<LooperNode>()!;
+        nodes.Add(node);
+        node.onExplode += handleNodeExplode;
+        node.id = "node" + i.ToString(CultureInfo.InvariantCulture);
+        _currentSplineIndex = i + 1;
+    }
+
+    private void handleNodeExplode(LooperNode node)
+    {
+        countDownPanel.SetActive(false);
+        _failed = true;
+        foreach (var source in audioSources)
+        {
+            source.Stop();
+        }
+
+        nodes.Remove(node);
+        countDownText.gameObject.SetActive(false);
+        failAudio?.Play();
+        showResult(false);
+    }
+
+    private void showResult(bool success)
+    {
+        _currentRound++;
+        if (!success)
+        {
+            failPanel.SetActive(true);
+            return;
+        }
+
+        // A level opened without the home scene may find no record yet: progress starts from a fresh one.
+        var record = GlobalManager.getUserData() ?? new UserData();
+        if (record.LevelNumber < level + 1)
+        {
+            record.LevelNumber = level + 1;
+            GlobalManager.saveUserData(record);
+        }
+
+        successPanel.SetActive(true);
+    }
+
+    private IEnumerator startCountdown(int countdownValue, int countDownRound)
+    {
+        _currentCountDown = countdownValue;
+        while (_currentCountDown > 0)
+        {
+            yield return Wait.Seconds(1f);
+            _currentCountDown--;
+            countDownText.text = NumberText.Of(_currentCountDown);
+        }
+
+        if (countDownRound == _currentRound)
+        {
+            handleSuccess();
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Quillmoor.Data;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Level;
+
+/// <summary>The in-level menu: the music switch, home, restart and next level. Everything it shows comes from the user record each time it is shown.</summary>
+public sealed class MenuPannel : Behaviour
+{
+    public const float MutedDecibels = -80f;
+    private static readonly Color Grey = new(150f / 255f, 150f / 255f, 150f / 255f, 1f);
+
+    public string m_SoundVolume = "SoundVolume";
+    public UiImage soundImage = null!;
+    public UiImage nextImage = null!;
+    public Picture musicO = null!;
+    public Picture musicC = null!;
+    public Button nextBtn = null!;
+
+    /// <summary>The showing step.</summary>
+    protected override void OnEnable()
+    {
+        var record = Record();
+        var progress = record.LevelNumber;
+        var level = InGameManager.instance!.level;
+        if (progress > 10 || progress < level + 1)
+        {
+            nextImage.color = Grey;
+            nextBtn.interactable = false;
+        }
+        else
+        {
+            nextBtn.interactable = true;
+            nextImage.color = Color.white;
+        }
+
+        soundImage.sprite = record.IsMusic != 0 ? musicO : musicC;
+    }
+
+    public void MusicSwitch()
+    {
+        var record = Record();
+        var mixer = InGameManager.instance!.m_AudioMixer;
+        if (record.IsMusic != 0)
+        {
+            record.IsMusic = 0;
+            soundImage.sprite = musicC;
+            mixer.SetFloat(m_SoundVolume, 0f);
+        }
+        else
+        {
+            soundImage.sprite = musicO;
+            record.IsMusic = 1;
+            mixer.SetFloat(m_SoundVolume, MutedDecibels);
+        }
+
+        GlobalManager.saveUserData(record);
+    }
+
+    public void OnHome()
+    {
+        GlobalManager.isTeaching = 1;
+        InGameManager.instance!.BackToHome();
+    }
+
+    public void OnRestart()
+    {
+        var manager = InGameManager.instance!;
+        manager.Init();
+        gameObject.SetActive(false);
+        // A restart leaves no menu open, so the player's next tap places a node.
+        if (manager.menuPanel == gameObject)
+        {
+            manager.HideMenuPanel();
+        }
+    }
+
+    public void OnNextLevel()
+    {
+        InGameManager.instance!.NextLevel();
+        gameObject.SetActive(false);
+    }
+
+    // A level opened straight from the command line may find no record yet: it works on a fresh one.
+    private static UserData Record() => GlobalManager.getUserData() ?? new UserData();
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Globalization;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Net;
+
+/// <summary>
+/// Shows the picture at an address in a user-interface image, downloading it once and keeping a PNG copy
+/// under "ImageCache/" in the persistent data folder, named by the address's <see cref="HashNumber"/>.
+/// A download that fails, or whose bytes are not an image, is neither cached nor shown: the image keeps
+/// what it showed and one error line goes to the log.
+/// </summary>
+public sealed class AsyncImageDownload : Behaviour
+{
+    private static AsyncImageDownload? _instance;
+
+    /// <summary>A placeholder put into the image at once, before the real picture arrives; cleared by <see cref="Init"/>.</summary>
+    public Picture? myWXPic;
+
+    public static AsyncImageDownload Instance
+    {
+        get
+        {
+            var game = Game.Current ?? throw new InvalidOperationException("No game is running: AsyncImageDownload needs one");
+            if (_instance is { IsRemoved: false } live && live.gameObject.Scene.Game == game)
+            {
+                return live;
+            }
+
+            var scene = game.Scene ?? throw new InvalidOperationException("No scene is loaded: AsyncImageDownload needs one");
+            var obj = scene.CreateObject("AsyncImageDownload");
+            _instance = obj.AddComponent<AsyncImageDownload>();
+            obj.KeepAcrossLoads();
+            _instance.Init();
+            return _instance;
+        }
+    }
+
+    /// <summary>The cache folder: the persistent data folder followed by "/ImageCache/".</summary>
+    public string path => AppPaths.PersistentData + "/ImageCache/";
+
+    public static AsyncImageDownload GetInstance() => Instance;
+
+    /// <summary>
+    /// The 32-bit number that names an address's cache file, from its UTF-16 code units taken in pairs
+    /// (two 33-multiply-xor accumulators from 5381); it stops at the end of the text or at a code unit 0.
+    /// </summary>
+    public static int HashNumber(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        unchecked
+        {
+            var h1 = 5381;
+            var h2 = 5381;
+            for (var i = 0; i < url.Length; i += 2)
+            {
+                if (url[i] == '\0')
+                {
+                    break;
+                }
+
+                h1 = (h1 * 33) ^ url[i];
+                if (i + 1 >= url.Length || url[i + 1] == '\0')
+                {
+                    break;
+                }
+
+                h2 = (h2 * 33) ^ url[i + 1];
+            }
+
+            return h1 + h2 * 0x5D588B65;
+        }
+    }
+
+    public bool Init()
+    {
+        Directory.CreateDirectory(path);
+        myWXPic = null;
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="image"/> from the cache or by downloading; returns before anything is loaded.</summary>
+    public void SetAsyncImage(string url, UiImage image)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(image);
+        if (myWXPic is not null)
+        {
+            image.sprite = myWXPic;
+        }
+
+        StartRoutine(File.Exists(CacheFile(url)) ? LoadLocalImage(url, image) : DownloadImage(url, image));
+    }
+
+    public IEnumerator DownloadImage(string url, UiImage image)
+    {
+        var file = CacheFile(url);
+        Log.Info("downloading new image:" + file);
+        var download = new Download(url);
+        yield return download;
+        if (Shown(download, file) is not { } texture)
+        {
+            yield break;
+        }
+
+        File.WriteAllBytes(file, texture.EncodeToPNG());
+        image.sprite = new Picture(texture, 0, 0, texture.width, texture.height);
+    }
+
+    public IEnumerator LoadLocalImage(string url, UiImage image)
+    {
+        var file = CacheFile(url);
+        var local = "file:///" + file;
+        Log.Info("getting local image:" + local);
+        var download = new Download(local);
+        yield return download;
+        if (Shown(download, file) is { } texture)
+        {
+            image.sprite = new Picture(texture, 0, 0, texture.width, texture.height);
+        }
+    }
+
+    private string CacheFile(string url) => path + HashNumber(url).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The downloaded picture, or null after one error line when there is none.</summary>
+    private static Texture2D? Shown(Download download, string file)
+    {
+        var texture = download.error is null ? download.texture : null;
+        if (texture is null)
+        {
+            Log.Error("image not shown:" + file + " (" + (download.error ?? "the bytes are not an image") + ")");
+        }
+
+        return texture;
+    }
+}

@@ -1,0 +1,308 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Net;
+
+/// <summary>
+/// A one-shot asynchronous request. <see cref="Start"/> returns once the request (and a POST body) has
+/// gone out; the answer is handed to the completion function on a worker thread, never the main thread,
+/// as one <see cref="HTTPResponse"/> (status -1 with the failure's message when the request failed).
+/// </summary>
+public class HTTPRequest
+{
+    public const int ERR_EXCEPTION = -1;
+
+    private const int ChunkSize = 2048;
+    private static readonly HttpClient Direct = NewClient(null);
+    private static readonly ConcurrentDictionary<(string Host, int Port), HttpClient> ThroughProxy = new();
+
+    protected string url;
+
+    /// <summary>Milliseconds, for the whole exchange up to the last byte of the body; -1 waits for ever.</summary>
+    protected int timeout;
+
+    protected Action<HTTPResponse>? callback;
+
+    protected HttpRequestMessage? request;
+
+    protected string method;
+
+    protected string? contentType;
+
+    protected (string? ip, int port) proxy;
+
+    /// <summary>Start offset of a byte-range request; a negative value asks for the last -range bytes; -1 asks for everything.</summary>
+    protected int range;
+
+    protected StringBuilder? postBuilder;
+
+    public HTTPRequest(string url, string method, int timeout, Action<HTTPResponse>? callback)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(method);
+        this.url = url;
+        this.method = method.ToUpperInvariant();
+        this.timeout = timeout;
+        this.callback = callback;
+        range = -1;
+    }
+
+    public static HTTPRequest Post(string url, Action<HTTPResponse>? callback) =>
+        new(url, "POST", 30000, callback) { contentType = "application/x-www-form-urlencoded" };
+
+    public static HTTPRequest Get(string url, Action<HTTPResponse>? callback) =>
+        new(url, "GET", 30000, callback) { contentType = "application/json" };
+
+#pragma warning disable CA1044 // the request's content type is set, never read back
+    public string ContentType
+    {
+        set => contentType = value;
+    }
+#pragma warning restore CA1044
+
+    /// <summary>Appends raw body text, after an "&amp;" when the body already holds something.</summary>
+    public void SetPostData(string data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        postBuilder ??= new StringBuilder(data.Length);
+        if (postBuilder.Length > 0)
+        {
+            postBuilder.Append('&');
+        }
+
+        postBuilder.Append(data);
+    }
+
+    /// <summary>Appends the field <paramref name="key"/>=<paramref name="value"/>, the value percent-encoded byte by byte.</summary>
+    public HTTPRequest AddPostData(string key, string value)
+    {
+        postBuilder ??= new StringBuilder();
+        if (postBuilder.Length > 0)
+        {
+            postBuilder.Append('&');
+        }
+
+        postBuilder.Append(key).Append('=').Append(UrlEncode(value));
+        return this;
+    }
+
+    public void SetProxy(string ip, int port) => proxy = (ip, port);
+
+    /// <summary>Every UTF-8 byte of <paramref name="value"/> as "%" and two lower-case hexadecimal digits.</summary>
+    public static string UrlEncode(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var bytes = Encoding.UTF8.GetBytes(value);
+        var text = new StringBuilder(bytes.Length * 3);
+        foreach (var b in bytes)
+        {
+            text.Append('%').Append(b.ToString("x2", CultureInfo.InvariantCulture));
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Sends the request. A failure while it is built or its POST body is sent (an address that is not
+    /// http or https, a refused proxy, no connection before the body went out) is thrown here and nothing
+    /// is delivered; every later outcome is delivered once to the completion function.
+    /// </summary>
+    public void Start()
+    {
+        Log.Info("Handle Http Request Start");
+        var message = new HttpRequestMessage(new HttpMethod(method), HttpAddress(url));
+        request = message;
+        var cancel = new CancellationTokenSource(timeout);
+        HttpClient client;
+        SentBody? body;
+        try
+        {
+            body = Prepare(message);
+            client = proxy.ip is { } host ? ThroughProxy.GetOrAdd((host, proxy.port), static p => NewClient(new WebProxy(p.Host, p.Port))) : Direct;
+        }
+        catch
+        {
+            cancel.Dispose();
+            throw;
+        }
+
+        Task<HttpResponseMessage> sending;
+        try
+        {
+            sending = client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                CallBack(ERR_EXCEPTION, e.Message);
+            }
+            finally
+            {
+                cancel.Cancel();
+                cancel.Dispose();
+            }
+
+            return;
+        }
+
+        if (body is not null)
+        {
+            Task.WaitAny(body.Sent, sending);
+            if (!body.Sent.IsCompleted && !sending.IsCompletedSuccessfully)
+            {
+                // The body never went out: the caller of Start gets the client's own failure.
+                cancel.Dispose();
+                sending.GetAwaiter().GetResult();
+            }
+        }
+
+        _ = Complete(sending, message, cancel);
+    }
+
+    /// <summary>Puts the content type, the byte range and a POST body on the request; the body, when there is one.</summary>
+    private SentBody? Prepare(HttpRequestMessage message)
+    {
+        SentBody? body = null;
+        if (method == "POST" && postBuilder is { Length: > 0 })
+        {
+            body = new SentBody(Encoding.UTF8.GetBytes(postBuilder.ToString()));
+            message.Content = body;
+        }
+        else if (contentType is not null)
+        {
+            // NOTE: a content type needs a (here empty) content, so the request also says Content-Length: 0.
+            message.Content = new ByteArrayContent([]);
+        }
+
+        if (contentType is not null && (contentType.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0 || !message.Content!.Headers.TryAddWithoutValidation("Content-Type", contentType)))
+        {
+            throw new FormatException($"Not a content type: \"{contentType}\"");
+        }
+
+        if (range != -1)
+        {
+            message.Headers.Range = range >= 0 ? new RangeHeaderValue(range, null) : new RangeHeaderValue(null, -(long)range);
+        }
+
+        return body;
+    }
+
+    /// <summary>Delivers a text answer (no body bytes).</summary>
+    protected void CallBack(int code, string content)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Handle Http Callback, code:{0}", code));
+        callback?.Invoke(new HTTPResponse { statusCode = code, error = content });
+    }
+
+    /// <summary>Delivers a body.</summary>
+    protected void CallBack(int code, byte[] content)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Handle Http Callback, code:{0}", code));
+        callback?.Invoke(new HTTPResponse(content) { statusCode = code });
+    }
+
+    private async Task Complete(Task<HttpResponseMessage> sending, HttpRequestMessage message, CancellationTokenSource cancel)
+    {
+        HttpResponseMessage? response = null;
+        try
+        {
+            response = await sending.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+            HttpFailure.ThrowIfError(response);
+            var status = (int)response.StatusCode;
+            if (status != 200)
+            {
+                CallBack(status, "");
+            }
+            else if (method == "HEAD")
+            {
+                CallBack(200, (response.Content.Headers.ContentLength ?? -1).ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                var bytes = await ReadBody(response, cancel.Token).ConfigureAwait(false);
+                response.Dispose();
+                cancel.Cancel();
+                CallBack(status, bytes);
+            }
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                CallBack(ERR_EXCEPTION, e.Message);
+            }
+            catch (Exception again)
+            {
+                // Nothing above this worker could take it; without this line it would vanish.
+                Log.Error($"The completion function of a request to {message.RequestUri?.GetLeftPart(UriPartial.Path)} failed: {again.Message}");
+            }
+        }
+        finally
+        {
+            cancel.Cancel();
+            response?.Dispose();
+            message.Dispose();
+            cancel.Dispose();
+        }
+    }
+
+    private static async Task<byte[]> ReadBody(HttpResponseMessage response, CancellationToken token)
+    {
+        var buffer = new byte[ChunkSize];
+        using var all = new MemoryStream();
+        var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            int read;
+            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            {
+                all.Write(buffer, 0, read);
+            }
+        }
+
+        return all.ToArray();
+    }
+
+    private static Uri HttpAddress(string url)
+    {
+        var uri = new Uri(url, UriKind.Absolute);
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            throw new ArgumentException($"Not an http or https address: \"{url}\"", nameof(url));
+        }
+
+        return uri;
+    }
+
+    private static HttpClient NewClient(IWebProxy? through)
+    {
+        var handler = new SocketsHttpHandler { UseCookies = false };
+        if (through is not null)
+        {
+            handler.Proxy = through;
+            handler.UseProxy = true;
+        }
+
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>A body that tells when all of it has been handed to the connection.</summary>
+    private sealed class SentBody(byte[] bytes) : ByteArrayContent(bytes)
+    {
+        private readonly TaskCompletionSource _sent = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task Sent => _sent.Task;
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken)
+        {
+            await base.SerializeToStreamAsync(stream, context, cancellationToken).ConfigureAwait(false);
+            await stream.FlushAsync(cancellationToken).ConfigureAwait(false);
+            _sent.TrySetResult();
+        }
+    }
+}

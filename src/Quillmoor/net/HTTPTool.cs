@@ -1,0 +1,42 @@
+using System.Collections.Specialized;
+using System.Globalization;
+using System.Net;
+using System.Text;
+
+namespace Quillmoor.Net;
+
+/// <summary>
+/// Blocking multipart upload of local files with optional text fields. Failures (a file that cannot be
+/// opened, no connection, an answer of 400 or above) reach the caller as the file system's or the client's
+/// exception, after every opened file has been closed.
+/// </summary>
+public static class HTTPTool
+{
+    /// <summary>The encoding of field texts and part headers when the caller names none (no byte-order mark).</summary>
+    public static readonly Encoding DEFAULTENCODE = new UTF8Encoding(false);
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        Credentials = CredentialCache.DefaultCredentials,
+    });
+
+    public static string Upload_Request(string url, string file) =>
+        Upload_Request(url, [file], new NameValueCollection(), DEFAULTENCODE);
+
+    public static string Upload_Request(string url, IReadOnlyList<string> files, NameValueCollection? data, Encoding encoding)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(encoding);
+        var boundary = "---------------------------" + DateTime.Now.Ticks.ToString("x", CultureInfo.InvariantCulture);
+        using var request = new HttpRequestMessage(HttpMethod.Post, url);
+        request.Headers.ExpectContinue = false;
+        request.Headers.ConnectionClose = false;
+        using var body = MultipartBody.Open(boundary, files, data, encoding);
+        request.Content = body;
+        request.Content.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=" + boundary);
+        using var response = Client.Send(request);
+        HttpFailure.ThrowIfError(response);
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return reader.ReadToEnd();
+    }
+}

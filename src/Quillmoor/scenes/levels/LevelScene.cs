@@ -1,0 +1,196 @@
+using Quillmoor.Engine;
+using Quillmoor.Level;
+using Quillmoor.Authored.Audio;
+using Quillmoor.Authored.Effects;
+
+namespace Quillmoor.Authored.Levels;
+
+/// <summary>Builds a level scene from its layout: camera, paths, spawn points, sounds, the node template and the panels.</summary>
+public static class LevelScene
+{
+    public const int LastLevel = 10;
+    private const float NodeRadius = 0.42f;
+
+    public static void Build(Scene scene, LevelLayout layout)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.tag = Camera.MainTag;
+        camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
+
+        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer };
+        for (var i = 0; i < layout.Paths.Count; i++)
+        {
+            manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
+            manager.audioSources.Add(BuildPathSound(scene, i, layout.LoopTime));
+        }
+
+        for (var i = 0; i < layout.SpawnPoints.Count; i++)
+        {
+            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i].Color));
+        }
+
+        manager.nodeTemplate = NodeTemplate();
+        manager.successFX = new Template("SuccessFX", fx => fx.AddComponent(new BloomEffect { sortingOrder = 5, colors = [.. layout.Paths.Select(p => p.Color)] }));
+        manager.placeAudio = Effect(scene, "PlaceSound", SoundBank.Place);
+        manager.successAudio = Effect(scene, "SuccessSound", SoundBank.Success);
+        manager.failAudio = Effect(scene, "FailSound", SoundBank.Failure);
+
+        var playArea = scene.CreateObject("PlayArea");
+        playArea.AddComponent(new PlayArea()).onTap += manager.Place;
+
+        var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
+        Ui.Label(hud, "LevelCaption", "LEVEL", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        manager.levelText = Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f);
+        if (layout.Title.Length > 0)
+        {
+            Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
+        }
+
+        Ui.Button(hud, "MenuButton", "II", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel, fontSize: 54f);
+        manager.DotsPanel = BuildDots(hud);
+
+        var countDown = Ui.Screen(scene, "CountDownPanel", sortOrder: 5);
+        var dial = Ui.Box(countDown, "Dial", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(300f, 300f));
+        dial.AddComponent(new UiImage { shape = ImageShape.Circle, color = Palette.Shade });
+        dial.AddChild("Rim").AddComponent(new UiRect { stretch = true }).gameObject.AddComponent(new UiImage { shape = ImageShape.Ring, cornerRadius = 8f, color = Palette.Accent });
+        manager.countDownText = Ui.Caption(dial, "3", 190f, Palette.Accent);
+        manager.countDownPanel = countDown;
+
+        manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel
+            ? [("SuccessHome", "Home", manager.BackToHome), ("SuccessRestart", "Play again", manager.Init)]
+            : [("SuccessNext", "Next level", manager.NextLevel), ("SuccessRestart", "Play again", manager.Init), ("SuccessHome", "Home", manager.BackToHome)]);
+        manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
+            [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", manager.BackToHome)]);
+        manager.menuPanel = BuildMenu(scene);
+
+        var keys = scene.CreateObject("Keys");
+        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += () =>
+        {
+            if (manager.IsMenuShown)
+            {
+                manager.HideMenuPanel();
+            }
+            else
+            {
+                manager.ShowMenuPanel();
+            }
+        };
+
+        // Created last, so that everything it resets already exists.
+        scene.CreateObject("Round").AddComponent(manager);
+    }
+
+    private static SplineLine BuildPath(Scene scene, int index, PathLayout path)
+    {
+        var obj = scene.CreateObject("Path" + index);
+        var spline = obj.AddComponent(new SplinePath { closed = path.Closed });
+        spline.SetPoints(path.Points.Select(p => (Vector3)p));
+        obj.AddComponent(new PathColour { color = path.Color });
+        var normal = obj.AddChild("NormalLine");
+        normal.AddComponent(new PathRenderer { path = spline, width = 0.07f, color = path.Color.WithAlpha(0.5f) });
+        var active = obj.AddChild("ActiveLine");
+        active.AddComponent(new PathRenderer { path = spline, width = 0.36f, color = path.Color.WithAlpha(0.16f) });
+        active.AddComponent(new PathRenderer { path = spline, width = 0.15f, color = path.Color, dash = 0.45f, gap = 0.3f, dashSpeed = 1.1f });
+        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed });
+    }
+
+    private static SoundSource BuildPathSound(Scene scene, int index, float loopTime)
+    {
+        var obj = scene.CreateObject("PathSound" + index);
+        obj.tag = "Music";
+        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, loopTime), loop = true, volume = 0.8f, output = SoundBank.Mixer });
+    }
+
+    private static SoundSource Effect(Scene scene, string name, SoundClip clip)
+    {
+        var obj = scene.CreateObject(name);
+        obj.tag = "Sound";
+        return obj.AddComponent(new SoundSource { clip = clip, output = SoundBank.Mixer });
+    }
+
+    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, Color colour)
+    {
+        var obj = scene.CreateObject("SpawnPoint" + index);
+        obj.transform.position = position;
+        var active = obj.AddChild("ActiveMode");
+        active.AddComponent(new SpriteRenderer { sprite = Sprites.DashedRing, size = Ui.At(1.5f, 1.5f), color = colour, sortingOrder = 2 });
+        active.AddComponent(new SelfRotate { rotateSpeed = 60 });
+        var normal = obj.AddChild("NormalMode");
+        normal.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = 0.25f, ringWidth = 0.05f, color = colour.WithAlpha(0.5f), sortingOrder = 2 });
+        var arrow = obj.AddChild("Arrow");
+        arrow.transform.localPosition = new Vector3(0f, 1.25f, 0f);
+        arrow.AddComponent(new SpriteRenderer { sprite = Sprites.Chevron, size = Ui.At(0.8f, 0.8f), color = Palette.Text, sortingOrder = 2 });
+        arrow.AddComponent(new Bob { height = 0.15f, period = 1.2f });
+        return obj.AddComponent(new SpawnPoint { activeMode = active, normalMode = normal, arrowNode = arrow });
+    }
+
+    private static Template NodeTemplate() => new("Node", node =>
+    {
+        var body = node.AddChild("Body");
+        var bodyShape = body.AddComponent(new ShapeRenderer { radius = NodeRadius, sortingOrder = 3 });
+        body.AddChild("Core").AddComponent(new ShapeRenderer { radius = NodeRadius * 0.42f, color = Color.white.WithAlpha(0.85f), sortingOrder = 4 });
+        var effect = node.AddChild("Effect");
+        var glow = effect.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = NodeRadius * 1.55f, ringWidth = 0.12f, sortingOrder = 3 });
+        node.AddComponent(new PathFollower());
+        node.AddComponent(new CircleCollider2D { radius = NodeRadius });
+        node.AddComponent(new SoundSource { output = SoundBank.Mixer });
+        node.AddComponent(new NodeTint { body = bodyShape, glow = glow });
+        node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
+    });
+
+    private static readonly Template ExplosionTemplate = new("Explosion", fx => fx.AddComponent(new BurstEffect { sortingOrder = 6 }));
+
+    private static DotsPanel BuildDots(SceneObject hud)
+    {
+        var row = Ui.Box(hud, "Dots", Ui.At(0.5f, 0f), Ui.At(0f, 110f), Ui.At(900f, 60f));
+        row.AddComponent(new UiRow { spacing = 30f });
+        var dot = new Template("Dot", d =>
+        {
+            d.AddComponent(new UiRect { size = Ui.At(44f, 44f) });
+            var normal = d.AddChild("Normal");
+            normal.AddComponent(new UiRect { stretch = true });
+            normal.AddComponent(new UiImage { shape = ImageShape.Ring, cornerRadius = 5f, color = Palette.TextDim });
+            var lit = d.AddChild("Active");
+            lit.AddComponent(new UiRect { stretch = true });
+            lit.AddComponent(new UiImage { shape = ImageShape.Circle, color = Palette.Accent });
+            d.AddComponent(new DotTip { normal = normal, active = lit });
+        });
+        return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
+    }
+
+    private static SceneObject ResultPanel(Scene scene, string name, string title, Color accent, (string Name, string Caption, Action Click)[] buttons)
+    {
+        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade);
+        // The shade takes the taps that miss the buttons, so the play area behind it stays still.
+        panel.AddComponent(new Button());
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
+        Ui.Label(card, "Title", title, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (buttonName, caption, click) = buttons[i];
+            Ui.Button(card, buttonName, caption, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
+        }
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildMenu(Scene scene)
+    {
+        var panel = Ui.Screen(scene, "menuPanel", sortOrder: 30, shade: Palette.Shade);
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 980f), Palette.Panel, 48f);
+        Ui.Label(card, "Title", "Paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
+        var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
+        var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
+        var icon = Ui.Box(music.gameObject, "Icon", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(110f, 110f));
+        menu.soundImage = icon.AddComponent(new UiImage { sprite = menu.musicC });
+        Ui.Button(card, "MenuHome", "Home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
+        Ui.Button(card, "MenuRestart", "Restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
+        menu.nextBtn = Ui.Button(card, "MenuNext", "Next level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
+        menu.nextImage = menu.nextBtn.gameObject.GetComponent<UiImage>()!;
+        Ui.Label(card, "Hint", "tap outside to play on", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
+        panel.AddComponent(menu);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,9 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Authored.Levels;
+
+/// <summary>The colour of a level's path, for the things drawn on it.</summary>
+public sealed class PathColour : Component
+{
+    public Color color = Color.white;
+}

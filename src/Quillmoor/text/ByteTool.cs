@@ -1,0 +1,16 @@
+namespace Quillmoor.Text;
+
+public class ByteTool
+{
+    /// <summary>
+    /// Serializes <paramref name="obj"/> with <see cref="BinaryObjectWriter"/> and returns the stream's whole
+    /// internal buffer: the bytes written, then zeros up to its capacity (at least 256 bytes).
+    /// A type the writer refuses fails with its <see cref="System.Runtime.Serialization.SerializationException"/>.
+    /// </summary>
+    public static byte[] Object2Bytes(object obj)
+    {
+        using var stream = new MemoryStream();
+        BinaryObjectWriter.Write(stream, obj);
+        return stream.GetBuffer();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Text;
+
+/// <summary>Writes values as save strings (components joined by "|") and turns 3D vectors about the vertical axis.</summary>
+public static class ExpandMethod
+{
+    private const float DegToRad = 0.017453292f;
+
+    public static string ToSaveString(this Vector3 v3)
+    {
+        var sb = new StringBuilder();
+        Append(sb, v3.x).Append('|');
+        Append(sb, v3.y).Append('|');
+        Append(sb, v3.z);
+        return sb.ToString();
+    }
+
+    public static string ToSaveString(this Vector2 v2)
+    {
+        var sb = new StringBuilder();
+        Append(sb, v2.x).Append('|');
+        Append(sb, v2.y);
+        return sb.ToString();
+    }
+
+    public static string ToSaveString(this Color color)
+    {
+        var sb = new StringBuilder();
+        Append(sb, color.r).Append('|');
+        Append(sb, color.g).Append('|');
+        Append(sb, color.b).Append('|');
+        Append(sb, color.a);
+        return sb.ToString();
+    }
+
+    /// <summary>Joins the items with "|" unescaped, so an item holding "|" reads back as two items.</summary>
+    public static string ToSaveString(this List<string> list)
+    {
+        var sb = new StringBuilder();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append('|');
+            }
+
+            sb.Append(list[i]);
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>Turns <paramref name="dir"/> by <paramref name="angle"/> degrees in the XZ plane; y is kept.</summary>
+    public static Vector3 Vector3RotateInXZ(Vector3 dir, float angle)
+    {
+        var r = angle * DegToRad;
+        var c = MathF.Cos(r);
+        var s = MathF.Sin(r);
+        return new Vector3(dir.x * c - dir.z * s, dir.y, dir.x * s + dir.z * c);
+    }
+
+    /// <summary>The opposite turn of <see cref="Vector3RotateInXZ"/>: the same as turning by -<paramref name="angle"/>.</summary>
+    public static Vector3 Vector3RotateInXZ2(Vector3 dir, float angle)
+    {
+        var r = angle * DegToRad;
+        var c = MathF.Cos(r);
+        var s = MathF.Sin(r);
+        return new Vector3(dir.x * c + dir.z * s, dir.y, dir.z * c - dir.x * s);
+    }
+
+    // General format with seven significant digits in the current locale.
+    private static StringBuilder Append(StringBuilder sb, float value) =>
+        sb.Append(value.ToString("G7", CultureInfo.CurrentCulture));
+}

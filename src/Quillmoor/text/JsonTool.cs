@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Text;
+
+/// <summary>
+/// Objects, lists and string-keyed dictionaries to and from JSON. Plain objects go through the engine's
+/// <see cref="JsonUtility"/>; lists and dictionaries become a JSON array or object whose elements are strings
+/// holding each element's own JSON text.
+/// </summary>
+public class JsonTool
+{
+    /// <summary>
+    /// A <c>List&lt;object?&gt;</c> goes to <see cref="List2Json{T}"/>, a <c>Dictionary&lt;string, object?&gt;</c> to
+    /// <see cref="Dictionary2Json{T}"/> (derived types too); anything else, typed lists included, to the engine's
+    /// compact JSON ("" for null).
+    /// </summary>
+    public static string Object2Json(object? obj)
+    {
+        // Untyped containers nest through this call; a clear error beats a stack overflow on absurd depth or a cycle.
+        RuntimeHelpers.EnsureSufficientExecutionStack();
+        return obj switch
+        {
+            List<object?> list => List2Json(list),
+            Dictionary<string, object?> dictionary => Dictionary2Json(dictionary),
+            _ => JsonUtility.ToJson(obj, false),
+        };
+    }
+
+    /// <summary>A new <typeparamref name="T"/> read by the engine's JSON utility; its exception on bad text reaches the caller.</summary>
+    public static T? Json2Object<T>(string json) => JsonUtility.FromJson<T>(json);
+
+    public static string List2Json<T>(List<T> datas)
+    {
+        var items = new List<object?>(datas.Count);
+        foreach (var element in datas)
+        {
+            items.Add(Object2Json(element));
+        }
+
+        return JsonValueWriter.Write(items);
+    }
+
+    /// <summary>
+    /// Reads the array that <see cref="List2Json{T}"/> writes. Empty text, malformed text and text that is not
+    /// an array give an empty list; an element that is null (or reads as null) fails.
+    /// </summary>
+    public static List<T> Json2List<T>(string? jsonData)
+    {
+        var result = new List<T>();
+        if (string.IsNullOrEmpty(jsonData) || JsonValueReader.Read(jsonData) is not List<object?> items)
+        {
+            return result;
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            result.Add(ReadElement<T>(items[i], "Json2List", "element " + i));
+        }
+
+        return result;
+    }
+
+    public static string Dictionary2Json<T>(Dictionary<string, T> datas)
+    {
+        var members = new Dictionary<string, object?>(datas.Count);
+        foreach (var key in datas.Keys)
+        {
+            members.Add(key, Object2Json(datas[key]));
+        }
+
+        return JsonValueWriter.Write(members);
+    }
+
+    /// <summary>
+    /// Reads the object that <see cref="Dictionary2Json{T}"/> writes. Empty text, malformed text and text that is
+    /// not an object give an empty dictionary; a member value that is null (or reads as null) fails.
+    /// </summary>
+    public static Dictionary<string, T> Json2Dictionary<T>(string? jsonData)
+    {
+        var result = new Dictionary<string, T>();
+        if (string.IsNullOrEmpty(jsonData) || JsonValueReader.Read(jsonData) is not Dictionary<string, object?> members)
+        {
+            return result;
+        }
+
+        foreach (var (key, value) in members)
+        {
+            result.Add(key, ReadElement<T>(value, "Json2Dictionary", "member \"" + key + "\""));
+        }
+
+        return result;
+    }
+
+    private static T ReadElement<T>(object? element, string operation, string where)
+    {
+        if (element is null)
+        {
+            throw new FormatException($"{operation}: {where} is null and cannot be read as {typeof(T).Name}");
+        }
+
+        var read = Json2Object<T>(TextForm(element));
+        return read ?? throw new FormatException($"{operation}: {where} reads as null, not as {typeof(T).Name}");
+    }
+
+    // A string is the JSON text that List2Json wrote; other scalars give their invariant JSON spelling.
+    private static string TextForm(object element) => element switch
+    {
+        string s => s,
+        bool b => b ? "true" : "false",
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        _ => Convert.ToString(element, CultureInfo.InvariantCulture) ?? "",
+    };
+}

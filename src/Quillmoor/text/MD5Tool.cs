@@ -1,0 +1,69 @@
+using System.Security.Cryptography;
+using System.Text;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Text;
+
+/// <summary>
+/// MD5 digests as text: each digest byte in lower-case hex without a leading zero (0A gives "a"),
+/// so the text is 16 to 32 characters long. Not the 32-digit upper-case form of the save-file helpers.
+/// </summary>
+public class MD5Tool
+{
+    /// <summary>The digest of the file's bytes; "" when no file exists there.</summary>
+    public static string GetFileMD5(string filePath)
+    {
+        if (!File.Exists(filePath))
+        {
+            return "";
+        }
+
+        try
+        {
+            // Read and write access with others allowed to read, so a file that may not be written fails to open.
+            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
+            return ToText(MD5.HashData(stream));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Info(e.Message);
+            return "";
+        }
+    }
+
+    public static string GetMD5(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return ToText(MD5.HashData(data));
+    }
+
+    /// <summary>The digest of <see cref="ByteTool.Object2Bytes"/>, trailing zero bytes of its buffer included.</summary>
+    public static string GetObjectMD5(object? obj)
+    {
+        if (obj is null)
+        {
+            Log.Error("obj is Null !");
+            return "";
+        }
+
+        return GetMD5(ByteTool.Object2Bytes(obj));
+    }
+
+    private static string ToText(byte[] digest)
+    {
+        var sb = new StringBuilder(32);
+        foreach (var b in digest)
+        {
+            if (b >= 16)
+            {
+                sb.Append(HexDigits[b >> 4]);
+            }
+
+            sb.Append(HexDigits[b & 0xF]);
+        }
+
+        return sb.ToString();
+    }
+
+    private const string HexDigits = "0123456789abcdef";
+}

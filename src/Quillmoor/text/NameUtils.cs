@@ -1,0 +1,49 @@
+namespace Quillmoor.Text;
+
+/// <summary>
+/// Made-up display names and e-mail addresses drawn from fixed tables. Every draw uses a new generator
+/// seeded from a fresh random GUID, so calls are independent and share no state.
+/// </summary>
+public static partial class NameUtils
+{
+    /// <summary>One entry of <paramref name="array"/>, every index equally likely.</summary>
+    public static string nextValue(string[] array) => array[Draw(array.Length)];
+
+    /// <summary>A first name, a space, a family name: two independent draws.</summary>
+    public static string getRandomEnglishName() => getRandomEnglishFirstName() + " " + getRandomEnglishLastName();
+
+    /// <summary>Male or female with equal chance, whatever the table sizes.</summary>
+    public static string getRandomEnglishFirstName() =>
+        Draw(2) == 1 ? nextValue(MALE_FIRST_NAMES) : nextValue(FEMALE_FIRST_NAMES);
+
+    public static string getRandomEnglishLastName() => nextValue(LAST_NAMES);
+
+    /// <summary>
+    /// A nickname for "China", "South-Korea" or "Japan" (exact, case-sensitive); "All" picks English 30 %,
+    /// Chinese 50 %, Japanese 10 %, Korean 10 %; anything else, null included, gives an English name.
+    /// </summary>
+    public static string getRandomChineseName(string? country)
+    {
+        var table = country switch
+        {
+            "China" => CHINESE_NAMES,
+            "South-Korea" => KOREA_NAMES,
+            "Japan" => JAPAN_NAMES,
+            "All" => Draw(10) switch
+            {
+                < 3 => ENGLISH_NAMES,
+                < 8 => CHINESE_NAMES,
+                8 => JAPAN_NAMES,
+                _ => KOREA_NAMES,
+            },
+            _ => ENGLISH_NAMES,
+        };
+        return nextValue(table);
+    }
+
+    /// <summary>First name and family name run together, "@", a mail domain: "MaryJones@gmail.com".</summary>
+    public static string getRandomEmailAddress() =>
+        getRandomEnglishFirstName() + getRandomEnglishLastName() + "@" + nextValue(EMAIL_SUFFIX);
+
+    private static int Draw(int count) => new Random(Guid.NewGuid().GetHashCode()).Next(count);
+}

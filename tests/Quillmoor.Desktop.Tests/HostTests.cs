@@ -1,0 +1,37 @@
+namespace Quillmoor.Desktop.Tests;
+
+public class HostTests
+{
+    [Fact]
+    public void A_bad_flag_prints_the_usage_and_exits_with_2()
+    {
+        var r = GameProcess.Run(["--exit-after", "later"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--exit-after needs a number", r.Errors);
+        Assert.Contains("usage:", r.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_and_exits_with_1()
+    {
+        var r = GameProcess.Run(["--scene", "demo", "--exit-after", "1", "--data-dir", GameProcess.TempDataDir()]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("there is no display", r.Errors);
+    }
+
+    [Fact]
+    public void A_headless_run_ends_with_the_summary_line()
+    {
+        var r = GameProcess.Run(["--scene", "demo", "--headless", "--exit-after", "2", "--data-dir", GameProcess.TempDataDir()]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("scene=demo", r.LastLine);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_a_clear_error()
+    {
+        var r = GameProcess.Run(["--scene", "level99", "--headless", "--exit-after", "1", "--data-dir", GameProcess.TempDataDir()]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("There is no scene named \"level99\"", r.Errors);
+    }
+}

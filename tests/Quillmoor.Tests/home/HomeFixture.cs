@@ -1,0 +1,61 @@
+using Quillmoor.Authored;
+using Quillmoor.Authored.Audio;
+using Quillmoor.Data;
+using Quillmoor.Engine;
+using Quillmoor.Home;
+
+namespace Quillmoor.Tests.Home;
+
+/// <summary>The game's own scenes, headless, with a fresh data folder and fresh process-wide state.</summary>
+internal sealed class HomeFixture : IDisposable
+{
+    public HomeFixture(string? dataDir = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quillmoor-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        AppPaths.OverridePersistentData(DataDir);
+        Forget();
+        SoundBank.Mixer.SetFloat("SoundVolume", 0f);
+        Game = new Game(GameScenes.CreateRegistry());
+    }
+
+    public string DataDir { get; }
+
+    public string SaveFile => Path.Combine(DataDir, "UserData.json");
+
+    public Game Game { get; }
+
+    public HomeManager? Home => Game.Scene?.FindComponent<HomeManager>();
+
+    public void Open(string scene) => Assert.True(Game.LoadSceneNow(scene));
+
+    public void Press(string objectName)
+    {
+        Game.Input.Press(objectName);
+        Game.Step();
+        Game.Step();
+    }
+
+    public void RunFor(double seconds) => Game.RunUntil(Game.TimeSeconds + seconds);
+
+    /// <summary>What a restart of the program forgets: the process-wide state.</summary>
+    public static void Forget()
+    {
+        GlobalManager.userData = null;
+        GlobalManager.isTeaching = 0;
+        GameData.dataCache.Clear();
+    }
+
+    public void Dispose()
+    {
+        AppPaths.OverridePersistentData(null);
+        Forget();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using Quillmoor.Authored;
+using Quillmoor.Authored.Levels;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Tests.Level;
+
+[Collection("Level state")]
+public class LevelFileTests
+{
+    [Theory]
+    [InlineData("{ \"level\": 1, \"paths\": [ ", "(file)", "not valid JSON")]
+    [InlineData("[]", "(file)", "one JSON object")]
+    [InlineData("{ \"paths\": [], \"spawnPoints\": [] }", "level", "is missing")]
+    [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0]] }", "paths[0].points", "at least two control points")]
+    [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]] }", "spawnPoints", "2 spawn points for 1 paths")]
+    [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 5 }], \"spawnPoints\": [[0, 0]] }", "paths[0].wrapMode", "unknown wrap mode 5")]
+    [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, \"a\"]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0]] }", "paths[0].points[1]", "two numbers")]
+    [InlineData("{ \"level\": 1, \"loopTime\": 0, \"paths\": [], \"spawnPoints\": [] }", "loopTime", "more than 0")]
+    public void A_bad_level_file_names_the_file_and_the_field(string json, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level9.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("levels/level9.json", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_level_whose_file_is_bad_does_not_load_and_the_game_stays_where_it_was()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quillmoor-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        File.WriteAllText(Path.Combine(root, "levels", "level2.json"), "{ \"level\": 2, \"paths\": ");
+        AssetStore.OverrideRoot(root);
+        try
+        {
+            var game = new Game(GameScenes.CreateRegistry());
+            Assert.True(game.LoadSceneNow("demo"));
+            using var log = Log.Capture();
+            game.LoadScene("level2");
+            game.Step();
+            game.LoadScene("level3");
+            game.Step();
+            Assert.Equal("demo", game.SceneName);
+            Assert.Equal(2, log.Lines.Count);
+            Assert.All(log.Lines, l => Assert.Equal(LogLevel.Error, l.Level));
+            Assert.Contains("levels/level2.json", log.Lines[0].Message);
+            Assert.Contains("not valid JSON", log.Lines[0].Message);
+            Assert.Contains("levels/level3.json", log.Lines[1].Message);
+            Assert.Contains("missing", log.Lines[1].Message);
+            game.Step();
+            Assert.NotNull(game.Scene!.Find("Node"));
+        }
+        finally
+        {
+            AssetStore.OverrideRoot(null);
+            Directory.Delete(root, true);
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Quillmoor.Engine;
+using Quillmoor.Net;
+using SkiaSharp;
+
+namespace Quillmoor.Tests.Net;
+
+[Collection("net state")]
+public sealed class AsyncImageDownloadTests : IDisposable
+{
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly Texture2D Source = Texture2D.Drawn(4, 3, c =>
+    {
+        c.Clear(SKColors.Blue);
+        using var paint = new SKPaint { Color = SKColors.Yellow };
+        c.DrawRect(0, 0, 2, 3, paint);
+    });
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("quillmoor-images-").FullName;
+    private readonly LoopbackServer _server;
+    private readonly Game _game;
+    private readonly UiImage _image;
+    private readonly Picture _old;
+
+    public AsyncImageDownloadTests()
+    {
+        AppPaths.OverridePersistentData(_dir);
+        var png = Source.EncodeToPNG();
+        _server = new LoopbackServer(r => r.RawUrl switch
+        {
+            var u when u.StartsWith("/png", StringComparison.Ordinal) => new Answer(200, png),
+            var u when u.StartsWith("/jpg", StringComparison.Ordinal) => new Answer(200, Source.EncodeToJPG(95)),
+            "/random" => new Answer(200, [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 31 + 7))]),
+            "/truncated" => new Answer(200, png[..(png.Length / 2)]),
+            _ => Answer.Text("none", 404),
+        });
+        _game = new Game(new SceneRegistry()
+            .Add("a", scene => scene.CreateObject("picture").AddComponent<UiImage>())
+            .Add("b", _ => { }));
+        _game.LoadSceneNow("a");
+        _image = _game.Scene!.FindComponent<UiImage>()!;
+        _old = new Picture(new Texture2D(1, 1), "old");
+        _image.sprite = _old;
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        AppPaths.OverridePersistentData(null);
+        Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData("", 371857150)]
+    [InlineData("abc", 1099313834)]
+    [InlineData("abcd", -1664220650)]
+    [InlineData("ab", 1093630535)]
+    [InlineData("ab\0cd", 1093630535)]
+    [InlineData("a\0bcd", 372029373)]
+    public void The_hash_number_of_an_address_stops_at_the_end_or_at_a_code_unit_0(string text, int expected) =>
+        Assert.Equal(expected, AsyncImageDownload.HashNumber(text));
+
+    [Fact]
+    public void The_first_call_downloads_and_caches_a_PNG_and_the_next_ones_load_the_file_without_a_request()
+    {
+        var url = _server.Url + "png";
+        var cacheFile = Path.Combine(_dir, "ImageCache", AsyncImageDownload.HashNumber(url).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var log = Log.Capture();
+
+        AsyncImageDownload.Instance.SetAsyncImage(url, _image);
+        StepUntil(() => _image.sprite != _old);
+
+        Assert.Single(_server.Requests);
+        Assert.Equal(Source.Pixels, Texture2D.FromImage(File.ReadAllBytes(cacheFile))!.Pixels);
+        Assert.Equal(Source.Pixels, _image.sprite!.texture.Pixels);
+        Assert.Equal((0f, 0f, 4f, 3f), (_image.sprite.X, _image.sprite.Y, _image.sprite.Width, _image.sprite.Height));
+
+        // A later scene, and a fresh instance after the survivor was removed, both use the file.
+        _game.LoadScene("b");
+        _game.Step();
+        var second = _game.Scene!.CreateObject("second").AddComponent<UiImage>();
+        AsyncImageDownload.Instance.SetAsyncImage(url, second);
+        StepUntil(() => second.sprite is not null);
+        var first = AsyncImageDownload.Instance;
+        first.gameObject.Remove();
+        _game.Step();
+        var third = _game.Scene.CreateObject("third").AddComponent<UiImage>();
+        Assert.NotSame(first, AsyncImageDownload.Instance);
+        AsyncImageDownload.Instance.SetAsyncImage(url, third);
+        StepUntil(() => third.sprite is not null);
+
+        Assert.Single(_server.Requests);
+        Assert.Equal(Source.Pixels, third.sprite!.texture.Pixels);
+        Assert.Equal(
+            ["downloading new image:" + cacheFile, "getting local image:file:///" + cacheFile, "getting local image:file:///" + cacheFile],
+            log.Messages.Where(m => m.Contains("image:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_JPEG_is_cached_as_PNG_bytes_and_a_negative_hash_names_the_file_with_a_minus()
+    {
+        var url = Enumerable.Range(0, 1000).Select(i => _server.Url + "jpg?" + i).First(u => AsyncImageDownload.HashNumber(u) < 0);
+
+        AsyncImageDownload.Instance.SetAsyncImage(url, _image);
+        StepUntil(() => _image.sprite != _old);
+
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "ImageCache")));
+        Assert.Equal(AsyncImageDownload.HashNumber(url).ToString(System.Globalization.CultureInfo.InvariantCulture), Path.GetFileName(file));
+        Assert.StartsWith("-", Path.GetFileName(file), StringComparison.Ordinal);
+        Assert.Equal(PngSignature, File.ReadAllBytes(file)[..8]);
+        Assert.Equal((4, 3), (_image.sprite!.texture.width, _image.sprite.texture.height));
+    }
+
+    [Theory]
+    [InlineData("random")]
+    [InlineData("truncated")]
+    [InlineData("missing")]
+    [InlineData("refused")]
+    public void A_failed_download_or_bytes_that_are_not_an_image_are_neither_cached_nor_shown(string what)
+    {
+        var url = what == "refused" ? $"http://127.0.0.1:{LoopbackServer.FreePort()}/x.png" : _server.Url + what;
+        using var log = Log.Capture();
+
+        AsyncImageDownload.Instance.SetAsyncImage(url, _image);
+        StepUntil(() => log.Lines.Any(l => l.Level == LogLevel.Error));
+        _game.Step();
+
+        Assert.Same(_old, _image.sprite);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "ImageCache")));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("image not shown:", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_placeholder_shows_at_once_until_the_picture_replaces_it_and_Init_clears_it()
+    {
+        var placeholder = new Picture(new Texture2D(2, 2), "wait");
+        var cache = AsyncImageDownload.GetInstance();
+        cache.myWXPic = placeholder;
+
+        cache.SetAsyncImage(_server.Url + "png", _image);
+
+        Assert.Same(placeholder, _image.sprite);
+        StepUntil(() => _image.sprite != placeholder);
+        Assert.Equal(4, _image.sprite!.texture.width);
+        Assert.True(cache.Init());
+        Assert.Null(cache.myWXPic);
+        Assert.Equal(AppPaths.PersistentData + "/ImageCache/", cache.path);
+    }
+
+    private void StepUntil(Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _game.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(done(), "the picture did not arrive in time");
+    }
+}
