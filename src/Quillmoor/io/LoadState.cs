@@ -20,6 +20,14 @@ public class LoadState
     /// <summary>Copies the finished flag and progress of an asset-bundle load.</summary>
     public void UpdateProgress(AssetBundleCreateRequest request) => Copy(request);
 
+    /// <summary>Copies the finished flag of a web download; a download tells no progress, so it reads 0 until done and 1 after.</summary>
+    public void UpdateProgress(Download request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        isDone = request.isDone;
+        progress = isDone ? 1f : 0f;
+    }
+
     private void Copy(LoadRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);

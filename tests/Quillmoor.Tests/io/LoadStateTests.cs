@@ -37,6 +37,12 @@ public sealed class LoadStateTests : IDisposable
         state = new LoadState();
         state.UpdateProgress(AssetBundle.LoadFromFileAsync(bundlePath));
         Assert.Equal((true, 1f), (state.isDone, state.progress));
+
+        var download = new Download(new Uri(_folder.PathOf("note.txt")).AbsoluteUri);
+        state = new LoadState();
+        Assert.True(SpinWait.SpinUntil(() => download.isDone, 10_000));
+        state.UpdateProgress(download);
+        Assert.Equal((true, 1f), (state.isDone, state.progress));
     }
 
     [Fact]
