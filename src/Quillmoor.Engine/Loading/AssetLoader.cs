@@ -1,0 +1,39 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// Loads packaged assets (files under the assets folder, addressed as <see cref="AssetStore"/> does:
+/// by path without extension) as objects: a PNG or JPEG file becomes a <see cref="Texture2D"/>, any
+/// other file a <see cref="TextAsset"/>.
+/// </summary>
+public static class AssetLoader
+{
+    /// <summary>The asset at <paramref name="path"/>, or null when there is none; a damaged image fails with <see cref="InvalidDataException"/>.</summary>
+    public static object? Load(string path)
+    {
+        var file = AssetStore.FindFile(path);
+        return file is null ? null : Make(file, File.ReadAllBytes(file));
+    }
+
+    /// <summary>Starts loading the asset at <paramref name="path"/>; a missing asset gives a request that is already done, with no asset.</summary>
+    public static AssetRequest LoadAsync(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var request = new AssetRequest(path);
+        request.Begin();
+        return request;
+    }
+
+    internal static object Make(string file, byte[] bytes)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        var extension = Path.GetExtension(file).ToLowerInvariant();
+        if (extension is ".png" or ".jpg" or ".jpeg")
+        {
+            var texture = Texture2D.FromImage(bytes) ?? throw new InvalidDataException($"\"{file}\" is not a PNG or JPEG image");
+            texture.name = name;
+            return texture;
+        }
+
+        return new TextAsset(name, bytes);
+    }
+}

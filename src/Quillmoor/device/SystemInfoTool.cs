@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Device;
+
+/// <summary>Answers questions about the device by key; "all" gives every answer, one per line.</summary>
+public static class SystemInfoTool
+{
+    /// <summary>The keys in report order.</summary>
+    public static readonly IReadOnlyList<string> Keys =
+    [
+        "version", "devicemodel", "devicename", "deviceuniqueidentifier", "graphicsdevicename", "graphicsmemorysize",
+        "graphicsmultithreaded", "operatingsystem", "processorcount", "processortype", "systemmemorysize",
+    ];
+
+    /// <summary>
+    /// The value for <paramref name="name"/>, compared without regard to case; "" for an unknown key.
+    /// "all" gives the eleven values in the order of <see cref="Keys"/>, each followed by a line feed.
+    /// </summary>
+    public static string GetSysInfo(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var key = name.ToLowerInvariant();
+        if (key != "all")
+        {
+            return Value(key);
+        }
+
+        var report = new StringBuilder();
+        foreach (var k in Keys)
+        {
+            report.Append(Value(k)).Append('\n');
+        }
+
+        return report.ToString();
+    }
+
+    private static string Value(string key) => key switch
+    {
+        "version" => GameInfo.Version,
+        "devicemodel" => SystemInfo.deviceModel,
+        "devicename" => SystemInfo.deviceName,
+        "deviceuniqueidentifier" => SystemInfo.deviceUniqueIdentifier,
+        "graphicsdevicename" => SystemInfo.graphicsDeviceName,
+        "graphicsmemorysize" => SystemInfo.graphicsMemorySize.ToString(CultureInfo.InvariantCulture),
+        "graphicsmultithreaded" => SystemInfo.graphicsMultiThreaded ? "True" : "False",
+        "operatingsystem" => SystemInfo.operatingSystem,
+        "processorcount" => SystemInfo.processorCount.ToString(CultureInfo.InvariantCulture),
+        "processortype" => SystemInfo.processorType,
+        "systemmemorysize" => SystemInfo.systemMemorySize.ToString(CultureInfo.InvariantCulture),
+        _ => "",
+    };
+}

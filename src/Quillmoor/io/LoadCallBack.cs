@@ -1,0 +1,4 @@
+namespace Quillmoor.IO;
+
+/// <summary>Told of a load's state at every step, with the loaded asset once it is done (null while loading or when there is none).</summary>
+public delegate void LoadCallBack(LoadState loadState, object? resObject);

@@ -1,0 +1,16 @@
+namespace Quillmoor.Runtime;
+
+/// <summary>The pool of string-keyed dictionaries of untyped values (the JSON facade's dictionaries).</summary>
+public static class HeapObjectPool
+{
+    /// <summary>A reused dictionary (emptied when it was put back) or a new empty one.</summary>
+    public static Dictionary<string, object?> GetSODict() => HeapObjectPool<Dictionary<string, object?>>.GetObject();
+
+    /// <summary>Empties <paramref name="dict"/> and puts it back into the pool.</summary>
+    public static void PutSODict(Dictionary<string, object?> dict)
+    {
+        ArgumentNullException.ThrowIfNull(dict);
+        dict.Clear();
+        HeapObjectPool<Dictionary<string, object?>>.PutObject(dict);
+    }
+}

@@ -1,0 +1,56 @@
+using Quillmoor.Device;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Tests.Device;
+
+public sealed class DeviceIdentifierTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-devid-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    [Fact]
+    public void TheReportedIdentifierIsStableHexAndHidesTheMachineId()
+    {
+        var id = SystemInfoTool.GetSysInfo("deviceuniqueidentifier");
+
+        Assert.Matches("^[0-9a-f]{64}$", id);
+        Assert.Equal(id, SystemInfoTool.GetSysInfo("DeviceUniqueIdentifier"));
+        if (OperatingSystem.IsLinux() && File.Exists("/etc/machine-id"))
+        {
+            var machineId = File.ReadAllText("/etc/machine-id").Trim();
+            Assert.DoesNotContain(machineId, id, StringComparison.OrdinalIgnoreCase);
+            Assert.Equal(DeviceIdentifier.Derive(machineId, DeviceIdentifier.DefaultKey), id);
+        }
+    }
+
+    [Theory]
+    [InlineData("3d1219c7c4c5404aaa1f6d2a48adfda4", "3d1219c7c4c5404aaa1f6d2a48adfda5", false)]
+    // A line end left in a machine-id file must not change the identifier.
+    [InlineData("3d1219c7c4c5404aaa1f6d2a48adfda4", "3d1219c7c4c5404aaa1f6d2a48adfda4\n", true)]
+    public void DerivationTellsMachinesApartAndDependsOnTheKey(string a, string b, bool same)
+    {
+        Assert.Equal(same, DeviceIdentifier.Derive(a, "k") == DeviceIdentifier.Derive(b, "k"));
+        Assert.NotEqual(DeviceIdentifier.Derive(a, "k"), DeviceIdentifier.Derive(a, "k2"));
+    }
+
+    [Fact]
+    public void TheStandInIdIsMadeOnceAndKept()
+    {
+        var first = DeviceIdentifier.LoadOrCreateLocalId(_dir);
+        var again = DeviceIdentifier.LoadOrCreateLocalId(_dir);
+        File.WriteAllText(Path.Combine(_dir, DeviceIdentifier.LocalIdFile), "damaged");
+        var remade = DeviceIdentifier.LoadOrCreateLocalId(_dir);
+
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, again);
+        Assert.Matches("^[0-9a-f]{32}$", remade);
+        Assert.NotEqual(first, remade);
+    }
+}

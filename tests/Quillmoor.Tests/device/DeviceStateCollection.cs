@@ -1,0 +1,4 @@
+namespace Quillmoor.Tests.Device;
+
+[CollectionDefinition("device state", DisableParallelization = true)]
+public sealed class DeviceStateCollection;

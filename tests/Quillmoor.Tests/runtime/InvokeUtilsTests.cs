@@ -1,0 +1,38 @@
+using Quillmoor.Engine;
+using Quillmoor.Runtime;
+
+namespace Quillmoor.Tests.Runtime;
+
+public class InvokeUtilsTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(Time.StepSeconds)]
+    [InlineData(0.25f)]
+    [InlineData(1.5f)]
+    public void CallsOnceWhenTheDelayIsOverAndNeverInTheFirstStep(float delay)
+    {
+        var game = TestScene.Run();
+        var host = game.Scene!.CreateObject("host").AddComponent<Host>();
+        var calledAt = new List<double>();
+        var start = game.TimeSeconds;
+
+        host.StartRoutine(InvokeUtils.DelayToInvokeDo(() => calledAt.Add(game.TimeSeconds), delay));
+        Assert.Empty(calledAt);
+        game.RunUntil(start + delay + 1.0);
+
+        var at = Assert.Single(calledAt);
+        Assert.True(at > start, $"called in the first step, at {at}");
+        Assert.InRange(at - start, Math.Max(delay, Time.StepSeconds) - 1e-6, Math.Max(delay, Time.StepSeconds) + Time.StepSeconds + 1e-6);
+    }
+
+    [Fact]
+    public void AMissingActionFailsOnlyInTheSecondStepAndRestartIsRefused()
+    {
+        var routine = InvokeUtils.DelayToInvokeDo(null!, 0f);
+
+        Assert.True(routine.MoveNext());
+        Assert.Throws<NullReferenceException>(() => routine.MoveNext());
+        Assert.Throws<NotSupportedException>(routine.Reset);
+    }
+}
