@@ -22,6 +22,12 @@ public static class Program
             return 0;
         }
 
+        if (options.SysInfo)
+        {
+            Console.Write(Quillmoor.Device.SystemInfoTool.GetSysInfo("all"));
+            return 0;
+        }
+
         if (options.Analyse)
         {
             return AnalyseCommand.Run();

@@ -9,8 +9,6 @@ internal static unsafe class WindowRunner
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>Saves a PNG of the displayed frame and returns where it went; the host's F12.</summary>
-    public static Func<byte[], string?> SaveScreenshot { get; set; } = DefaultScreenshot;
 
     public static int Run(Options options)
     {
@@ -34,6 +32,7 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
+        GraphicsFacts.Publish();
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -77,6 +76,7 @@ internal static unsafe class WindowRunner
         }
 
         draw.Dispose();
+        SystemInfo.ClearGraphicsDevice();
         Raylib.CloseWindow();
         return status;
     }
@@ -100,6 +100,7 @@ internal static unsafe class WindowRunner
             {
                 ReadInput(game);
                 game.RunFrame(Raylib.GetFrameTime());
+                FrameStats.Record(Raylib.GetFrameTime());
             }
 
             game.Audio.SyncVolumes();
@@ -157,8 +158,7 @@ internal static unsafe class WindowRunner
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var where = SaveScreenshot(CaptureScreen());
-            Log.Info(where is null ? "The screenshot could not be saved" : "Screenshot saved to " + where);
+            SaveScreenshot();
         }
     }
 
@@ -202,18 +202,22 @@ internal static unsafe class WindowRunner
         File.WriteAllBytes(file, png);
     }
 
-    private static string? DefaultScreenshot(byte[] png)
+    /// <summary>F12: the displayed frame goes to the user's screenshots folder.</summary>
+    private static void SaveScreenshot()
     {
-        var file = Path.Combine(AppPaths.PersistentData, "Screenshots", $"Quillmoor-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        var shot = Quillmoor.Engine.Texture2D.FromImage(CaptureScreen());
+        if (shot is null)
+        {
+            return;
+        }
+
         try
         {
-            WritePng(file, png);
-            return file;
+            Log.Info("Screenshot saved to " + new Quillmoor.Device.CaptureScreenshotUtils().SaveImage(shot));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Screenshot not saved to {file}: {e.Message}");
-            return null;
+            Log.Error("The screenshot could not be saved: " + e.Message);
         }
     }
 }

@@ -35,3 +35,16 @@ public class HostTests
         Assert.Contains("There is no scene named \"level99\"", r.Errors);
     }
 }
+
+public class SysInfoTests
+{
+    [Fact]
+    public void Sysinfo_prints_the_whole_device_report_and_exits()
+    {
+        var r = GameProcess.Run(["--sysinfo"]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(11, r.Output.Count(c => c == '\n'));
+        Assert.Contains(Environment.MachineName, r.Output);
+        Assert.Contains(Quillmoor.GameInfo.Version, r.Output);
+    }
+}

@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Fx;
 using Quillmoor.Level;
 using Quillmoor.Authored.Audio;
 using Quillmoor.Authored.Effects;
@@ -139,7 +140,10 @@ public static class LevelScene
         node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
     });
 
-    private static readonly Template ExplosionTemplate = new("Explosion", fx => fx.AddComponent(new BurstEffect { sortingOrder = 6 }));
+    // The sheet is drawn once, the first time a level is built.
+    private static readonly Lazy<Template> Explosion = new(() => ExplosionEffect.CreateTemplate(ExplosionSheet.Draw(), sortingOrder: 6));
+
+    private static Template ExplosionTemplate => Explosion.Value;
 
     private static DotsPanel BuildDots(SceneObject hud)
     {
@@ -161,10 +165,11 @@ public static class LevelScene
 
     private static SceneObject ResultPanel(Scene scene, string name, string title, Color accent, (string Name, string Caption, Action Click)[] buttons)
     {
-        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade);
+        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(0.45f));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
         panel.AddComponent(new Button());
-        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
+        // The card sits low, so that the burst or the bloom above stays in sight.
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + (300f + 170f * buttons.Length) / 2f), Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
         Ui.Label(card, "Title", title, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
         for (var i = 0; i < buttons.Length; i++)
         {
