@@ -20,10 +20,11 @@ internal static unsafe class WindowRunner
 
         var session = new GameSession(options, DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        fixed (byte* title = "Quillmoor\0"u8)
+        OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        if (!Raylib.IsWindowReady())
         {
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, (sbyte*)title);
+            // A driver without multisampling gets a plain window.
+            OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         }
 
         if (!Raylib.IsWindowReady())
@@ -79,6 +80,15 @@ internal static unsafe class WindowRunner
         SystemInfo.ClearGraphicsDevice();
         Raylib.CloseWindow();
         return status;
+    }
+
+    private static void OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        fixed (byte* title = "Quillmoor\0"u8)
+        {
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, (sbyte*)title);
+        }
     }
 
     private static void Loop(GameSession session, RaylibSound? sound, RaylibDraw draw)
