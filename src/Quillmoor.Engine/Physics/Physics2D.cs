@@ -76,7 +76,14 @@ public sealed class Physics2D
         {
             if (receiver.isActiveAndEnabled)
             {
-                receiver.OnContact(other);
+                try
+                {
+                    receiver.OnContact(other);
+                }
+                catch (Exception e)
+                {
+                    Game.Fault(receiver, "contact", e);
+                }
             }
         }
 

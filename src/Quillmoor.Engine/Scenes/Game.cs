@@ -255,7 +255,14 @@ public sealed class Game
             if (b.IsEnabledNow && !b.Started && !b.IsRemoved)
             {
                 b.Started = true;
-                b.OnStart();
+                try
+                {
+                    b.OnStart();
+                }
+                catch (Exception e)
+                {
+                    Fault(b, "start", e);
+                }
             }
         }
 
@@ -270,10 +277,20 @@ public sealed class Game
             var b = _behaviours[i];
             if (b.IsEnabledNow && b.Started && !b.IsRemoved)
             {
-                b.OnUpdate();
+                try
+                {
+                    b.OnUpdate();
+                }
+                catch (Exception e)
+                {
+                    Fault(b, "per-frame", e);
+                }
             }
         }
     }
+
+    /// <summary>A behaviour whose step fails is logged and the game goes on with the rest of the step.</summary>
+    internal static void Fault(Behaviour b, string step, Exception e) => Log.Error($"The {step} step of {b} failed: {e}");
 
     private void ApplyRemovals()
     {
