@@ -24,8 +24,6 @@ public sealed class Physics2D
 
     internal void Remove(Collider2D collider) => _colliders.Remove(collider);
 
-    internal void ResetContacts() => _touching.Clear();
-
     internal void Step()
     {
         _touchingNext.Clear();
