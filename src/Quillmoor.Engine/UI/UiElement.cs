@@ -16,6 +16,20 @@ public abstract class UiElement : Behaviour
 
     protected abstract void Draw(DrawContext context, ScreenRect rect, int layer);
 
-    /// <summary>Whether a button on this object is switched off, so the element is drawn greyed.</summary>
-    protected bool IsGreyed => gameObject.GetComponent<Button>() is { interactable: false };
+    /// <summary>Whether a button on this object or around it is switched off, so the element is drawn greyed.</summary>
+    protected bool IsGreyed
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.GetComponent<Button>() is { interactable: false })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 }

@@ -8,6 +8,7 @@ public static class Sprites
 {
     private static readonly Lazy<Picture> DashedRingPicture = new(() => Draw("dashed-ring", 256, 256, DrawDashedRing));
     private static readonly Lazy<Picture> ChevronPicture = new(() => Draw("chevron", 128, 128, DrawChevron));
+    private static readonly Lazy<Picture> ForwardPicture = new(() => Draw("forward", 128, 128, DrawForward));
     private static readonly Lazy<Picture> MusicOnPicture = new(() => Draw("music-on", 128, 128, c => DrawNote(c, muted: false)));
     private static readonly Lazy<Picture> MusicOffPicture = new(() => Draw("music-off", 128, 128, c => DrawNote(c, muted: true)));
     private static readonly Lazy<Picture> LockPicture = new(() => Draw("lock", 128, 128, DrawLock));
@@ -18,6 +19,9 @@ public static class Sprites
 
     /// <summary>A downward chevron pointing at the next spawn point.</summary>
     public static Picture Chevron => ChevronPicture.Value;
+
+    /// <summary>A right-pointing arrow: on to the next level.</summary>
+    public static Picture Forward => ForwardPicture.Value;
 
     /// <summary>The music switch while the music is muted.</summary>
     public static Picture MusicMuted => MusicOffPicture.Value;
@@ -60,6 +64,17 @@ public static class Sprites
         path.MoveTo(28f, 40f);
         path.LineTo(64f, 84f);
         path.LineTo(100f, 40f);
+        c.DrawPath(path, p);
+    }
+
+    private static void DrawForward(SKCanvas c)
+    {
+        c.Clear(SKColors.Transparent);
+        using var p = Stroke(16f);
+        using var path = new SKPath();
+        path.MoveTo(44f, 24f);
+        path.LineTo(88f, 64f);
+        path.LineTo(44f, 104f);
         c.DrawPath(path, p);
     }
 

@@ -193,7 +193,8 @@ public static class LevelScene
         Ui.Button(card, "MenuHome", "Home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
         Ui.Button(card, "MenuRestart", "Restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
         menu.nextBtn = Ui.Button(card, "MenuNext", "Next level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
-        menu.nextImage = menu.nextBtn.gameObject.GetComponent<UiImage>()!;
+        var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
+        menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
         Ui.Label(card, "Hint", "tap outside to play on", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
         panel.AddComponent(menu);
         panel.SetActive(false);
