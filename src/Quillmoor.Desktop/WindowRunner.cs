@@ -223,7 +223,9 @@ internal static unsafe class WindowRunner
 
         try
         {
-            Log.Info("Screenshot saved to " + new Quillmoor.Device.CaptureScreenshotUtils().SaveImage(shot));
+            var screenshots = new Quillmoor.Device.CaptureScreenshotUtils();
+            screenshots.SaveImageForAndroid(shot);
+            Log.Info("Screenshot saved in " + screenshots.ScreenshotsFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
