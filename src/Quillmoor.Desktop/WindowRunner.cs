@@ -98,6 +98,7 @@ internal static unsafe class WindowRunner
         var hadFocus = false;
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var existing = StrayScreenshots();
         while (!Raylib.WindowShouldClose())
         {
             var focused = Raylib.IsWindowFocused();
@@ -116,9 +117,15 @@ internal static unsafe class WindowRunner
             game.Audio.SyncVolumes();
             sound?.Update();
             var list = game.Render();
+            var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.BeginDrawing();
             draw.Draw(list);
             Raylib.EndDrawing();
+            if (f12)
+            {
+                RemoveStrayScreenshots(existing);
+            }
+
             if (frames++ == 0)
             {
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -132,6 +139,24 @@ internal static unsafe class WindowRunner
         }
 
         ReportFrameRate(frames, clock.Elapsed);
+    }
+
+    private static HashSet<string> StrayScreenshots() =>
+        [.. Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot*.png")];
+
+    /// <summary>
+    /// The window library writes its own "screenshotNNN.png" into the working folder when F12 is
+    /// pressed; the game's screenshot goes to the pictures folder, so that copy is removed.
+    /// </summary>
+    private static void RemoveStrayScreenshots(HashSet<string> existing)
+    {
+        foreach (var file in StrayScreenshots())
+        {
+            if (!existing.Contains(file) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5))
+            {
+                File.Delete(file);
+            }
+        }
     }
 
     private static void ReportFrameRate(int frames, TimeSpan elapsed)
