@@ -63,7 +63,7 @@ internal static unsafe class WindowRunner
             Loop(session, sound, draw);
             if (options.Screenshot is { } file)
             {
-                WritePng(file, CaptureScreen());
+                WritePng(file, CaptureScreen().EncodeToPNG());
             }
 
             Console.WriteLine(session.Summary());
@@ -197,33 +197,26 @@ internal static unsafe class WindowRunner
         }
     }
 
-    /// <summary>A PNG of what the window shows now.</summary>
-    private static byte[] CaptureScreen()
+    /// <summary>What the window shows now, as an opaque picture.</summary>
+    private static Quillmoor.Engine.Texture2D CaptureScreen()
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var texture = new Quillmoor.Engine.Texture2D(image.Width, image.Height);
-            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            var copy = bytes.ToArray();
-            for (var i = 3; i < copy.Length; i += 4)
+            new ReadOnlySpan<byte>(image.Data, texture.Pixels.Length).CopyTo(texture.Pixels);
+            for (var i = 3; i < texture.Pixels.Length; i += 4)
             {
-                copy[i] = 255;
+                texture.Pixels[i] = 255;
             }
 
-            return PngOf(texture, copy);
+            return texture;
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static byte[] PngOf(Quillmoor.Engine.Texture2D texture, byte[] rgba)
-    {
-        Buffer.BlockCopy(rgba, 0, texture.Pixels, 0, rgba.Length);
-        return texture.EncodeToPNG();
     }
 
     private static void WritePng(string file, byte[] png)
@@ -240,12 +233,7 @@ internal static unsafe class WindowRunner
     /// <summary>F12: the displayed frame goes to the user's screenshots folder.</summary>
     private static void SaveScreenshot()
     {
-        var shot = Quillmoor.Engine.Texture2D.FromImage(CaptureScreen());
-        if (shot is null)
-        {
-            return;
-        }
-
+        var shot = CaptureScreen();
         try
         {
             var screenshots = new Quillmoor.Device.CaptureScreenshotUtils();

@@ -12,8 +12,11 @@ public sealed class UiRow : Component
         var before = 0f;
         var seen = false;
         var shown = 0;
-        foreach (var c in transform.children)
+        var children = transform.children;
+        // Indexed: this runs for every dot in every frame, and a foreach here would box an enumerator.
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.gameObject.activeSelf || c.gameObject.GetComponent<UiRect>() is not { } r)
             {
                 continue;

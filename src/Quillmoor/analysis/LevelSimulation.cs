@@ -15,13 +15,12 @@ public sealed class LevelSimulation
     public LevelSimulation(string sceneName)
     {
         SceneName = sceneName;
-        var probe = Load();
+        Load();
         var round = InGameManager.instance!;
         SpawnPoints = round.spawnPoints.Count;
         LoopTime = round.loopTime;
         CountDown = round.countDown;
         WrapModes = round.splines.Select(s => s.WrapMode).ToArray();
-        _ = probe;
     }
 
     public string SceneName { get; }
