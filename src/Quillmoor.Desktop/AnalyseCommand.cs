@@ -94,12 +94,14 @@ internal static class AnalyseCommand
 
         public ScratchData()
         {
+            ForgetStores();
             AppPaths.OverridePersistentData(_dir);
             Data.GlobalManager.userData = null;
         }
 
         public void Dispose()
         {
+            ForgetStores();
             AppPaths.OverridePersistentData(null);
             Data.GlobalManager.userData = _record;
             try
@@ -109,6 +111,13 @@ internal static class AnalyseCommand
             catch (IOException)
             {
             }
+        }
+
+        // The settings and counts held belong to the folder they came from.
+        private static void ForgetStores()
+        {
+            Data.SettingsStore.Forget();
+            Data.StatsStore.Forget();
         }
     }
 }

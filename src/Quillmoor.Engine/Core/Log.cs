@@ -19,6 +19,9 @@ public static class Log
     /// <summary>Whether lines go to standard output (errors go to standard error).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>Whether information lines go to the console as well; errors always do while <see cref="ToConsole"/> is on.</summary>
+    public static bool InfoToConsole { get; set; } = true;
+
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? Written;
 
@@ -32,7 +35,7 @@ public static class Log
         Written?.Invoke(level, message);
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && (level == LogLevel.Error || InfoToConsole))
             {
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(message);
             }

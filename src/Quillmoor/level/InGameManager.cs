@@ -139,6 +139,10 @@ public sealed class InGameManager : Behaviour
             updateSpawnPoint();
             spawnLooperNode();
             DotsPanel.ActiveOne();
+            if (_currentSpawnPointIndex == 1)
+            {
+                StatsStore.RoundStarted(level);
+            }
         }
     }
 
@@ -261,6 +265,7 @@ public sealed class InGameManager : Behaviour
             return;
         }
 
+        StatsStore.RoundWon(level);
         // A level opened without the home scene may find no record yet: progress starts from a fresh one.
         var record = GlobalManager.getUserData() ?? new UserData();
         if (record.LevelNumber < level + 1)
