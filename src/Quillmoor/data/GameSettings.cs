@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quillmoor.IO;
 
 namespace Quillmoor.Data;
 
@@ -86,7 +87,7 @@ public sealed class GameSettings
         volume <= 0 ? -80f : MathF.Max(-80f, 20f * MathF.Log10(volume / (float)MaxVolume));
 
     private static int? Int(JsonObject root, string name) =>
-        root[name] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) && d is >= int.MinValue and <= int.MaxValue
+        JsonFile.Number(root[name]) is { } d && double.IsFinite(d) && d is >= int.MinValue and <= int.MaxValue
             ? (int)Math.Round(d)
             : null;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Quillmoor.IO;
 
 namespace Quillmoor.Data;
 
@@ -92,7 +93,7 @@ public sealed class LevelStats
     }
 
     private static int Count(JsonObject o, string name) =>
-        o[name] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) && d > 0
+        JsonFile.Number(o[name]) is { } d && double.IsFinite(d) && d > 0
             ? (int)Math.Min(int.MaxValue, Math.Round(d))
             : 0;
 }

@@ -95,6 +95,14 @@ public sealed class JsonFile(string fileName)
         pending.Wait();
     }
 
+    /// <summary>The number <paramref name="node"/> holds, whether it was read from a file or set in code; null for anything else.</summary>
+    public static double? Number(JsonNode? node) =>
+        node is not JsonValue v ? null
+        : v.TryGetValue<double>(out var d) ? d
+        : v.TryGetValue<int>(out var i) ? i
+        : v.TryGetValue<long>(out var l) ? l
+        : null;
+
     /// <summary>Writes the bytes to a temporary file beside <paramref name="path"/>, flushes it, and renames it over the old file.</summary>
     public static void WriteAtomically(string path, byte[] bytes)
     {

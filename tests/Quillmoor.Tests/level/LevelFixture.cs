@@ -15,6 +15,8 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture(string json, int screenWidth = 540, int screenHeight = 960)
     {
+        SettingsStore.Forget();
+        StatsStore.Forget();
         AppPaths.OverridePersistentData(_dataDir);
         GlobalManager.userData = null;
         GameData.dataCache.Clear();
@@ -60,6 +62,8 @@ internal sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
+        SettingsStore.Forget();
+        StatsStore.Forget();
         AppPaths.OverridePersistentData(null);
         GlobalManager.userData = null;
         GameData.dataCache.Clear();

@@ -13,7 +13,7 @@ public static class LevelScene
     private const float NodeRadius = 0.42f;
 
     /// <summary>How much of its colour a path that is not next keeps; checked to stay at 3:1 contrast on every level's background.</summary>
-    public const float InactiveAlpha = 0.5f;
+    public const float InactiveAlpha = 0.7f;
 
     public static void Build(Scene scene, LevelLayout layout)
     {
