@@ -21,7 +21,7 @@ public static class SettingsScreen
         var root = Ui.Screen(scene, Name, sortOrder, Palette.Shade);
         // The shade takes the taps that miss the card, so nothing behind it reacts.
         root.AddComponent(new Button());
-        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1560f), Palette.Panel, 48f);
+        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1480f), Palette.Panel, 48f);
         Ui.Label(card, "Title", PlayerText.Get("settings"), Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(860f, 100f), 76f);
 
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
