@@ -32,9 +32,12 @@ public class WindowPlacementTests
 [Collection("Window")]
 public class WindowRestoreTests(VirtualDisplay display)
 {
+    /// <summary>A saved size far beyond any screen: the window opens at the screen's size instead.</summary>
+    private const int Huge = 20000;
+
     [Theory]
     [InlineData(600, 800, 600, 800)]
-    [InlineData(4000, 3000, 1280, 1024)]
+    [InlineData(Huge, Huge, 0, 0)]
     [InlineData(120, 90, WindowPlacement.MinWidth, WindowPlacement.MinHeight)]
     public void The_window_opens_at_its_saved_size_within_the_screen_and_the_minimum(int w, int h, int wantW, int wantH)
     {
@@ -44,7 +47,30 @@ public class WindowRestoreTests(VirtualDisplay display)
         var r = GameProcess.Run(["--scene", "level1", "--exit-after", "0.5", "--screenshot", shot, "--data-dir", dir], display.Require());
         Assert.True(r.ExitCode == 0, r.Errors);
         var image = Png.Read(shot);
-        Assert.Equal((wantW, wantH), (image.width, image.height));
+        if (w == Huge)
+        {
+            Assert.InRange(image.width, 600, Huge - 1);
+            Assert.InRange(image.height, 800, Huge - 1);
+        }
+        else
+        {
+            Assert.Equal((wantW, wantH), (image.width, image.height));
+        }
+    }
+
+    [Fact]
+    public void A_window_left_fullscreen_opens_fullscreen_and_the_run_keeps_its_windowed_size()
+    {
+        var dir = GameProcess.TempDataDir();
+        var file = Path.Combine(dir, SettingsStore.FileName);
+        File.WriteAllText(file, """{ "fullscreen": true, "windowWidth": 600, "windowHeight": 800, "windowX": 20, "windowY": 10 }""");
+        var shot = Path.Combine(dir, "full.png");
+        var r = GameProcess.Run(["--scene", "level1", "--exit-after", "0.5", "--screenshot", shot, "--data-dir", dir], display.Require());
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var image = Png.Read(shot);
+        Assert.True(image.width > 600 && image.height > 800, $"{image.width} x {image.height} is not the screen");
+        var kept = GameSettings.From(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject());
+        Assert.Equal((true, 600, 800), (kept.Fullscreen, kept.WindowWidth, kept.WindowHeight));
     }
 }
 

@@ -57,9 +57,9 @@ public static class SettingsScreen
         var box = Ui.Box(card, name, Ui.At(0.5f, 1f), Ui.At(0f, RowY(row)), Ui.At(RowWidth, RowHeight));
         box.AddComponent(new UiImage { color = Palette.PanelEdge, cornerRadius = 36f, outline = 4f });
         RowName(box, textKey);
-        Ui.Button(box, name + "Down", "-", Ui.At(1f, 0.5f), Ui.At(-330f, 0f), Ui.At(110f, 110f), down, fontSize: 64f);
-        var value = Ui.Label(box, "Value", "", Ui.At(1f, 0.5f), Ui.At(-190f, 0f), Ui.At(170f, 80f), 50f, Palette.Accent);
-        Ui.Button(box, name + "Up", "+", Ui.At(1f, 0.5f), Ui.At(-60f, 0f), Ui.At(110f, 110f), up, fontSize: 64f);
+        Ui.Button(box, name + "Down", "-", Ui.At(1f, 0.5f), Ui.At(-345f, 0f), Ui.At(110f, 110f), down, fontSize: 64f);
+        var value = Ui.Label(box, "Value", "", Ui.At(1f, 0.5f), Ui.At(-205f, 0f), Ui.At(170f, 80f), 50f, Palette.Accent);
+        Ui.Button(box, name + "Up", "+", Ui.At(1f, 0.5f), Ui.At(-75f, 0f), Ui.At(110f, 110f), up, fontSize: 64f);
         return value;
     }
 
