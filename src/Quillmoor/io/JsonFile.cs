@@ -32,6 +32,13 @@ public sealed class JsonFile(string fileName)
         string text;
         try
         {
+            if (Directory.Exists(path))
+            {
+                _readOnly = true;
+                Log.Error($"{FileName} is a folder, not a file; defaults are used and it is left as it is");
+                return null;
+            }
+
             if (!File.Exists(path))
             {
                 return null;

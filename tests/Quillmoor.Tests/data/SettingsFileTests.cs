@@ -66,6 +66,21 @@ public class SettingsFileTests
         Assert.Contains(Path.GetFileName(aside), line.Message);
     }
 
+    [Fact]
+    public void A_folder_in_the_files_place_is_left_alone_and_never_written_over()
+    {
+        using var f = new HomeFixture();
+        Directory.CreateDirectory(SettingsPath(f));
+        using var log = Log.Capture();
+        Assert.False(SettingsStore.Current.Fullscreen);
+        SettingsStore.Current.Fullscreen = true;
+        SettingsStore.Save();
+        SettingsStore.Flush();
+        Assert.Contains("is a folder", Assert.Single(log.Messages));
+        Assert.True(Directory.Exists(SettingsPath(f)));
+        Assert.Empty(Directory.GetFiles(f.DataDir, "settings.json*"));
+    }
+
     [Theory]
     [InlineData(-5, 0)]
     [InlineData(0, 0)]
