@@ -32,30 +32,31 @@ public class WindowPlacementTests
 [Collection("Window")]
 public class WindowRestoreTests(VirtualDisplay display)
 {
-    /// <summary>A saved size far beyond any screen: the window opens at the screen's size instead.</summary>
-    private const int Huge = 20000;
-
     [Theory]
     [InlineData(600, 800, 600, 800)]
-    [InlineData(Huge, Huge, 0, 0)]
     [InlineData(120, 90, WindowPlacement.MinWidth, WindowPlacement.MinHeight)]
-    public void The_window_opens_at_its_saved_size_within_the_screen_and_the_minimum(int w, int h, int wantW, int wantH)
+    public void The_window_opens_at_its_saved_size_or_at_least_the_minimum(int w, int h, int wantW, int wantH)
+    {
+        var image = OpenWith($$"""{ "windowWidth": {{w}}, "windowHeight": {{h}}, "windowX": 20, "windowY": 10 }""");
+        Assert.Equal((wantW, wantH), (image.width, image.height));
+    }
+
+    [Fact]
+    public void A_saved_size_beyond_the_screen_opens_at_the_screens_size()
+    {
+        var image = OpenWith("""{ "windowWidth": 20000, "windowHeight": 20000, "windowX": 5000, "windowY": 5000 }""");
+        Assert.InRange(image.width, 600, 19999);
+        Assert.InRange(image.height, 800, 19999);
+    }
+
+    private Quillmoor.Engine.Texture2D OpenWith(string settings)
     {
         var dir = GameProcess.TempDataDir();
-        File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), $$"""{ "windowWidth": {{w}}, "windowHeight": {{h}}, "windowX": 20, "windowY": 10 }""");
+        File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), settings);
         var shot = Path.Combine(dir, "size.png");
         var r = GameProcess.Run(["--scene", "level1", "--exit-after", "0.5", "--screenshot", shot, "--data-dir", dir], display.Require());
         Assert.True(r.ExitCode == 0, r.Errors);
-        var image = Png.Read(shot);
-        if (w == Huge)
-        {
-            Assert.InRange(image.width, 600, Huge - 1);
-            Assert.InRange(image.height, 800, Huge - 1);
-        }
-        else
-        {
-            Assert.Equal((wantW, wantH), (image.width, image.height));
-        }
+        return Png.Read(shot);
     }
 
     [Fact]

@@ -25,9 +25,18 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel motionValue = null!;
     public TextLabel patternsValue = null!;
 
+    /// <summary>The scene's play area, if any: it takes no taps while the panel is shown.</summary>
+    public SceneObject? playArea;
+
     public bool IsOpen => gameObject.activeSelf;
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        playArea?.SetActive(false);
+        Refresh();
+    }
+
+    protected override void OnDisable() => playArea?.SetActive(true);
 
     public void Open() => gameObject.SetActive(true);
 

@@ -57,6 +57,12 @@ public class SettingsPanelTests
         f.Press("MenuSettings");
         var panel = f.Game.Scene!.FindComponent<SettingsPanel>()!;
         Assert.Equal("On", panel.soundValue.text);
+
+        // A tap without a point (Space) neither closes the menu under the panel nor places a node.
+        f.Game.Input.Tap();
+        f.Game.Step();
+        Assert.True(round.IsMenuShown);
+        Assert.Empty(round.nodes);
         f.Press("SettingsSound");
         Assert.Equal(1, GlobalManager.getUserData()!.IsMusic);
         Assert.True(SoundBank.Mixer.GetFloat("SoundVolume", out var db));

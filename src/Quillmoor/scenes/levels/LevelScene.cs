@@ -67,6 +67,7 @@ public static class LevelScene
         manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
             [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", manager.BackToHome)]);
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
+        settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, settings);
 
         var keys = scene.CreateObject("Keys");
