@@ -14,6 +14,8 @@ public sealed class DownloadTests : IDisposable
     // The most an endless answer sends before the server itself stops, so that a fault cannot hang the run.
     private const long EndlessCap = 256L * 1024 * 1024;
     private readonly ConcurrentQueue<(string Path, string? Cookie)> _requests = new();
+    private const int LargeSide = 1000;
+    private static readonly byte[] Large = Texture2D.Drawn(LargeSide, LargeSide, c => c.Clear(SkiaSharp.SKColors.Green)).EncodeToPNG();
     private static readonly byte[] Png = Texture2D.Drawn(3, 2, c => c.Clear(SkiaSharp.SKColors.Red)).EncodeToPNG();
     private readonly HttpListener _server = new();
     private readonly string _url;
@@ -145,6 +147,18 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
+    public void Reading_the_texture_of_a_picture_download_costs_the_reading_thread_no_decode()
+    {
+        var download = Finished(Download.Picture(_url + "large.png"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var texture = download.texture;
+
+        Assert.Equal((LargeSide, LargeSide), (texture?.width, texture?.height));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, LargeSide * LargeSide);
+    }
+
+    [Fact]
     public void A_routine_that_yields_a_download_resumes_once_it_is_done()
     {
         var game = new Game(new SceneRegistry().Add("t", scene => scene.CreateObject("w").AddComponent<Waiter>()));
@@ -199,6 +213,7 @@ public sealed class DownloadTests : IDisposable
             var (code, body) = context.Request.RawUrl switch
             {
                 "/image.png" => (200, Png),
+                "/large.png" => (200, Large),
                 "/text" => (200, "plain"u8.ToArray()),
                 "/cookie" => (200, "ok"u8.ToArray()),
                 _ => (404, "no"u8.ToArray()),
