@@ -166,7 +166,7 @@ public sealed class Download : YieldInstruction
             throw new InvalidDataException(TooLong(limit, announced));
         }
 
-        using var all = new MemoryStream(announced is { } length ? (int)length : 0);
+        using var all = new MemoryStream(announced is { } length && length <= Array.MaxLength ? (int)length : 0);
         var buffer = new byte[ChunkSize];
         int read;
         while ((read = await source.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
