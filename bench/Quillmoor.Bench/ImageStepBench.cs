@@ -35,6 +35,13 @@ public sealed class ImageStepBench : IBenchmark
             game.LoadSceneNow("a");
             var image = game.Scene!.FindComponent<UiImage>()!;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"picture {Side}x{Side} ({Side * Side / 1e6:F1} megapixels), PNG of {png.Length / 1e6:F1} MB, steps paced at 120 per second"));
+            var decode = Stopwatch.StartNew();
+            var texture = Texture2D.FromImage(png)!;
+            decode.Stop();
+            var encode = Stopwatch.StartNew();
+            _ = texture.EncodeToPNG(1);
+            encode.Stop();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the work moved off the main thread: decode {decode.Elapsed.TotalMilliseconds:F0} ms, PNG encode at the cache's level 1 {encode.Elapsed.TotalMilliseconds:F0} ms"));
             Paced(game, QuietSteps, () => false);
             for (var run = 1; run <= Runs; run++)
             {

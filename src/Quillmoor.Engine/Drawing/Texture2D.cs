@@ -83,6 +83,18 @@ public sealed class Texture2D
         return png.ToArray();
     }
 
+    /// <summary>PNG bytes at zlib's <paramref name="compressionLevel"/>, 1 (fastest, largest) to 9 (slowest, smallest).</summary>
+    public byte[] EncodeToPNG(int compressionLevel)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(compressionLevel, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(compressionLevel, 9);
+        using var bitmap = ToBitmap();
+        using var pixels = bitmap.PeekPixels();
+        using var png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, compressionLevel))
+            ?? throw new InvalidOperationException($"The {width}x{height} texture could not be encoded as PNG");
+        return png.ToArray();
+    }
+
     public byte[] EncodeToJPG(int quality = 75)
     {
         using var bitmap = ToBitmap();

@@ -14,6 +14,9 @@ namespace Quillmoor.Net;
 /// </summary>
 public sealed class AsyncImageDownload : Behaviour
 {
+    /// <summary>zlib's fastest level: a cache file is written once and read back locally, so writing it soon beats a smaller file (7 s against 1 s for 16 megapixels).</summary>
+    private const int CacheCompressionLevel = 1;
+
     private static AsyncImageDownload? _instance;
 
     /// <summary>A placeholder put into the image at once, before the real picture arrives; cleared by <see cref="Init"/>.</summary>
@@ -106,7 +109,7 @@ public sealed class AsyncImageDownload : Behaviour
             yield break;
         }
 
-        var saving = new BackgroundWork(() => CacheFile.Replace(file, texture.EncodeToPNG()));
+        var saving = new BackgroundWork(() => CacheFile.Replace(file, texture.EncodeToPNG(CacheCompressionLevel)));
         yield return saving;
         if (saving.error is { } failed)
         {
