@@ -14,7 +14,7 @@ public sealed class Download : YieldInstruction
     private const int ChunkSize = 81920;
     private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false });
     private readonly CancellationTokenSource _cancel = new();
-    private readonly bool _decodeHere;
+    private readonly bool _decodeInBackground;
     private volatile bool _isDone;
     private byte[]? _bytes;
     private string? _error;
@@ -32,7 +32,7 @@ public sealed class Download : YieldInstruction
     {
         ArgumentNullException.ThrowIfNull(url);
         this.url = url;
-        _decodeHere = decodeInBackground;
+        _decodeInBackground = decodeInBackground;
         _ = Task.Run(Fetch);
     }
 
@@ -93,7 +93,7 @@ public sealed class Download : YieldInstruction
         try
         {
             _bytes = await FetchBytes().ConfigureAwait(false);
-            if (_decodeHere)
+            if (_decodeInBackground)
             {
                 Decode();
             }
@@ -132,8 +132,8 @@ public sealed class Download : YieldInstruction
     {
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
-            var file = File.OpenHandle(LocalPath(url), FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.Asynchronous);
-            await using var stream = new FileStream(file, FileAccess.Read, 1, isAsync: true);
+            var stream = new FileStream(LocalPath(url), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous);
+            await using var _ = stream.ConfigureAwait(false);
             return await ReadBounded(stream, stream.CanSeek ? stream.Length : null).ConfigureAwait(false);
         }
 

@@ -14,7 +14,7 @@ namespace Quillmoor.Net;
 /// </summary>
 public sealed class AsyncImageDownload : Behaviour
 {
-    /// <summary>zlib's fastest level: a cache file is written once and read back locally, so writing it soon beats a smaller file (7 s against 1 s for 16 megapixels).</summary>
+    /// <summary>zlib's fastest level: a cache file is written once and read back locally, so writing it soon beats a smaller file (under 2 s against 7 s for 16 megapixels).</summary>
     private const int CacheCompressionLevel = 1;
 
     private static AsyncImageDownload? _instance;
