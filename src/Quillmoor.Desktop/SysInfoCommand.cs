@@ -29,7 +29,7 @@ internal static unsafe class SysInfoCommand
 
     private static void ReadGraphics()
     {
-        if ((Display.Missing() is not null ? "there is no display" : XDisplayProbe.Unreachable()) is { } why)
+        if (XDisplayProbe.Unreachable() is { } why)
         {
             SystemInfo.SetGraphicsDevice(SystemInfo.NoDisplay, 0, false, why);
             return;

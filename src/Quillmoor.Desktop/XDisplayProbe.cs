@@ -8,10 +8,16 @@ internal static partial class XDisplayProbe
     /// <summary>Null when the display opens (or the system is not an X11 one); otherwise why it does not.</summary>
     public static string? Unreachable()
     {
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name) || (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()))
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
+        }
+
+        // NOTE: the window library reaches the screen through X11 only (it crashes with WAYLAND_DISPLAY alone).
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            return "there is no display: DISPLAY is not set";
         }
 
         try

@@ -22,17 +22,19 @@ public class SysInfoGraphicsTests(VirtualDisplay display)
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_a_display_or_with_one_that_does_not_answer_the_report_says_none(bool deadDisplay)
+    [InlineData("unset", "there is no display: DISPLAY is not set")]
+    [InlineData("wayland only", "there is no display: DISPLAY is not set")]
+    [InlineData("dead", "does not answer")]
+    public void Without_an_X_display_that_answers_the_report_says_none_and_nothing_crashes(string display, string why)
     {
-        var r = GameProcess.Run(["--sysinfo"], deadDisplay ? Unused() : null);
+        var wayland = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-quillmoor-test" };
+        var r = GameProcess.Run(["--sysinfo"], display == "dead" ? Unused() : null, environment: display == "wayland only" ? wayland : null);
 
         Assert.True(r.ExitCode == 0, r.Errors);
         var lines = r.Output.Split('\n');
         Assert.Equal("none (no display)", lines[NameLine]);
         Assert.Equal("0", lines[MemoryLine]);
-        Assert.Contains(deadDisplay ? "does not answer" : "there is no display", r.Errors, StringComparison.Ordinal);
+        Assert.Contains(why, r.Errors, StringComparison.Ordinal);
     }
 
     private static string Unused() =>
