@@ -28,11 +28,13 @@ public sealed class PictureDecoderTests
     public void A_picture_is_refused_with_one_line_and_without_reserving_its_pixels(string what, string expected)
     {
         var bytes = Bytes(what);
+        var peak = PeakResidentBytes();
         var before = GC.GetAllocatedBytesForCurrentThread();
 
         var decoded = PictureDecoder.TryDecode(bytes, out _, out var error);
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, ManagedBudget);
+        Assert.InRange(PeakResidentBytes() - peak, 0, ManagedBudget);
         Assert.False(decoded);
         Assert.Equal(expected, error);
         Assert.Null(Texture2D.FromImage(bytes));
@@ -94,6 +96,17 @@ public sealed class PictureDecoderTests
         {
             EngineLimits.MaxPicturePixels = EngineLimits.DefaultMaxPicturePixels;
         }
+    }
+
+    /// <summary>
+    /// The most memory the process has held, native pixel buffers included (0 where the system does not tell).
+    /// Meaningful here because the tests of this collection run while no other test does.
+    /// </summary>
+    private static long PeakResidentBytes()
+    {
+        const string Field = "VmHWM:";
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(Field, StringComparison.Ordinal)) : null;
+        return line is null ? 0 : long.Parse(line[Field.Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
     }
 
     private static byte[] Bytes(string what) => what switch
