@@ -28,7 +28,7 @@ public static class PictureDecoder
             {
                 error = opened switch
                 {
-                    SKCodecResult.IncompleteInput when data.Length > 0 => CutShort,
+                    SKCodecResult.IncompleteInput when StartsAsPicture(data) => CutShort,
                     SKCodecResult.Unimplemented or SKCodecResult.InvalidInput or SKCodecResult.IncompleteInput => "The bytes are not a PNG or JPEG picture",
                     _ => "The picture's header cannot be read (" + opened + ")",
                 };
@@ -94,6 +94,9 @@ public static class PictureDecoder
             ? string.Create(CultureInfo.InvariantCulture, $"The picture is {width}x{height} pixels, too large to hold in memory")
             : null;
     }
+
+    private static bool StartsAsPicture(byte[] data) =>
+        data.AsSpan().StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47]) || data.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]);
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 }

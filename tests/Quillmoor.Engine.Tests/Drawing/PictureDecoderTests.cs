@@ -19,6 +19,7 @@ public sealed class PictureDecoderTests
         { "lying header", "The picture is 23000x23000 pixels, over the limit of 16777216 pixels" },
         { "not a picture", "The bytes are not a PNG or JPEG picture" },
         { "empty", "The bytes are not a PNG or JPEG picture" },
+        { "three bytes of text", "The bytes are not a PNG or JPEG picture" },
         { "header cut short", "The picture's data is cut short" },
         { "data cut short", "The picture's data is cut short" },
     };
@@ -115,6 +116,7 @@ public sealed class PictureDecoderTests
         "lying header" => HostilePictures.LyingHeader(23000),
         "not a picture" => [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 31 + 7))],
         "empty" => [],
+        "three bytes of text" => "abc"u8.ToArray(),
         "header cut short" => Small.EncodeToPNG()[..20],
         _ => Small.EncodeToPNG()[..^20],
     };
