@@ -57,7 +57,7 @@ public sealed class SettingsPanel : Behaviour
         var record = Record();
         record.IsMusic = record.IsMusic != 0 ? 0 : 1;
         m_AudioMixer.SetFloat(m_SoundVolume, record.IsMusic != 0 ? MutedDecibels : 0f);
-        GlobalManager.saveUserData(record);
+        Save(record);
         Refresh();
     }
 
@@ -65,7 +65,7 @@ public sealed class SettingsPanel : Behaviour
     {
         var record = Record();
         record.IsSound = record.IsSound != 0 ? 0 : 1;
-        GlobalManager.saveUserData(record);
+        Save(record);
         VolumeSettings.Apply();
         Refresh();
     }
@@ -103,6 +103,20 @@ public sealed class SettingsPanel : Behaviour
         SettingsStore.Save();
         VolumeSettings.Apply();
         Refresh();
+    }
+
+    /// <summary>Saves the record; a disk that refuses it costs the save, not the game: the switch holds for this run.</summary>
+    private static void Save(UserData record)
+    {
+        try
+        {
+            GlobalManager.saveUserData(record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GlobalManager.userData = record;
+            Log.Error("The sound setting could not be saved: " + e.Message);
+        }
     }
 
     private static string OnOff(bool on) => PlayerText.Get(on ? "on" : "off");

@@ -82,6 +82,26 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_sound_switch_the_disk_refuses_to_save_holds_for_the_run_with_one_error_line()
+    {
+        using var f = new HomeFixture();
+        f.Open("level1");
+        f.Game.Step();
+        Directory.CreateDirectory(f.SaveFile);
+        var panel = f.Game.Scene!.FindComponent<SettingsPanel>()!;
+        panel.Open();
+        f.Game.Step();
+        using var log = Log.Capture();
+        f.Press("SettingsEffects");
+        Assert.Contains("could not be saved", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message);
+        Assert.Equal(1, GlobalManager.userData!.IsSound);
+        Assert.Equal("Off", panel.effectsValue.text);
+        Assert.Equal(0f, SoundBank.Effects.Gain);
+        f.Press("SettingsEffects");
+        Assert.Equal(1f, SoundBank.Effects.Gain);
+    }
+
+    [Fact]
     public void Path_patterns_and_reduced_motion_take_effect_in_a_running_level()
     {
         using var f = new HomeFixture();
