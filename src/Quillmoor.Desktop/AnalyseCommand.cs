@@ -95,6 +95,7 @@ internal static class AnalyseCommand
         public ScratchData()
         {
             ForgetStores();
+            Data.StatsStore.Counting = false;
             AppPaths.OverridePersistentData(_dir);
             Data.GlobalManager.userData = null;
         }
@@ -102,6 +103,7 @@ internal static class AnalyseCommand
         public void Dispose()
         {
             ForgetStores();
+            Data.StatsStore.Counting = true;
             AppPaths.OverridePersistentData(null);
             Data.GlobalManager.userData = _record;
             try

@@ -16,6 +16,9 @@ public static class StatsStore
 
     private static Dictionary<int, LevelStats> Levels => _levels ??= Load();
 
+    /// <summary>Whether rounds count; off while rounds are only simulated (the level analysis).</summary>
+    public static bool Counting { get; set; } = true;
+
     /// <summary>The counts of <paramref name="level"/>; all zero for a level never played.</summary>
     public static LevelStats For(int level)
     {
@@ -28,6 +31,11 @@ public static class StatsStore
     /// <summary>A round of <paramref name="level"/> began: its first node was placed.</summary>
     public static void RoundStarted(int level)
     {
+        if (!Counting)
+        {
+            return;
+        }
+
         lock (Gate)
         {
             Get(level).RoundStarted();
@@ -37,6 +45,11 @@ public static class StatsStore
 
     public static void RoundWon(int level)
     {
+        if (!Counting)
+        {
+            return;
+        }
+
         lock (Gate)
         {
             Get(level).RoundWon();
