@@ -23,12 +23,7 @@ namespace Quillmoor.Engine;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-
-    internal bool Created;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool IsEnabledNow;
-    internal long Order;
+    private Life _life;
 
     /// <summary>Whether the behaviour takes part in the steps.</summary>
     public bool enabled
@@ -42,12 +37,22 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            gameObject.RefreshBehaviour(this);
+            if (IsAttached)
+            {
+                gameObject.Scene.Game.Lifecycle.Refresh(this);
+            }
         }
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => IsEnabledNow;
+    public bool isActiveAndEnabled => (_life & Life.Running) != 0;
+
+    /// <summary>Whether every one of <paramref name="flags"/> is set.</summary>
+    internal bool Has(Life flags) => (_life & flags) == flags;
+
+    internal void Set(Life flags) => _life |= flags;
+
+    internal void Clear(Life flags) => _life &= ~flags;
 
     protected internal virtual void OnCreate()
     {

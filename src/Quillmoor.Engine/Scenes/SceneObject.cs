@@ -34,8 +34,6 @@ public sealed class SceneObject
 
     internal long Id { get; }
 
-    internal bool RemovalQueued { get; set; }
-
     public bool activeSelf => _activeSelf;
 
     /// <summary>Shown itself and in every ancestor, and not removed.</summary>
@@ -88,7 +86,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
-        Scene.Register(component);
+        Scene.Game.Lifecycle.Register(component);
         return component;
     }
 
@@ -158,15 +156,15 @@ public sealed class SceneObject
         _activeSelf = value;
         if (wasActive != activeInHierarchy)
         {
-            Scene.RefreshTree(this);
+            Scene.Game.Lifecycle.RefreshTree(this);
         }
     }
 
     /// <summary>Removes the object and its children at the end of the current step.</summary>
-    public void Remove() => Scene.Game.QueueRemoval(this, 0d);
+    public void Remove() => Scene.Game.Lifecycle.QueueRemoval(this, 0d);
 
     /// <summary>Removes the object and its children at the end of the step that reaches <paramref name="afterSeconds"/> from now.</summary>
-    public void Remove(float afterSeconds) => Scene.Game.QueueRemoval(this, Math.Max(0d, afterSeconds));
+    public void Remove(float afterSeconds) => Scene.Game.Lifecycle.QueueRemoval(this, Math.Max(0d, afterSeconds));
 
     /// <summary>Keeps the object (a root) when another scene is loaded.</summary>
     public void KeepAcrossLoads()
@@ -185,13 +183,11 @@ public sealed class SceneObject
     /// <summary>The first active object with this name in the running scene, or null.</summary>
     public static SceneObject? Find(string name) => Game.Current?.Scene?.Find(name);
 
-    internal void RefreshBehaviour(Behaviour behaviour) => Scene.Refresh(behaviour);
-
     internal void OnParentChanged(bool wasActive)
     {
         if (wasActive != activeInHierarchy)
         {
-            Scene.RefreshTree(this);
+            Scene.Game.Lifecycle.RefreshTree(this);
         }
     }
 

@@ -1,0 +1,332 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// The one owner of the behaviour lifecycle (the order is written in <see cref="Behaviour"/>): the registered
+/// behaviours, their life flags, the start queue, the refreshes held back while a scene or a template copy is
+/// being built, and the removal queue. <see cref="Game"/> only says when each part of a step runs.
+/// </summary>
+internal sealed class BehaviourList
+{
+    private readonly Game _game;
+    private readonly List<Behaviour> _all = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<Behaviour> _startWork = [];
+    private readonly List<Behaviour> _heldBack = [];
+    private readonly List<Behaviour> _treeScratch = [];
+    private readonly List<PendingRemoval> _removals = [];
+    private readonly List<PendingRemoval> _removalWork = [];
+    private Scene? _building;
+    private int _copyDepth;
+    private bool _flushing;
+    private bool _anyRemoved;
+
+    internal BehaviourList(Game game) => _game = game;
+
+    public int Count => _all.Count;
+
+    /// <summary>Takes a component that was just attached: behaviours are created at once, or after the build that made them.</summary>
+    public void Register(Component component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            _all.Add(behaviour);
+            if (IsHeldBack(behaviour))
+            {
+                _heldBack.Add(behaviour);
+            }
+            else
+            {
+                Refresh(behaviour);
+            }
+        }
+
+        if (component is IEngineComponent engineComponent)
+        {
+            engineComponent.Attached(_game);
+        }
+    }
+
+    /// <summary>A scene builder runs: what it makes is created when the scene goes live.</summary>
+    public void BeginBuild(Scene scene) => _building = scene;
+
+    public void EndBuild()
+    {
+        _building = null;
+        FlushHeldBack();
+    }
+
+    /// <summary>The build failed: its objects are forgotten without a single step.</summary>
+    public void AbandonBuild(Scene unbuilt)
+    {
+        _building = null;
+        foreach (var obj in unbuilt.Objects)
+        {
+            obj.MarkRemoved();
+            Detach(obj);
+        }
+
+        _heldBack.RemoveAll(static b => b.IsRemoved);
+        _all.RemoveAll(static b => b.IsRemoved);
+    }
+
+    /// <summary>A template copy is built: its parts are created together once it is placed.</summary>
+    public void BeginCopy() => _copyDepth++;
+
+    public void EndCopy()
+    {
+        _copyDepth--;
+        FlushHeldBack();
+    }
+
+    /// <summary>Brings a behaviour's steps in line with whether it is enabled and its object active.</summary>
+    public void Refresh(Behaviour b)
+    {
+        if (!b.IsAttached || IsHeldBack(b))
+        {
+            return;
+        }
+
+        var obj = b.gameObject;
+        var active = obj.activeInHierarchy;
+        if (active && !b.Has(Life.Created))
+        {
+            b.Set(Life.Created);
+            b.OnCreate();
+            active = obj.activeInHierarchy;
+        }
+
+        var shouldRun = active && b.enabled && b.Has(Life.Created);
+        if (shouldRun && !b.Has(Life.Running))
+        {
+            b.Set(Life.Running);
+            b.OnEnable();
+            if (!b.Has(Life.Started) && !b.Has(Life.StartQueued))
+            {
+                b.Set(Life.StartQueued);
+                _startQueue.Add(b);
+            }
+        }
+        else if (!shouldRun && b.Has(Life.Running))
+        {
+            b.Clear(Life.Running);
+            b.OnDisable();
+            if (!obj.activeInHierarchy)
+            {
+                _game.Routines.StopAll(b);
+            }
+        }
+    }
+
+    /// <summary>Refreshes every behaviour of an object and its descendants, after it was shown, hidden or moved.</summary>
+    public void RefreshTree(SceneObject root)
+    {
+        var start = _treeScratch.Count;
+        root.GetComponentsInChildren(_treeScratch);
+        for (var i = start; i < _treeScratch.Count; i++)
+        {
+            Refresh(_treeScratch[i]);
+        }
+
+        _treeScratch.RemoveRange(start, _treeScratch.Count - start);
+    }
+
+    /// <summary>The start steps of behaviours that became active since the last call.</summary>
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
+        _startWork.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var b in _startWork)
+        {
+            b.Clear(Life.StartQueued);
+            if (b.Has(Life.Running) && !b.Has(Life.Started) && !b.IsRemoved)
+            {
+                b.Set(Life.Started);
+                try
+                {
+                    b.OnStart();
+                }
+                catch (Exception e)
+                {
+                    Game.Fault(b, "start", e);
+                }
+            }
+        }
+
+        _startWork.Clear();
+    }
+
+    /// <summary>The per-frame steps, in creation order; behaviours made during them start in the next step.</summary>
+    public void RunUpdates()
+    {
+        var count = _all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _all[i];
+            if (b.Has(Life.Running | Life.Started) && !b.IsRemoved)
+            {
+                try
+                {
+                    b.OnUpdate();
+                }
+                catch (Exception e)
+                {
+                    Game.Fault(b, "per-frame", e);
+                }
+            }
+        }
+    }
+
+    public void QueueRemoval(SceneObject obj, double delaySeconds)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+
+        _removals.Add(new PendingRemoval(obj, _game.TimeSeconds + delaySeconds));
+    }
+
+    /// <summary>Removes the objects whose removal has come due, in the order it was asked for.</summary>
+    public void ApplyRemovals()
+    {
+        var now = _game.TimeSeconds + 1e-9;
+        // Removal steps may ask for removals that are already due: those land in this step too.
+        while (_removals.Count > 0)
+        {
+            for (var i = _removals.Count - 1; i >= 0; i--)
+            {
+                if (_removals[i].DueAt <= now)
+                {
+                    _removalWork.Add(_removals[i]);
+                    _removals.RemoveAt(i);
+                }
+            }
+
+            if (_removalWork.Count == 0)
+            {
+                return;
+            }
+
+            for (var i = _removalWork.Count - 1; i >= 0; i--)
+            {
+                RemoveNow(_removalWork[i].Target);
+            }
+
+            _removalWork.Clear();
+        }
+    }
+
+    /// <summary>Forgets the removals of objects that are already gone (after a scene load).</summary>
+    public void DropRemovalsOfRemoved() => _removals.RemoveAll(static r => r.Target.IsRemoved);
+
+    /// <summary>Removes an object and its children now: disable steps, then removal steps, then routines end.</summary>
+    public void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+
+        obj.transform.DetachForRemoval();
+        RemoveTree(obj);
+        _anyRemoved = true;
+    }
+
+    /// <summary>Drops removed behaviours from the list; true when anything was removed since the last call.</summary>
+    public bool CompactRemoved()
+    {
+        if (!_anyRemoved)
+        {
+            return false;
+        }
+
+        _all.RemoveAll(static b => b.IsRemoved);
+        _anyRemoved = false;
+        return true;
+    }
+
+    private bool IsHeldBack(Behaviour b) =>
+        (_copyDepth > 0 && !b.Has(Life.Created)) || (_building is not null && b.IsAttached && b.gameObject.Scene == _building);
+
+    private void FlushHeldBack()
+    {
+        if (_building is not null || _copyDepth > 0 || _flushing || _heldBack.Count == 0)
+        {
+            return;
+        }
+
+        // Creation steps may build further objects; those join the list and run in turn.
+        _flushing = true;
+        try
+        {
+            for (var i = 0; i < _heldBack.Count; i++)
+            {
+                Refresh(_heldBack[i]);
+            }
+        }
+        finally
+        {
+            _heldBack.Clear();
+            _flushing = false;
+        }
+    }
+
+    private void RemoveTree(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+        {
+            if (c is Behaviour b && b.Has(Life.Running))
+            {
+                b.Clear(Life.Running);
+                b.OnDisable();
+            }
+        }
+
+        foreach (var c in obj.components)
+        {
+            if (c is Behaviour b && b.Has(Life.Created))
+            {
+                b.OnRemove();
+            }
+        }
+
+        obj.MarkRemoved();
+        _game.Routines.StopAllOn(obj);
+        Detach(obj);
+        foreach (var child in obj.transform.children)
+        {
+            RemoveTree(child.gameObject);
+        }
+    }
+
+    private void Detach(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+        {
+            if (c is IEngineComponent engineComponent)
+            {
+                engineComponent.Detached(_game);
+            }
+        }
+    }
+
+    private readonly record struct PendingRemoval(SceneObject Target, double DueAt);
+}
+
+/// <summary>Where a behaviour stands in its lifecycle; written only by <see cref="BehaviourList"/>.</summary>
+[Flags]
+internal enum Life : byte
+{
+    None = 0,
+    Created = 1,
+    StartQueued = 2,
+    Started = 4,
+
+    /// <summary>Enabled on an active object: its enable step ran and its disable step has not.</summary>
+    Running = 8,
+}
