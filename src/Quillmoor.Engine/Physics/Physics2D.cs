@@ -4,6 +4,9 @@ namespace Quillmoor.Engine;
 /// 2D contacts. Each step, a pair of enabled colliders that touches now and did not touch in the
 /// last step begins a contact: the object of the collider created first gets its contact step,
 /// then the other. Pairs are visited in creation order, so the order is the same in every run.
+/// A pair is raised only if both colliders still take part when its turn comes: a contact step may
+/// turn a collider off, or ask for its object's removal, and that collider's later pairs of the step
+/// are then dropped. An object whose removal was asked takes no part in contacts from then on.
 /// </summary>
 public sealed class Physics2D
 {
@@ -32,7 +35,7 @@ public sealed class Physics2D
         for (var i = 0; i < n; i++)
         {
             var a = _colliders[i];
-            if (!a.isActiveAndEnabled)
+            if (!TakesPart(a))
             {
                 continue;
             }
@@ -40,12 +43,12 @@ public sealed class Physics2D
             for (var j = i + 1; j < n; j++)
             {
                 var b = _colliders[j];
-                if (!b.isActiveAndEnabled || a.gameObject == b.gameObject || !a.Overlaps(b))
+                if (!TakesPart(b) || a.gameObject == b.gameObject || !a.Overlaps(b))
                 {
                     continue;
                 }
 
-                var key = ((long)a.ColliderId << 32) | (uint)b.ColliderId;
+                var key = Key(a, b);
                 _touchingNext.Add(key);
                 if (!_touching.Contains(key))
                 {
@@ -55,12 +58,24 @@ public sealed class Physics2D
         }
 
         (_touching, _touchingNext) = (_touchingNext, _touching);
-        foreach (var (a, b) in _began)
+        for (var i = 0; i < _began.Count; i++)
         {
+            var (a, b) = _began[i];
+            if (!TakesPart(a) || !TakesPart(b))
+            {
+                // Neither side hears of it; should the two still touch once both take part again, that is a new contact.
+                _touching.Remove(Key(a, b));
+                continue;
+            }
+
             Raise(a, b);
             Raise(b, a);
         }
     }
+
+    private static bool TakesPart(Collider2D c) => c.isActiveAndEnabled && !c.gameObject.IsLeaving;
+
+    private static long Key(Collider2D a, Collider2D b) => ((long)a.ColliderId << 32) | (uint)b.ColliderId;
 
     private void Raise(Collider2D self, Collider2D other)
     {
@@ -74,14 +89,7 @@ public sealed class Physics2D
         {
             if (receiver.isActiveAndEnabled)
             {
-                try
-                {
-                    receiver.OnContact(other);
-                }
-                catch (Exception e)
-                {
-                    Game.Fault(receiver, "contact", e);
-                }
+                Callbacks.Run(receiver, LifeStep.Contact, other);
             }
         }
 

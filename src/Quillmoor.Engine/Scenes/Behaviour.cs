@@ -10,15 +10,18 @@ namespace Quillmoor.Engine;
 /// <item><see cref="OnEnable"/>: right after <see cref="OnCreate"/>, and whenever the object becomes
 /// active again or <see cref="enabled"/> turns true.</item>
 /// <item><see cref="OnStart"/>: once, at the start of the first step in which the behaviour is active
-/// and enabled, before its first <see cref="OnUpdate"/>.</item>
+/// and enabled, before its first <see cref="OnUpdate"/>; for one brought by an input, right after that input,
+/// before the next input of the same step is delivered.</item>
 /// <item><see cref="OnUpdate"/>: every step, in creation order.</item>
-/// <item><see cref="OnContact"/>: when a collider on the object begins to touch another.</item>
+/// <item><see cref="OnContact"/>: when a collider on the object begins to touch another; both sides of a pair hear
+/// of it, unless one of its colliders was turned off, or its object's removal asked, before the pair's turn.</item>
 /// <item><see cref="OnDisable"/>: when the object becomes inactive, <see cref="enabled"/> turns false,
 /// or the object is removed while active.</item>
 /// <item><see cref="OnRemove"/>: once, when the object is removed (at the end of a step), after
 /// <see cref="OnDisable"/>. Only for behaviours that were created.</item>
 /// </list>
 /// Routines run after the contacts of each step; they end when the object is removed or becomes inactive.
+/// A step, routine or input handler that throws is logged on one error line and the rest of the step goes on.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -91,7 +91,7 @@ internal sealed class BehaviourList
         if (active && !b.Has(Life.Created))
         {
             b.Set(Life.Created);
-            b.OnCreate();
+            Callbacks.Run(b, LifeStep.Create);
             active = obj.activeInHierarchy;
         }
 
@@ -99,7 +99,7 @@ internal sealed class BehaviourList
         if (shouldRun && !b.Has(Life.Running))
         {
             b.Set(Life.Running);
-            b.OnEnable();
+            Callbacks.Run(b, LifeStep.Enable);
             if (!b.Has(Life.Started) && !b.Has(Life.StartQueued))
             {
                 b.Set(Life.StartQueued);
@@ -109,7 +109,7 @@ internal sealed class BehaviourList
         else if (!shouldRun && b.Has(Life.Running))
         {
             b.Clear(Life.Running);
-            b.OnDisable();
+            Callbacks.Run(b, LifeStep.Disable);
             if (!obj.activeInHierarchy)
             {
                 _game.Routines.StopAll(b);
@@ -146,14 +146,7 @@ internal sealed class BehaviourList
             if (b.Has(Life.Running) && !b.Has(Life.Started) && !b.IsRemoved)
             {
                 b.Set(Life.Started);
-                try
-                {
-                    b.OnStart();
-                }
-                catch (Exception e)
-                {
-                    Game.Fault(b, "start", e);
-                }
+                Callbacks.Run(b, LifeStep.Start);
             }
         }
 
@@ -169,14 +162,7 @@ internal sealed class BehaviourList
             var b = _all[i];
             if (b.Has(Life.Running | Life.Started) && !b.IsRemoved)
             {
-                try
-                {
-                    b.OnUpdate();
-                }
-                catch (Exception e)
-                {
-                    Game.Fault(b, "per-frame", e);
-                }
+                Callbacks.Run(b, LifeStep.Update);
             }
         }
     }
@@ -186,6 +172,11 @@ internal sealed class BehaviourList
         if (obj.IsRemoved)
         {
             return;
+        }
+
+        if (delaySeconds <= 0d)
+        {
+            obj.RemovalAsked = true;
         }
 
         _removals.Add(new PendingRemoval(obj, _game.TimeSeconds + delaySeconds));
@@ -283,7 +274,7 @@ internal sealed class BehaviourList
             if (c is Behaviour b && b.Has(Life.Running))
             {
                 b.Clear(Life.Running);
-                b.OnDisable();
+                Callbacks.Run(b, LifeStep.Disable);
             }
         }
 
@@ -291,7 +282,7 @@ internal sealed class BehaviourList
         {
             if (c is Behaviour b && b.Has(Life.Created))
             {
-                b.OnRemove();
+                Callbacks.Run(b, LifeStep.Remove);
             }
         }
 

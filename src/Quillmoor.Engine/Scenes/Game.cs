@@ -4,14 +4,15 @@ namespace Quillmoor.Engine;
 /// The running game: the current scene and the fixed-step simulation. One step, in this order:
 /// <list type="number">
 /// <item>the start steps of behaviours that became active since the last step, so that a scene is ready for its first input;</item>
-/// <item>queued input whose game time has come (a tap goes to the topmost interactable button under it, else to the play area),
-/// then the start steps of behaviours that the input brought;</item>
+/// <item>queued input whose game time has come, one event at a time, each followed by the start steps of the behaviours it
+/// brought (a tap goes to the topmost interactable button under it, else to the play area; see <see cref="InputQueue.ButtonForTap"/>);</item>
 /// <item>the per-frame steps, in creation order (path followers move here), then sound playback time;</item>
-/// <item>contacts between enabled colliders that began to touch;</item>
+/// <item>contacts between enabled colliders that began to touch (objects whose removal was asked take no part);</item>
 /// <item>routines whose wait is over;</item>
 /// <item>removals that came due, then a requested scene load.</item>
 /// </list>
-/// Game time only advances by steps, so the same input at the same game times gives the same game.
+/// Game time only advances by steps, so the same input at the same game times gives the same game. The lifecycle itself
+/// (<see cref="Behaviour"/> gives its order) is kept by one <see cref="BehaviourList"/>.
 /// </summary>
 public sealed class Game
 {
@@ -156,16 +157,13 @@ public sealed class Game
 
     internal long NextObjectId() => ++_nextObjectId;
 
-    /// <summary>A behaviour whose step fails is logged and the game goes on with the rest of the step.</summary>
-    internal static void Fault(Behaviour b, string step, Exception e) => Log.Error($"The {step} step of {b} failed: {e}");
-
     private bool SwitchTo(string name)
     {
         if (!_registry.TryGet(name, out var build))
         {
             var error = new KeyValuePair<string, Exception>(name, new KeyNotFoundException($"There is no scene named \"{name}\""));
             Log.Error($"Scene \"{name}\" cannot be loaded: {error.Value.Message}");
-            SceneLoadFailed?.Invoke(error.Key, error.Value);
+            RaiseLoadFailed(error.Key, error.Value);
             return false;
         }
 
@@ -181,7 +179,7 @@ public sealed class Game
             // A scene that cannot be built leaves the running one as it was.
             Lifecycle.AbandonBuild(next);
             Log.Error($"Scene \"{name}\" cannot be loaded: {e.Message}");
-            SceneLoadFailed?.Invoke(name, e);
+            RaiseLoadFailed(name, e);
             return false;
         }
 
@@ -218,8 +216,20 @@ public sealed class Game
         Scene = next;
         Lifecycle.EndBuild();
         Lifecycle.CompactRemoved();
-        SceneLoaded?.Invoke(next);
+        Callbacks.Raise(this, "scene-loaded handler", SceneLoaded, next);
         return true;
+    }
+
+    private void RaiseLoadFailed(string name, Exception error)
+    {
+        try
+        {
+            SceneLoadFailed?.Invoke(name, error);
+        }
+        catch (Exception e)
+        {
+            Callbacks.Fault(this, "load-failure handler", e);
+        }
     }
 }
 

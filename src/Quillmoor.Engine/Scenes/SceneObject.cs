@@ -34,6 +34,26 @@ public sealed class SceneObject
 
     internal long Id { get; }
 
+    /// <summary>Removal at the end of this step was asked for this object.</summary>
+    internal bool RemovalAsked { get; set; }
+
+    /// <summary>This object or an ancestor is to be removed at the end of the step: it takes no part in contacts.</summary>
+    internal bool IsLeaving
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.RemovalAsked || t.gameObject.IsRemoved)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool activeSelf => _activeSelf;
 
     /// <summary>Shown itself and in every ancestor, and not removed.</summary>
