@@ -30,19 +30,23 @@ internal sealed class BehaviourList
         if (component is Behaviour behaviour)
         {
             _all.Add(behaviour);
-            if (IsHeldBack(behaviour))
-            {
-                _heldBack.Add(behaviour);
-            }
-            else
-            {
-                Refresh(behaviour);
-            }
         }
 
         if (component is IEngineComponent engineComponent)
         {
             engineComponent.Attached(_game);
+        }
+
+        if (component is Behaviour b)
+        {
+            if (IsHeldBack(b))
+            {
+                _heldBack.Add(b);
+            }
+            else
+            {
+                Refresh(b);
+            }
         }
     }
 
@@ -52,7 +56,7 @@ internal sealed class BehaviourList
     public void EndBuild()
     {
         _building = null;
-        FlushHeldBack();
+        FlushHeldBack(logFailures: true);
     }
 
     /// <summary>The build failed: its objects are forgotten without a single step.</summary>
@@ -75,15 +79,36 @@ internal sealed class BehaviourList
     public void EndCopy()
     {
         _copyDepth--;
-        FlushHeldBack();
+        FlushHeldBack(logFailures: false);
     }
 
-    /// <summary>Brings a behaviour's steps in line with whether it is enabled and its object active.</summary>
-    public void Refresh(Behaviour b)
+    /// <summary>
+    /// Brings a behaviour's steps in line with whether it is enabled and its object active. The code that
+    /// caused it (adding, showing, hiding, enabling) learns of a failing creation, enable or disable step:
+    /// every step due still runs, then the first failure is thrown to that code.
+    /// </summary>
+    public void Refresh(Behaviour b) => Failure.ThrowIfAny(Advance(b, default));
+
+    /// <summary>Refreshes every behaviour of an object and its descendants, after it was shown, hidden or moved.</summary>
+    public void RefreshTree(SceneObject root)
+    {
+        var start = _treeScratch.Count;
+        root.GetComponentsInChildren(_treeScratch);
+        var first = default(Failure);
+        for (var i = start; i < _treeScratch.Count; i++)
+        {
+            first = Advance(_treeScratch[i], first);
+        }
+
+        _treeScratch.RemoveRange(start, _treeScratch.Count - start);
+        Failure.ThrowIfAny(first);
+    }
+
+    private Failure Advance(Behaviour b, Failure first)
     {
         if (!b.IsAttached || IsHeldBack(b))
         {
-            return;
+            return first;
         }
 
         var obj = b.gameObject;
@@ -91,7 +116,7 @@ internal sealed class BehaviourList
         if (active && !b.Has(Life.Created))
         {
             b.Set(Life.Created);
-            Callbacks.Run(b, LifeStep.Create);
+            first = Failure.Call(b, LifeStep.Create, first);
             active = obj.activeInHierarchy;
         }
 
@@ -99,7 +124,7 @@ internal sealed class BehaviourList
         if (shouldRun && !b.Has(Life.Running))
         {
             b.Set(Life.Running);
-            Callbacks.Run(b, LifeStep.Enable);
+            first = Failure.Call(b, LifeStep.Enable, first);
             if (!b.Has(Life.Started) && !b.Has(Life.StartQueued))
             {
                 b.Set(Life.StartQueued);
@@ -109,25 +134,14 @@ internal sealed class BehaviourList
         else if (!shouldRun && b.Has(Life.Running))
         {
             b.Clear(Life.Running);
-            Callbacks.Run(b, LifeStep.Disable);
+            first = Failure.Call(b, LifeStep.Disable, first);
             if (!obj.activeInHierarchy)
             {
                 _game.Routines.StopAll(b);
             }
         }
-    }
 
-    /// <summary>Refreshes every behaviour of an object and its descendants, after it was shown, hidden or moved.</summary>
-    public void RefreshTree(SceneObject root)
-    {
-        var start = _treeScratch.Count;
-        root.GetComponentsInChildren(_treeScratch);
-        for (var i = start; i < _treeScratch.Count; i++)
-        {
-            Refresh(_treeScratch[i]);
-        }
-
-        _treeScratch.RemoveRange(start, _treeScratch.Count - start);
+        return first;
     }
 
     /// <summary>The start steps of behaviours that became active since the last call.</summary>
@@ -244,7 +258,11 @@ internal sealed class BehaviourList
     private bool IsHeldBack(Behaviour b) =>
         (_copyDepth > 0 && !b.Has(Life.Created)) || (_building is not null && b.IsAttached && b.gameObject.Scene == _building);
 
-    private void FlushHeldBack()
+    /// <summary>
+    /// Creates what a build held back, in creation order. After a scene build nobody asked: a failing step is
+    /// logged. After a template copy the code that copied learns of the first failure, once all are done.
+    /// </summary>
+    private void FlushHeldBack(bool logFailures)
     {
         if (_building is not null || _copyDepth > 0 || _flushing || _heldBack.Count == 0)
         {
@@ -253,18 +271,23 @@ internal sealed class BehaviourList
 
         // Creation steps may build further objects; those join the list and run in turn.
         _flushing = true;
-        try
+        var first = default(Failure);
+        for (var i = 0; i < _heldBack.Count; i++)
         {
-            for (var i = 0; i < _heldBack.Count; i++)
+            var failure = Advance(_heldBack[i], default);
+            if (logFailures)
             {
-                Refresh(_heldBack[i]);
+                failure.Log();
+            }
+            else if (first.Error is null)
+            {
+                first = failure;
             }
         }
-        finally
-        {
-            _heldBack.Clear();
-            _flushing = false;
-        }
+
+        _heldBack.Clear();
+        _flushing = false;
+        Failure.ThrowIfAny(first);
     }
 
     private void RemoveTree(SceneObject obj)
@@ -307,6 +330,39 @@ internal sealed class BehaviourList
     }
 
     private readonly record struct PendingRemoval(SceneObject Target, double DueAt);
+}
+
+/// <summary>The first step that failed in a run of lifecycle steps.</summary>
+internal readonly record struct Failure(Behaviour? Owner, LifeStep Step, Exception? Error)
+{
+    public static Failure Call(Behaviour b, LifeStep step, Failure first)
+    {
+        try
+        {
+            Callbacks.Invoke(b, step);
+            return first;
+        }
+        catch (Exception e)
+        {
+            return first.Error is null ? new Failure(b, step, e) : first;
+        }
+    }
+
+    public static void ThrowIfAny(Failure failure)
+    {
+        if (failure.Error is { } e)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        }
+    }
+
+    public void Log()
+    {
+        if (Error is not null)
+        {
+            Callbacks.Fault(Owner!, Callbacks.NameOf(Step), Error);
+        }
+    }
 }
 
 /// <summary>Where a behaviour stands in its lifecycle; written only by <see cref="BehaviourList"/>.</summary>

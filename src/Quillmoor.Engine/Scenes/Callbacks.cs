@@ -18,38 +18,45 @@ internal enum LifeStep
 /// </summary>
 internal static class Callbacks
 {
+    /// <summary>Runs one step of a behaviour; a failure is logged and the caller goes on.</summary>
     public static void Run(Behaviour b, LifeStep step, Collider2D? other = null)
     {
         try
         {
-            switch (step)
-            {
-                case LifeStep.Create:
-                    b.OnCreate();
-                    break;
-                case LifeStep.Enable:
-                    b.OnEnable();
-                    break;
-                case LifeStep.Start:
-                    b.OnStart();
-                    break;
-                case LifeStep.Update:
-                    b.OnUpdate();
-                    break;
-                case LifeStep.Contact:
-                    b.OnContact(other!);
-                    break;
-                case LifeStep.Disable:
-                    b.OnDisable();
-                    break;
-                case LifeStep.Remove:
-                    b.OnRemove();
-                    break;
-            }
+            Invoke(b, step, other);
         }
         catch (Exception e)
         {
             Fault(b, NameOf(step), e);
+        }
+    }
+
+    /// <summary>Runs one step of a behaviour unguarded, for the lifecycle owner that decides where its failure goes.</summary>
+    public static void Invoke(Behaviour b, LifeStep step, Collider2D? other = null)
+    {
+        switch (step)
+        {
+            case LifeStep.Create:
+                b.OnCreate();
+                break;
+            case LifeStep.Enable:
+                b.OnEnable();
+                break;
+            case LifeStep.Start:
+                b.OnStart();
+                break;
+            case LifeStep.Update:
+                b.OnUpdate();
+                break;
+            case LifeStep.Contact:
+                b.OnContact(other!);
+                break;
+            case LifeStep.Disable:
+                b.OnDisable();
+                break;
+            case LifeStep.Remove:
+                b.OnRemove();
+                break;
         }
     }
 
@@ -85,7 +92,7 @@ internal static class Callbacks
         Log.Error($"The {what} of {owner} failed: {e.GetType().Name}: {OneLine(e.Message)}{site}");
     }
 
-    private static string NameOf(LifeStep step) => step switch
+    public static string NameOf(LifeStep step) => step switch
     {
         LifeStep.Create => "creation step",
         LifeStep.Enable => "enable step",

@@ -133,8 +133,7 @@ public class GuardedCallbackTests
         }
 
         game.Steps(2);
-        brokenObject!.SetActive(false);
-        brokenObject.Remove();
+        brokenObject!.Remove();
         game.Steps(2);
 
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
@@ -145,5 +144,24 @@ public class GuardedCallbackTests
         Assert.Equal(4, healthy!.Updates);
         Assert.Equal(4, game.StepCount);
         Assert.True(brokenObject.IsRemoved);
+    }
+
+    [Fact]
+    public void A_copy_whose_part_fails_to_create_still_creates_the_rest_and_tells_the_code_that_copied()
+    {
+        var journal = new List<string>();
+        var game = TestGame.Create(_ => { });
+        var template = new Template("copy", root =>
+        {
+            root.AddComponent(new ThrowsIn("create"));
+            root.AddChild("part").AddComponent(new Probe { label = "part", journal = journal });
+        });
+
+        var e = Assert.Throws<InvalidOperationException>(() => game.Scene!.Copy(template, Vector3.zero));
+        game.Step();
+
+        Assert.Equal("create broke", e.Message);
+        Assert.Equal(["part.create", "part.enable", "part.start", "part.update"], journal);
+        Assert.Equal(1, game.Scene!.Objects.Single(o => o.name == "copy").GetComponent<ThrowsIn>()!.Updates);
     }
 }
