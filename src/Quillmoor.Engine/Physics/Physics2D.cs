@@ -13,6 +13,8 @@ public sealed class Physics2D
     private readonly List<Collider2D> _colliders = [];
     private readonly List<(Collider2D A, Collider2D B)> _began = [];
     private readonly List<Behaviour> _receivers = [];
+    // The colliders that take part in this step, in creation order.
+    private readonly List<Collider2D> _taking = [];
     private HashSet<long> _touching = [];
     private HashSet<long> _touchingNext = [];
     private int _nextId;
@@ -31,19 +33,23 @@ public sealed class Physics2D
     {
         _touchingNext.Clear();
         _began.Clear();
-        var n = _colliders.Count;
+        _taking.Clear();
+        foreach (var c in _colliders)
+        {
+            if (TakesPart(c))
+            {
+                _taking.Add(c);
+            }
+        }
+
+        var n = _taking.Count;
         for (var i = 0; i < n; i++)
         {
-            var a = _colliders[i];
-            if (!TakesPart(a))
-            {
-                continue;
-            }
-
+            var a = _taking[i];
             for (var j = i + 1; j < n; j++)
             {
-                var b = _colliders[j];
-                if (!TakesPart(b) || a.gameObject == b.gameObject || !a.Overlaps(b))
+                var b = _taking[j];
+                if (a.gameObject == b.gameObject || !a.Overlaps(b))
                 {
                     continue;
                 }

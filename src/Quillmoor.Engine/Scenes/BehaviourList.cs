@@ -22,8 +22,6 @@ internal sealed class BehaviourList
 
     internal BehaviourList(Game game) => _game = game;
 
-    public int Count => _all.Count;
-
     /// <summary>Takes a component that was just attached: behaviours are created at once, or after the build that made them.</summary>
     public void Register(Component component)
     {

@@ -143,6 +143,4 @@ public sealed class RoutineRunner
                 break;
         }
     }
-
-    internal void Clear() => _routines.Clear();
 }
