@@ -85,6 +85,18 @@ internal static class Callbacks
         }
     }
 
+    public static void Raise<T1, T2>(object owner, string what, Action<T1, T2>? handlers, T1 first, T2 second)
+    {
+        try
+        {
+            handlers?.Invoke(first, second);
+        }
+        catch (Exception e)
+        {
+            Fault(owner, what, e);
+        }
+    }
+
     /// <summary>One error line: what failed, where, and why; the game goes on with the rest of the step.</summary>
     public static void Fault(object owner, string what, Exception e)
     {

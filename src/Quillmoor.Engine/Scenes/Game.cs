@@ -220,17 +220,7 @@ public sealed class Game
         return true;
     }
 
-    private void RaiseLoadFailed(string name, Exception error)
-    {
-        try
-        {
-            SceneLoadFailed?.Invoke(name, error);
-        }
-        catch (Exception e)
-        {
-            Callbacks.Fault(this, "load-failure handler", e);
-        }
-    }
+    private void RaiseLoadFailed(string name, Exception error) => Callbacks.Raise(this, "load-failure handler", SceneLoadFailed, name, error);
 }
 
 /// <summary>An engine component that a subsystem (physics, sound, drawing) keeps track of.</summary>
