@@ -92,7 +92,6 @@ public sealed class Game
         StepCount++;
         Lifecycle.RunStarts();
         Input.Dispatch();
-        Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Audio.Advance(Time.StepSeconds);
         Physics.Step();
