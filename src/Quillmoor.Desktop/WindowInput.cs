@@ -16,6 +16,7 @@ internal static class WindowInput
     private const int Gamepad = 0;
 
     private static bool _stickLeaning;
+    private static System.Numerics.Vector2? _pointer;
 
     public static void Read(Game game)
     {
@@ -29,11 +30,14 @@ internal static class WindowInput
 
     private static void ReadMouse(Game game)
     {
-        var delta = Raylib.GetMouseDelta();
-        if (delta.X != 0f || delta.Y != 0f)
+        // The window places the pointer during its first frames, before the game's first step: that is no move.
+        var at = Raylib.GetMousePosition();
+        if (_pointer is { } last && last != at && game.StepCount > 0)
         {
             game.Focus.PointerMoved();
         }
+
+        _pointer = at;
 
         var scale = Raylib.GetWindowScaleDPI();
         if (ClickHook.Installed)
