@@ -76,8 +76,10 @@ public sealed class NearMissWatch : Behaviour
     {
         if (gap >= Margin)
         {
+            // Out of the margin in one step counts as widening too.
+            var passed = pass is { Near: true, Cued: false, Touched: false };
             pass = default;
-            return false;
+            return passed;
         }
 
         if (!pass.Near)
