@@ -13,7 +13,7 @@ public sealed class NodeTint : Behaviour
         if (GetComponent<PathFollower>()?.spline?.GetComponent<PathColour>() is { } colour)
         {
             body.color = colour.color;
-            glow.color = colour.color.WithAlpha(0.55f);
+            glow.color = colour.color.WithAlpha(0.7f);
         }
     }
 }
