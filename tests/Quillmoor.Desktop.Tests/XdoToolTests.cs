@@ -53,6 +53,29 @@ public class XdoToolTests(VirtualDisplay display)
         Assert.True(File.Exists(shot));
     }
 
+    [Fact]
+    public void The_focused_level_has_a_ring_in_the_window_until_the_pointer_moves()
+    {
+        var name = display.Require();
+        var dir = GameProcess.TempDataDir();
+        var script = Path.Combine(dir, "keys.txt");
+        File.WriteAllText(script, "0.3 key Enter\n0.6 key Enter\n0.9 key Enter\n");
+        var ringed = Path.Combine(dir, "ringed.png");
+        // At 2.5 s the ring's slow breath is at its brightest.
+        var r = GameProcess.Run(["--script", script, "--exit-after", "2.5", "--screenshot", ringed, "--data-dir", dir], name);
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Equal("scene=home panel=Levels unlocked=1/10", r.LastLine);
+        Assert.True(Png.Count(Png.Read(ringed), Quillmoor.Authored.Palette.Accent, 40) > 300, "no focus ring round level 1");
+
+        var plain = Path.Combine(dir, "plain.png");
+        using var game = GameProcess.Start(["--script", script, "--exit-after", "2.5", "--screenshot", plain, "--data-dir", dir], name);
+        var window = WaitForWindow(name);
+        Thread.Sleep(1500);
+        XdoTool(name, "mousemove", "--window", window, "20", "20");
+        Assert.True(game.Finish(TimeSpan.FromSeconds(60)).ExitCode == 0);
+        Assert.True(Png.Count(Png.Read(plain), Quillmoor.Authored.Palette.Accent, 40) < 50, "the ring stayed after the pointer moved");
+    }
+
     private static string WaitForWindow(string display) => XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "^Quillmoor$").Split('\n')[0].Trim();
 
     private static string XdoTool(string display, params string[] args)

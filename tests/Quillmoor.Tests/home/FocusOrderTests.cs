@@ -68,6 +68,23 @@ public class FocusOrderTests
     }
 
     [Fact]
+    public void Keys_with_no_meaning_on_the_home_panel_do_nothing_and_log_nothing()
+    {
+        using var f = new HomeFixture();
+        f.Open("home");
+        f.RunFor(3.1);
+        using var log = Log.Capture();
+        foreach (var key in (Key[])[Engine.Key.R, Engine.Key.M, Engine.Key.Up, Engine.Key.Left, Engine.Key.Tab, Engine.Key.Escape, Engine.Key.Pause])
+        {
+            Key(f.Game, key);
+        }
+
+        Assert.True(f.Home!.HomePannel.activeSelf);
+        Assert.Equal("PlayButton", Focused(f.Game));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void A_click_anywhere_on_the_splash_skips_it()
     {
         using var f = new HomeFixture();
