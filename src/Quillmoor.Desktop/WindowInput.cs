@@ -111,16 +111,28 @@ internal static class WindowInput
 
         var x = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
         var y = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY);
+        if (Stick(ref _stickLeaning, x, y) is { } move)
+        {
+            game.Input.Key(move);
+        }
+    }
+
+    /// <summary>The move a stick at (x, y) makes (y down), once per lean: it must come back near the middle before it moves again.</summary>
+    internal static Key? Stick(ref bool leaning, float x, float y)
+    {
         var lean = MathF.Max(MathF.Abs(x), MathF.Abs(y));
-        if (!_stickLeaning && lean >= StickPush)
+        if (!leaning && lean >= StickPush)
         {
-            _stickLeaning = true;
-            game.Input.Key(MathF.Abs(x) >= MathF.Abs(y) ? (x > 0f ? Key.Right : Key.Left) : (y > 0f ? Key.Down : Key.Up));
+            leaning = true;
+            return MathF.Abs(x) >= MathF.Abs(y) ? (x > 0f ? Key.Right : Key.Left) : (y > 0f ? Key.Down : Key.Up);
         }
-        else if (lean <= StickRest)
+
+        if (lean <= StickRest)
         {
-            _stickLeaning = false;
+            leaning = false;
         }
+
+        return null;
     }
 
     private static void Press(Game game, GamepadButton button, Key key)
