@@ -34,6 +34,7 @@ internal static unsafe class WindowRunner
         }
 
         GraphicsFacts.Publish();
+        ClickHook.Install();
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(DefaultWidth, DefaultHeight);
         Raylib.SetTargetFPS(60);
@@ -113,6 +114,7 @@ internal static unsafe class WindowRunner
             if (paused && idle.Waiting)
             {
                 idle.Wait();
+                WindowInput.Discard();
                 continue;
             }
 
@@ -125,6 +127,10 @@ internal static unsafe class WindowRunner
                 var seconds = idle.Resume() ? 0f : Raylib.GetFrameTime();
                 game.RunFrame(seconds);
                 FrameStats.Record(seconds);
+            }
+            else
+            {
+                WindowInput.Discard();
             }
 
             game.Audio.SyncVolumes();
@@ -183,23 +189,7 @@ internal static unsafe class WindowRunner
 
     private static void ReadInput(Game game, WindowPlacement placement)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            var p = Raylib.GetMousePosition();
-            var scale = Raylib.GetWindowScaleDPI();
-            game.Input.Tap(new Quillmoor.Engine.Vector2(p.X * scale.X, p.Y * scale.Y));
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            game.Input.Tap();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            game.Input.Key(Key.Escape);
-        }
-
+        WindowInput.Read(game);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             placement.ToggleFullscreen();

@@ -15,6 +15,9 @@ public sealed class SettingsPanel : Behaviour
 {
     public const float MutedDecibels = -80f;
 
+    private int _shownMusic;
+    private int _shownSound;
+
     public string m_SoundVolume = "SoundVolume";
     public AudioMixer m_AudioMixer = null!;
     public TextLabel soundValue = null!;
@@ -37,6 +40,15 @@ public sealed class SettingsPanel : Behaviour
     }
 
     protected override void OnDisable() => playArea?.SetActive(true);
+
+    // The in-level M key switches the music behind the panel's back: the row follows it.
+    protected override void OnUpdate()
+    {
+        if (GlobalManager.userData is { } record && (record.IsMusic != _shownMusic || record.IsSound != _shownSound))
+        {
+            Refresh();
+        }
+    }
 
     public void Open() => gameObject.SetActive(true);
 
@@ -88,6 +100,7 @@ public sealed class SettingsPanel : Behaviour
     {
         var settings = SettingsStore.Current;
         var record = GlobalManager.userData;
+        (_shownMusic, _shownSound) = (record?.IsMusic ?? 0, record?.IsSound ?? 0);
         soundValue.text = OnOff(record is not { IsMusic: not 0 });
         musicValue.text = Percent(settings.MusicVolume);
         effectsValue.text = OnOff(record is not { IsSound: not 0 });

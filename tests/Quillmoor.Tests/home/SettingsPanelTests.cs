@@ -132,3 +132,52 @@ public class SettingsPanelTests
         Assert.Equal(rest, arrow.localPosition);
     }
 }
+
+[Collection("Level state")]
+public class SettingsFocusTests
+{
+    private static string? Focused(Game game) => game.Focus.Focused?.gameObject.name;
+
+    private static void Key(Game game, Key key)
+    {
+        game.Input.Key(key);
+        game.Step();
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_every_setting_and_changes_it()
+    {
+        using var f = new HomeFixture();
+        f.Open("home");
+        f.RunFor(3.1);
+        Key(f.Game, Engine.Key.Down);
+        Assert.Equal("SettingsButton", Focused(f.Game));
+        Key(f.Game, Engine.Key.Enter);
+        Assert.Equal(
+            ["SettingsSound", "SettingsMusicDown", "SettingsMusicUp", "SettingsEffects", "SettingsEffectsVolumeDown", "SettingsEffectsVolumeUp",
+             "SettingsFullscreen", "SettingsMotion", "SettingsPatterns", "SettingsBack"],
+            f.Game.Focus.FocusOrder().Select(b => b.gameObject.name));
+        Assert.Equal("SettingsSound", Focused(f.Game));
+
+        Key(f.Game, Engine.Key.Down);
+        Assert.StartsWith("SettingsMusic", Focused(f.Game));
+        while (Focused(f.Game) != "SettingsMusicDown")
+        {
+            Key(f.Game, Engine.Key.Left);
+        }
+
+        Key(f.Game, Engine.Key.Enter);
+        Assert.Equal(90, SettingsStore.Current.MusicVolume);
+        while (Focused(f.Game) != "SettingsMotion")
+        {
+            Key(f.Game, Engine.Key.Tab);
+        }
+
+        Key(f.Game, Engine.Key.Space);
+        Assert.True(SettingsStore.Current.ReducedMotion);
+        Key(f.Game, Engine.Key.Escape);
+        Assert.True(f.Home!.HomePannel.activeSelf);
+        Assert.False(f.Game.Scene!.FindComponent<SettingsPanel>()!.IsOpen);
+        Assert.Equal("PlayButton", Focused(f.Game));
+    }
+}

@@ -6,7 +6,7 @@ namespace Quillmoor.Authored.Levels;
 public sealed class NodeTint : Behaviour
 {
     public ShapeRenderer body = null!;
-    public ShapeRenderer glow = null!;
+    public SpriteRenderer glow = null!;
     public SpriteRenderer? glyph;
 
     protected override void OnStart()
@@ -14,7 +14,7 @@ public sealed class NodeTint : Behaviour
         if (GetComponent<PathFollower>()?.spline?.GetComponent<PathColour>() is { } colour)
         {
             body.color = colour.color;
-            glow.color = colour.color.WithAlpha(0.3f);
+            glow.color = colour.color.WithAlpha(0.7f);
             if (glyph is not null)
             {
                 glyph.sprite = Glyphs.ForPath(colour.index);
