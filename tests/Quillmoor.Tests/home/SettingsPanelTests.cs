@@ -79,6 +79,13 @@ public class SettingsPanelTests
         f.Press("MenuMusic");
         panel.Open();
         Assert.Equal("On", panel.soundValue.text);
+
+        // The M key switches the music with the panel open, and the row follows it.
+        f.Game.Input.Key(Key.M);
+        f.Game.Step();
+        f.Game.Step();
+        Assert.Equal(1, GlobalManager.getUserData()!.IsMusic);
+        Assert.Equal("Off", panel.soundValue.text);
     }
 
     [Fact]
