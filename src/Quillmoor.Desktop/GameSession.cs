@@ -24,7 +24,11 @@ public sealed class GameSession
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
         FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
+        Current = this;
     }
+
+    /// <summary>The session of this process once one is set up, for the summary line of a failure.</summary>
+    public static GameSession? Current { get; private set; }
 
     public Options Options { get; }
 

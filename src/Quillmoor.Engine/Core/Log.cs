@@ -41,7 +41,12 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>An error line whose <paramref name="detail"/> (a stack trace) goes to the log file only.</summary>
+    public static void Error(string message, Exception detail) => Write(LogLevel.Error, message, detail.ToString());
+
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, string? fileDetail)
     {
         CaptureTarget.Value?.Add(new LogLine(level, message));
         Written?.Invoke(level, message);
@@ -57,6 +62,10 @@ public static class Log
                 try
                 {
                     _file.WriteLine(level == LogLevel.Error ? "[error] " + message : message);
+                    if (fileDetail is not null)
+                    {
+                        _file.WriteLine(fileDetail);
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {

@@ -15,7 +15,7 @@ public class LevelFileTests
     [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]] }", "spawnPoints", "2 spawn points for 1 paths")]
     [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 5 }], \"spawnPoints\": [[0, 0]] }", "paths[0].wrapMode", "unknown wrap mode 5")]
     [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, \"a\"]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0]] }", "paths[0].points[1]", "two numbers")]
-    [InlineData("{ \"level\": 1, \"loopTime\": 0, \"paths\": [], \"spawnPoints\": [] }", "loopTime", "more than 0")]
+    [InlineData("{ \"level\": 1, \"loopTime\": 0, \"paths\": [], \"spawnPoints\": [] }", "loopTime", "from 0.5 to 20 seconds, not 0")]
     public void A_bad_level_file_names_the_file_and_the_field(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level9.json"));
