@@ -24,6 +24,67 @@ public class LevelFileTests
         Assert.Contains(problem, e.Message);
     }
 
+    private const string OnePath = "\"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 0, \"followSpeed\": SPEED }], \"spawnPoints\": [[0, 0]]";
+
+    [Theory]
+    [InlineData("\"loopTime\": 0.49", "loopTime", true)]
+    [InlineData("\"loopTime\": 0.5", "loopTime", false)]
+    [InlineData("\"loopTime\": 20", "loopTime", false)]
+    [InlineData("\"loopTime\": 10000", "loopTime", true)]
+    [InlineData("\"countDown\": -1", "countDown", true)]
+    [InlineData("\"countDown\": 0", "countDown", false)]
+    [InlineData("\"countDown\": 10", "countDown", false)]
+    [InlineData("\"countDown\": 11", "countDown", true)]
+    [InlineData("SPEED=0", "paths[0].followSpeed", true)]
+    [InlineData("SPEED=-3", "paths[0].followSpeed", true)]
+    [InlineData("SPEED=0.1", "paths[0].followSpeed", false)]
+    [InlineData("SPEED=40", "paths[0].followSpeed", false)]
+    [InlineData("SPEED=40.5", "paths[0].followSpeed", true)]
+    public void Timing_fields_outside_their_ranges_are_refused_with_the_field_named(string setting, string field, bool refused)
+    {
+        var speed = setting.StartsWith("SPEED=", StringComparison.Ordinal) ? setting["SPEED=".Length..] : "3";
+        var extra = setting.StartsWith("SPEED=", StringComparison.Ordinal) ? "" : setting + ", ";
+        var json = "{ \"level\": 9, " + extra + OnePath.Replace("SPEED", speed, StringComparison.Ordinal) + " }";
+        if (!refused)
+        {
+            Assert.Equal(9, LevelFile.Parse(json, "levels/level9.json").Level);
+            return;
+        }
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level9.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("must be from", e.Message);
+    }
+
+    [Theory]
+    [InlineData("level3", 7, "is 7, but the file is the one of level 3")]
+    [InlineData("level3", 3, null)]
+    public void The_level_field_must_be_the_number_in_the_file_name(string scene, int level, string? problem)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quillmoor-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        File.WriteAllText(Path.Combine(root, "levels", scene + ".json"), "{ \"level\": " + level + ", " + OnePath.Replace("SPEED", "3", StringComparison.Ordinal) + " }");
+        AssetStore.OverrideRoot(root);
+        try
+        {
+            if (problem is null)
+            {
+                Assert.Equal(level, LevelFile.Load(scene).Level);
+                return;
+            }
+
+            var e = Assert.Throws<LevelFileException>(() => LevelFile.Load(scene));
+            Assert.Equal("level", e.Field);
+            Assert.Contains(problem, e.Message);
+            Assert.Contains("levels/" + scene + ".json", e.Message);
+        }
+        finally
+        {
+            AssetStore.OverrideRoot(null);
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void A_level_whose_file_is_bad_does_not_load_and_the_game_stays_where_it_was()
     {
