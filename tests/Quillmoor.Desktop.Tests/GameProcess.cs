@@ -10,7 +10,32 @@ internal static class GameProcess
         public string LastLine => Output.TrimEnd().Split('\n').LastOrDefault()?.Trim() ?? "";
     }
 
+    /// <summary>Starts the game with its output read and thrown away, for a test that ends it itself.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var process = Process.Start(Info(args, null, null))!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null)
+    {
+        using var process = Process.Start(Info(args, display, environment))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
+        }
+
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static ProcessStartInfo Info(IEnumerable<string> args, string? display, IDictionary<string, string>? environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -36,16 +61,7 @@ internal static class GameProcess
             start.Environment[k] = v;
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
-        }
-
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 
     /// <summary>A fresh data folder for one run.</summary>
