@@ -6,14 +6,11 @@ using Xunit.Abstractions;
 
 namespace Quillmoor.Desktop.Tests;
 
-[CollectionDefinition("Kills", DisableParallelization = true)]
-public sealed class KillCollection;
-
 /// <summary>
 /// The real game killed at random moments around its saves: at its first start, at a won level and
 /// at music switches, many of them a second. No kill may cost progress or leave a damaged save.
 /// </summary>
-[Collection("Kills")]
+[Collection("Process state")]
 public sealed class KillTests(ITestOutputHelper output)
 {
     private const int Lanes = 4;
