@@ -1,4 +1,4 @@
-using Quillmoor.IO;
+using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quillmoor.Engine;
-using Quillmoor.IO;
 
 namespace Quillmoor.Desktop;
 

@@ -84,6 +84,32 @@ public class MachineFaultTests
         Assert.Contains("no log file", line);
     }
 
+    [Theory]
+    [InlineData("FIFO")]
+    [InlineData("folder")]
+    public void A_log_that_cannot_be_a_file_gives_way_to_the_console_and_the_game_goes_on(string kind)
+    {
+        var data = GameProcess.TempDataDir();
+        var log = Path.Combine(data, "quillmoor.log");
+        if (kind == "FIFO")
+        {
+            System.Diagnostics.Process.Start("mkfifo", [log])!.WaitForExit();
+        }
+        else
+        {
+            Directory.CreateDirectory(log);
+        }
+
+        var r = GameProcess.Run(["--headless", "--exit-after", "3.2", "--data-dir", data], timeout: TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("scene=home panel=Home unlocked=1/10", r.LastLine);
+        var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"The log file {log} cannot be opened (", line);
+        Assert.EndsWith("the log goes on on the console only.", line);
+        Assert.True(File.Exists(Path.Combine(data, "UserData.json")));
+    }
+
     [TmpfsFact]
     public void On_a_read_only_data_folder_the_game_reaches_home_and_says_once_that_nothing_is_saved()
     {

@@ -92,6 +92,12 @@ public static class Log
             try
             {
                 var full = Path.GetFullPath(path);
+                // Opening a FIFO for writing would wait for a reader; a device would swallow the log.
+                if (FileFacts.Of(full).Kind is not (FileKind.Regular or FileKind.Missing))
+                {
+                    throw new IOException("it is not a regular file");
+                }
+
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 _file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
                 {

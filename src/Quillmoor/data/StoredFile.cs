@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Quillmoor.IO;
+using Quillmoor.Engine;
 
 namespace Quillmoor.Data;
 

@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Quillmoor.IO;
+namespace Quillmoor.Engine;
 
 /// <summary>
 /// The two file-system facts that .NET does not give: the type of a path (regular file, FIFO,
 /// device) without opening it, and flushing a folder so that a rename in it survives a power cut.
 /// </summary>
-internal static class NativeFiles
+public static class NativeFiles
 {
     private const int AtCurrentFolder = -100;
     private const int AtNoFollow = 0x100;
@@ -17,6 +17,7 @@ internal static class NativeFiles
     private const int TypeDirectory = 0x4000;
     private const int NoSuchEntry = 2;
 
+    /// <summary>What <paramref name="path"/> names, following links, without opening it.</summary>
     public static FileFacts Examine(string path)
     {
         if (OperatingSystem.IsLinux())

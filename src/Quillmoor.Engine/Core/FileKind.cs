@@ -1,4 +1,4 @@
-namespace Quillmoor.IO;
+namespace Quillmoor.Engine;
 
 /// <summary>What a path names, found without opening it (opening a FIFO waits for a writer).</summary>
 public enum FileKind
