@@ -4,7 +4,8 @@ namespace Quillmoor.IO;
 /// The temporary files that <see cref="FileUtils.writeFile"/> writes before its rename: ".qm", a few
 /// random letters and ".tmp", never longer than the final name (or 8 characters when that is
 /// shorter), so a write works wherever the final name would fit. A kill in the middle of a write
-/// leaves one behind; <see cref="RemoveStale"/> clears them.
+/// leaves one behind; <see cref="RemoveStale"/> clears them, and those of the earlier form too
+/// (the final name, a dot, 12 hexadecimal digits, ".tmp").
 /// </summary>
 public static class TemporaryFiles
 {
@@ -39,16 +40,29 @@ public static class TemporaryFiles
         }
     }
 
-    /// <summary>Whether <paramref name="fileName"/> has the form of a temporary file of ours.</summary>
+    // The earlier form put 12 hexadecimal digits between the final name and the suffix.
+    private const int LegacyDigits = 12;
+
+    /// <summary>Whether <paramref name="fileName"/> has the form of a temporary file of ours, of this form or the earlier one.</summary>
     public static bool IsTemporary(string fileName)
     {
-        if (!fileName.StartsWith(Prefix, StringComparison.Ordinal) || !fileName.EndsWith(Suffix, StringComparison.Ordinal))
+        if (!fileName.EndsWith(Suffix, StringComparison.Ordinal))
         {
             return false;
         }
 
-        var middle = fileName.AsSpan(Prefix.Length, Math.Max(0, fileName.Length - Prefix.Length - Suffix.Length));
-        return middle.Length is >= 1 and <= MaxRandom && !middle.ContainsAnyExcept(Letters);
+        if (fileName.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            var middle = fileName.AsSpan(Prefix.Length, Math.Max(0, fileName.Length - Prefix.Length - Suffix.Length));
+            if (middle.Length is >= 1 and <= MaxRandom && !middle.ContainsAnyExcept(Letters))
+            {
+                return true;
+            }
+        }
+
+        var stem = fileName.AsSpan(0, fileName.Length - Suffix.Length);
+        return stem.Length > LegacyDigits + 1 && stem[^(LegacyDigits + 1)] == '.'
+            && !stem[^LegacyDigits..].ContainsAnyExcept("0123456789abcdef");
     }
 
     /// <summary>
@@ -61,7 +75,7 @@ public static class TemporaryFiles
         IEnumerable<string> files;
         try
         {
-            files = Directory.EnumerateFiles(folder, Prefix + "*" + Suffix).ToList();
+            files = Directory.EnumerateFiles(folder, "*" + Suffix).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -129,8 +129,8 @@ public sealed class UnusableSaveTests : IDisposable
         GlobalManager.saveUserData(new UserData { LevelNumber = 3 });
         GlobalManager.userData = null;
         var folder = _sandbox.DataFolder;
-        string[] stale = [".qmab12cd.tmp", ".qm0.tmp", ".qmzzzzzzzzz.tmp"];
-        string[] others = [".qm.tmp", ".qmAB12.tmp", ".qmab-12.tmp", "notes.tmp", ".qmabcdefghij.tmp", "UserData.json.damaged-20260101T000000"];
+        string[] stale = [".qmab12cd.tmp", ".qm0.tmp", ".qmzzzzzzzzz.tmp", "UserData.json.0123456789ab.tmp"];
+        string[] others = [".qm.tmp", ".qmAB12.tmp", ".qmab-12.tmp", "notes.tmp", ".qmabcdefghij.tmp", "UserData.json.0123456789AB.tmp", "UserData.json.damaged-20260101T000000"];
         foreach (var name in stale.Concat(others))
         {
             File.WriteAllText(Path.Combine(folder, name), "x");
