@@ -6,6 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A failure on another thread ends the process too, but with the same one line and status.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Environment.Exit(Failure.Report(e.ExceptionObject as Exception ?? new InvalidOperationException("a failure with no exception: " + e.ExceptionObject)));
         try
         {
             return Run(args);
