@@ -197,7 +197,7 @@ public static class LevelScene
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
         Ui.Label(card, "Hint", "tap outside to play on", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
-        menu.saveFailedNote = SaveFailedNote(card, "The music setting could not be saved", Ui.At(0.5f, 1f), Ui.At(0f, -180f));
+        menu.saveFailedNote = SaveFailedNote(card, "The music setting could not be saved", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
