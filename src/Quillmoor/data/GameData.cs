@@ -300,21 +300,19 @@ public class GameData
         }
     }
 
-    // The fresh record is held whether or not the file takes it.
     private static void SaveFresh(string whatFailed)
     {
-        var fresh = new UserData();
         try
         {
-            GlobalManager.saveUserData(fresh);
+            GlobalManager.saveUserData(new UserData());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GlobalManager.userData = fresh;
             RunUnsaved($"{whatFailed} ({OneLine(e.Message)})");
         }
     }
 
+    // The game goes on with a fresh record in memory.
     private static void RunUnsaved(string why)
     {
         GlobalManager.userData = new UserData();
