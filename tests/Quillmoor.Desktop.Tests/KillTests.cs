@@ -43,8 +43,8 @@ public sealed class KillTests(ITestOutputHelper output)
             using (var game = GameProcess.Start(["--headless", "--script", script, "--data-dir", data]))
             {
                 Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(100, (int)runTime.TotalMilliseconds + 100)));
-                game.Kill();
-                game.WaitForExit();
+                game.Process.Kill();
+                game.Process.WaitForExit();
             }
 
             var entries = Directory.GetFileSystemEntries(data).Select(Path.GetFileName).ToList();
