@@ -121,14 +121,9 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>Saves the record; a disk that refuses it costs the save, not the game: the switch holds for this run.</summary>
     private static void Save(UserData record)
     {
-        try
-        {
-            GlobalManager.saveUserData(record);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!RecordSaves.TrySave(record))
         {
             GlobalManager.userData = record;
-            Log.Error("The sound setting could not be saved: " + e.Message);
         }
     }
 
@@ -136,6 +131,5 @@ public sealed class SettingsPanel : Behaviour
 
     private static string Percent(int volume) => PlayerText.Format("percent", NumberText.Of(volume));
 
-    // A level opened straight from the command line may find no record yet: it works on a fresh one.
-    private static UserData Record() => GlobalManager.getUserData() ?? new UserData();
+    private static UserData Record() => RecordSaves.Current();
 }
