@@ -92,8 +92,10 @@ public class SettingsPanelTests
     public void A_sound_switch_the_disk_refuses_to_save_holds_for_the_run_with_one_error_line()
     {
         using var f = new HomeFixture();
+        GlobalManager.saveUserData(new UserData());
         f.Open("level1");
         f.Game.Step();
+        File.Delete(f.SaveFile);
         Directory.CreateDirectory(f.SaveFile);
         var panel = f.Game.Scene!.FindComponent<SettingsPanel>()!;
         panel.Open();
