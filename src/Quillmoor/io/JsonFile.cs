@@ -10,7 +10,8 @@ namespace Quillmoor.IO;
 /// A small plain-JSON file of our own in the data folder ("settings.json", "stats.json"). Reading
 /// never fails: a missing file gives null, a file that is not a JSON object is moved aside with a
 /// time-stamped suffix, and a file that cannot be read is left alone and never written over in this
-/// run. Writing replaces the file atomically on a background thread, so a save never stalls a frame.
+/// run. Writing replaces the file atomically (<see cref="FileUtils.ReplaceFile(string, byte[])"/>) on a
+/// background thread, so a save never stalls a frame.
 /// </summary>
 public sealed class JsonFile(string fileName)
 {
@@ -22,7 +23,7 @@ public sealed class JsonFile(string fileName)
 
     public string FileName { get; } = fileName;
 
-    public string PathIn(string folder) => Path.Combine(folder, FileName);
+    public string PathIn(string folder) => Path.GetFullPath(Path.Combine(folder, FileName));
 
     /// <summary>The object stored in <paramref name="folder"/>, or null (defaults) with one log line when it is missing or damaged.</summary>
     public JsonObject? Read(string folder)
@@ -110,34 +111,6 @@ public sealed class JsonFile(string fileName)
         : v.TryGetValue<long>(out var l) ? l
         : null;
 
-    /// <summary>Writes the bytes to a temporary file beside <paramref name="path"/>, flushes it, and renames it over the old file.</summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = path + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-
-            throw;
-        }
-    }
-
     private void WriteNext()
     {
         (string Path, byte[] Bytes) job;
@@ -154,7 +127,7 @@ public sealed class JsonFile(string fileName)
     {
         try
         {
-            WriteAtomically(path, bytes);
+            FileUtils.ReplaceFile(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
