@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Authored;
 
@@ -18,6 +19,8 @@ public sealed class GameSession
         }
 
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
+        GameLanguage.RunOverride = options.Language;
+        GameLanguage.Apply();
         Registry = GameScenes.CreateRegistry();
         Game = new Game(Registry, screenWidth, screenHeight);
         foreach (var e in options.Input)

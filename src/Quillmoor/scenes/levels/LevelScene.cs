@@ -40,11 +40,12 @@ public static class LevelScene
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
         var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
-        Ui.Label(hud, "LevelCaption", "LEVEL", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        Localized.Label(hud, "LevelCaption", "level", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
         manager.levelText = Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f);
         if (layout.Title.Length > 0)
         {
-            Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
+            var title = Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
+            LevelTitles.Localize(title, layout);
         }
 
         Ui.Button(hud, "MenuButton", "II", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel, fontSize: 54f);
@@ -58,11 +59,11 @@ public static class LevelScene
         manager.countDownText = Ui.Caption(dial, "3", 150f, Palette.Accent);
         manager.countDownPanel = countDown;
 
-        manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel
-            ? [("SuccessHome", "Home", manager.BackToHome), ("SuccessRestart", "Play again", manager.Init)]
-            : [("SuccessNext", "Next level", manager.NextLevel), ("SuccessRestart", "Play again", manager.Init), ("SuccessHome", "Home", manager.BackToHome)]);
-        manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
-            [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", manager.BackToHome)]);
+        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= LastLevel
+            ? [("SuccessHome", "home", manager.BackToHome), ("SuccessRestart", "play_again", manager.Init)]
+            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", manager.BackToHome)]);
+        manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
+            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", manager.BackToHome)]);
         manager.menuPanel = BuildMenu(scene);
 
         var keys = scene.CreateObject("Keys");
@@ -163,18 +164,18 @@ public static class LevelScene
         return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
     }
 
-    private static SceneObject ResultPanel(Scene scene, string name, string title, Color accent, (string Name, string Caption, Action Click)[] buttons)
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons)
     {
         var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(0.45f));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
         panel.AddComponent(new Button());
         // The card sits low, so that the burst or the bloom above stays in sight.
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + (300f + 170f * buttons.Length) / 2f), Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
-        Ui.Label(card, "Title", title, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
+        Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
         for (var i = 0; i < buttons.Length; i++)
         {
-            var (buttonName, caption, click) = buttons[i];
-            Ui.Button(card, buttonName, caption, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
+            var (buttonName, captionKey, click) = buttons[i];
+            Localized.Button(card, buttonName, captionKey, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
         }
 
         panel.SetActive(false);
@@ -185,17 +186,17 @@ public static class LevelScene
     {
         var panel = Ui.Screen(scene, "menuPanel", sortOrder: 30, shade: Palette.Shade);
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 980f), Palette.Panel, 48f);
-        Ui.Label(card, "Title", "Paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
+        Localized.Label(card, "Title", "paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
         var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
         var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
         var icon = Ui.Box(music.gameObject, "Icon", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(110f, 110f));
         menu.soundImage = icon.AddComponent(new UiImage { sprite = menu.musicC });
-        Ui.Button(card, "MenuHome", "Home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
-        Ui.Button(card, "MenuRestart", "Restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
-        menu.nextBtn = Ui.Button(card, "MenuNext", "Next level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
+        Localized.Button(card, "MenuHome", "home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
+        Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
+        menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
-        Ui.Label(card, "Hint", "tap outside to play on", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
+        Localized.Label(card, "Hint", "menu_hint", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
