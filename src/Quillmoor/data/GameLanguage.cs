@@ -16,21 +16,41 @@ public static class GameLanguage
     /// <summary>The language of this run only (the command line's choice); never saved.</summary>
     public static LanguageCategory? RunOverride { get; set; }
 
-    /// <summary>Works out the language and makes it current.</summary>
-    public static void Apply() => GameText.SetLanguage(Resolve());
-
-    public static LanguageCategory Resolve()
+    /// <summary>Works out the language and makes it current; a change writes one log line that says where it came from.</summary>
+    public static void Apply()
     {
-        if ((RunOverride ?? _chosenThisRun) is { } fixedLanguage)
+        var language = Resolve(out var source);
+        if (language != GameText.Language || GameText.Version == 0)
         {
-            return fixedLanguage;
+            Log.Info($"language {language} ({source})");
+        }
+
+        GameText.SetLanguage(language);
+    }
+
+    public static LanguageCategory Resolve() => Resolve(out _);
+
+    private static LanguageCategory Resolve(out string source)
+    {
+        if (RunOverride is { } forThisRun)
+        {
+            source = "this run";
+            return forThisRun;
+        }
+
+        if (_chosenThisRun is { } chosen)
+        {
+            source = "chosen";
+            return chosen;
         }
 
         if (LanguageChoice.IsChosen && SavedLanguage() is { } saved)
         {
+            source = "saved choice";
             return saved;
         }
 
+        source = "system";
         return FromSystem();
     }
 
@@ -51,7 +71,6 @@ public static class GameLanguage
             Log.Error($"The language could not be saved ({e.Message}); {language} stays for this run");
         }
 
-        Log.Info("language " + language);
         Apply();
     }
 
@@ -97,6 +116,7 @@ public static class GameLanguage
     {
         RunOverride = null;
         _chosenThisRun = null;
+        LanguageChoice.Forget();
     }
 
     private static LanguageCategory? SavedLanguage()

@@ -45,6 +45,9 @@ public static class LanguageChoice
         _chosen = true;
     }
 
+    /// <summary>Forgets what was read, so that the next question reads the file again (tests).</summary>
+    internal static void Forget() => _readFrom = null;
+
     private static string FilePath => Path.Combine(AppPaths.PersistentData, FileName);
 
     /// <summary>The settings object; null when there is no file. A file that is not a JSON object is kept aside.</summary>

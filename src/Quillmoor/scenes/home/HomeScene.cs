@@ -89,6 +89,7 @@ public static class HomeScene
         Localized.Label(panel, "Title", "title", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
         Localized.Label(panel, "Tagline", "tagline", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
         Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 330f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
+        LanguageRow.Build(panel, Ui.At(0.5f, 0f), Ui.At(0f, 130f));
         return panel;
     }
 
