@@ -10,7 +10,7 @@ internal static class GameProcess
         public string LastLine => Output.TrimEnd().Split('\n').LastOrDefault()?.Trim() ?? "";
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null)
+    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, IEnumerable<string>? unset = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -34,6 +34,11 @@ internal static class GameProcess
         foreach (var (k, v) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[k] = v;
+        }
+
+        foreach (var k in unset ?? [])
+        {
+            start.Environment.Remove(k);
         }
 
         using var process = Process.Start(start)!;
