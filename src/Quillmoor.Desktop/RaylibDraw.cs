@@ -17,8 +17,11 @@ internal sealed unsafe class RaylibDraw : IDisposable
     private readonly List<ETexture> _uploaded = [];
     private System.Numerics.Vector2[] _scratch = new System.Numerics.Vector2[1024];
 
-    /// <summary>Loads the shipped faces, with the Chinese characters of every language's texts.</summary>
-    public void LoadFont() => _fonts.Load(GameText.NonLatinCharacters());
+    /// <summary>Starts reading the shipped faces, with the Chinese characters of every language's texts; needs no window yet.</summary>
+    public void BeginLoadFont() => _fonts.BeginLoad(GameText.NonLatinCharacters());
+
+    /// <summary>Makes the faces ready to draw with; needs the window.</summary>
+    public void LoadFont() => _fonts.FinishLoad();
 
     public void Draw(DrawList list)
     {

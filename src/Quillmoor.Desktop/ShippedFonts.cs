@@ -15,23 +15,43 @@ internal sealed unsafe class ShippedFonts : IDisposable
     /// <summary>Pixel height the glyphs are rasterised at; larger text is scaled up from it.</summary>
     private const int BaseSize = 96;
 
+    /// <summary>Empty pixels around each glyph in the atlas, so that filtering never picks up a neighbour.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<int, GlyphRef> _glyphs = [];
+    private Task<RasterFace>? _pendingLatin;
+    private Task<RasterFace>? _pendingChinese;
     private Font _latin;
     private Font _chinese;
 
-    /// <summary>Loads both faces; the Chinese one with just <paramref name="chineseCodepoints"/>. Throws when a face is missing.</summary>
-    public void Load(IReadOnlyCollection<int> chineseCodepoints)
+    /// <summary>
+    /// Starts rasterising both faces on worker threads, the Chinese one with just
+    /// <paramref name="chineseCodepoints"/>, so that the work overlaps the opening of the window.
+    /// </summary>
+    public void BeginLoad(IReadOnlyCollection<int> chineseCodepoints)
     {
-        var clock = Stopwatch.StartNew();
-        _latin = LoadFace(FontFaces.LatinFile, [.. FontFaces.LatinCodepoints()]);
+        int[] latin = [.. FontFaces.LatinCodepoints()];
+        int[] chinese = [.. chineseCodepoints];
+        _pendingLatin = Task.Run(() => Rasterise(FontFaces.LatinFile, latin));
+        _pendingChinese = chinese.Length == 0 ? null : Task.Run(() => Rasterise(FontFaces.ChineseFile, chinese));
+    }
+
+    /// <summary>Waits for the rasterised faces and uploads them; needs the window. Throws when a face is missing or broken.</summary>
+    public void FinishLoad()
+    {
+        var waited = Stopwatch.StartNew();
+        _latin = Upload(_pendingLatin!.GetAwaiter().GetResult());
         Index(0, _latin);
-        if (chineseCodepoints.Count > 0)
+        if (_pendingChinese is { } chinese)
         {
-            _chinese = LoadFace(FontFaces.ChineseFile, [.. chineseCodepoints]);
+            _chinese = Upload(chinese.GetAwaiter().GetResult());
             Index(1, _chinese);
         }
 
-        Log.Info($"fonts loaded in {clock.Elapsed.TotalMilliseconds:F1} ms ({_latin.GlyphCount} Latin and {_chinese.GlyphCount} Chinese glyphs)");
+        var rasterised = Math.Max(_pendingLatin.Result.Milliseconds, _pendingChinese?.Result.Milliseconds ?? 0d);
+        _pendingLatin = _pendingChinese = null;
+        Log.Info($"fonts ready: {waited.Elapsed.TotalMilliseconds:F1} ms spent before the first frame; " +
+            $"{_latin.GlyphCount} Latin and {_chinese.GlyphCount} Chinese glyphs rasterised in {rasterised:F1} ms beside the opening window");
     }
 
     /// <summary>Width and height of <paramref name="text"/> in pixels at <paramref name="fontSize"/>.</summary>
@@ -86,7 +106,7 @@ internal sealed unsafe class ShippedFonts : IDisposable
         return info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g.Index].Width + info.OffsetX;
     }
 
-    private static Font LoadFace(string file, int[] codepoints)
+    private static RasterFace Rasterise(string file, int[] codepoints)
     {
         var path = FontFaces.PathOf(file);
         if (!File.Exists(path))
@@ -94,20 +114,44 @@ internal sealed unsafe class ShippedFonts : IDisposable
             throw new FileNotFoundException($"The game's font {file} is missing from {AssetStore.Root}", path);
         }
 
-        Font font;
-        fixed (byte* name = Encoding.UTF8.GetBytes(path + "\0"))
+        var clock = Stopwatch.StartNew();
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
         fixed (int* points = codepoints)
         {
-            font = Raylib.LoadFontEx((sbyte*)name, BaseSize, points, codepoints.Length);
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, points, codepoints.Length, FontType.Default);
         }
 
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        if (glyphs is null)
         {
-            throw new InvalidDataException($"The game's font {file} could not be loaded");
+            throw new InvalidDataException($"The game's font {file} could not be read");
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        return new RasterFace(file, glyphs, recs, codepoints.Length, atlas, clock.Elapsed.TotalMilliseconds);
+    }
+
+    private static Font Upload(RasterFace face)
+    {
+        var texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        if (texture.Id == 0)
+        {
+            throw new InvalidDataException($"The game's font {face.File} could not be uploaded to the graphics device");
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
     }
 
     private void Index(int face, Font font)
@@ -140,4 +184,20 @@ internal sealed unsafe class ShippedFonts : IDisposable
     }
 
     private readonly record struct GlyphRef(int Face, int Index);
+
+    /// <summary>A face rasterised off the main thread, waiting for its atlas to be uploaded.</summary>
+    private sealed class RasterFace(string file, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, double milliseconds)
+    {
+        public double Milliseconds { get; } = milliseconds;
+
+        public string File { get; } = file;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public Image Atlas { get; } = atlas;
+    }
 }

@@ -20,6 +20,8 @@ internal static unsafe class WindowRunner
 
         var session = new GameSession(options, DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var draw = new RaylibDraw();
+        draw.BeginLoadFont();
         OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         if (!Raylib.IsWindowReady())
         {
@@ -37,7 +39,6 @@ internal static unsafe class WindowRunner
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var draw = new RaylibDraw();
         draw.LoadFont();
         RaylibSound? sound = null;
         if (AudioOutput.Available())
