@@ -66,7 +66,7 @@ internal sealed class ShippedFaceMeter : IDisposable
         var hhea = face.GetTableData(TableTag.Of("hhea"));
         var ascent = (short)((hhea[4] << 8) | hhea[5]);
         var descent = (short)((hhea[6] << 8) | hhea[7]);
-        return new SKFont(face, RasterSize * face.UnitsPerEm / (float)(ascent - descent));
+        return new SKFont(face, RasterSize * face.UnitsPerEm / (float)(ascent - descent)) { Hinting = SKFontHinting.None, LinearMetrics = true, Subpixel = true };
     }
 }
 

@@ -83,6 +83,17 @@ public sealed class TextFitTests : IDisposable
         Assert.InRange(_meter.Width("下一关", 100f), 3 * 0.6f * 100f, 3 * 1.1f * 100f);
     }
 
+    [Theory]
+    [InlineData("QUILLMOOR", 48f, 216.18f)]
+    [InlineData("一家小小的工作室", 22f, 131.41f)]
+    [InlineData("別讓軌道上的節點相碰", 24f, 179.32f)]
+    [InlineData("English", 21f, 54.36f)]
+    public void The_measure_agrees_with_the_window(string text, float fontSize, float windowWidth)
+    {
+        // Widths the window's own measure gave for these texts, read from a run under a display.
+        Assert.Equal(windowWidth, _meter.Width(text, fontSize), 0.05f);
+    }
+
     private string? Misfit(string scene, TextLabel label, int width, int height)
     {
         var scale = DrawContext.UiScaleFor(width, height);
