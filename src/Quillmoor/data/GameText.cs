@@ -21,7 +21,8 @@ public static class GameText
 
     public static string Get(string key)
     {
-        if (Current(key) is { } text)
+        // An empty text is a gap in the table, like a missing key.
+        if (Current(key) is { Length: > 0 } text)
         {
             return text;
         }
@@ -53,7 +54,7 @@ public static class GameText
             }
         }
 
-        return _english.TryGetValue(key, out var text) ? text.TrimEnd('\r') : null;
+        return _english.TryGetValue(key, out var text) && text.TrimEnd('\r') is { Length: > 0 } trimmed ? trimmed : null;
     }
 
     /// <summary>Makes <paramref name="language"/> current; texts on show follow at their next frame.</summary>

@@ -24,7 +24,7 @@ public sealed class GameTextTests : IDisposable
     [Fact]
     public void A_key_the_language_lacks_shows_the_english_text_and_is_logged_once()
     {
-        _sandbox.WriteAsset("GameData/ChineseSimplified/TextData.txt", "play|开始\n");
+        _sandbox.WriteAsset("GameData/ChineseSimplified/TextData.txt", "play|开始\nback|\n");
         GameText.SetLanguage(LanguageCategory.ChineseSimplified);
         using var log = Log.Capture();
 

@@ -9,6 +9,7 @@ namespace Quillmoor.Authored.Home;
 /// </summary>
 public static class LanguageRow
 {
+    // Three buttons side by side stay inside the 1080-unit width of the narrowest layout, each holding four Chinese characters.
     public const float ButtonWidth = 300f;
     public const float ButtonHeight = 110f;
     public const float Gap = 24f;
