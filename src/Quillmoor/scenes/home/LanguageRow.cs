@@ -9,25 +9,25 @@ namespace Quillmoor.Authored.Home;
 /// </summary>
 public static class LanguageRow
 {
-    // Three buttons side by side stay inside the 1080-unit width of the narrowest layout, each holding four Chinese characters.
-    public const float ButtonWidth = 300f;
+    /// <summary>The row's width when none is given: three buttons that each hold four Chinese characters with room to spare.</summary>
+    public const float DefaultWidth = 948f;
     public const float ButtonHeight = 110f;
     public const float Gap = 24f;
     public const float FontSize = 42f;
 
-    public static float Width => 3f * ButtonWidth + 2f * Gap;
-
-    public static SceneObject Build(SceneObject parent, Vector2 anchor, Vector2 offset)
+    /// <summary>Builds the row, <paramref name="width"/> layout units wide, centred on <paramref name="offset"/> from <paramref name="anchor"/>.</summary>
+    public static SceneObject Build(SceneObject parent, Vector2 anchor, Vector2 offset, float width = DefaultWidth)
     {
         var languages = Enum.GetValues<LanguageCategory>();
-        var row = Ui.Box(parent, "LanguageRow", anchor, offset, Ui.At(Width, ButtonHeight));
+        var buttonWidth = (width - Gap * (languages.Length - 1)) / languages.Length;
+        var row = Ui.Box(parent, "LanguageRow", anchor, offset, Ui.At(width, ButtonHeight));
         var marks = new SceneObject[languages.Length];
         for (var i = 0; i < languages.Length; i++)
         {
             var language = languages[i];
-            var x = (i - (languages.Length - 1) / 2f) * (ButtonWidth + Gap);
+            var x = (i - (languages.Length - 1) / 2f) * (buttonWidth + Gap);
             var button = Localized.Button(row, "Language" + language, "language_" + language, Ui.At(0.5f, 0.5f), Ui.At(x, 0f),
-                Ui.At(ButtonWidth, ButtonHeight), () => GameLanguage.Choose(language), fontSize: FontSize);
+                Ui.At(buttonWidth, ButtonHeight), () => GameLanguage.Choose(language), fontSize: FontSize);
             var mark = button.gameObject.AddChild("Current");
             mark.AddComponent(new UiRect { stretch = true });
             mark.AddComponent(new UiImage { color = Palette.Accent, cornerRadius = 36f, outline = 5f });
