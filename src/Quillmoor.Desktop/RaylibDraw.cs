@@ -20,8 +20,19 @@ internal sealed unsafe class RaylibDraw : IDisposable
     /// <summary>Starts reading the shipped faces, with the Chinese characters of every language's texts; needs no window yet.</summary>
     public void BeginLoadFont() => _fonts.BeginLoad(GameText.NonLatinCharacters());
 
-    /// <summary>Makes the faces ready to draw with; needs the window.</summary>
-    public void LoadFont() => _fonts.FinishLoad();
+    /// <summary>Makes the faces ready to draw with; needs the window. Null when they are, else what is wrong with them.</summary>
+    public string? LoadFont()
+    {
+        try
+        {
+            _fonts.FinishLoad();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return "Quillmoor cannot draw its text: " + e.Message;
+        }
+    }
 
     public void Draw(DrawList list)
     {

@@ -39,7 +39,13 @@ internal static unsafe class WindowRunner
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
-        draw.LoadFont();
+        if (draw.LoadFont() is { } fontFault)
+        {
+            Log.Error(fontFault);
+            Raylib.CloseWindow();
+            return 1;
+        }
+
         RaylibSound? sound = null;
         if (AudioOutput.Available())
         {
