@@ -75,24 +75,14 @@ public static class GameLanguage
     }
 
     /// <summary>The system's language as <see cref="LanguageUtils.GetSystemLanguage"/> maps it; languages without texts give English.</summary>
-    public static LanguageCategory FromSystem() => FromSystem(CultureInfo.CurrentUICulture);
-
-    public static LanguageCategory FromSystem(CultureInfo culture)
+    public static LanguageCategory FromSystem()
     {
-        string name;
-        try
-        {
-            name = LanguageUtils.PlatformLanguageName(culture);
-        }
-        catch (Exception e) when (e is CultureNotFoundException or ArgumentException)
-        {
-            return LanguageCategory.English;
-        }
+        var system = LanguageUtils.GetSystemLanguage();
 
-        // The helper maps every language it does not know to simplified Chinese; the game has no texts for those.
-        return name is "Chinese" or nameof(LanguageCategory.ChineseSimplified) or nameof(LanguageCategory.ChineseTraditional)
-            ? LanguageUtils.FromPlatformName(name)
-            : LanguageCategory.English;
+        // The helper answers simplified Chinese for every language it does not know; the game has no texts for those.
+        return system == LanguageCategory.ChineseSimplified && CultureInfo.CurrentUICulture.TwoLetterISOLanguageName != "zh"
+            ? LanguageCategory.English
+            : system;
     }
 
     /// <summary>Reads a language name as the command line takes it: a name of <see cref="LanguageCategory"/>, any case.</summary>
