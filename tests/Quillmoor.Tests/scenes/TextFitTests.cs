@@ -118,7 +118,12 @@ public sealed class TextFitTests : IDisposable
             return $"{where}: its box leaves the {width}x{height} window";
         }
 
-        var left = box.CenterX - textWidth / 2f;
+        var left = label.alignment switch
+        {
+            TextAlign.Left => box.X,
+            TextAlign.Right => box.X + box.Width - textWidth,
+            _ => box.CenterX - textWidth / 2f,
+        };
         var text = new ScreenRect(left, box.CenterY - size / 2f, textWidth, size);
         var icon = label.transform.parent?.gameObject.GetComponentsInChildrenList<UiImage>()
             .FirstOrDefault(i => i.sprite is not null && Overlaps(text, i.gameObject.GetComponent<UiRect>()!.ScreenRect(width, height)));
