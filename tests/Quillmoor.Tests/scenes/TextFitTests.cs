@@ -62,10 +62,11 @@ public sealed class TextFitTests : IDisposable
                 game.Step();
             }
 
-            faults.AddRange(game.Scene.Objects.Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>()
-                .Where(l => l.text.Length > 0)
-                .Select(l => Misfit(name, l, width, height))
-                .OfType<string>());
+            var labels = game.Scene.Objects.Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().Where(l => l.text.Length > 0).ToList();
+            faults.AddRange(labels.Select(l => Misfit(name, l, width, height)).OfType<string>());
+            faults.AddRange(labels.SelectMany((a, i) => labels.Skip(i + 1)
+                .Where(b => a.transform.parent is { } p && p == b.transform.parent && Overlaps(TextRect(a, width, height), TextRect(b, width, height)))
+                .Select(b => $"{name} \"{a.text}\" runs into \"{b.text}\"")));
         }
 
         Assert.Equal(language, GameText.Language);
@@ -118,16 +119,25 @@ public sealed class TextFitTests : IDisposable
             return $"{where}: its box leaves the {width}x{height} window";
         }
 
+        var text = TextRect(label, width, height);
+        var icon = label.transform.parent?.gameObject.GetComponentsInChildrenList<UiImage>()
+            .FirstOrDefault(i => i.sprite is not null && Overlaps(text, i.gameObject.GetComponent<UiRect>()!.ScreenRect(width, height)));
+        return icon is null ? null : $"{where}: runs into the picture {icon.gameObject.name}";
+    }
+
+    /// <summary>Where the window draws the label's text: its measured width, the font's height, placed by its alignment.</summary>
+    private ScreenRect TextRect(TextLabel label, int width, int height)
+    {
+        var box = label.gameObject.GetComponent<UiRect>()!.ScreenRect(width, height);
+        var size = label.fontSize * DrawContext.UiScaleFor(width, height);
+        var textWidth = _meter.Width(label.text, size);
         var left = label.alignment switch
         {
             TextAlign.Left => box.X,
             TextAlign.Right => box.X + box.Width - textWidth,
             _ => box.CenterX - textWidth / 2f,
         };
-        var text = new ScreenRect(left, box.CenterY - size / 2f, textWidth, size);
-        var icon = label.transform.parent?.gameObject.GetComponentsInChildrenList<UiImage>()
-            .FirstOrDefault(i => i.sprite is not null && Overlaps(text, i.gameObject.GetComponent<UiRect>()!.ScreenRect(width, height)));
-        return icon is null ? null : $"{where}: runs into the picture {icon.gameObject.name}";
+        return new ScreenRect(left, box.CenterY - size / 2f, textWidth, size);
     }
 
     private static bool Overlaps(ScreenRect a, ScreenRect b) =>
