@@ -51,7 +51,7 @@ def text_characters():
 
 
 def cjk_face():
-    collection = TTCollection(str(CJK_SOURCE))
+    collection = TTCollection(str(CJK_SOURCE), recalcTimestamp=False)
     for font in collection.fonts:
         if font["name"].getDebugName(1) == CJK_FAMILY:
             return font
@@ -134,7 +134,7 @@ def main():
         return
 
     OUT.mkdir(parents=True, exist_ok=True)
-    latin = TTFont(str(LATIN_SOURCE))
+    latin = TTFont(str(LATIN_SOURCE), recalcTimestamp=False)
     lacking = sorted(cp for cp in latin_codepoints() if cp not in latin.getBestCmap())
     if lacking:
         sys.exit(f"{LATIN_SOURCE} lacks " + " ".join(f"U+{cp:04X}" for cp in lacking))

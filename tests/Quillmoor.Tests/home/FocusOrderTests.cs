@@ -33,7 +33,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Down);
         Assert.True(f.Home!.HomePannel.activeSelf, "a key skips the splash");
-        Assert.Equal(["PlayButton"], Order(f.Game));
+        Assert.Equal(["PlayButton", "LanguageEnglish", "LanguageChineseSimplified", "LanguageChineseTraditional"], Order(f.Game));
         Assert.Equal("PlayButton", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Enter);
@@ -74,13 +74,22 @@ public class FocusOrderTests
         f.Open("home");
         f.RunFor(3.1);
         using var log = Log.Capture();
-        foreach (var key in (Key[])[Engine.Key.R, Engine.Key.M, Engine.Key.Up, Engine.Key.Left, Engine.Key.Tab, Engine.Key.Escape, Engine.Key.Pause])
+        foreach (var key in (Key[])[Engine.Key.R, Engine.Key.M, Engine.Key.Escape, Engine.Key.Pause])
         {
             Key(f.Game, key);
         }
 
         Assert.True(f.Home!.HomePannel.activeSelf);
         Assert.Equal("PlayButton", Focused(f.Game));
+
+        // The language row shares the panel: these keys only move the focus among its buttons.
+        foreach (var key in (Key[])[Engine.Key.Up, Engine.Key.Left, Engine.Key.Tab])
+        {
+            Key(f.Game, key);
+            Assert.Contains(Focused(f.Game), Order(f.Game));
+        }
+
+        Assert.True(f.Home.HomePannel.activeSelf);
         Assert.Empty(log.Lines);
     }
 
