@@ -82,6 +82,7 @@ public static class LevelScene
         manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= LastLevel
             ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
             : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
+        manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
             [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)]);
         manager.menuPanel = BuildMenu(scene, manager);
@@ -245,8 +246,17 @@ public static class LevelScene
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
         Localized.Label(card, "Hint", "menu_hint", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
+        menu.saveFailedNote = SaveFailedNote(card, "save_failed_music", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
+    }
+
+    // One short line, hidden until a save fails.
+    private static SceneObject SaveFailedNote(SceneObject card, string textKey, Vector2 anchor, Vector2 offset)
+    {
+        var note = Localized.Label(card, "SaveFailedNote", textKey, anchor, offset, Ui.At(760f, 40f), 30f, Palette.Failure).gameObject;
+        note.SetActive(false);
+        return note;
     }
 }
