@@ -16,11 +16,15 @@ public static class GameLanguage
     /// <summary>The language of this run only (the command line's choice); never saved.</summary>
     public static LanguageCategory? RunOverride { get; set; }
 
-    /// <summary>Works out the language and makes it current; a change writes one log line that says where it came from.</summary>
+    /// <summary>
+    /// Works out the language and makes it current. Anything but the plain default (English, the
+    /// system's or by default) writes one line that says which language and where it came from.
+    /// </summary>
     public static void Apply()
     {
         var language = Resolve(out var source);
-        if (language != GameText.Language || GameText.Version == 0)
+        var isDefault = language == LanguageCategory.English && source == "system";
+        if (!isDefault && (language != GameText.Language || GameText.Version == 0))
         {
             Log.Info($"language {language} ({source})");
         }
