@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 namespace Quillmoor.Authored.Home;
 
 /// <summary>
-/// A row of one button per language, each named in its own language, the current one ringed. A
+/// A row of one button per language, each named in its own language, the current one underlined. A
 /// press saves the choice and the game speaks the new language at once. The row fits any panel.
 /// </summary>
 public static class LanguageRow
@@ -28,9 +28,10 @@ public static class LanguageRow
             var x = (i - (languages.Length - 1) / 2f) * (buttonWidth + Gap);
             var button = Localized.Button(row, "Language" + language, "language_" + language, Ui.At(0.5f, 0.5f), Ui.At(x, 0f),
                 Ui.At(buttonWidth, ButtonHeight), () => GameLanguage.Choose(language), fontSize: FontSize);
+            // A bar under the name, not a ring: the keyboard's focus ring is drawn around buttons already.
             var mark = button.gameObject.AddChild("Current");
-            mark.AddComponent(new UiRect { stretch = true });
-            mark.AddComponent(new UiImage { color = Palette.Accent, cornerRadius = 36f, outline = 5f });
+            mark.AddComponent(new UiRect { anchor = Ui.At(0.5f, 0f), offset = Ui.At(0f, 18f), size = Ui.At(buttonWidth * 0.45f, 7f) });
+            mark.AddComponent(new UiImage { color = Palette.Accent, cornerRadius = 3.5f });
             marks[i] = mark;
         }
 
