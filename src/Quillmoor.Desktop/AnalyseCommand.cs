@@ -94,12 +94,16 @@ internal static class AnalyseCommand
 
         public ScratchData()
         {
+            ForgetStores();
+            Data.StatsStore.Counting = false;
             AppPaths.OverridePersistentData(_dir);
             Data.GlobalManager.userData = null;
         }
 
         public void Dispose()
         {
+            ForgetStores();
+            Data.StatsStore.Counting = true;
             AppPaths.OverridePersistentData(null);
             Data.GlobalManager.userData = _record;
             try
@@ -109,6 +113,13 @@ internal static class AnalyseCommand
             catch (IOException)
             {
             }
+        }
+
+        // The settings and counts held belong to the folder they came from.
+        private static void ForgetStores()
+        {
+            Data.SettingsStore.Forget();
+            Data.StatsStore.Forget();
         }
     }
 }

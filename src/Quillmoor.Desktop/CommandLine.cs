@@ -28,6 +28,7 @@ public static class CommandLine
           --autoplay            play the level (default level1) with a winning plan
           --analyse             prove every level winnable and print how hard each is
           --sysinfo             print the device report and exit
+          --verbose             show every log line on the console (by default only errors and the summary)
           --help                print this text and exit
 
         On exit the last line sums up the scene, e.g. "scene=level1 state=Won placed=3/3".
@@ -75,6 +76,9 @@ public static class CommandLine
                     break;
                 case "--sysinfo":
                     o.SysInfo = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -30,4 +30,7 @@ public sealed class Options
     public bool Analyse { get; set; }
 
     public bool Autoplay { get; set; }
+
+    /// <summary>Show every log line on the console, not only errors.</summary>
+    public bool Verbose { get; set; }
 }

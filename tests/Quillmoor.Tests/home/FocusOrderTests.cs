@@ -33,7 +33,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Down);
         Assert.True(f.Home!.HomePannel.activeSelf, "a key skips the splash");
-        Assert.Equal(["PlayButton", "LanguageEnglish", "LanguageChineseSimplified", "LanguageChineseTraditional"], Order(f.Game));
+        Assert.Equal(["PlayButton", "SettingsButton", "LanguageEnglish", "LanguageChineseSimplified", "LanguageChineseTraditional"], Order(f.Game));
         Assert.Equal("PlayButton", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Enter);
@@ -80,16 +80,8 @@ public class FocusOrderTests
         }
 
         Assert.True(f.Home!.HomePannel.activeSelf);
-        Assert.Equal("PlayButton", Focused(f.Game));
-
-        // The language row shares the panel: these keys only move the focus among its buttons.
-        foreach (var key in (Key[])[Engine.Key.Up, Engine.Key.Left, Engine.Key.Tab])
-        {
-            Key(f.Game, key);
-            Assert.Contains(Focused(f.Game), Order(f.Game));
-        }
-
-        Assert.True(f.Home.HomePannel.activeSelf);
+        // Up and Left find no button beyond Play; Tab moves on to the one below it.
+        Assert.Equal("SettingsButton", Focused(f.Game));
         Assert.Empty(log.Lines);
     }
 
@@ -121,8 +113,8 @@ public class FocusOrderTests
     }
 
     [Theory]
-    [InlineData(3, new[] { "MenuMusic", "MenuHome", "MenuRestart", "MenuNext" })]
-    [InlineData(2, new[] { "MenuMusic", "MenuHome", "MenuRestart" })]
+    [InlineData(3, new[] { "MenuMusic", "MenuHome", "MenuRestart", "MenuNext", "MenuSettings" })]
+    [InlineData(2, new[] { "MenuMusic", "MenuHome", "MenuRestart", "MenuSettings" })]
     public void The_menu_reaches_the_next_level_only_when_it_is_open(int progress, string[] order)
     {
         using var f = new LevelFixture(LevelFixture.Collision());
