@@ -74,14 +74,14 @@ public class FocusOrderTests
         f.Open("home");
         f.RunFor(3.1);
         using var log = Log.Capture();
-        foreach (var key in (Key[])[Engine.Key.R, Engine.Key.M, Engine.Key.Escape, Engine.Key.Pause])
+        foreach (var key in (Key[])[Engine.Key.R, Engine.Key.M, Engine.Key.Up, Engine.Key.Left, Engine.Key.Tab, Engine.Key.Escape, Engine.Key.Pause])
         {
             Key(f.Game, key);
         }
 
         Assert.True(f.Home!.HomePannel.activeSelf);
-        // Up and Left find no button beyond Play; Tab moves on to the one below it.
-        Assert.Equal("SettingsButton", Focused(f.Game));
+        // Up finds no button beyond Play; Left reaches the language row's first button below it, and Tab the next.
+        Assert.Equal("LanguageChineseSimplified", Focused(f.Game));
         Assert.Empty(log.Lines);
     }
 

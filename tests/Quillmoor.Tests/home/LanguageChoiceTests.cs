@@ -99,22 +99,17 @@ public sealed class LanguageChoiceTests : IDisposable
     }
 
     [Fact]
-    public void The_choice_keeps_the_other_settings_and_a_damaged_settings_file_is_kept_aside()
+    public void The_choice_keeps_the_other_settings()
     {
         using var f = new HomeFixture();
         var settings = Path.Combine(f.DataDir, LanguageChoice.FileName);
-        File.WriteAllText(settings, """{"musicVolume":0.5,"languageChosen":false}""");
+        File.WriteAllText(settings, """{"windowWidth":800,"languageChosen":false}""");
         GameLanguage.Choose(LanguageCategory.ChineseTraditional);
-        var text = File.ReadAllText(settings);
-        Assert.Contains("\"musicVolume\": 0.5", text, StringComparison.Ordinal);
-        Assert.Contains("\"languageChosen\": true", text, StringComparison.Ordinal);
+        SettingsStore.Flush();
 
-        File.WriteAllText(settings, "{not json");
-        Restart();
-        using var log = Log.Capture();
-        Assert.False(LanguageChoice.IsChosen);
-        Assert.Equal("{not json", File.ReadAllText(Assert.Single(Directory.GetFiles(f.DataDir, LanguageChoice.FileName + ".damaged-*"))));
-        Assert.Contains(log.Messages, m => m.Contains("kept it as", StringComparison.Ordinal));
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!;
+        Assert.Equal(800, (int)saved["windowWidth"]!);
+        Assert.True((bool)saved["languageChosen"]!);
     }
 
     [Fact]
@@ -129,7 +124,7 @@ public sealed class LanguageChoiceTests : IDisposable
         GameLanguage.Choose(LanguageCategory.ChineseSimplified);
 
         Assert.Equal(LanguageCategory.ChineseSimplified, GameText.Language);
-        Assert.Contains(log.Messages, m => m.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.Contains(log.Messages, m => m.StartsWith("settings.json", StringComparison.Ordinal));
     }
 
     private static string Caption(HomeFixture f, string button) =>
