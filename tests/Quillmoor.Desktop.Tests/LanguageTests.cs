@@ -12,16 +12,18 @@ public class LanguageTests
     {
         var data = GameProcess.TempDataDir();
         var first = GameProcess.Run(["--headless", "--exit-after", "3.2", "--data-dir", data], environment: TraditionalChineseDesktop, unset: LocaleOverrides);
-        Assert.Contains("language ChineseTraditional (system)", first.Output);
+        Assert.Equal(0, first.ExitCode);
+        Assert.Contains("language ChineseTraditional (system)", Log(data));
         Assert.Equal(175, new FileInfo(Path.Combine(data, "UserData.json")).Length);
 
         var script = Path.Combine(data, "choose.txt");
         File.WriteAllText(script, "3.5 press LanguageEnglish\n");
         var choosing = GameProcess.Run(["--headless", "--script", script, "--exit-after", "4", "--data-dir", data], environment: TraditionalChineseDesktop, unset: LocaleOverrides);
-        Assert.Contains("language English (chosen)", choosing.Output);
+        Assert.Equal(0, choosing.ExitCode);
+        Assert.Contains("language English (chosen)", Log(data));
 
         var again = GameProcess.Run(["--headless", "--exit-after", "1", "--data-dir", data], environment: TraditionalChineseDesktop, unset: LocaleOverrides);
-        Assert.Contains("language English (saved choice)", again.Output);
+        Assert.Contains("language English (saved choice)", Log(data));
         Assert.Equal(0, again.ExitCode);
     }
 
@@ -30,7 +32,8 @@ public class LanguageTests
     {
         var data = GameProcess.TempDataDir();
         var run = GameProcess.Run(["--headless", "--language", "ChineseSimplified", "--exit-after", "3.2", "--data-dir", data]);
-        Assert.Contains("language ChineseSimplified (this run)", run.Output);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("language ChineseSimplified (this run)", Log(data));
         Assert.False(File.Exists(Path.Combine(data, "settings.json")));
 
         var bad = GameProcess.Run(["--headless", "--language", "Klingon", "--data-dir", data]);
@@ -38,4 +41,7 @@ public class LanguageTests
         Assert.Contains("--language needs English, ChineseSimplified or ChineseTraditional, not \"Klingon\"", bad.Errors);
         Assert.Contains("usage:", bad.Errors);
     }
+
+    // The console is quiet unless --verbose; the log file has every line.
+    private static string Log(string data) => File.ReadAllText(Path.Combine(data, "quillmoor.log"));
 }
