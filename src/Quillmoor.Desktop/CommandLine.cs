@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
@@ -22,6 +23,8 @@ public static class CommandLine
           --exit-after SECONDS  quit at this game time
           --screenshot FILE     write a PNG of the last displayed frame on exit (not with --headless)
           --data-dir DIR        keep saves and the log in DIR for this run
+          --language NAME       speak this language for this run, without saving it:
+                                English, ChineseSimplified or ChineseTraditional
           --autoplay            play the level (default level1) with a winning plan
           --analyse             prove every level winnable and print how hard each is
           --sysinfo             print the device report and exit
@@ -61,6 +64,9 @@ public static class CommandLine
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, flag);
+                    break;
+                case "--language":
+                    o.Language = Language(Value(args, ref i, flag));
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
@@ -107,6 +113,11 @@ public static class CommandLine
             yield return new InputEvent(Seconds(part, "--taps"), InputKind.Tap);
         }
     }
+
+    private static LanguageCategory Language(string name) =>
+        GameLanguage.TryParse(name, out var language)
+            ? language
+            : throw new UsageException($"--language needs English, ChineseSimplified or ChineseTraditional, not \"{name}\"");
 
     internal static double Seconds(string text, string what)
     {

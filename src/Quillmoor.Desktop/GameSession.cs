@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Authored;
 
@@ -19,6 +20,8 @@ public sealed class GameSession
 
         Log.InfoToConsole = options.Verbose;
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
+        GameLanguage.RunOverride = options.Language;
+        GameLanguage.Apply();
         Quillmoor.Authored.Audio.VolumeSettings.Apply();
         Registry = GameScenes.CreateRegistry();
         Game = new Game(Registry, screenWidth, screenHeight);

@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
@@ -18,6 +19,9 @@ public sealed class Options
     public string? Screenshot { get; set; }
 
     public string? DataDir { get; set; }
+
+    /// <summary>The language of this run, or null to follow the player's choice or the system.</summary>
+    public LanguageCategory? Language { get; set; }
 
     public bool Help { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Quillmoor.Data;
 using Quillmoor.Engine;
 using EColor = Quillmoor.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -12,33 +13,25 @@ namespace Quillmoor.Desktop;
 /// <summary>Draws the engine's draw list with Raylib.</summary>
 internal sealed unsafe class RaylibDraw : IDisposable
 {
-    private readonly NativeText _text = new();
+    private readonly ShippedFonts _fonts = new();
     private readonly List<ETexture> _uploaded = [];
     private System.Numerics.Vector2[] _scratch = new System.Numerics.Vector2[1024];
-    private Font _font;
-    private bool _ownFont;
 
-    public void LoadFont()
+    /// <summary>Starts reading the shipped faces, with the Chinese characters of every language's texts; needs no window yet.</summary>
+    public void BeginLoadFont() => _fonts.BeginLoad(GameText.NonLatinCharacters());
+
+    /// <summary>Makes the faces ready to draw with; needs the window. Null when they are, else what is wrong with them.</summary>
+    public string? LoadFont()
     {
-        foreach (var path in FontCandidates())
+        try
         {
-            if (File.Exists(path))
-            {
-                fixed (byte* p = System.Text.Encoding.UTF8.GetBytes(path + "\0"))
-                {
-                    _font = Raylib.LoadFontEx((sbyte*)p, 96, null, 0);
-                }
-
-                if (_font.Texture.Id != 0)
-                {
-                    Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-                    _ownFont = true;
-                    return;
-                }
-            }
+            _fonts.FinishLoad();
+            return null;
         }
-
-        _font = Raylib.GetFontDefault();
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return "Quillmoor cannot draw its text: " + e.Message;
+        }
     }
 
     public void Draw(DrawList list)
@@ -178,16 +171,14 @@ internal sealed unsafe class RaylibDraw : IDisposable
 
     private void DrawText(in DrawCommand c, RColor color)
     {
-        var text = _text.Get(c.Text!);
-        var spacing = c.FontSize * 0.02f;
-        var size = Raylib.MeasureTextEx(_font, text, c.FontSize, spacing);
+        var size = _fonts.Measure(c.Text!, c.FontSize);
         var x = c.Align switch
         {
             TextAlign.Left => c.X,
             TextAlign.Right => c.X - size.X,
             _ => c.X - size.X * 0.5f,
         };
-        Raylib.DrawTextEx(_font, text, new System.Numerics.Vector2(MathF.Round(x), MathF.Round(c.Y - size.Y * 0.5f)), c.FontSize, spacing, color);
+        _fonts.Draw(c.Text!, MathF.Round(x), MathF.Round(c.Y - size.Y * 0.5f), c.FontSize, color);
     }
 
     private RTexture Upload(ETexture texture)
@@ -231,16 +222,6 @@ internal sealed unsafe class RaylibDraw : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 
-    private static IEnumerable<string> FontCandidates()
-    {
-        yield return Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Quillmoor.ttf");
-        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/TTF/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/dejavu/DejaVuSans.ttf";
-        yield return "/System/Library/Fonts/Supplemental/Arial.ttf";
-        yield return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf");
-    }
-
     public void Dispose()
     {
         foreach (var t in _uploaded)
@@ -253,12 +234,7 @@ internal sealed unsafe class RaylibDraw : IDisposable
         }
 
         _uploaded.Clear();
-        if (_ownFont)
-        {
-            Raylib.UnloadFont(_font);
-        }
-
-        _text.Dispose();
+        _fonts.Dispose();
     }
 
     private sealed record UploadedTexture(RTexture Texture, int Version, int Width, int Height);

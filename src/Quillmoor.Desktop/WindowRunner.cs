@@ -20,6 +20,8 @@ internal static unsafe class WindowRunner
 
         var session = new GameSession(options, DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var draw = new RaylibDraw();
+        draw.BeginLoadFont();
         OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         if (!Raylib.IsWindowReady())
         {
@@ -39,8 +41,13 @@ internal static unsafe class WindowRunner
         placement.Restore(DefaultWidth, DefaultHeight);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var draw = new RaylibDraw();
-        draw.LoadFont();
+        if (draw.LoadFont() is { } fontFault)
+        {
+            Log.Error(fontFault);
+            Raylib.CloseWindow();
+            return 1;
+        }
+
         RaylibSound? sound = null;
         if (AudioOutput.Available())
         {

@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop.Tests;
@@ -13,6 +14,9 @@ public class CommandLineTests
     [InlineData("--taps", "1,x")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--script", "/no/such/file.txt")]
+    [InlineData("--language", "Klingon")]
+    [InlineData("--language", "1")]
+    [InlineData("--language")]
     [InlineData("--exit-after", "1e9")]
     [InlineData("--exit-after", "86400.5")]
     [InlineData("--taps", "1,90000")]
@@ -46,6 +50,16 @@ public class CommandLineTests
         Assert.Equal(9d, o.ExitAfter);
         Assert.Equal([0.5, 1.25, 3d], o.Input.Select(e => e.Time));
         Assert.All(o.Input, e => Assert.Equal((InputKind.Tap, (Vector2?)null), (e.Kind, e.Point)));
+    }
+
+    [Theory]
+    [InlineData("English", LanguageCategory.English)]
+    [InlineData("ChineseSimplified", LanguageCategory.ChineseSimplified)]
+    [InlineData("chinesetraditional", LanguageCategory.ChineseTraditional)]
+    public void A_language_is_named_as_the_game_names_it(string name, LanguageCategory expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(["--language", name]).Language);
+        Assert.Null(CommandLine.Parse([]).Language);
     }
 
     [Fact]

@@ -234,18 +234,24 @@ public class GameData
             // Stored before it is filled: a table that fails to build stays as far as it got.
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             dicTextData = table;
-            var assetPath = "GameData/" + GlobalManager.language + "/TextData";
-            foreach (var line in LoadAsset(assetPath).Split('\n'))
-            {
-                var pieces = line.Split('|');
-                if (pieces.Length >= 2 && !table.TryAdd(pieces[0], pieces[1]))
-                {
-                    throw new InvalidDataException($"The text table {assetPath} repeats the key \"{pieces[0]}\"");
-                }
-            }
+            FillTextTable(GlobalManager.language, table);
         }
 
         return dicTextData.TryGetValue(key, out var value) ? value : null;
+    }
+
+    /// <summary>Adds the entries of <paramref name="language"/>'s packaged text table to <paramref name="table"/>, in file order.</summary>
+    internal static void FillTextTable(LanguageCategory language, Dictionary<string, string> table)
+    {
+        var assetPath = "GameData/" + language + "/TextData";
+        foreach (var line in LoadAsset(assetPath).Split('\n'))
+        {
+            var pieces = line.Split('|');
+            if (pieces.Length >= 2 && !table.TryAdd(pieces[0], pieces[1]))
+            {
+                throw new InvalidDataException($"The text table {assetPath} repeats the key \"{pieces[0]}\"");
+            }
+        }
     }
 
     /// <summary>

@@ -41,6 +41,8 @@ public sealed class HomeManager : Behaviour
                 },
                 TaskScheduler.Default);
             GameData.initUserData();
+            // The saved record names a language even before the player chose one; the choice decides.
+            GameLanguage.Apply();
             _splash = StartRoutine(ShowHomePannelWithDelay());
         }
 

@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Authored;
@@ -25,9 +26,9 @@ public static class DemoScene
 
         var ui = Ui.Screen(scene, "Canvas");
         var laps = 0;
-        var label = Ui.Label(ui, "Laps", "laps: 0", Ui.At(0.5f, 0.85f), Vector2.zero, Ui.At(900f, 120f), 64f);
-        follower.onEndReached += () => label.text = "laps: " + ++laps;
-        Ui.Button(ui, "Reverse", "reverse", Ui.At(0.5f, 0.12f), Vector2.zero, Ui.At(520f, 150f), () => follower.followSpeed = -follower.followSpeed);
+        var label = Ui.Label(ui, "Laps", GameText.Get("demo_laps") + "0", Ui.At(0.5f, 0.85f), Vector2.zero, Ui.At(900f, 120f), 64f);
+        follower.onEndReached += () => label.text = GameText.Get("demo_laps") + ++laps;
+        Ui.Button(ui, "Reverse", GameText.Get("demo_reverse"), Ui.At(0.5f, 0.12f), Vector2.zero, Ui.At(520f, 150f), () => follower.followSpeed = -follower.followSpeed);
     }
 
     public static IEnumerable<Vector3> CirclePoints(float radius, int count)

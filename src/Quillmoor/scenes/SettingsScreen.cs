@@ -22,7 +22,7 @@ public static class SettingsScreen
         // The shade takes the taps that miss the card, so nothing behind it reacts.
         root.AddComponent(new Button());
         var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1480f), Palette.Panel, 48f);
-        Ui.Label(card, "Title", PlayerText.Get("settings"), Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(860f, 100f), 76f);
+        Localized.Label(card, "Title", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(860f, 100f), 76f);
 
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
         panel.soundValue = Toggle(card, 0, "SettingsSound", "settings_sound", panel.SoundSwitch);
@@ -32,7 +32,7 @@ public static class SettingsScreen
         panel.fullscreenValue = Toggle(card, 4, "SettingsFullscreen", "settings_fullscreen", panel.FullscreenSwitch);
         panel.motionValue = Toggle(card, 5, "SettingsMotion", "settings_motion", panel.ReducedMotionSwitch);
         panel.patternsValue = Toggle(card, 6, "SettingsPatterns", "settings_patterns", panel.PathPatternsSwitch);
-        Ui.Button(card, "SettingsBack", PlayerText.Get("back"), Ui.At(0.5f, 1f), Ui.At(0f, RowY(7) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
+        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(7) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
         root.AddComponent(panel);
         root.SetActive(false);
         return panel;
@@ -65,7 +65,7 @@ public static class SettingsScreen
 
     private static void RowName(SceneObject row, string textKey)
     {
-        var label = Ui.Label(row, "Name", PlayerText.Get(textKey), Ui.At(0f, 0.5f), Ui.At(40f, 0f), Ui.At(460f, 80f), 48f);
+        var label = Localized.Label(row, "Name", textKey, Ui.At(0f, 0.5f), Ui.At(40f, 0f), Ui.At(460f, 80f), 48f);
         label.alignment = TextAlign.Left;
         label.GetComponent<UiRect>()!.pivot = Ui.At(0f, 0.5f);
     }

@@ -13,6 +13,9 @@ public static class HomeScene
     public const string Name = "home";
     public const string OpenCategory = "Loops";
 
+    /// <summary>The text key of a category's shown name.</summary>
+    public static string CategoryKey(string category) => "category_" + category;
+
     /// <summary>The sets of levels; only the first has levels yet, so nothing opens the others and they are not shown.</summary>
     public static readonly LevelSet[] Sets = [new(OpenCategory, OpenFromStart: true), new("Knots", OpenFromStart: false), new("Spirals", OpenFromStart: false)];
 
@@ -103,25 +106,26 @@ public static class HomeScene
         var mark = Ui.Box(splash, "Mark", Ui.At(0.5f, 0.5f), Ui.At(0f, 150f), Ui.At(420f, 420f));
         mark.AddComponent(new UiImage { sprite = Sprites.Mark });
         mark.AddComponent(new Pulse { amount = 0.08f, period = 1.5f });
-        Ui.Label(splash, "Studio", "QUILLMOOR", Ui.At(0.5f, 0.5f), Ui.At(0f, -300f), Ui.At(1000f, 120f), 96f);
-        Ui.Label(splash, "Tagline", "a small studio", Ui.At(0.5f, 0.5f), Ui.At(0f, -400f), Ui.At(1000f, 60f), 44f, Palette.TextDim);
+        Localized.Label(splash, "Studio", "studio", Ui.At(0.5f, 0.5f), Ui.At(0f, -300f), Ui.At(1000f, 120f), 96f);
+        Localized.Label(splash, "Tagline", "studio_line", Ui.At(0.5f, 0.5f), Ui.At(0f, -400f), Ui.At(1000f, 60f), 44f, Palette.TextDim);
         return splash;
     }
 
     private static SceneObject BuildHomePanel(Scene scene, HomeManager home, SettingsPanel settings)
     {
         var panel = Ui.Screen(scene, "HomePannel", sortOrder: 2);
-        Ui.Label(panel, "Title", "Quillmoor", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
-        Ui.Label(panel, "Tagline", "keep the loops from touching", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
-        Ui.Button(panel, "PlayButton", "Play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
-        Ui.Button(panel, "SettingsButton", PlayerText.Get("settings"), Ui.At(0.5f, 0f), Ui.At(0f, 190f), Ui.At(560f, 130f), settings.Open);
+        Localized.Label(panel, "Title", "title", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
+        Localized.Label(panel, "Tagline", "tagline", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
+        Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
+        Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(0f, 190f), Ui.At(560f, 130f), settings.Open);
+        LanguageRow.Build(panel, Ui.At(0.5f, 0f), Ui.At(0f, 65f));
         return panel;
     }
 
     private static SceneObject BuildCategories(Scene scene, HomeManager home)
     {
         var panel = Ui.Screen(scene, "CategoryPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
-        Ui.Label(panel, "Title", "Choose a set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
+        Localized.Label(panel, "Title", "choose_set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
         var finished = (string set) => set == OpenCategory && (GlobalManager.getUserData()?.LevelNumber ?? 1) > LevelScene.LastLevel;
         var shown = Sets.Where(s => s.Shown).ToArray();
         for (var i = 0; i < shown.Length; i++)
@@ -140,23 +144,23 @@ public static class HomeScene
             var lockIcon = closed.AddChild("Lock");
             lockIcon.AddComponent(new UiRect { anchor = Ui.At(1f, 0.5f), offset = Ui.At(-90f, 0f), size = Ui.At(80f, 80f) });
             lockIcon.AddComponent(new UiImage { sprite = Sprites.Lock, color = Palette.TextDim });
-            var label = Ui.Caption(obj, name, 64f);
+            var label = Localized.Caption(obj, CategoryKey(name), 64f);
             if (locked && set.OpenedByFinishing is { } opener)
             {
                 Ui.Label(closed, "Opens", PlayerText.Format("set_opens_after", opener), Ui.At(0.5f, 0.2f), Vector2.zero, Ui.At(700f, 50f), 36f, Palette.TextDim);
             }
 
-            obj.AddComponent(new CategoryItem { activeBg = open, lockBg = closed, nameText = label, categoryName = name, locked = locked });
+            obj.AddComponent(new CategoryItem { activeBg = open, lockBg = closed, nameText = label, categoryName = label.text, locked = locked });
         }
 
-        Ui.Button(panel, "CategoryBack", "Back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowHomePannel);
+        Localized.Button(panel, "CategoryBack", "back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowHomePannel);
         return panel;
     }
 
     private static SceneObject BuildLevels(Scene scene, HomeManager home, List<LevelItem> items)
     {
         var panel = Ui.Screen(scene, "LevelsPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
-        Ui.Label(panel, "Title", OpenCategory, Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
+        Localized.Label(panel, "Title", CategoryKey(OpenCategory), Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
         for (var n = 1; n <= LevelScene.LastLevel; n++)
         {
             var column = (n - 1) % 3;
@@ -191,7 +195,7 @@ public static class HomeScene
             items.Add(item);
         }
 
-        Ui.Button(panel, "LevelsBack", "Back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowCategoryPanel);
+        Localized.Button(panel, "LevelsBack", "back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowCategoryPanel);
         return panel;
     }
 

@@ -55,16 +55,17 @@ public static class LevelScene
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
         var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
-        Ui.Label(hud, "LevelCaption", "LEVEL", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        Localized.Label(hud, "LevelCaption", "level", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
         manager.levelText = Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f);
         if (layout.Title.Length > 0)
         {
-            Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
+            var title = Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
+            LevelTitles.Localize(title, layout);
         }
 
         if (layout.Level == 1)
         {
-            var hint = Ui.Label(hud, "FirstTapHint", Quillmoor.Data.GameData.getText("hint_first_tap") ?? "", Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
+            var hint = Localized.Label(hud, "FirstTapHint", "hint_first_tap", Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
             hint.gameObject.AddComponent(new FirstTapHint { round = manager });
         }
 
@@ -81,12 +82,12 @@ public static class LevelScene
 
         // Home from a result leads to the levels panel, as the menu's home button does.
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
-        manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel
-            ? [("SuccessHome", "Home", Home), ("SuccessRestart", "Play again", manager.Init)]
-            : [("SuccessNext", "Next level", manager.NextLevel), ("SuccessRestart", "Play again", manager.Init), ("SuccessHome", "Home", Home)]);
-        manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "Progress could not be saved", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
-        manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
-            [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", Home)]);
+        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= LastLevel
+            ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
+            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
+        manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
+        manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
+            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)]);
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
         settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, manager, settings);
@@ -230,18 +231,18 @@ public static class LevelScene
         return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
     }
 
-    private static SceneObject ResultPanel(Scene scene, string name, string title, Color accent, (string Name, string Caption, Action Click)[] buttons)
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons)
     {
         var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(0.45f));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
         panel.AddComponent(new Button());
         // The card sits low, so that the burst or the bloom above stays in sight.
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + (300f + 170f * buttons.Length) / 2f), Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
-        Ui.Label(card, "Title", title, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
+        Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
         for (var i = 0; i < buttons.Length; i++)
         {
-            var (buttonName, caption, click) = buttons[i];
-            Ui.Button(card, buttonName, caption, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
+            var (buttonName, captionKey, click) = buttons[i];
+            Localized.Button(card, buttonName, captionKey, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
         }
 
         panel.SetActive(false);
@@ -261,28 +262,28 @@ public static class LevelScene
         // A tap beside the card only closes the menu, also over a result panel.
         panel.AddComponent(new Button()).onClick += manager.HideMenuPanel;
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 1150f), Palette.Panel, 48f);
-        Ui.Label(card, "Title", "Paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
+        Localized.Label(card, "Title", "paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
         var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
         var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
         var icon = Ui.Box(music.gameObject, "Icon", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(110f, 110f));
         menu.soundImage = icon.AddComponent(new UiImage { sprite = menu.musicC });
-        Ui.Button(card, "MenuHome", "Home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
-        Ui.Button(card, "MenuRestart", "Restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
-        menu.nextBtn = Ui.Button(card, "MenuNext", "Next level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
+        Localized.Button(card, "MenuHome", "home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
+        Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
+        menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
-        Ui.Button(card, "MenuSettings", PlayerText.Get("settings"), Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), settings.Open);
-        Ui.Label(card, "Hint", "tap outside to play on", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
-        menu.saveFailedNote = SaveFailedNote(card, "The music setting could not be saved", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
+        Localized.Button(card, "MenuSettings", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), settings.Open);
+        Localized.Label(card, "Hint", "menu_hint", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
+        menu.saveFailedNote = SaveFailedNote(card, "save_failed_music", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
     }
 
     // One short line, hidden until a save fails.
-    private static SceneObject SaveFailedNote(SceneObject card, string text, Vector2 anchor, Vector2 offset)
+    private static SceneObject SaveFailedNote(SceneObject card, string textKey, Vector2 anchor, Vector2 offset)
     {
-        var note = Ui.Label(card, "SaveFailedNote", text, anchor, offset, Ui.At(760f, 40f), 30f, Palette.Failure).gameObject;
+        var note = Localized.Label(card, "SaveFailedNote", textKey, anchor, offset, Ui.At(760f, 40f), 30f, Palette.Failure).gameObject;
         note.SetActive(false);
         return note;
     }

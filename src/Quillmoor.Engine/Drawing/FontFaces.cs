@@ -1,0 +1,49 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// The two faces the game draws its text with, shipped under the assets folder: a Latin face and
+/// a face that holds the Chinese characters of the text data. A character is drawn with the Latin
+/// face when <see cref="IsLatin"/> says so, else with the Chinese face; drawing and measuring follow
+/// the same rule, so a text measured here is the text seen.
+/// </summary>
+public static class FontFaces
+{
+    public const string LatinFile = "fonts/QuillmoorSans-Latin.ttf";
+    public const string ChineseFile = "fonts/QuillmoorSans-Chinese.ttf";
+
+    /// <summary>Extra room between two letters, as a share of the font size.</summary>
+    public const float SpacingRatio = 0.02f;
+
+    // Keep in step with LATIN_RANGES of tools/fonts/subset_fonts.py, which fills the Latin face.
+    private static readonly (int First, int Last)[] LatinRanges =
+    [
+        (0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x2019), (0x201C, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026),
+    ];
+
+    public static bool IsLatin(int codepoint)
+    {
+        foreach (var (first, last) in LatinRanges)
+        {
+            if (codepoint >= first && codepoint <= last)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Every character the Latin face holds.</summary>
+    public static IEnumerable<int> LatinCodepoints()
+    {
+        foreach (var (first, last) in LatinRanges)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                yield return c;
+            }
+        }
+    }
+
+    public static string PathOf(string file) => Path.Combine(AssetStore.Root, file);
+}

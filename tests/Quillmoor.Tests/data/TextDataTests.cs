@@ -1,0 +1,82 @@
+using Quillmoor.Data;
+using Quillmoor.Engine;
+using Quillmoor.Tests.Scenes;
+
+namespace Quillmoor.Tests.Data;
+
+/// <summary>The packaged text tables and the shipped faces that draw them, read from the build's own assets.</summary>
+[Collection("Save state")]
+public sealed class TextDataTests
+{
+    /// <summary>The most the shipped faces may add to the game.</summary>
+    private const long FontBudgetBytes = 3L * 1024 * 1024;
+
+    public static TheoryData<LanguageCategory> Languages => [.. Enum.GetValues<LanguageCategory>()];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_table_has_every_key_once_with_a_text(LanguageCategory language)
+    {
+        var english = Table(LanguageCategory.English);
+        var table = Table(language);
+
+        Assert.Empty(english.Keys.Except(table.Keys).Select(k => $"{language} lacks {k}"));
+        Assert.Empty(table.Keys.Except(english.Keys).Select(k => $"{language} has {k}, English has not"));
+        Assert.Empty(table.Where(e => e.Value.Trim().Length == 0 || e.Value.Contains('\r')).Select(e => e.Key));
+    }
+
+    [Fact]
+    public void Every_character_of_every_text_is_in_the_face_that_draws_it()
+    {
+        using var meter = new ShippedFaceMeter();
+        var missing = Enum.GetValues<LanguageCategory>().SelectMany(l => Table(l).Values)
+            .SelectMany(text => text.EnumerateRunes())
+            .Where(r => !meter.Holds(r.Value))
+            .Select(r => $"U+{r.Value:X4} {r}")
+            .Distinct();
+
+        Assert.Empty(missing);
+        Assert.All(FontFaces.LatinCodepoints(), c => Assert.True(meter.Holds(c), $"the Latin face lacks U+{c:X4}"));
+    }
+
+    [Fact]
+    public void The_faces_are_truetype_outlines_with_their_licence_and_within_budget()
+    {
+        using var meter = new ShippedFaceMeter();
+        foreach (var face in new[] { meter.Latin, meter.Chinese })
+        {
+            var tables = face.GetTableTags();
+            Assert.Contains(TableTag.Of("glyf"), tables);
+            Assert.DoesNotContain(TableTag.Of("CFF "), tables);
+        }
+
+        var folder = Path.GetDirectoryName(ShippedFaceMeter.AssetPath(FontFaces.LatinFile))!;
+        Assert.Contains("SIL Open Font License", File.ReadAllText(Path.Combine(folder, "OFL.txt")), StringComparison.Ordinal);
+        Assert.InRange(Directory.EnumerateFiles(folder).Sum(f => new FileInfo(f).Length), 1, FontBudgetBytes);
+    }
+
+    [Fact]
+    public void The_chinese_characters_of_the_texts_are_those_the_window_loads()
+    {
+        var expected = Enum.GetValues<LanguageCategory>().SelectMany(l => Table(l).Values).SelectMany(t => t.EnumerateRunes())
+            .Select(r => r.Value).Where(c => !FontFaces.IsLatin(c)).Distinct().Order();
+
+        Assert.Contains((int)'關', expected);
+        Assert.Equal(expected, GameText.NonLatinCharacters());
+    }
+
+    /// <summary>A table as the data store reads it, but failing on a line without a bar or a repeated key.</summary>
+    private static Dictionary<string, string> Table(LanguageCategory language)
+    {
+        var file = Path.Combine(AppPaths.AssetsRoot, "GameData", language.ToString(), "TextData.txt");
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in File.ReadAllText(file).Split('\n').Where(l => l.Length > 0))
+        {
+            var pieces = line.Split('|');
+            Assert.True(pieces.Length == 2, $"{language}: \"{line}\" is not key|value");
+            Assert.True(table.TryAdd(pieces[0], pieces[1]), $"{language} repeats {pieces[0]}");
+        }
+
+        return table;
+    }
+}
