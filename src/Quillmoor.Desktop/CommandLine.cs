@@ -20,6 +20,7 @@ public static class CommandLine
           --data-dir DIR        keep saves and the log in DIR for this run
           --autoplay            play the level (default level1) with a winning plan
           --analyse             prove every level winnable and print how hard each is
+          --jobs N              rounds --analyse plays at once (default: one per core)
           --sysinfo             print the device report and exit
           --help                print this text and exit
 
@@ -62,6 +63,9 @@ public static class CommandLine
                 case "--analyse":
                     o.Analyse = true;
                     break;
+                case "--jobs":
+                    o.Jobs = Jobs(Value(args, ref i, flag));
+                    break;
                 case "--sysinfo":
                     o.SysInfo = true;
                     break;
@@ -103,6 +107,14 @@ public static class CommandLine
 
         return s;
     }
+
+    // More workers than this only queue for the same cores.
+    private const int MaxJobs = 256;
+
+    private static int Jobs(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxJobs
+            ? n
+            : throw new UsageException($"--jobs needs a whole number from 1 to {MaxJobs}, not \"{text}\"");
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)
     {

@@ -26,4 +26,7 @@ public sealed class Options
     public bool Analyse { get; set; }
 
     public bool Autoplay { get; set; }
+
+    /// <summary>How many rounds --analyse plays at once; null for one per core.</summary>
+    public int? Jobs { get; set; }
 }

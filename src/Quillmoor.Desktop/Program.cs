@@ -4,6 +4,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [AnalyseWorkers.Flag])
+        {
+            return AnalyseWorker.Run(Console.In, Console.Out);
+        }
+
         Options options;
         try
         {
@@ -30,7 +35,7 @@ public static class Program
 
         if (options.Analyse)
         {
-            return AnalyseCommand.Run();
+            return AnalyseCommand.Run(options.Jobs);
         }
 
         if (options.Autoplay && !AnalyseCommand.AddAutoplay(options))

@@ -1,0 +1,29 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>A throw-away data folder, so that simulated wins never touch the player's save.</summary>
+internal sealed class ScratchData : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-analyse-" + Guid.NewGuid().ToString("N"));
+    private readonly Data.UserData? _record = Data.GlobalManager.userData;
+
+    public ScratchData()
+    {
+        AppPaths.OverridePersistentData(_dir);
+        Data.GlobalManager.userData = null;
+    }
+
+    public void Dispose()
+    {
+        AppPaths.OverridePersistentData(null);
+        Data.GlobalManager.userData = _record;
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
