@@ -130,7 +130,7 @@ internal sealed class AnalyseWorkers : IRoundPlayer, IDisposable
         // Started as "dotnet Quillmoor.Desktop.dll": the child needs the program's file as well.
         if (Path.GetFileNameWithoutExtension(host) == "dotnet")
         {
-            start.ArgumentList.Add(typeof(AnalyseWorkers).Assembly.Location);
+            start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
         }
 
         start.ArgumentList.Add(Flag);

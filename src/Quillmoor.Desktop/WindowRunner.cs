@@ -34,6 +34,7 @@ internal static unsafe class WindowRunner
         }
 
         GraphicsFacts.Publish();
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
