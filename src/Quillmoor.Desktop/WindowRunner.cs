@@ -18,7 +18,7 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
-        var session = new GameSession(options, DefaultWidth, DefaultHeight);
+        var preparing = StartUp.Begin(options, DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         if (!Raylib.IsWindowReady())
@@ -33,6 +33,7 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
+        var session = StartUp.Finish(preparing);
         GraphicsFacts.Publish();
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(270, 480);
@@ -131,6 +132,7 @@ internal static unsafe class WindowRunner
             {
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
+                StartUp.AfterFirstFrame(session);
             }
 
             if (end is { } t && game.TimeSeconds + 1e-9 >= t)

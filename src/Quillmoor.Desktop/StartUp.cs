@@ -1,0 +1,44 @@
+using Quillmoor.Authored;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>
+/// Keeps the first frame close to the window's own opening time: the session and the first scene's
+/// pictures and sounds are made on another thread while the window opens, and what the scene needs
+/// later is made after its first frame.
+/// </summary>
+internal static class StartUp
+{
+    public static Task<GameSession> Begin(Options options, int width, int height) => Task.Run(() =>
+    {
+        var session = new GameSession(options, width, height);
+        ScenePreparation.PrepareFirstFrame(session.FirstScene);
+        return session;
+    });
+
+    /// <summary>Waits for the session begun by <see cref="Begin"/> and makes its game this thread's.</summary>
+    public static GameSession Finish(Task<GameSession> preparing)
+    {
+        var session = preparing.GetAwaiter().GetResult();
+        session.Game.MakeCurrent();
+        return session;
+    }
+
+    public static void AfterFirstFrame(GameSession session)
+    {
+        var scene = session.FirstScene;
+        Task.Run(() =>
+        {
+            try
+            {
+                ScenePreparation.PrepareRest(scene);
+            }
+            catch (Exception e)
+            {
+                // The scene makes the same things itself when it needs them, and reports there.
+                Log.Error("Preparing \"" + scene + "\" ahead failed: " + e.Message);
+            }
+        });
+    }
+}
