@@ -127,6 +127,9 @@ internal sealed class AnalyseWorkers : IRoundPlayer, IDisposable
             UseShellExecute = false,
         };
 
+        // A worker lives for seconds: recompiling its code by profile costs more than it gains there.
+        start.Environment["DOTNET_TieredPGO"] = "0";
+
         // Started as "dotnet Quillmoor.Desktop.dll": the child needs the program's file as well.
         if (Path.GetFileNameWithoutExtension(host) == "dotnet")
         {

@@ -5,8 +5,8 @@ namespace Quillmoor.Desktop;
 
 /// <summary>
 /// Keeps the first frame close to the window's own opening time: the session and the first scene's
-/// pictures and sounds are made on another thread while the window opens, and what the scene needs
-/// later is made after its first frame.
+/// pictures and sounds are made on another thread while the window opens; the window's icon and
+/// what the scene needs later come after its first frame.
 /// </summary>
 internal static class StartUp
 {
@@ -14,6 +14,9 @@ internal static class StartUp
     {
         var session = new GameSession(options, width, height);
         ScenePreparation.PrepareFirstFrame(session.FirstScene);
+        // The first frame's log line reads the process's start and the local time: made ready here.
+        _ = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        _ = DateTime.Now;
         return session;
     });
 
@@ -27,6 +30,7 @@ internal static class StartUp
 
     public static void AfterFirstFrame(GameSession session)
     {
+        WindowIcon.Apply();
         var scene = session.FirstScene;
         Task.Run(() =>
         {

@@ -14,6 +14,9 @@ namespace Quillmoor.Analysis;
 public sealed class LevelAnalyser
 {
     private const double Resolution = Time.StepSeconds;
+
+    // Steps of a window's edge walk handed over at once: about the walks of a narrow window.
+    private const int SpeculativeSteps = 8;
     private readonly IRoundPlayer _player;
     private readonly int _randomPlans;
     private readonly int _candidates;
@@ -117,49 +120,74 @@ public sealed class LevelAnalyser
     private async Task<double> Edge(LevelFacts level, IReadOnlyList<double> plan, int index, double limit, int direction)
     {
         // Walk out in coarse steps until the plan loses, then halve the last step down to one game step.
-        var work = plan.ToArray();
+        // A player that plays rounds side by side is handed several steps of the walk at once; the
+        // first that loses ends it, so the edge found is the same as one step at a time.
         var coarse = 4 * Resolution;
+        var batch = _player.Parallelism > 1 ? SpeculativeSteps : 1;
         var good = plan[index];
+        var steps = new List<double>(batch);
         while (true)
         {
-            var next = good + direction * coarse;
-            if (direction < 0 ? next < limit : next > limit)
+            steps.Clear();
+            var from = good;
+            while (steps.Count < batch)
             {
-                next = limit;
-            }
-
-            if (next == good)
-            {
-                return good;
-            }
-
-            if (!await WinsWith(level, work, index, next))
-            {
-                var bad = next;
-                while (Math.Abs(bad - good) > Resolution * 1.01)
+                var next = from + direction * coarse;
+                if (direction < 0 ? next < limit : next > limit)
                 {
-                    var mid = (good + bad) / 2d;
-                    if (await WinsWith(level, work, index, mid))
-                    {
-                        good = mid;
-                    }
-                    else
-                    {
-                        bad = mid;
-                    }
+                    next = limit;
                 }
 
+                if (next == from)
+                {
+                    break;
+                }
+
+                steps.Add(next);
+                from = next;
+            }
+
+            if (steps.Count == 0)
+            {
                 return good;
             }
 
-            good = next;
+            var wins = await Task.WhenAll(steps.Select(t => WinsWith(level, plan, index, t)));
+            var firstLoss = Array.IndexOf(wins, false);
+            if (firstLoss < 0)
+            {
+                good = steps[^1];
+                continue;
+            }
+
+            if (firstLoss > 0)
+            {
+                good = steps[firstLoss - 1];
+            }
+
+            var bad = steps[firstLoss];
+            while (Math.Abs(bad - good) > Resolution * 1.01)
+            {
+                var mid = (good + bad) / 2d;
+                if (await WinsWith(level, plan, index, mid))
+                {
+                    good = mid;
+                }
+                else
+                {
+                    bad = mid;
+                }
+            }
+
+            return good;
         }
     }
 
-    private async Task<bool> WinsWith(LevelFacts level, double[] work, int index, double time)
+    private async Task<bool> WinsWith(LevelFacts level, IReadOnlyList<double> plan, int index, double time)
     {
-        work[index] = time;
-        return (await Play(level, work)).Won;
+        var taps = plan.ToArray();
+        taps[index] = time;
+        return (await Play(level, taps)).Won;
     }
 
     /// <summary>Places the taps one at a time, each in the middle of the longest run of safe times after the one before.</summary>
