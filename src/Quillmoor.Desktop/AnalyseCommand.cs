@@ -13,8 +13,7 @@ internal static class AnalyseCommand
     {
         using var scratch = new ScratchData();
         Log.ToConsole = false;
-        var workers = jobs ?? Environment.ProcessorCount;
-        using var pool = workers > 1 ? new AnalyseWorkers(workers) : null;
+        using var pool = StartWorkers(jobs ?? Environment.ProcessorCount);
         IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
         var analyser = new LevelAnalyser(player);
         var levels = Enumerable.Range(1, LevelScene.LastLevel).Select(GameScenes.LevelName).ToArray();
@@ -53,6 +52,25 @@ internal static class AnalyseCommand
         return allWon ? 0 : 1;
     }
 
+    /// <summary>The worker processes, or null to play on this thread (one job, or workers that cannot start).</summary>
+    private static AnalyseWorkers? StartWorkers(int count)
+    {
+        if (count <= 1)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new AnalyseWorkers(count);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"--analyse plays on one thread: its worker processes did not start ({e.Message})");
+            return null;
+        }
+    }
+
     /// <summary>Whether the level's kept winning plan still wins; null when the level keeps none.</summary>
     private static async Task<bool?> KeptPlanHolds(IRoundPlayer player, string sceneName)
     {
@@ -66,7 +84,7 @@ internal static class AnalyseCommand
         {
             return (await work(), null);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or IOException)
         {
             return (default, e.Message);
         }

@@ -22,11 +22,19 @@ internal sealed class AnalyseWorkers : IRoundPlayer, IDisposable
     {
         Parallelism = count;
         _serving = new Task[count];
-        for (var i = 0; i < count; i++)
+        try
         {
-            var process = Process.Start(WorkerStart()) ?? throw new InvalidOperationException("an analyser worker did not start");
-            _processes.Add(process);
-            _serving[i] = Serve(process);
+            for (var i = 0; i < count; i++)
+            {
+                var process = Process.Start(WorkerStart()) ?? throw new InvalidOperationException("an analyser worker did not start");
+                _processes.Add(process);
+                _serving[i] = Serve(process);
+            }
+        }
+        catch
+        {
+            Dispose();
+            throw;
         }
     }
 
