@@ -12,7 +12,7 @@ internal static class GameProcess
 
     public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, string? program = null)
     {
-        var start = StartInfo(args, display, environment);
+        var start = StartInfo(args, display, environment, program);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -28,7 +28,7 @@ internal static class GameProcess
     /// <summary>Starts the game and returns at once, for a test that plays it from outside while it runs.</summary>
     public static Running Start(IEnumerable<string> args, string display)
     {
-        var process = Process.Start(StartInfo(args, display, null))!;
+        var process = Process.Start(StartInfo(args, display, null, null))!;
         return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
     }
 
@@ -56,7 +56,7 @@ internal static class GameProcess
         }
     }
 
-    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IDictionary<string, string>? environment)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IDictionary<string, string>? environment, string? program)
     {
         var start = new ProcessStartInfo("dotnet")
         {

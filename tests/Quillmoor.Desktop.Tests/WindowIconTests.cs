@@ -14,26 +14,11 @@ public class WindowIconTests(VirtualDisplay display)
     [Fact]
     public void The_window_carries_the_games_256_pixel_icon()
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"), "--scene", "demo", "--exit-after", "6", "--data-dir", GameProcess.TempDataDir() })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["DISPLAY"] = display.Require();
-        using var game = Process.Start(start)!;
-        try
-        {
-            var icon = WaitForIcon(display.Require(), TimeSpan.FromSeconds(20));
-            Assert.Equal(256u, icon[0]);
-            Assert.Equal(256u, icon[1]);
-            Assert.Equal(RingBlue, icon[2 + RingTopY * 256 + RingTopX]);
-        }
-        finally
-        {
-            game.Kill();
-            game.WaitForExit();
-        }
+        using var game = GameProcess.Start(["--scene", "demo", "--exit-after", "6", "--data-dir", GameProcess.TempDataDir()], display.Require());
+        var icon = WaitForIcon(display.Require(), TimeSpan.FromSeconds(20));
+        Assert.Equal(256u, icon[0]);
+        Assert.Equal(256u, icon[1]);
+        Assert.Equal(RingBlue, icon[2 + RingTopY * 256 + RingTopX]);
     }
 
     /// <summary>The window's _NET_WM_ICON: width, height, then one ARGB value a pixel.</summary>
