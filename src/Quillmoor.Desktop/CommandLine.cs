@@ -7,7 +7,7 @@ namespace Quillmoor.Desktop;
 public static class CommandLine
 {
     public const string Usage = """
-        usage: Quillmoor.Desktop [options]
+        usage: Quillmoor [options]
 
           --scene NAME          open this scene first (default: home)
           --headless            run the same game without a window, as fast as the machine allows
