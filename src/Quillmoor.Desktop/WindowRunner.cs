@@ -35,7 +35,6 @@ internal static unsafe class WindowRunner
 
         var session = StartUp.Finish(preparing);
         GraphicsFacts.Publish();
-        ClickHook.Install();
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
