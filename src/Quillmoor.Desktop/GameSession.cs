@@ -20,14 +20,15 @@ public sealed class GameSession
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
         Registry = GameScenes.CreateRegistry();
         Game = new Game(Registry, screenWidth, screenHeight);
-        foreach (var e in options.Input)
-        {
-            Game.Input.Enqueue(e);
-        }
+        Game.Input.EnqueueRange(options.Input);
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
         FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
+        Current = this;
     }
+
+    /// <summary>The session of this process once one is set up, for the summary line of a failure.</summary>
+    public static GameSession? Current { get; private set; }
 
     public Options Options { get; }
 
