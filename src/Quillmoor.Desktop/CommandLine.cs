@@ -26,6 +26,7 @@ public static class CommandLine
           --analyse             prove every level winnable and print how hard each is
           --jobs N              rounds --analyse plays at once (default: one per core)
           --sysinfo             print the device report and exit
+          --verbose             show every log line on the console (by default only errors and the summary)
           --help                print this text and exit
 
         On exit the last line sums up the scene, e.g. "scene=level1 state=Won placed=3/3".
@@ -73,6 +74,9 @@ public static class CommandLine
                     break;
                 case "--sysinfo":
                     o.SysInfo = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

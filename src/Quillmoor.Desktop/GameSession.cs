@@ -17,7 +17,9 @@ public sealed class GameSession
             AppPaths.OverridePersistentData(options.DataDir);
         }
 
+        Log.InfoToConsole = options.Verbose;
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
+        Quillmoor.Authored.Audio.VolumeSettings.Apply();
         Registry = GameScenes.CreateRegistry();
         Game = new Game(Registry, screenWidth, screenHeight);
         Game.Input.EnqueueRange(options.Input);
@@ -68,4 +70,11 @@ public sealed class GameSession
     }
 
     public string Summary() => SceneSummary.Describe(Game);
+
+    /// <summary>Waits for the settings and counts still being saved, so that nothing is lost at exit.</summary>
+    public static void FlushSaves()
+    {
+        Quillmoor.Data.SettingsStore.Flush();
+        Quillmoor.Data.StatsStore.Flush();
+    }
 }

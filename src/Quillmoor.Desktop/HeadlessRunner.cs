@@ -13,6 +13,7 @@ public static class HeadlessRunner
 
         var end = session.EndTime(headless: true)!.Value;
         session.Game.RunUntil(end);
+        GameSession.FlushSaves();
         Console.WriteLine(session.Summary());
         return 0;
     }

@@ -10,12 +10,16 @@ internal sealed class ScratchData : IDisposable
 
     public ScratchData()
     {
+        ForgetStores();
+        Data.StatsStore.Counting = false;
         AppPaths.OverridePersistentData(_dir);
         Data.GlobalManager.userData = null;
     }
 
     public void Dispose()
     {
+        ForgetStores();
+        Data.StatsStore.Counting = true;
         AppPaths.OverridePersistentData(null);
         Data.GlobalManager.userData = _record;
         try
@@ -25,5 +29,12 @@ internal sealed class ScratchData : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    // The settings and counts held belong to the folder they came from.
+    private static void ForgetStores()
+    {
+        Data.SettingsStore.Forget();
+        Data.StatsStore.Forget();
     }
 }

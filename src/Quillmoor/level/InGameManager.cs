@@ -156,6 +156,10 @@ public sealed class InGameManager : Behaviour
             updateSpawnPoint();
             spawnLooperNode();
             DotsPanel.ActiveOne();
+            if (_currentSpawnPointIndex == 1)
+            {
+                StatsStore.RoundStarted(level);
+            }
         }
     }
 
@@ -279,6 +283,7 @@ public sealed class InGameManager : Behaviour
             return;
         }
 
+        StatsStore.RoundWon(level);
         var record = RecordSaves.Current();
         var saved = true;
         if (record.LevelNumber < level + 1)
