@@ -6,28 +6,30 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>--analyse: proves every level winnable and prints how hard each is; --autoplay: plays a level with the analyser's plan.</summary>
+/// <summary>--analyse: proves every level winnable and prints how hard each is; --autoplay: plays a level with its winning plan.</summary>
 internal static class AnalyseCommand
 {
-    public static int Run()
+    public static int Run(int? jobs = null)
     {
         using var scratch = new ScratchData();
         Log.ToConsole = false;
-        var analyser = new LevelAnalyser();
+        using var pool = StartWorkers(jobs ?? Environment.ProcessorCount);
+        IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
+        var analyser = new LevelAnalyser(player);
+        var levels = Enumerable.Range(1, LevelScene.LastLevel).Select(GameScenes.LevelName).ToArray();
+        var reports = levels.Select(name => Attempt(() => analyser.AnalyseAsync(name))).ToArray();
+        var keptPlans = levels.Select(name => Attempt(() => KeptPlanHolds(player, name))).ToArray();
+
         var allWon = true;
         Console.WriteLine("| level | paths | wrap modes | won by the plan | narrowest tap window (ms) | random plans that win |");
         Console.WriteLine("|---|---|---|---|---|---|");
-        for (var n = 1; n <= LevelScene.LastLevel; n++)
+        for (var i = 0; i < levels.Length; i++)
         {
-            var name = GameScenes.LevelName(n);
-            LevelReport report;
-            try
+            var n = i + 1;
+            var (report, failure) = reports[i].GetAwaiter().GetResult();
+            if (report is null)
             {
-                report = analyser.Analyse(name);
-            }
-            catch (InvalidOperationException e)
-            {
-                Console.WriteLine($"| {n} | - | - | no ({e.Message}) | - | - |");
+                Console.WriteLine($"| {n} | - | - | no ({failure}) | - | - |");
                 allWon = false;
                 continue;
             }
@@ -37,13 +39,90 @@ internal static class AnalyseCommand
                 $"| {n} | {report.Paths} | {string.Join(" ", report.WrapModes.Select(ModeName))} | {(report.Won ? "yes" : "no")} | {report.NarrowestWindowMs:F0} | {report.RandomWinShare:P0} |"));
         }
 
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var (holds, failure) = keptPlans[i].GetAwaiter().GetResult();
+            if (holds is false || failure is not null)
+            {
+                Console.Error.WriteLine($"{levels[i]}: {failure ?? "its kept winning plan no longer wins"} (levels/{levels[i]}.json, \"winningPlan\")");
+                allWon = false;
+            }
+        }
+
         return allWon ? 0 : 1;
     }
 
-    /// <summary>Adds the winning plan's taps (the middle of each window) for the options' level to their input.</summary>
+    /// <summary>The worker processes, or null to play on this thread (one job, or workers that cannot start).</summary>
+    private static AnalyseWorkers? StartWorkers(int count)
+    {
+        if (count <= 1)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new AnalyseWorkers(count);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"--analyse plays on one thread: its worker processes did not start ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Whether the level's kept winning plan still wins; null when the level keeps none.</summary>
+    private static async Task<bool?> KeptPlanHolds(IRoundPlayer player, string sceneName)
+    {
+        var plan = LevelFacts.Of(sceneName).WinningPlan;
+        return plan is null ? null : (await player.PlayAsync(sceneName, plan)).Won;
+    }
+
+    private static async Task<(T? Value, string? Failure)> Attempt<T>(Func<Task<T>> work)
+    {
+        try
+        {
+            return (await work(), null);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            return (default, e.Message);
+        }
+    }
+
+    /// <summary>Adds the level's winning plan to the options' input: the one kept in its data file, else one the analyser finds.</summary>
     public static bool AddAutoplay(Options options)
     {
         options.Scene ??= GameScenes.LevelName(1);
+        var plan = KeptPlan(options.Scene) ?? FindPlan(options.Scene);
+        if (plan is null)
+        {
+            return false;
+        }
+
+        foreach (var t in plan)
+        {
+            options.Input.Add(new InputEvent(t, InputKind.Tap));
+        }
+
+        Console.WriteLine("autoplay taps: " + string.Join(",", plan.Select(t => t.ToString("0.###", CultureInfo.InvariantCulture))));
+        return true;
+    }
+
+    private static IReadOnlyList<double>? KeptPlan(string sceneName)
+    {
+        try
+        {
+            return LevelFile.Load(sceneName).WinningPlan;
+        }
+        catch (LevelFileException)
+        {
+            return null;
+        }
+    }
+
+    private static IReadOnlyList<double>? FindPlan(string sceneName)
+    {
         LevelReport report;
         using (new ScratchData())
         {
@@ -51,12 +130,12 @@ internal static class AnalyseCommand
             Log.ToConsole = false;
             try
             {
-                report = new LevelAnalyser(randomPlans: 0, candidates: 12).Analyse(options.Scene);
+                report = new LevelAnalyser(randomPlans: 0, candidates: 12).Analyse(sceneName);
             }
             catch (InvalidOperationException e)
             {
-                Console.Error.WriteLine($"--autoplay cannot play \"{options.Scene}\": {e.Message}");
-                return false;
+                Console.Error.WriteLine($"--autoplay cannot play \"{sceneName}\": {e.Message}");
+                return null;
             }
             finally
             {
@@ -66,17 +145,11 @@ internal static class AnalyseCommand
 
         if (!report.Won)
         {
-            Console.Error.WriteLine($"--autoplay found no winning plan for \"{options.Scene}\"");
-            return false;
+            Console.Error.WriteLine($"--autoplay found no winning plan for \"{sceneName}\"");
+            return null;
         }
 
-        foreach (var t in report.MiddlePlan)
-        {
-            options.Input.Add(new InputEvent(t, InputKind.Tap));
-        }
-
-        Console.WriteLine("autoplay taps: " + string.Join(",", report.MiddlePlan.Select(t => t.ToString("0.###", CultureInfo.InvariantCulture))));
-        return true;
+        return report.MiddlePlan;
     }
 
     private static string ModeName(int mode) => mode switch
@@ -85,41 +158,4 @@ internal static class AnalyseCommand
         PathFollower.WrapPingPong => "ping-pong",
         _ => "none",
     };
-
-    /// <summary>A throw-away data folder, so that simulated wins never touch the player's save.</summary>
-    private sealed class ScratchData : IDisposable
-    {
-        private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-analyse-" + Guid.NewGuid().ToString("N"));
-        private readonly Data.UserData? _record = Data.GlobalManager.userData;
-
-        public ScratchData()
-        {
-            ForgetStores();
-            Data.StatsStore.Counting = false;
-            AppPaths.OverridePersistentData(_dir);
-            Data.GlobalManager.userData = null;
-        }
-
-        public void Dispose()
-        {
-            ForgetStores();
-            Data.StatsStore.Counting = true;
-            AppPaths.OverridePersistentData(null);
-            Data.GlobalManager.userData = _record;
-            try
-            {
-                Directory.Delete(_dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-
-        // The settings and counts held belong to the folder they came from.
-        private static void ForgetStores()
-        {
-            Data.SettingsStore.Forget();
-            Data.StatsStore.Forget();
-        }
-    }
 }

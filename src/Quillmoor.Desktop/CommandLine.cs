@@ -11,7 +11,7 @@ public static class CommandLine
     public const double MaxGameSeconds = 24 * 60 * 60;
 
     public const string Usage = """
-        usage: Quillmoor.Desktop [options]
+        usage: Quillmoor [options]
 
           --scene NAME          open this scene first (default: home)
           --headless            run the same game without a window, as fast as the machine allows
@@ -27,6 +27,7 @@ public static class CommandLine
                                 English, ChineseSimplified or ChineseTraditional
           --autoplay            play the level (default level1) with a winning plan
           --analyse             prove every level winnable and print how hard each is
+          --jobs N              rounds --analyse plays at once (default: one per core)
           --sysinfo             print the device report and exit
           --verbose             show every log line on the console (by default only errors and the summary)
           --help                print this text and exit
@@ -73,6 +74,9 @@ public static class CommandLine
                     break;
                 case "--analyse":
                     o.Analyse = true;
+                    break;
+                case "--jobs":
+                    o.Jobs = Jobs(Value(args, ref i, flag));
                     break;
                 case "--sysinfo":
                     o.SysInfo = true;
@@ -133,6 +137,14 @@ public static class CommandLine
 
         return s;
     }
+
+    // More workers than this only queue for the same cores.
+    private const int MaxJobs = 256;
+
+    private static int Jobs(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxJobs
+            ? n
+            : throw new UsageException($"--jobs needs a whole number from 1 to {MaxJobs}, not \"{text}\"");
 
     private static bool IsLevelName(string scene)
     {

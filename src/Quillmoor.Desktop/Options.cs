@@ -31,6 +31,9 @@ public sealed class Options
 
     public bool Autoplay { get; set; }
 
+    /// <summary>How many rounds --analyse plays at once; null for one per core.</summary>
+    public int? Jobs { get; set; }
+
     /// <summary>Show every log line on the console, not only errors.</summary>
     public bool Verbose { get; set; }
 }

@@ -21,6 +21,11 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        if (args is [AnalyseWorkers.Flag])
+        {
+            return AnalyseWorker.Run(Console.In, Console.Out);
+        }
+
         Options options;
         try
         {
@@ -54,7 +59,7 @@ public static class Program
 
         if (options.Analyse)
         {
-            return AnalyseCommand.Run();
+            return AnalyseCommand.Run(options.Jobs);
         }
 
         if (options.Autoplay && !AnalyseCommand.AddAutoplay(options))

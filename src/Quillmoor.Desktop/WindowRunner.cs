@@ -18,7 +18,7 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
-        var session = new GameSession(options, DefaultWidth, DefaultHeight);
+        var preparing = StartUp.Begin(options, DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
         draw.BeginLoadFont();
@@ -35,8 +35,8 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
+        var session = StartUp.Finish(preparing);
         GraphicsFacts.Publish();
-        ClickHook.Install();
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(DefaultWidth, DefaultHeight);
         Raylib.SetTargetFPS(60);
@@ -157,6 +157,7 @@ internal static unsafe class WindowRunner
             {
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
+                StartUp.AfterFirstFrame(session);
             }
 
             if (end is { } t && game.TimeSeconds + 1e-9 >= t)

@@ -5,7 +5,9 @@ public class ElfSymbolsTests
     [Fact]
     public void The_window_librarys_own_button_callback_setter_is_found_beside_an_exported_function()
     {
-        var library = Directory.GetFiles(AppContext.BaseDirectory, "libraylib.so", SearchOption.AllDirectories).Single(p => p.Contains("linux-x64", StringComparison.Ordinal));
+        // A build for this machine keeps the library beside the program; one for every platform under runtimes/linux-x64.
+        var library = Directory.GetFiles(AppContext.BaseDirectory, "libraylib.so", SearchOption.AllDirectories)
+            .First(p => p.Contains("linux-x64", StringComparison.Ordinal) || Path.GetDirectoryName(p) == Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
         var values = ElfSymbols.Find(File.ReadAllBytes(library), "InitWindow", "glfwSetMouseButtonCallback");
         Assert.NotNull(values);
         Assert.All(values, v => Assert.NotEqual(0UL, v));

@@ -10,9 +10,9 @@ internal static class GameProcess
         public string LastLine => Output.TrimEnd().Split('\n').LastOrDefault()?.Trim() ?? "";
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, IEnumerable<string>? unset = null)
+    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, IEnumerable<string>? unset = null, string? program = null)
     {
-        var start = StartInfo(args, display, environment, unset);
+        var start = StartInfo(args, display, environment, unset, program);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -28,7 +28,7 @@ internal static class GameProcess
     /// <summary>Starts the game and returns at once, for a test that plays it from outside while it runs.</summary>
     public static Running Start(IEnumerable<string> args, string? display = null)
     {
-        var process = Process.Start(StartInfo(args, display, null, null))!;
+        var process = Process.Start(StartInfo(args, display, null, null, null))!;
         return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
     }
 
@@ -56,7 +56,7 @@ internal static class GameProcess
         }
     }
 
-    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IDictionary<string, string>? environment, IEnumerable<string>? unset)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IDictionary<string, string>? environment, IEnumerable<string>? unset, string? program)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -64,7 +64,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
+        start.ArgumentList.Add(program ?? Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -7,64 +7,73 @@ namespace Quillmoor.Analysis;
 /// each tap of that plan, and the share of random plans that win. Every verdict comes from playing
 /// the level through the game's own simulation, so it holds in the window too.
 /// </summary>
+/// <remarks>
+/// Rounds that do not depend on each other are handed to the player together, and their outcomes
+/// are read back in a fixed order, so the report is the same however many rounds run at once.
+/// </remarks>
 public sealed class LevelAnalyser
 {
     private const double Resolution = Time.StepSeconds;
+
+    // Steps of a window's edge walk handed over at once: about the walks of a narrow window.
+    private const int SpeculativeSteps = 8;
+    private readonly IRoundPlayer _player;
     private readonly int _randomPlans;
     private readonly int _candidates;
     private readonly int _seed;
 
-    public LevelAnalyser(int randomPlans = 160, int candidates = 48, int seed = 20261222)
+    public LevelAnalyser(IRoundPlayer? player = null, int randomPlans = 160, int candidates = 48, int seed = 20261222)
     {
+        _player = player ?? new SimulationPlayer();
         _randomPlans = randomPlans;
         _candidates = candidates;
         _seed = seed;
     }
 
-    public LevelReport Analyse(string sceneName)
+    public LevelReport Analyse(string sceneName) => AnalyseAsync(sceneName).GetAwaiter().GetResult();
+
+    public async Task<LevelReport> AnalyseAsync(string sceneName)
     {
-        var sim = new LevelSimulation(sceneName);
+        var level = LevelFacts.Of(sceneName);
         var random = new Random(_seed);
-        var wins = 0;
-        var winning = new List<double[]>();
-        for (var i = 0; i < _randomPlans; i++)
+        var randomPlans = new double[_randomPlans][];
+        for (var i = 0; i < randomPlans.Length; i++)
         {
-            var plan = RandomPlan(sim, random);
-            if (sim.Play(plan).Won)
-            {
-                wins++;
-                if (winning.Count < 4)
-                {
-                    winning.Add(plan);
-                }
-            }
+            randomPlans[i] = RandomPlan(level, random);
         }
 
+        var randomWon = await WinsAll(level, randomPlans);
+        var wins = randomWon.Count(w => w);
+        var winning = randomPlans.Where((_, i) => randomWon[i]).Take(4).ToList();
+
         // A plan built tap by tap, each in the middle of the widest stretch that loses nothing so far.
-        if (GreedyPlan(sim) is { } greedy && sim.Play(greedy).Won)
+        if (await GreedyPlan(level) is { } greedy && (await Play(level, greedy)).Won)
         {
             winning.Insert(0, greedy);
         }
 
         // Spread-out plans are the likeliest to have wide windows; try a few of them as well.
-        for (var i = 0; i < _candidates && winning.Count < 6; i++)
+        if (winning.Count < 6)
         {
-            var plan = SpacedPlan(sim, random);
-            if (sim.Play(plan).Won)
+            var spaced = new double[_candidates][];
+            for (var i = 0; i < spaced.Length; i++)
             {
-                winning.Add(plan);
+                spaced[i] = SpacedPlan(level, random);
             }
+
+            var spacedWon = await WinsAll(level, spaced);
+            winning.AddRange(spaced.Where((_, i) => spacedWon[i]).Take(6 - winning.Count));
         }
 
+        var windowsOfEach = await Task.WhenAll(winning.Select(plan => Windows(level, plan)));
         double[] best = [];
         IReadOnlyList<TapWindow> bestWindows = [];
-        foreach (var plan in winning)
+        for (var i = 0; i < winning.Count; i++)
         {
-            var windows = Windows(sim, plan);
-            if (bestWindows.Count == 0 || Narrowest(windows) > Narrowest(bestWindows))
+            if (bestWindows.Count == 0 || Narrowest(windowsOfEach[i]) > Narrowest(bestWindows))
             {
-                best = plan;
-                bestWindows = windows;
+                best = winning[i];
+                bestWindows = windowsOfEach[i];
             }
         }
 
@@ -72,9 +81,9 @@ public sealed class LevelAnalyser
         if (bestWindows.Count > 0)
         {
             var middle = bestWindows.Select(w => w.Middle).ToArray();
-            if (sim.Play(middle).Won)
+            if ((await Play(level, middle)).Won)
             {
-                var recentred = Windows(sim, middle);
+                var recentred = await Windows(level, middle);
                 if (Narrowest(recentred) >= Narrowest(bestWindows) - Resolution)
                 {
                     best = middle;
@@ -83,95 +92,131 @@ public sealed class LevelAnalyser
             }
         }
 
-        return new LevelReport(sceneName, sim.SpawnPoints, sim.WrapModes, best.Length > 0, best, bestWindows, _randomPlans == 0 ? 0d : wins / (double)_randomPlans, _randomPlans);
+        return new LevelReport(sceneName, level.SpawnPoints, level.WrapModes, best.Length > 0, best, bestWindows, _randomPlans == 0 ? 0d : wins / (double)_randomPlans, _randomPlans);
     }
 
     /// <summary>For each tap, the interval around its planned time (between its neighbours) in which the plan still wins.</summary>
-    public static IReadOnlyList<TapWindow> Windows(LevelSimulation sim, IReadOnlyList<double> plan)
+    public async Task<IReadOnlyList<TapWindow>> Windows(LevelFacts level, IReadOnlyList<double> plan)
     {
-        var windows = new TapWindow[plan.Count];
-        var work = plan.ToArray();
+        var edges = new Task<double>[2 * plan.Count];
         for (var i = 0; i < plan.Count; i++)
         {
             var low = i == 0 ? 0d : plan[i - 1];
-            var high = i == plan.Count - 1 ? plan[i] + sim.LoopTime : plan[i + 1];
-            var earliest = Edge(sim, work, i, plan[i], low, -1);
-            var latest = Edge(sim, work, i, plan[i], high, +1);
-            work[i] = plan[i];
-            windows[i] = new TapWindow(plan[i], earliest, latest);
+            var high = i == plan.Count - 1 ? plan[i] + level.LoopTime : plan[i + 1];
+            edges[2 * i] = Edge(level, plan, i, low, -1);
+            edges[2 * i + 1] = Edge(level, plan, i, high, +1);
+        }
+
+        var found = await Task.WhenAll(edges);
+        var windows = new TapWindow[plan.Count];
+        for (var i = 0; i < plan.Count; i++)
+        {
+            windows[i] = new TapWindow(plan[i], found[2 * i], found[2 * i + 1]);
         }
 
         return windows;
     }
 
-    private static double Edge(LevelSimulation sim, double[] work, int index, double from, double limit, int direction)
+    private async Task<double> Edge(LevelFacts level, IReadOnlyList<double> plan, int index, double limit, int direction)
     {
         // Walk out in coarse steps until the plan loses, then halve the last step down to one game step.
+        // A player that plays rounds side by side is handed several steps of the walk at once; the
+        // first that loses ends it, so the edge found is the same as one step at a time.
         var coarse = 4 * Resolution;
-        var good = from;
+        var batch = _player.Parallelism > 1 ? SpeculativeSteps : 1;
+        var good = plan[index];
+        var steps = new List<double>(batch);
         while (true)
         {
-            var next = good + direction * coarse;
-            if (direction < 0 ? next < limit : next > limit)
+            steps.Clear();
+            var from = good;
+            while (steps.Count < batch)
             {
-                next = limit;
-            }
-
-            if (next == good)
-            {
-                return good;
-            }
-
-            if (!WinsWith(sim, work, index, next))
-            {
-                var bad = next;
-                while (Math.Abs(bad - good) > Resolution * 1.01)
+                var next = from + direction * coarse;
+                if (direction < 0 ? next < limit : next > limit)
                 {
-                    var mid = (good + bad) / 2d;
-                    if (WinsWith(sim, work, index, mid))
-                    {
-                        good = mid;
-                    }
-                    else
-                    {
-                        bad = mid;
-                    }
+                    next = limit;
                 }
 
+                if (next == from)
+                {
+                    break;
+                }
+
+                steps.Add(next);
+                from = next;
+            }
+
+            if (steps.Count == 0)
+            {
                 return good;
             }
 
-            good = next;
+            var wins = await Task.WhenAll(steps.Select(t => WinsWith(level, plan, index, t)));
+            var firstLoss = Array.IndexOf(wins, false);
+            if (firstLoss < 0)
+            {
+                good = steps[^1];
+                continue;
+            }
+
+            if (firstLoss > 0)
+            {
+                good = steps[firstLoss - 1];
+            }
+
+            var bad = steps[firstLoss];
+            while (Math.Abs(bad - good) > Resolution * 1.01)
+            {
+                var mid = (good + bad) / 2d;
+                if (await WinsWith(level, plan, index, mid))
+                {
+                    good = mid;
+                }
+                else
+                {
+                    bad = mid;
+                }
+            }
+
+            return good;
         }
     }
 
-    private static bool WinsWith(LevelSimulation sim, double[] work, int index, double time)
+    private async Task<bool> WinsWith(LevelFacts level, IReadOnlyList<double> plan, int index, double time)
     {
-        work[index] = time;
-        return sim.Play(work).Won;
+        var taps = plan.ToArray();
+        taps[index] = time;
+        return (await Play(level, taps)).Won;
     }
 
     /// <summary>Places the taps one at a time, each in the middle of the longest run of safe times after the one before.</summary>
-    public static double[]? GreedyPlan(LevelSimulation sim)
+    public async Task<double[]?> GreedyPlan(LevelFacts level)
     {
         const double sample = 1d / 20d;
         var plan = new List<double>();
         var previous = 0.1d;
-        for (var k = 0; k < sim.SpawnPoints; k++)
+        for (var k = 0; k < level.SpawnPoints; k++)
         {
             var low = k == 0 ? 0.2d : previous + 0.12d;
-            double runStart = -1, bestStart = -1, bestEnd = -1;
-            for (var t = low; t <= low + sim.LoopTime + 1e-9; t += sample)
+            var times = new List<double>();
+            for (var t = low; t <= low + level.LoopTime + 1e-9; t += sample)
             {
-                plan.Add(t);
-                var safe = !sim.Play(plan).Lost;
-                plan.RemoveAt(plan.Count - 1);
+                times.Add(t);
+            }
+
+            var outcomes = await Task.WhenAll(times.Select(t => Play(level, [.. plan, t])));
+            double runStart = -1, bestStart = -1, bestEnd = -1;
+            for (var s = 0; s < times.Count; s++)
+            {
+                var t = times[s];
+                var safe = !outcomes[s].Lost;
                 if (safe && runStart < 0)
                 {
                     runStart = t;
                 }
 
-                if ((!safe || t + sample > low + sim.LoopTime + 1e-9) && runStart >= 0)
+                if ((!safe || s == times.Count - 1) && runStart >= 0)
                 {
                     var runEnd = safe ? t : t - sample;
                     if (runEnd - runStart > bestEnd - bestStart)
@@ -195,30 +240,38 @@ public sealed class LevelAnalyser
         return [.. plan];
     }
 
+    private async Task<bool[]> WinsAll(LevelFacts level, IReadOnlyList<double[]> plans)
+    {
+        var outcomes = await Task.WhenAll(plans.Select(p => Play(level, p)));
+        return [.. outcomes.Select(o => o.Won)];
+    }
+
+    private Task<RoundOutcome> Play(LevelFacts level, IReadOnlyList<double> taps) => _player.PlayAsync(level.SceneName, taps);
+
     private static double Narrowest(IReadOnlyList<TapWindow> windows) => windows.Count == 0 ? 0d : windows.Min(w => w.Width);
 
     /// <summary>Taps drawn uniformly within one loop time of the earliest moment each can come.</summary>
-    public static double[] RandomPlan(LevelSimulation sim, Random random)
+    public static double[] RandomPlan(LevelFacts level, Random random)
     {
-        var plan = new double[sim.SpawnPoints];
+        var plan = new double[level.SpawnPoints];
         var t = 0d;
         for (var i = 0; i < plan.Length; i++)
         {
-            t += random.NextDouble() * sim.LoopTime;
+            t += random.NextDouble() * level.LoopTime;
             plan[i] = t;
         }
 
         return plan;
     }
 
-    private static double[] SpacedPlan(LevelSimulation sim, Random random)
+    private static double[] SpacedPlan(LevelFacts level, Random random)
     {
-        var plan = new double[sim.SpawnPoints];
+        var plan = new double[level.SpawnPoints];
         var t = 0.3d;
         for (var i = 0; i < plan.Length; i++)
         {
             plan[i] = t;
-            t += (0.35 + 0.65 * random.NextDouble()) * sim.LoopTime;
+            t += (0.35 + 0.65 * random.NextDouble()) * level.LoopTime;
         }
 
         return plan;

@@ -16,6 +16,11 @@ public class LevelFileTests
     [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 5 }], \"spawnPoints\": [[0, 0]] }", "paths[0].wrapMode", "unknown wrap mode 5")]
     [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, \"a\"]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0]] }", "paths[0].points[1]", "two numbers")]
     [InlineData("{ \"level\": 1, \"loopTime\": 0, \"paths\": [], \"spawnPoints\": [] }", "loopTime", "from 0.5 to 20 seconds, not 0")]
+    [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [0.5] }", "winningPlan", "2 tap times")]
+    [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": 0.5 }", "winningPlan", "2 tap times")]
+    [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [0.5, -1] }", "winningPlan[1]", "not -1")]
+    [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [2, 1] }", "winningPlan[1]", "not before the tap before it")]
+    [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [\"1\", 2] }", "winningPlan[0]", "time in seconds")]
     public void A_bad_level_file_names_the_file_and_the_field(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level9.json"));
@@ -83,6 +88,13 @@ public class LevelFileTests
             AssetStore.OverrideRoot(null);
             Directory.Delete(root, true);
         }
+    }
+
+    [Fact]
+    public void A_kept_winning_plan_is_read_and_a_file_without_one_has_none()
+    {
+        Assert.Equal([0.5, 2.25], LevelFile.Parse("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [0.5, 2.25] }", "levels/level1.json").WinningPlan);
+        Assert.Null(LevelFile.Parse("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]] }", "levels/level1.json").WinningPlan);
     }
 
     [Fact]

@@ -9,10 +9,11 @@ namespace Quillmoor.Authored.Levels;
 /// <code>
 /// { "level": 1, "countDown": 3, "loopTime": 2, "title": "First light", "background": "#12151C",
 ///   "paths": [ { "points": [[x, y], ...], "closed": true, "wrapMode": 1, "followSpeed": 3, "color": "#56B4E9" } ],
-///   "spawnPoints": [[x, y], ...] }
+///   "spawnPoints": [[x, y], ...], "winningPlan": [0.6, 2.1] }
 /// </code>
-/// "countDown" (3), "loopTime" (2), "title", "background", "closed" (false), "followSpeed" (3) and a
-/// path's "color" (the palette's) may be left out. Ranges: "level" from 1, and in "levelN.json" it is N;
+/// "countDown" (3), "loopTime" (2), "title", "background", "closed" (false), "followSpeed" (3), a
+/// path's "color" (the palette's) and "winningPlan" (the game times of taps that win, one for each
+/// spawn point, kept so that autoplay need not search) may be left out. Ranges: "level" from 1, and in "levelN.json" it is N;
 /// "loopTime" from 0.5 to 20 seconds; "countDown" from 0 to 10 seconds; "followSpeed" from 0.1 to 40
 /// world units a second (it moves only paths of wrap mode 0: the others take their speed from the
 /// loop time). Anything else missing or wrong is a <see cref="LevelFileException"/>.
@@ -123,7 +124,8 @@ public static class LevelFile
                 throw new LevelFileException(file, "spawnPoints", $"{spawns.Count} spawn points for {paths.Count} paths: each path needs one spawn point");
             }
 
-            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title);
+            var plan = root.TryGetProperty("winningPlan", out var wp) ? reader.Plan(wp, spawns.Count) : null;
+            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan);
         }
     }
 
@@ -162,6 +164,28 @@ public static class LevelFile
             InRange(speed, MinFollowSpeed, MaxFollowSpeed, field + ".followSpeed", "world units a second");
             var colour = e.TryGetProperty("color", out var col) ? Colour(col, field + ".color") : Palette.Paths[index % Palette.Paths.Length];
             return new PathLayout(points, closed, wrap, speed, colour);
+        }
+
+        public double[] Plan(JsonElement e, int taps)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != taps)
+            {
+                throw Bad("winningPlan", $"must be a list of {taps} tap times, one for each spawn point");
+            }
+
+            var plan = new double[taps];
+            var i = 0;
+            foreach (var t in e.EnumerateArray())
+            {
+                if (t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out var time) || !double.IsFinite(time) || time < 0 || (i > 0 && time < plan[i - 1]))
+                {
+                    throw Bad($"winningPlan[{i}]", $"must be a time in seconds of 0 or more, not before the tap before it, not {t.GetRawText()}");
+                }
+
+                plan[i++] = time;
+            }
+
+            return plan;
         }
 
         public Vector2 Point(JsonElement e, string field)

@@ -5,7 +5,7 @@ namespace Quillmoor.Authored.Levels;
 /// <summary>One path of a level layout, in world units.</summary>
 public sealed record PathLayout(IReadOnlyList<Vector2> Points, bool Closed, int WrapMode, float FollowSpeed, Color Color);
 
-/// <summary>What a level's data file says: its number, countdown, loop time, paths, spawn points and colours.</summary>
+/// <summary>What a level's data file says: its number, countdown, loop time, paths, spawn points, colours and kept winning plan.</summary>
 public sealed record LevelLayout(
     string Source,
     int Level,
@@ -14,4 +14,5 @@ public sealed record LevelLayout(
     IReadOnlyList<PathLayout> Paths,
     IReadOnlyList<Vector2> SpawnPoints,
     Color Background,
-    string Title);
+    string Title,
+    IReadOnlyList<double>? WinningPlan = null);

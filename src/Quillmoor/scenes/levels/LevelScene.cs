@@ -213,6 +213,9 @@ public static class LevelScene
 
     private static Template ExplosionTemplate => Explosion.Value;
 
+    /// <summary>Draws the explosion's sheet now (any thread), not at the first node's placement.</summary>
+    public static void PrepareExplosion() => _ = Explosion.Value;
+
     private static DotsPanel BuildDots(SceneObject hud)
     {
         var row = Ui.Box(hud, "Dots", Ui.At(0.5f, 0f), Ui.At(0f, 110f), Ui.At(900f, 60f));

@@ -1,0 +1,58 @@
+using Quillmoor.Authored;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>
+/// Keeps the first frame close to the window's own opening time: the session and the first scene's
+/// pictures and sounds are made on another thread while the window opens; the window's icon, the
+/// click hook (it reads the window library's file) and what the scene needs later come after its
+/// first frame, before any press can reach the window.
+/// </summary>
+internal static class StartUp
+{
+    public static Task<GameSession> Begin(Options options, int width, int height) => Task.Run(() =>
+    {
+        var session = new GameSession(options, width, height);
+        ScenePreparation.PrepareFirstFrame(session.FirstScene);
+        if (session.FirstScene == GameScenes.Home)
+        {
+            // A build of the home scene on a scratch game readies the code that the real build runs
+            // (about a tenth of the first frame); its builders change nothing outside their own game.
+            new Game(session.Registry).LoadSceneNow(GameScenes.Home);
+            session.Game.MakeCurrent();
+        }
+
+        // The first frame's log line reads the process's start and the local time: made ready here.
+        _ = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        _ = DateTime.Now;
+        return session;
+    });
+
+    /// <summary>Waits for the session begun by <see cref="Begin"/> and makes its game this thread's.</summary>
+    public static GameSession Finish(Task<GameSession> preparing)
+    {
+        var session = preparing.GetAwaiter().GetResult();
+        session.Game.MakeCurrent();
+        return session;
+    }
+
+    public static void AfterFirstFrame(GameSession session)
+    {
+        WindowIcon.Apply();
+        ClickHook.Install();
+        var scene = session.FirstScene;
+        Task.Run(() =>
+        {
+            try
+            {
+                ScenePreparation.PrepareRest(scene);
+            }
+            catch (Exception e)
+            {
+                // The scene makes the same things itself when it needs them, and reports there.
+                Log.Error("Preparing \"" + scene + "\" ahead failed: " + e.Message);
+            }
+        });
+    }
+}

@@ -1,0 +1,29 @@
+namespace Quillmoor.Analysis;
+
+/// <summary>
+/// Plays rounds in this process, one at a time: a level scene lives in the engine's process-wide
+/// state, so two rounds here cannot run side by side.
+/// </summary>
+public sealed class SimulationPlayer : IRoundPlayer
+{
+    private readonly Dictionary<string, LevelSimulation> _simulations = [];
+    private readonly Lock _gate = new();
+
+    public int Parallelism => 1;
+
+    public Task<RoundOutcome> PlayAsync(string sceneName, IReadOnlyList<double> taps) => Task.FromResult(Play(sceneName, taps));
+
+    public RoundOutcome Play(string sceneName, IReadOnlyList<double> taps)
+    {
+        lock (_gate)
+        {
+            if (!_simulations.TryGetValue(sceneName, out var sim))
+            {
+                sim = new LevelSimulation(sceneName);
+                _simulations.Add(sceneName, sim);
+            }
+
+            return sim.Play(taps);
+        }
+    }
+}
