@@ -15,8 +15,7 @@ internal static class AnalyseCommand
         Log.ToConsole = false;
         var analyser = new LevelAnalyser();
         var allWon = true;
-        Console.WriteLine("| level | paths | wrap modes | won by the plan | narrowest tap window (ms) | random plans that win |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine(TableHead);
         for (var n = 1; n <= LevelScene.LastLevel; n++)
         {
             var name = GameScenes.LevelName(n);
@@ -33,12 +32,20 @@ internal static class AnalyseCommand
             }
 
             allWon &= report.Won;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {n} | {report.Paths} | {string.Join(" ", report.WrapModes.Select(ModeName))} | {(report.Won ? "yes" : "no")} | {report.NarrowestWindowMs:F0} | {report.RandomWinShare:P0} |"));
+            Console.WriteLine(Row(n.ToString(CultureInfo.InvariantCulture), report));
         }
 
         return allWon ? 0 : 1;
     }
+
+    public const string TableHead = """
+        | level | paths | wrap modes | won by the plan | narrowest tap window (ms) | random plans that win |
+        |---|---|---|---|---|---|
+        """;
+
+    /// <summary>The level's row of the table that --analyse prints.</summary>
+    public static string Row(string level, LevelReport report) => string.Create(CultureInfo.InvariantCulture,
+        $"| {level} | {report.Paths} | {string.Join(" ", report.WrapModes.Select(ModeName))} | {(report.Won ? "yes" : "no")} | {report.NarrowestWindowMs:F0} | {report.RandomWinShare:P0} |");
 
     /// <summary>Adds the winning plan's taps (the middle of each window) for the options' level to their input.</summary>
     public static bool AddAutoplay(Options options)
@@ -51,7 +58,7 @@ internal static class AnalyseCommand
             Log.ToConsole = false;
             try
             {
-                report = new LevelAnalyser(randomPlans: 0, candidates: 12).Analyse(options.Scene);
+                report = new LevelAnalyser(randomPlans: 0, candidates: 12).Analyse(options.Scene, OwnLevelCommand.Scenes(options));
             }
             catch (InvalidOperationException e)
             {
@@ -87,7 +94,7 @@ internal static class AnalyseCommand
     };
 
     /// <summary>A throw-away data folder, so that simulated wins never touch the player's save.</summary>
-    private sealed class ScratchData : IDisposable
+    internal sealed class ScratchData : IDisposable
     {
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-analyse-" + Guid.NewGuid().ToString("N"));
         private readonly Data.UserData? _record = Data.GlobalManager.userData;

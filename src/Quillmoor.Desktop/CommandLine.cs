@@ -19,7 +19,9 @@ public static class CommandLine
           --screenshot FILE     write a PNG of the last displayed frame on exit (not with --headless)
           --data-dir DIR        keep saves and the log in DIR for this run
           --autoplay            play the level (default level1) with a winning plan
-          --analyse             prove every level winnable and print how hard each is
+          --analyse [FILE]      prove every level (or the level file FILE) winnable and print how hard each is
+          --level FILE          play a level file of your own (never counted in the progress)
+          --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
           --help                print this text and exit
 
@@ -61,6 +63,13 @@ public static class CommandLine
                     break;
                 case "--analyse":
                     o.Analyse = true;
+                    o.LevelFile = OptionalValue(args, ref i) ?? o.LevelFile;
+                    break;
+                case "--level":
+                    o.LevelFile = Value(args, ref i, flag);
+                    break;
+                case "--replay":
+                    o.ReplayFile = Value(args, ref i, flag);
                     break;
                 case "--sysinfo":
                     o.SysInfo = true;
@@ -78,6 +87,7 @@ public static class CommandLine
             throw new UsageException("--screenshot needs the window: a headless run draws no frames");
         }
 
+        OwnLevelFlags.Check(o, args);
         return o;
     }
 
@@ -113,6 +123,9 @@ public static class CommandLine
 
         return args[++i];
     }
+
+    private static string? OptionalValue(IReadOnlyList<string> args, ref int i) =>
+        i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
 }
 
 public sealed class UsageException(string message) : Exception(message);

@@ -18,7 +18,7 @@ public sealed class GameSession
         }
 
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
-        Registry = GameScenes.CreateRegistry();
+        Registry = OwnLevelCommand.Scenes(options);
         Game = new Game(Registry, screenWidth, screenHeight);
         foreach (var e in options.Input)
         {
@@ -27,7 +27,10 @@ public sealed class GameSession
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
         FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
+        Recorder = new SessionRecorder(Game, FirstScene, options.OwnLevel is null ? null : options.LevelFile);
     }
+
+    public SessionRecorder Recorder { get; }
 
     public Options Options { get; }
 
@@ -63,8 +66,17 @@ public sealed class GameSession
             return false;
         }
 
-        return Game.LoadSceneNow(FirstScene);
+        var opened = Game.LoadSceneNow(FirstScene);
+        Recorder.Opened();
+        return opened;
     }
 
     public string Summary() => SceneSummary.Describe(Game);
+
+    /// <summary>The run is over: keeps it as a replay, with the summary line it ended with (null after a failure).</summary>
+    public void End(string? summary)
+    {
+        Options.Summary = summary;
+        Recorder.Keep(summary);
+    }
 }

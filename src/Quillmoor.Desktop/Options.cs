@@ -26,4 +26,19 @@ public sealed class Options
     public bool Analyse { get; set; }
 
     public bool Autoplay { get; set; }
+
+    /// <summary>A level file of the player's own to play (--level) or analyse (--analyse FILE).</summary>
+    public string? LevelFile { get; set; }
+
+    /// <summary>The level that <see cref="LevelFile"/> holds, once read and checked.</summary>
+    public Quillmoor.Authored.Levels.LevelLayout? OwnLevel { get; set; }
+
+    /// <summary>A session to play again (--replay).</summary>
+    public string? ReplayFile { get; set; }
+
+    /// <summary>Width and height of the headless screen; the window's own size otherwise.</summary>
+    public (int Width, int Height) ScreenSize { get; set; } = (540, 960);
+
+    /// <summary>The summary line that the run ended with, once it has ended.</summary>
+    public string? Summary { get; set; }
 }

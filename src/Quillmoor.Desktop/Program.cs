@@ -30,7 +30,18 @@ public static class Program
 
         if (options.Analyse)
         {
-            return AnalyseCommand.Run();
+            return options.LevelFile is null ? AnalyseCommand.Run() : OwnLevelCommand.Analyse(options);
+        }
+
+        StopSignal.Listen();
+        return options.ReplayFile is null ? Play(options) : ReplayCommand.Run(options, Play);
+    }
+
+    private static int Play(Options options)
+    {
+        if (!OwnLevelCommand.Load(options))
+        {
+            return 2;
         }
 
         if (options.Autoplay && !AnalyseCommand.AddAutoplay(options))

@@ -54,19 +54,28 @@ internal static unsafe class WindowRunner
         var game = session.Game;
         game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var status = 0;
-        if (!session.Open())
+        string? summary = null;
+        try
         {
-            status = 1;
-        }
-        else
-        {
-            Loop(session, sound, draw);
-            if (options.Screenshot is { } file)
+            if (!session.Open())
             {
-                WritePng(file, CaptureScreen().EncodeToPNG());
+                status = 1;
             }
+            else
+            {
+                Loop(session, sound, draw);
+                if (options.Screenshot is { } file)
+                {
+                    WritePng(file, CaptureScreen().EncodeToPNG());
+                }
 
-            Console.WriteLine(session.Summary());
+                summary = session.Summary();
+                Console.WriteLine(summary);
+            }
+        }
+        finally
+        {
+            session.End(summary);
         }
 
         game.Audio.Device = null;
@@ -99,7 +108,7 @@ internal static unsafe class WindowRunner
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var existing = StrayScreenshots();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
         {
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;

@@ -21,9 +21,10 @@ public sealed class LevelAnalyser
         _seed = seed;
     }
 
-    public LevelReport Analyse(string sceneName)
+    /// <param name="registry">The scenes to play in, for a level that the game does not ship; the game's own when null.</param>
+    public LevelReport Analyse(string sceneName, SceneRegistry? registry = null)
     {
-        var sim = new LevelSimulation(sceneName);
+        var sim = new LevelSimulation(sceneName, registry);
         var random = new Random(_seed);
         var wins = 0;
         var winning = new List<double[]>();

@@ -48,6 +48,9 @@ public sealed class InGameManager : Behaviour
 
     public AudioMixer m_AudioMixer = null!;
 
+    /// <summary>False for a level of the player's own: winning it never raises the stored progress.</summary>
+    public bool countsToProgress = true;
+
     internal int CurrentRound => _currentRound;
 
     internal int CurrentCountDown => _currentCountDown;
@@ -262,8 +265,8 @@ public sealed class InGameManager : Behaviour
         }
 
         // A level opened without the home scene may find no record yet: progress starts from a fresh one.
-        var record = GlobalManager.getUserData() ?? new UserData();
-        if (record.LevelNumber < level + 1)
+        var record = countsToProgress ? GlobalManager.getUserData() ?? new UserData() : null;
+        if (record is not null && record.LevelNumber < level + 1)
         {
             record.LevelNumber = level + 1;
             GlobalManager.saveUserData(record);

@@ -12,13 +12,14 @@ public static class LevelScene
     public const int LastLevel = 10;
     private const float NodeRadius = 0.42f;
 
-    public static void Build(Scene scene, LevelLayout layout)
+    /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
+    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
 
-        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer };
+        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel };
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
@@ -58,7 +59,7 @@ public static class LevelScene
         manager.countDownText = Ui.Caption(dial, "3", 150f, Palette.Accent);
         manager.countDownPanel = countDown;
 
-        manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel
+        manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel || ownLevel
             ? [("SuccessHome", "Home", manager.BackToHome), ("SuccessRestart", "Play again", manager.Init)]
             : [("SuccessNext", "Next level", manager.NextLevel), ("SuccessRestart", "Play again", manager.Init), ("SuccessHome", "Home", manager.BackToHome)]);
         manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
