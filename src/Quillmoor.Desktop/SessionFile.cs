@@ -173,16 +173,11 @@ public static class SessionFile
         UserData? record = null;
         if (save == SaveState.Record)
         {
+            record = new UserData { LevelNumber = Whole("progress", 1), IsMusic = Whole("music", 0), IsSound = Whole("sound", 0) };
             var language = Required("language");
-            record = new UserData
-            {
-                LevelNumber = Whole("progress", 1),
-                IsMusic = Whole("music", 0),
-                IsSound = Whole("sound", 0),
-                Language = Enum.TryParse<LanguageCategory>(language, out var l) && Enum.IsDefined(l) && !char.IsDigit(language[0])
+            record.Language = Enum.TryParse<LanguageCategory>(language, out var l) && Enum.IsDefined(l) && !char.IsDigit(language[0])
                     ? (int)l
-                    : throw Damaged(path, "language", $"unknown language \"{language}\" ({string.Join(", ", Enum.GetNames<LanguageCategory>())})"),
-            };
+                    : throw Damaged(path, "language", $"unknown language \"{language}\" ({string.Join(", ", Enum.GetNames<LanguageCategory>())})");
         }
 
         var endedText = Required("ended");
