@@ -1,0 +1,116 @@
+using System.Diagnostics;
+
+namespace Quillmoor.Desktop.Tests;
+
+/// <summary>Sessions played in the real window with keys sent through the X server, then their kept replay run headless.</summary>
+[Collection("Window")]
+public class WindowReplayTests(VirtualDisplay display)
+{
+    /// <summary>What a player does: "key NAME" presses a key, "wait SECONDS" lets the game run, "stop" asks the program to end.</summary>
+    public static TheoryData<string, string[], string> Journeys => new()
+    {
+        { "a round won with the keyboard", ["wait 1.3", "key space", "wait 1.2", "key Return"], "scene=level1 state=Won placed=2/2" },
+        { "a round lost with two quick taps", ["wait 1.3", "key space", "wait 0.1", "key space"], "scene=level1 state=Lost placed=2/2" },
+        { "a session quit from the menu", ["wait 1.3", "key space", "wait 0.8", "key Escape", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
+    };
+
+    private static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(80);
+
+    [Theory]
+    [MemberData(nameof(Journeys))]
+    public async Task A_session_played_in_the_window_replays_headless_to_the_same_summary(string what, string[] steps, string expected)
+    {
+        var dir = GameProcess.TempDataDir();
+        var stops = steps.Contains("stop");
+        string[] args = stops ? ["--scene", "level1", "--data-dir", dir] : ["--scene", "level1", "--data-dir", dir, "--exit-after", "14"];
+        using var game = Process.Start(GameProcess.StartInfo(args, display.Require()))!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Focus(WaitForWindow());
+            foreach (var step in steps)
+            {
+                var (verb, rest) = (step.Split(' ')[0], step[(step.IndexOf(' ') + 1)..]);
+                switch (verb)
+                {
+                    case "wait":
+                        await Task.Delay(TimeSpan.FromSeconds(double.Parse(rest, System.Globalization.CultureInfo.InvariantCulture)));
+                        break;
+                    case "key":
+                        // Held as long as a finger holds it, so that the press spans frames.
+                        Xdo("keydown", rest);
+                        await Task.Delay(KeyHold);
+                        Xdo("keyup", rest);
+                        break;
+                    case "stop":
+                        Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+                        break;
+                }
+            }
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), what + ": the game did not end");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        var session = new GameProcess.Result(game.ExitCode, await output, await errors);
+        Assert.True(session.ExitCode == 0, what + ": " + session.Errors);
+        Assert.Equal(expected, session.LastLine);
+        ReplayTests.AssertReplaysTheSame(session.LastLine, Path.Combine(dir, "last-session.script"), dir, "--headless");
+    }
+
+    private string WaitForWindow()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            var (status, found) = Xdo("search", "--onlyvisible", "--name", "^Quillmoor$");
+            if (status == 0 && found.Length > 0)
+            {
+                return found.Split('\n')[0];
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("the game's window did not appear");
+    }
+
+    /// <summary>Gives the window the keyboard; a window that is only just mapped may refuse it for a moment.</summary>
+    private void Focus(string window)
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            Xdo("windowfocus", window);
+            if (Xdo("getwindowfocus").Output == window)
+            {
+                return;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("the game's window did not take the keyboard");
+    }
+
+    private (int Status, string Output) Xdo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display.Require();
+        using var xdo = Process.Start(start)!;
+        var text = xdo.StandardOutput.ReadToEnd();
+        xdo.StandardError.ReadToEnd();
+        xdo.WaitForExit();
+        return (xdo.ExitCode, text.Trim());
+    }
+}
