@@ -61,6 +61,11 @@ internal static class ReplayCommand
     private static void Prepare(Options options, SessionHeader header, IReadOnlyList<InputEvent> input)
     {
         options.Scene = header.Scene;
+        if (header.LevelFile is null && !Authored.GameScenes.CreateRegistry().Contains(header.Scene))
+        {
+            throw new ReplayFileException(options.ReplayFile!, $"has a damaged header: \"scene\" names no scene of the game: \"{header.Scene}\"");
+        }
+
         if (header.LevelFile is { } file)
         {
             var text = OwnLevel.ReadText(file);

@@ -101,6 +101,8 @@ public class ReplayTests
 
     [Theory]
     [InlineData("# scene: level1\n", "", "\"scene\" is missing")]
+    [InlineData("# scene: level1\n", "# scene: level99\n", "\"scene\" names no scene")]
+    [InlineData("# scene: level1\n", "# scene: own-level\n", "\"scene\" names no scene")]
     [InlineData("# ended: 3\n", "# ended: soon\n", "\"ended\"")]
     [InlineData("# screen: 540x960\n", "# screen: wide\n", "\"screen\"")]
     [InlineData("# save: none\n", "# save: maybe\n", "\"save\"")]
