@@ -48,10 +48,10 @@ public sealed class ReplayBench : IBenchmark
             var header = recorder.Header("scene=level1 state=Placing placed=1/2");
             var file = Path.Combine(folder, "long.script");
             var watch = Stopwatch.StartNew();
-            File.WriteAllText(file, SessionFile.Write(header, input));
+            File.WriteAllText(file, SessionFile.Write(header, input, []));
             var written = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
-            var (_, read) = SessionFile.Read(file);
+            var read = SessionFile.Read(file).Input;
             var parsed = watch.Elapsed.TotalMilliseconds;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"a session of {read.Count} inputs ({new FileInfo(file).Length / 1024} KiB): written in {written:F1} ms, read back in {parsed:F1} ms"));

@@ -1,3 +1,5 @@
+using Quillmoor.Engine;
+
 namespace Quillmoor.Desktop;
 
 /// <summary>Runs the game without a window, step after step as fast as the machine allows.</summary>
@@ -14,12 +16,7 @@ public static class HeadlessRunner
                 return 1;
             }
 
-            var end = session.EndTime(headless: true)!.Value;
-            // A second of game time at a time, so that an interrupt ends the run as an exit would.
-            while (session.Game.TimeSeconds + 1e-9 < end && !StopSignal.Requested)
-            {
-                session.Game.RunUntil(Math.Min(end, session.Game.TimeSeconds + 1d));
-            }
+            Run(session.Game, session.EndTime(headless: true)!.Value, options.ScreenChanges);
 
             summary = session.Summary();
             Console.WriteLine(summary);
@@ -28,6 +25,29 @@ public static class HeadlessRunner
         finally
         {
             session.End(summary);
+        }
+    }
+
+    /// <summary>
+    /// Runs to game time <paramref name="end"/> a second at a time, so that an interrupt ends the run
+    /// as an exit would; each change of the screen's size lands just before the step at its time.
+    /// </summary>
+    private static void Run(Game game, double end, IReadOnlyList<ScreenChange> screenChanges)
+    {
+        var next = 0;
+        while (game.TimeSeconds + 1e-9 < end && !StopSignal.Requested)
+        {
+            var until = Math.Min(end, game.TimeSeconds + 1d);
+            // RunUntil runs the step that reaches its time: half a step after the step before leaves that step to come.
+            if (next < screenChanges.Count && screenChanges[next].Time - 1.5d * Time.StepSeconds <= until)
+            {
+                var change = screenChanges[next++];
+                game.RunUntil(change.Time - 1.5d * Time.StepSeconds);
+                game.Screen.Resize(change.Width, change.Height);
+                continue;
+            }
+
+            game.RunUntil(until);
         }
     }
 }

@@ -39,6 +39,9 @@ public sealed class Options
     /// <summary>Width and height of the headless screen; the window's own size otherwise.</summary>
     public (int Width, int Height) ScreenSize { get; set; } = (540, 960);
 
+    /// <summary>Changes of the headless screen's size at game times, in time order (from a replay).</summary>
+    public List<ScreenChange> ScreenChanges { get; } = [];
+
     /// <summary>The summary line that the run ended with, once it has ended.</summary>
     public string? Summary { get; set; }
 }

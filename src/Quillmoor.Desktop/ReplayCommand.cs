@@ -18,8 +18,9 @@ internal static class ReplayCommand
         SessionHeader header;
         try
         {
-            (header, var input) = SessionFile.Read(options.ReplayFile!);
-            Prepare(options, header, input);
+            var kept = SessionFile.Read(options.ReplayFile!);
+            header = kept.Header;
+            Prepare(options, kept);
         }
         catch (Exception e) when (e is ReplayFileException or LevelFileException)
         {
@@ -32,9 +33,9 @@ internal static class ReplayCommand
             Console.Error.WriteLine($"quillmoor: warning: the session was kept by version {header.Version} and this is version {GameInfo.Version}: it may play differently");
         }
 
-        if (header.ScreenChanged)
+        if (options.ScreenChanges.Count > 0 && !options.Headless)
         {
-            Console.Error.WriteLine("quillmoor: warning: the window changed size during the session: taps at points after that may land elsewhere");
+            Console.Error.WriteLine("quillmoor: warning: the window changed size during the session and a replay in the window keeps its own size: taps at points may land elsewhere (--headless replays the sizes too)");
         }
 
         var scratch = Path.Combine(Path.GetTempPath(), "quillmoor-replay-" + Guid.NewGuid().ToString("N"));
@@ -58,8 +59,9 @@ internal static class ReplayCommand
         }
     }
 
-    private static void Prepare(Options options, SessionHeader header, IReadOnlyList<InputEvent> input)
+    private static void Prepare(Options options, KeptSession kept)
     {
+        var header = kept.Header;
         options.Scene = header.Scene;
         if (header.LevelFile is null && !Authored.GameScenes.CreateRegistry().Contains(header.Scene))
         {
@@ -78,7 +80,8 @@ internal static class ReplayCommand
             options.OwnLevel = LevelFile.Parse(text, file);
         }
 
-        options.Input.AddRange(input);
+        options.Input.AddRange(kept.Input);
+        options.ScreenChanges.AddRange(kept.ScreenChanges);
         options.ExitAfter ??= header.Ended;
         options.ScreenSize = (header.ScreenWidth, header.ScreenHeight);
     }

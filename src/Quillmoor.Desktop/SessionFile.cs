@@ -16,7 +16,11 @@ public static class SessionFile
     /// <summary>A session of hours of play holds a few hundred kilobytes; anything larger is not one.</summary>
     public const int MaxFileBytes = 16 << 20;
 
-    public static string Write(SessionHeader header, IReadOnlyList<InputEvent> events)
+    /// <summary>
+    /// The session as text. A change of the screen's size is a comment line "# SECONDS screen W H"
+    /// before the input it came with, so that the file stays a plain script.
+    /// </summary>
+    public static string Write(SessionHeader header, IReadOnlyList<InputEvent> events, IReadOnlyList<ScreenChange> screenChanges)
     {
         var text = new StringBuilder();
         text.AppendLine(FirstLine);
@@ -29,11 +33,6 @@ public static class SessionFile
         }
 
         Field(text, "screen", Invariant($"{header.ScreenWidth}x{header.ScreenHeight}"));
-        if (header.ScreenChanged)
-        {
-            Field(text, "screen-changed", "yes");
-        }
-
         Field(text, "save", header.Save.ToString().ToLowerInvariant());
         if (header.Record is { } r)
         {
@@ -45,8 +44,15 @@ public static class SessionFile
 
         Field(text, "ended", Time(header.Ended));
         Field(text, "summary", header.Summary ?? "none (the session stopped on a failure)");
+        var change = 0;
         foreach (var e in events)
         {
+            for (; change < screenChanges.Count && screenChanges[change].Time <= e.Time; change++)
+            {
+                var c = screenChanges[change];
+                text.Append("# ").Append(Time(c.Time)).Append(ScreenWord).AppendLine(Invariant($"{c.Width} {c.Height}"));
+            }
+
             text.AppendLine(ScriptLine(e));
         }
 
@@ -63,7 +69,7 @@ public static class SessionFile
     };
 
     /// <summary>Reads a kept session; a file that is not one, or whose header is damaged, is a <see cref="ReplayFileException"/>.</summary>
-    public static (SessionHeader Header, IReadOnlyList<InputEvent> Input) Read(string path)
+    public static KeptSession Read(string path)
     {
         var lines = ReadLines(path);
         if (lines.Count == 0 || lines[0].TrimStart('\uFEFF').TrimEnd() != FirstLine)
@@ -82,7 +88,33 @@ public static class SessionFile
             throw new ReplayFileException(path, "is not a script: " + e.Message);
         }
 
-        return (ParseHeader(fields, path), input);
+        return new KeptSession(ParseHeader(fields, path), input, ScreenChanges(lines, path));
+    }
+
+    private const string ScreenWord = " screen ";
+
+    private static List<ScreenChange> ScreenChanges(List<string> lines, string path)
+    {
+        var changes = new List<ScreenChange>();
+        for (var i = 1; i < lines.Count; i++)
+        {
+            var words = lines[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words is not ["#", _, "screen", ..])
+            {
+                continue;
+            }
+
+            if (words.Length != 5 || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) ||
+                !int.TryParse(words[3], NumberStyles.None, CultureInfo.InvariantCulture, out var width) ||
+                !int.TryParse(words[4], NumberStyles.None, CultureInfo.InvariantCulture, out var height) || width < 1 || height < 1)
+            {
+                throw new ReplayFileException(path, Invariant($"line {i + 1}: expected \"# SECONDS screen WIDTH HEIGHT\", not \"{lines[i]}\""));
+            }
+
+            changes.Add(new ScreenChange(time, width, height));
+        }
+
+        return changes;
     }
 
     private static List<string> ReadLines(string path)
@@ -196,7 +228,6 @@ public static class SessionFile
             LevelDigest = levelFile is null ? null : Required("level-sha256"),
             ScreenWidth = width,
             ScreenHeight = height,
-            ScreenChanged = fields.GetValueOrDefault("screen-changed") == "yes",
             Save = save,
             Record = record,
             Ended = ended,

@@ -28,12 +28,10 @@ public sealed record SessionHeader
 
     public string? LevelDigest { get; init; }
 
+    /// <summary>The screen's size in pixels when the first scene opened.</summary>
     public required int ScreenWidth { get; init; }
 
     public required int ScreenHeight { get; init; }
-
-    /// <summary>The screen changed size while taps at points came: those may land elsewhere at the recorded size.</summary>
-    public bool ScreenChanged { get; init; }
 
     public required SaveState Save { get; init; }
 

@@ -24,9 +24,9 @@ public sealed class SessionRecorder
     private readonly SaveState _save;
     private readonly UserData? _record;
     private readonly List<InputEvent> _input = new(256);
+    private readonly List<ScreenChange> _screenChanges = [];
     private int _width;
     private int _height;
-    private bool _screenChanged;
     private bool _kept;
 
     /// <summary>Notes how the save stands now, before the first scene opens, and records from then on.</summary>
@@ -48,6 +48,9 @@ public sealed class SessionRecorder
 
     public IReadOnlyList<InputEvent> Input => _input;
 
+    /// <summary>The screen's changes of size that a tap at a point came after.</summary>
+    public IReadOnlyList<ScreenChange> ScreenChanges => _screenChanges;
+
     /// <summary>The SHA-256 of a level file's text, so that a replay can tell that the level changed since.</summary>
     public static string Digest(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 
@@ -66,7 +69,6 @@ public sealed class SessionRecorder
         LevelDigest = _levelDigest,
         ScreenWidth = _width,
         ScreenHeight = _height,
-        ScreenChanged = _screenChanged,
         Save = _save,
         Record = _record,
         Ended = _game.TimeSeconds,
@@ -87,7 +89,7 @@ public sealed class SessionRecorder
         var last = Path.Combine(folder, LastFile);
         try
         {
-            var text = SessionFile.Write(Header(summary), _input);
+            var text = SessionFile.Write(Header(summary), _input, _screenChanges);
             if (File.Exists(last))
             {
                 File.Move(last, Path.Combine(folder, PreviousFile), overwrite: true);
@@ -109,8 +111,15 @@ public sealed class SessionRecorder
             return;
         }
 
+        // Only a tap at a point depends on the screen's size, through the buttons under it.
+        var screen = _game.Screen;
+        var (width, height) = _screenChanges.Count == 0 ? (_width, _height) : (_screenChanges[^1].Width, _screenChanges[^1].Height);
+        if (e.Point is not null && (screen.Width != width || screen.Height != height))
+        {
+            _screenChanges.Add(new ScreenChange(_game.TimeSeconds, screen.Width, screen.Height));
+        }
+
         _input.Add(e with { Time = _game.TimeSeconds });
-        _screenChanged |= e.Point is not null && (_game.Screen.Width != _width || _game.Screen.Height != _height);
     }
 
     private static (SaveState, UserData?) ReadSave()

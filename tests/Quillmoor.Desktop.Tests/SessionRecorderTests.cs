@@ -25,7 +25,7 @@ public class SessionRecorderTests
             game.Step();
         }
 
-        return (delivered, SessionFile.Write(recorder.Header("scene=count"), recorder.Input));
+        return (delivered, SessionFile.Write(recorder.Header("scene=count"), recorder.Input, recorder.ScreenChanges));
     }
 
     [Fact]
@@ -54,6 +54,35 @@ public class SessionRecorderTests
 
             var replayed = Play(Script.Parse(kept.Split('\n'), "kept"), 3000).Delivered;
             Assert.Equal(played, replayed);
+            Assert.DoesNotContain(" screen ", kept);
+        }
+        finally
+        {
+            AppPaths.OverridePersistentData(null);
+        }
+    }
+
+    [Fact]
+    public void A_change_of_the_screens_size_is_kept_before_the_first_tap_at_a_point_that_came_after_it()
+    {
+        var dir = GameProcess.TempDataDir();
+        AppPaths.OverridePersistentData(dir);
+        try
+        {
+            InputEvent[] input = [new(0.5, InputKind.Tap), new(1, InputKind.Tap, new Vector2(10, 10)), new(2, InputKind.Tap, new Vector2(20, 20))];
+            var (_, kept) = Play(input, 3, game =>
+            {
+                if (game.StepCount == 30)
+                {
+                    game.Screen.Resize(900, 700);
+                }
+            });
+            var file = Path.Combine(dir, "kept.script");
+            File.WriteAllText(file, kept);
+            var session = SessionFile.Read(file);
+            Assert.Equal([new ScreenChange(1.000000052, 900, 700)], session.ScreenChanges.Select(c => c with { Time = Math.Round(c.Time, 9) }));
+            Assert.Equal(3, session.Input.Count);
+            Assert.Contains("# 1.000000052 screen 900 700\n1.000000052 tap 10 10\n", kept.ReplaceLineEndings("\n"));
         }
         finally
         {

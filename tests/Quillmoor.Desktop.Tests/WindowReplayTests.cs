@@ -6,12 +6,18 @@ namespace Quillmoor.Desktop.Tests;
 [Collection("Window")]
 public class WindowReplayTests(VirtualDisplay display)
 {
-    /// <summary>What a player does: "key NAME" presses a key, "wait SECONDS" lets the game run, "stop" asks the program to end.</summary>
+    /// <summary>
+    /// What a player does: "key NAME" presses a key, "down NAME" and "up NAME..." hold keys down and let
+    /// them go, "click X Y" clicks at a point of the window, "size W H" resizes the window, "wait SECONDS"
+    /// lets the game run, "stop" asks the program to end.
+    /// </summary>
     public static TheoryData<string, string[], string> Journeys => new()
     {
         { "a round won with the keyboard", ["wait 1.3", "key space", "wait 1.2", "key Return"], "scene=level1 state=Won placed=2/2" },
-        { "a round lost with two quick taps", ["wait 1.3", "key space", "wait 0.1", "key space"], "scene=level1 state=Lost placed=2/2" },
+        { "a round lost with two taps close together", ["wait 1.3", "down space", "wait 0.04", "down Return", "wait 0.08", "up space Return"], "scene=level1 state=Lost placed=2/2" },
         { "a session quit from the menu", ["wait 1.3", "key space", "wait 0.8", "key Escape", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
+        // The menu button sits at the top right of the wider window: at the first size the click would place a node.
+        { "a click on the menu button of a resized window", ["size 900 700", "wait 1.5", "click 860 38", "wait 0.5", "key space", "wait 0.5", "key space", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
     };
 
     private static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(80);
@@ -28,7 +34,8 @@ public class WindowReplayTests(VirtualDisplay display)
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            Focus(WaitForWindow());
+            var window = WaitForWindow();
+            Focus(window);
             foreach (var step in steps)
             {
                 var (verb, rest) = (step.Split(' ')[0], step[(step.IndexOf(' ') + 1)..]);
@@ -42,6 +49,18 @@ public class WindowReplayTests(VirtualDisplay display)
                         Xdo("keydown", rest);
                         await Task.Delay(KeyHold);
                         Xdo("keyup", rest);
+                        break;
+                    case "down" or "up":
+                        Xdo(["key" + verb, .. rest.Split(' ')]);
+                        break;
+                    case "size":
+                        Xdo(["windowsize", window, .. rest.Split(' ')]);
+                        break;
+                    case "click":
+                        Xdo(["mousemove", "--window", window, .. rest.Split(' ')]);
+                        Xdo("mousedown", "1");
+                        await Task.Delay(KeyHold);
+                        Xdo("mouseup", "1");
                         break;
                     case "stop":
                         Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
