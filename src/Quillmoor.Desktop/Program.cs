@@ -24,8 +24,7 @@ public static class Program
 
         if (options.SysInfo)
         {
-            Console.Write(Quillmoor.Device.SystemInfoTool.GetSysInfo("all"));
-            return 0;
+            return SysInfoCommand.Run(options);
         }
 
         if (options.Analyse)

@@ -10,6 +10,9 @@ public static class SystemInfo
     /// <summary>The graphics device name while no window is open.</summary>
     public const string NoGraphicsDevice = "none (no window is open)";
 
+    /// <summary>The graphics device name where there is no display to open a window on.</summary>
+    public const string NoDisplay = "none (no display)";
+
     /// <summary>The model where the platform does not tell it.</summary>
     public const string UnknownModel = "unknown";
 
@@ -53,11 +56,12 @@ public static class SystemInfo
     public static GraphicsDeviceFacts? Graphics => _graphics;
 
     /// <summary>Called by the host once its window (and so the graphics device) is open.</summary>
-    public static void SetGraphicsDevice(string name, int memoryMegabytes, bool multiThreaded)
+    public static void SetGraphicsDevice(string name, int memoryMegabytes, bool multiThreaded, string memorySource = "")
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentOutOfRangeException.ThrowIfNegative(memoryMegabytes);
-        _graphics = new GraphicsDeviceFacts(name, memoryMegabytes, multiThreaded);
+        ArgumentNullException.ThrowIfNull(memorySource);
+        _graphics = new GraphicsDeviceFacts(name, memoryMegabytes, multiThreaded, memorySource);
     }
 
     /// <summary>Called by the host when its window closes.</summary>

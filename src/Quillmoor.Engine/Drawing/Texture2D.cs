@@ -47,25 +47,32 @@ public sealed class Texture2D
         Version++;
     }
 
-    /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (and nothing changes) when the bytes are not an image.</summary>
+    /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (and nothing changes) when the bytes are not a picture that <see cref="PictureDecoder"/> takes.</summary>
     public bool LoadImage(byte[] data)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        using var decoded = Decode(data);
-        if (decoded is null)
+        if (!PictureDecoder.TryDecode(data, out var decoded, out _))
         {
             return false;
         }
 
-        CopyFrom(decoded);
+        SetFrom(decoded);
         return true;
     }
 
-    /// <summary>A texture decoded from PNG or JPEG bytes, or null when they are not an image.</summary>
-    public static Texture2D? FromImage(byte[] data)
+    /// <summary>A texture decoded from PNG or JPEG bytes, or null when they are not a picture that <see cref="PictureDecoder"/> takes.</summary>
+    public static Texture2D? FromImage(byte[] data) => FromImage(data, out _);
+
+    /// <summary>As <see cref="FromImage(byte[])"/>; <paramref name="error"/> says in one line why there is no texture.</summary>
+    public static Texture2D? FromImage(byte[] data, out string error)
     {
+        if (!PictureDecoder.TryDecode(data, out var decoded, out error))
+        {
+            return null;
+        }
+
         var t = new Texture2D(1, 1);
-        return t.LoadImage(data) ? t : null;
+        t.SetFrom(decoded);
+        return t;
     }
 
     public byte[] EncodeToPNG()
@@ -73,6 +80,18 @@ public sealed class Texture2D
         using var bitmap = ToBitmap();
         using var image = SKImage.FromBitmap(bitmap);
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        return png.ToArray();
+    }
+
+    /// <summary>PNG bytes at zlib's <paramref name="compressionLevel"/>, 1 (fastest, largest) to 9 (slowest, smallest).</summary>
+    public byte[] EncodeToPNG(int compressionLevel)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(compressionLevel, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(compressionLevel, 9);
+        using var bitmap = ToBitmap();
+        using var pixels = bitmap.PeekPixels();
+        using var png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, compressionLevel))
+            ?? throw new InvalidOperationException($"The {width}x{height} texture could not be encoded as PNG");
         return png.ToArray();
     }
 
@@ -103,33 +122,6 @@ public sealed class Texture2D
         return t;
     }
 
-    private static SKBitmap? Decode(byte[] data)
-    {
-        try
-        {
-            using var codec = SKCodec.Create(new SKMemoryStream(data));
-            if (codec is null)
-            {
-                return null;
-            }
-
-            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var bitmap = new SKBitmap(info);
-            var result = codec.GetPixels(info, bitmap.GetPixels());
-            if (result == SKCodecResult.Success)
-            {
-                return bitmap;
-            }
-
-            bitmap.Dispose();
-            return null;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     private SKBitmap ToBitmap()
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
@@ -149,6 +141,14 @@ public sealed class Texture2D
         }
 
         SetFrom(target);
+    }
+
+    private void SetFrom(DecodedPicture decoded)
+    {
+        width = decoded.Width;
+        height = decoded.Height;
+        Pixels = decoded.Pixels;
+        Version++;
     }
 
     private void SetFrom(SKBitmap bitmap)

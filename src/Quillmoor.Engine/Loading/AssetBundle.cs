@@ -96,9 +96,9 @@ public sealed class AssetBundle
 
         made = entry.Kind == TextKind
             ? new TextAsset(assetName, entry.Bytes)
-            : Texture2D.FromImage(entry.Bytes) is { } texture
+            : Texture2D.FromImage(entry.Bytes, out var why) is { } texture
                 ? Named(texture, assetName)
-                : throw new InvalidDataException($"Asset \"{assetName}\" of the bundle \"{name}\" is not a PNG or JPEG image");
+                : throw new InvalidDataException($"Asset \"{assetName}\" of the bundle \"{name}\" is not a picture that can be shown: {why}");
         _made[assetName] = made;
         return made;
     }

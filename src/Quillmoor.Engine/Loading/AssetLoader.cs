@@ -7,7 +7,7 @@ namespace Quillmoor.Engine;
 /// </summary>
 public static class AssetLoader
 {
-    /// <summary>The asset at <paramref name="path"/>, or null when there is none; a damaged image fails with <see cref="InvalidDataException"/>.</summary>
+    /// <summary>The asset at <paramref name="path"/>, or null when there is none; a damaged image, or one over the engine's pixel limit, fails with <see cref="InvalidDataException"/>.</summary>
     public static object? Load(string path)
     {
         var file = AssetStore.FindFile(path);
@@ -29,7 +29,7 @@ public static class AssetLoader
         var extension = Path.GetExtension(file).ToLowerInvariant();
         if (extension is ".png" or ".jpg" or ".jpeg")
         {
-            var texture = Texture2D.FromImage(bytes) ?? throw new InvalidDataException($"\"{file}\" is not a PNG or JPEG image");
+            var texture = Texture2D.FromImage(bytes, out var why) ?? throw new InvalidDataException($"\"{file}\" is not a picture that can be shown: {why}");
             texture.name = name;
             return texture;
         }

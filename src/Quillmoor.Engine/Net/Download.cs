@@ -5,25 +5,39 @@ namespace Quillmoor.Engine;
 /// <summary>
 /// Fetches an http, https or file address in the background. A routine waits for it by yielding it;
 /// the result is then read on the main thread: <see cref="bytes"/>, or <see cref="error"/> when the
-/// fetch failed, and <see cref="texture"/> when the bytes are a PNG or JPEG image.
+/// fetch failed, and <see cref="texture"/> when the bytes are a PNG or JPEG image. At most
+/// <see cref="EngineLimits.MaxDownloadBytes"/> are read; no cookies are kept or sent; an address in an
+/// error shows neither user information nor query (<see cref="LoggedAddress"/>).
 /// </summary>
 public sealed class Download : YieldInstruction
 {
-    private static readonly HttpClient Client = new();
+    private const int ChunkSize = 81920;
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false });
     private readonly CancellationTokenSource _cancel = new();
+    private readonly bool _decodeInBackground;
     private volatile bool _isDone;
     private byte[]? _bytes;
     private string? _error;
     private int _responseCode;
     private Texture2D? _texture;
+    private string? _pictureError;
     private bool _decoded;
 
     public Download(string url)
+        : this(url, decodeInBackground: false)
+    {
+    }
+
+    private Download(string url, bool decodeInBackground)
     {
         ArgumentNullException.ThrowIfNull(url);
         this.url = url;
+        _decodeInBackground = decodeInBackground;
         _ = Task.Run(Fetch);
     }
+
+    /// <summary>A download whose bytes are also decoded as a picture in the background, so that <see cref="texture"/> costs the main thread nothing.</summary>
+    public static Download Picture(string url) => new(url, decodeInBackground: true);
 
     public string url { get; }
 
@@ -51,13 +65,23 @@ public sealed class Download : YieldInstruction
                 return null;
             }
 
-            if (!_decoded)
+            Decode();
+            return _texture;
+        }
+    }
+
+    /// <summary>Why <see cref="texture"/> is null although bytes came, in one line; null while running, after a failed fetch and for a picture.</summary>
+    public string? pictureError
+    {
+        get
+        {
+            if (!_isDone)
             {
-                _decoded = true;
-                _texture = _bytes is null ? null : Texture2D.FromImage(_bytes);
+                return null;
             }
 
-            return _texture;
+            Decode();
+            return _pictureError;
         }
     }
 
@@ -69,6 +93,10 @@ public sealed class Download : YieldInstruction
         try
         {
             _bytes = await FetchBytes().ConfigureAwait(false);
+            if (_decodeInBackground)
+            {
+                Decode();
+            }
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
@@ -84,19 +112,37 @@ public sealed class Download : YieldInstruction
         }
     }
 
+    private void Decode()
+    {
+        if (_decoded)
+        {
+            return;
+        }
+
+        if (_bytes is not null)
+        {
+            _texture = Texture2D.FromImage(_bytes, out var why);
+            _pictureError = _texture is null ? why : null;
+        }
+
+        _decoded = true;
+    }
+
     private async Task<byte[]> FetchBytes()
     {
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
-            return await File.ReadAllBytesAsync(LocalPath(url), _cancel.Token).ConfigureAwait(false);
+            var stream = new FileStream(LocalPath(url), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous);
+            await using var _ = stream.ConfigureAwait(false);
+            return await ReadBounded(stream, stream.CanSeek ? stream.Length : null).ConfigureAwait(false);
         }
 
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            throw new ArgumentException($"Not an http, https or file address: \"{url}\"");
+            throw new ArgumentException($"Not an http, https or file address: \"{LoggedAddress.Of(url)}\"");
         }
 
-        using var response = await Client.GetAsync(uri, _cancel.Token).ConfigureAwait(false);
+        using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
         _responseCode = (int)response.StatusCode;
         if (_responseCode >= 400)
         {
@@ -104,8 +150,41 @@ public sealed class Download : YieldInstruction
                 string.Create(CultureInfo.InvariantCulture, $"HTTP {_responseCode} {response.ReasonPhrase}"), null, response.StatusCode);
         }
 
-        return await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
+        var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+        await using (body.ConfigureAwait(false))
+        {
+            return await ReadBounded(body, response.Content.Headers.ContentLength).ConfigureAwait(false);
+        }
     }
+
+    /// <summary>The whole stream, or a failure as soon as it is known to be longer than the limit.</summary>
+    private async Task<byte[]> ReadBounded(Stream source, long? announced)
+    {
+        var limit = EngineLimits.MaxDownloadBytes;
+        if (announced > limit)
+        {
+            throw new InvalidDataException(TooLong(limit, announced));
+        }
+
+        using var all = new MemoryStream(announced is { } length && length <= Array.MaxLength ? (int)length : 0);
+        var buffer = new byte[ChunkSize];
+        int read;
+        while ((read = await source.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
+        {
+            if (all.Length + read > limit)
+            {
+                throw new InvalidDataException(TooLong(limit, null));
+            }
+
+            all.Write(buffer, 0, read);
+        }
+
+        return all.ToArray();
+    }
+
+    private static string TooLong(long limit, long? announced) => announced is { } length
+        ? string.Create(CultureInfo.InvariantCulture, $"The download is {length} bytes, over the limit of {limit} bytes")
+        : string.Create(CultureInfo.InvariantCulture, $"The download was stopped at the limit of {limit} bytes");
 
     /// <summary>
     /// The file a file address names. Addresses made by gluing "file:///" to an absolute path

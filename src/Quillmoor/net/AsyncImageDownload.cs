@@ -7,11 +7,16 @@ namespace Quillmoor.Net;
 /// <summary>
 /// Shows the picture at an address in a user-interface image, downloading it once and keeping a PNG copy
 /// under "ImageCache/" in the persistent data folder, named by the address's <see cref="HashNumber"/>.
-/// A download that fails, or whose bytes are not an image, is neither cached nor shown: the image keeps
-/// what it showed and one error line goes to the log.
+/// A download that fails, or whose bytes are not a picture the engine's decoder takes, is neither cached
+/// nor shown: the image keeps what it showed and one error line goes to the log. Decoding and PNG encoding
+/// run on worker threads and each cache file is replaced whole; a cached file that no longer decodes is
+/// removed, so that the next request for its address downloads it again.
 /// </summary>
 public sealed class AsyncImageDownload : Behaviour
 {
+    /// <summary>zlib's fastest level: a cache file is written once and read back locally, so writing it soon beats a smaller file (under 2 s against 7 s for 16 megapixels).</summary>
+    private const int CacheCompressionLevel = 1;
+
     private static AsyncImageDownload? _instance;
 
     /// <summary>A placeholder put into the image at once, before the real picture arrives; cleared by <see cref="Init"/>.</summary>
@@ -75,6 +80,7 @@ public sealed class AsyncImageDownload : Behaviour
     public bool Init()
     {
         Directory.CreateDirectory(path);
+        CacheFile.RemoveStale(path);
         myWXPic = null;
         return true;
     }
@@ -89,38 +95,52 @@ public sealed class AsyncImageDownload : Behaviour
             image.sprite = myWXPic;
         }
 
-        StartRoutine(File.Exists(CacheFile(url)) ? LoadLocalImage(url, image) : DownloadImage(url, image));
+        StartRoutine(File.Exists(CacheFileOf(url)) ? LoadLocalImage(url, image) : DownloadImage(url, image));
     }
 
     public IEnumerator DownloadImage(string url, UiImage image)
     {
-        var file = CacheFile(url);
+        var file = CacheFileOf(url);
         Log.Info("downloading new image:" + file);
-        var download = new Download(url);
+        var download = Download.Picture(url);
         yield return download;
         if (Shown(download, file) is not { } texture)
         {
             yield break;
         }
 
-        File.WriteAllBytes(file, texture.EncodeToPNG());
+        var saving = new BackgroundWork(() => CacheFile.Replace(file, texture.EncodeToPNG(CacheCompressionLevel)));
+        yield return saving;
+        if (saving.error is { } failed)
+        {
+            Log.Error("image not shown:" + file + " (the cache file could not be written: " + failed + ")");
+            yield break;
+        }
+
         image.sprite = new Picture(texture, 0, 0, texture.width, texture.height);
     }
 
     public IEnumerator LoadLocalImage(string url, UiImage image)
     {
-        var file = CacheFile(url);
+        var file = CacheFileOf(url);
         var local = "file:///" + file;
         Log.Info("getting local image:" + local);
-        var download = new Download(local);
+        var download = Download.Picture(local);
         yield return download;
+        if (download.error is null && download.pictureError is { } damaged)
+        {
+            var removed = CacheFile.TryDelete(file) ? "removed, to be downloaded again on the next request" : "could not be removed";
+            Log.Error("image not shown:" + file + " (the cached file does not decode: " + damaged + "; " + removed + ")");
+            yield break;
+        }
+
         if (Shown(download, file) is { } texture)
         {
             image.sprite = new Picture(texture, 0, 0, texture.width, texture.height);
         }
     }
 
-    private string CacheFile(string url) => path + HashNumber(url).ToString(CultureInfo.InvariantCulture);
+    private string CacheFileOf(string url) => path + HashNumber(url).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The downloaded picture, or null after one error line when there is none.</summary>
     private static Texture2D? Shown(Download download, string file)
@@ -128,7 +148,7 @@ public sealed class AsyncImageDownload : Behaviour
         var texture = download.error is null ? download.texture : null;
         if (texture is null)
         {
-            Log.Error("image not shown:" + file + " (" + (download.error ?? "the bytes are not an image") + ")");
+            Log.Error("image not shown:" + file + " (" + (download.error ?? download.pictureError) + ")");
         }
 
         return texture;

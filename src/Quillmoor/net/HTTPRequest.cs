@@ -11,6 +11,8 @@ namespace Quillmoor.Net;
 /// A one-shot asynchronous request. <see cref="Start"/> returns once the request (and a POST body) has
 /// gone out; the answer is handed to the completion function on a worker thread, never the main thread,
 /// as one <see cref="HTTPResponse"/> (status -1 with the failure's message when the request failed).
+/// A 200 answer's body is collected whole in memory before it is delivered, with no bound of its own:
+/// a caller who fetches large bodies must expect that (the engine's <see cref="Download"/> is the bounded way).
 /// </summary>
 public class HTTPRequest
 {
@@ -239,7 +241,7 @@ public class HTTPRequest
             catch (Exception again)
             {
                 // Nothing above this worker could take it; without this line it would vanish.
-                Log.Error($"The completion function of a request to {message.RequestUri?.GetLeftPart(UriPartial.Path)} failed: {again.Message}");
+                Log.Error($"The completion function of a request to {LoggedAddress.Of(message.RequestUri?.OriginalString)} failed: {again.Message}");
             }
         }
         finally
@@ -273,7 +275,7 @@ public class HTTPRequest
         var uri = new Uri(url, UriKind.Absolute);
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
         {
-            throw new ArgumentException($"Not an http or https address: \"{url}\"", nameof(url));
+            throw new ArgumentException($"Not an http or https address: \"{LoggedAddress.Of(url)}\"", nameof(url));
         }
 
         return uri;

@@ -8,16 +8,19 @@ namespace Quillmoor.Net;
 /// <summary>
 /// Blocking multipart upload of local files with optional text fields. Failures (a file that cannot be
 /// opened, no connection, an answer of 400 or above) reach the caller as the file system's or the client's
-/// exception, after every opened file has been closed.
+/// exception, after every opened file has been closed. The answer is read whole into memory before it is
+/// returned: a caller who expects a large answer must allow for that.
 /// </summary>
 public static class HTTPTool
 {
     /// <summary>The encoding of field texts and part headers when the caller names none (no byte-order mark).</summary>
     public static readonly Encoding DEFAULTENCODE = new UTF8Encoding(false);
 
+    // No cookies: an upload changes no state shared with other requests.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         Credentials = CredentialCache.DefaultCredentials,
+        UseCookies = false,
     });
 
     public static string Upload_Request(string url, string file) =>

@@ -6,7 +6,9 @@ namespace Quillmoor.Net;
 /// <summary>
 /// Blocking HTTP helpers: a form POST, a JSON POST and a GET, each with an optional bearer token,
 /// returning the whole answer as text. Failures of the client (no connection, the 12-second timeout,
-/// an answer of 400 or above) reach the caller as its exception; nothing is logged.
+/// an answer of 400 or above) reach the caller as its exception; nothing is logged. The whole answer is
+/// held in memory before it is returned, with no bound of its own: a caller who fetches large bodies must
+/// expect that (the engine's <see cref="Quillmoor.Engine.Download"/> is the bounded way).
 /// </summary>
 public static class HttpUtils
 {

@@ -1,12 +1,21 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
 namespace Quillmoor.Engine.Tests.Net;
 
+[Collection("engine limits")]
 public sealed class DownloadTests : IDisposable
 {
+    private const long SmallLimit = 1024 * 1024;
+
+    // The most an endless answer sends before the server itself stops, so that a fault cannot hang the run.
+    private const long EndlessCap = 256L * 1024 * 1024;
+    private readonly ConcurrentQueue<(string Path, string? Cookie)> _requests = new();
+    private const int LargeSide = 1000;
+    private static readonly byte[] Large = Texture2D.Drawn(LargeSide, LargeSide, c => c.Clear(SkiaSharp.SKColors.Green)).EncodeToPNG();
     private static readonly byte[] Png = Texture2D.Drawn(3, 2, c => c.Clear(SkiaSharp.SKColors.Red)).EncodeToPNG();
     private readonly HttpListener _server = new();
     private readonly string _url;
@@ -81,6 +90,74 @@ public sealed class DownloadTests : IDisposable
         Assert.Null(download.texture);
     }
 
+    [Theory]
+    [InlineData("endless", "The download was stopped at the limit of 1048576 bytes")]
+    [InlineData("announced", "The download is 1073741824 bytes, over the limit of 1048576 bytes")]
+    [InlineData("big file", "The download is 2097152 bytes, over the limit of 1048576 bytes")]
+    public void A_body_past_the_size_limit_ends_the_download_with_one_line(string what, string expected)
+    {
+        var big = Path.Combine(_dir, "big.bin");
+        File.WriteAllBytes(big, new byte[2 * SmallLimit]);
+        EngineLimits.MaxDownloadBytes = SmallLimit;
+        try
+        {
+            var download = Finished(new Download(what == "big file" ? "file://" + big : _url + what));
+
+            Assert.Equal(expected, download.error);
+            Assert.Null(download.bytes);
+        }
+        finally
+        {
+            EngineLimits.MaxDownloadBytes = EngineLimits.DefaultMaxDownloadBytes;
+        }
+    }
+
+    [Fact]
+    public void A_body_of_exactly_the_limit_arrives_whole()
+    {
+        EngineLimits.MaxDownloadBytes = Png.Length;
+        try
+        {
+            Assert.Equal(Png, Finished(new Download(_url + "image.png")).bytes);
+        }
+        finally
+        {
+            EngineLimits.MaxDownloadBytes = EngineLimits.DefaultMaxDownloadBytes;
+        }
+    }
+
+    [Fact]
+    public void A_cookie_that_a_server_sets_is_not_sent_back()
+    {
+        Assert.Null(Finished(new Download(_url + "cookie")).error);
+        Assert.Null(Finished(new Download(_url + "text")).error);
+
+        Assert.Equal([("/cookie", null), ("/text", null)], _requests.Where(r => r.Path is "/cookie" or "/text"));
+    }
+
+    [Theory]
+    [InlineData("image.png", null)]
+    [InlineData("text", "The bytes are not a PNG or JPEG picture")]
+    public void A_picture_download_is_decoded_by_the_time_it_is_done(string path, string? pictureError)
+    {
+        var download = Finished(Download.Picture(_url + path));
+
+        Assert.Equal(pictureError, download.pictureError);
+        Assert.Equal(pictureError is null, download.texture is { width: 3, height: 2 });
+    }
+
+    [Fact]
+    public void Reading_the_texture_of_a_picture_download_costs_the_reading_thread_no_decode()
+    {
+        var download = Finished(Download.Picture(_url + "large.png"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var texture = download.texture;
+
+        Assert.Equal((LargeSide, LargeSide), (texture?.width, texture?.height));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, LargeSide * LargeSide);
+    }
+
     [Fact]
     public void A_routine_that_yields_a_download_resumes_once_it_is_done()
     {
@@ -126,16 +203,57 @@ public sealed class DownloadTests : IDisposable
                 return;
             }
 
+            _requests.Enqueue((context.Request.RawUrl ?? "", context.Request.Headers["Cookie"]));
+            if (context.Request.RawUrl is "/endless" or "/announced")
+            {
+                _ = Task.Run(() => Endless(context));
+                continue;
+            }
+
             var (code, body) = context.Request.RawUrl switch
             {
                 "/image.png" => (200, Png),
+                "/large.png" => (200, Large),
                 "/text" => (200, "plain"u8.ToArray()),
+                "/cookie" => (200, "ok"u8.ToArray()),
                 _ => (404, "no"u8.ToArray()),
             };
+            if (context.Request.RawUrl == "/cookie")
+            {
+                context.Response.AddHeader("Set-Cookie", "session=kept; Path=/");
+            }
+
             context.Response.StatusCode = code;
             context.Response.OutputStream.Write(body);
             context.Response.Close();
         }
+    }
+
+    /// <summary>Sends zeros until the client goes away (or the cap), chunked or under a false length of 1 GB.</summary>
+    private static void Endless(HttpListenerContext context)
+    {
+        var chunk = new byte[64 * 1024];
+        try
+        {
+            if (context.Request.RawUrl == "/announced")
+            {
+                context.Response.ContentLength64 = 1L << 30;
+            }
+            else
+            {
+                context.Response.SendChunked = true;
+            }
+
+            for (long sent = 0; sent < EndlessCap; sent += chunk.Length)
+            {
+                context.Response.OutputStream.Write(chunk);
+            }
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+        }
+
+        context.Response.Abort();
     }
 
     private sealed class Waiter : Behaviour

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Tests.Drawing;
 using Quillmoor.Net;
 using SkiaSharp;
 
@@ -8,6 +9,8 @@ namespace Quillmoor.Tests.Net;
 [Collection("net state")]
 public sealed class AsyncImageDownloadTests : IDisposable
 {
+    // About 31 KB on the wire, 256 megapixels decoded.
+    private static readonly byte[] Vast = HostilePictures.Vast(16000);
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly Texture2D Source = Texture2D.Drawn(4, 3, c =>
     {
@@ -32,6 +35,8 @@ public sealed class AsyncImageDownloadTests : IDisposable
             var u when u.StartsWith("/jpg", StringComparison.Ordinal) => new Answer(200, Source.EncodeToJPG(95)),
             "/random" => new Answer(200, [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 31 + 7))]),
             "/truncated" => new Answer(200, png[..(png.Length / 2)]),
+            "/vast" => new Answer(200, Vast),
+            "/lying" => new Answer(200, HostilePictures.LyingHeader(23000)),
             _ => Answer.Text("none", 404),
         });
         _game = new Game(new SceneRegistry()
@@ -112,11 +117,13 @@ public sealed class AsyncImageDownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("random")]
-    [InlineData("truncated")]
-    [InlineData("missing")]
-    [InlineData("refused")]
-    public void A_failed_download_or_bytes_that_are_not_an_image_are_neither_cached_nor_shown(string what)
+    [InlineData("random", "(The bytes are not a PNG or JPEG picture)")]
+    [InlineData("truncated", "(The picture's data is cut short)")]
+    [InlineData("missing", "(HTTP 404 Not Found)")]
+    [InlineData("refused", "Connection refused")]
+    [InlineData("vast", "(The picture is 16000x16000 pixels, over the limit of 16777216 pixels)")]
+    [InlineData("lying", "(The picture is 23000x23000 pixels, over the limit of 16777216 pixels)")]
+    public void A_failed_download_or_bytes_that_are_not_an_image_are_neither_cached_nor_shown(string what, string reason)
     {
         var url = what == "refused" ? $"http://127.0.0.1:{LoopbackServer.FreePort()}/x.png" : _server.Url + what;
         using var log = Log.Capture();
@@ -129,6 +136,70 @@ public sealed class AsyncImageDownloadTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "ImageCache")));
         var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.StartsWith("image not shown:", error.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_cached_file_that_no_longer_decodes_is_removed_with_one_line_and_downloaded_again_next_time()
+    {
+        var url = _server.Url + "png";
+        var cacheFile = CacheFileOf(url);
+        Directory.CreateDirectory(Path.GetDirectoryName(cacheFile)!);
+        File.WriteAllBytes(cacheFile, Source.EncodeToPNG()[..30]);
+        using var log = Log.Capture();
+
+        AsyncImageDownload.Instance.SetAsyncImage(url, _image);
+        StepUntil(() => !File.Exists(cacheFile));
+        _game.Step();
+
+        Assert.Same(_old, _image.sprite);
+        Assert.Empty(_server.Requests);
+        Assert.Equal(
+            "image not shown:" + cacheFile + " (the cached file does not decode: The picture's data is cut short; removed, to be downloaded again on the next request)",
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message);
+
+        AsyncImageDownload.Instance.SetAsyncImage(url, _image);
+        StepUntil(() => _image.sprite != _old);
+
+        Assert.Single(_server.Requests);
+        Assert.Equal(Source.Pixels, Texture2D.FromImage(File.ReadAllBytes(cacheFile))!.Pixels);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_cache_file_appears_whole_by_rename_and_a_write_that_fails_shows_nothing_and_leaves_no_temporary_file()
+    {
+        var good = _server.Url + "png?good";
+        var blocked = _server.Url + "png?blocked";
+        Directory.CreateDirectory(CacheFileOf(blocked));
+        using var log = Log.Capture();
+
+        AsyncImageDownload.Instance.SetAsyncImage(good, _image);
+        StepUntil(() => _image.sprite != _old);
+        var second = _game.Scene!.CreateObject("second").AddComponent<UiImage>();
+        AsyncImageDownload.Instance.SetAsyncImage(blocked, second);
+        StepUntil(() => log.Lines.Any(l => l.Level == LogLevel.Error));
+        _game.Step();
+
+        Assert.Null(second.sprite);
+        Assert.StartsWith("image not shown:" + CacheFileOf(blocked) + " (the cache file could not be written: ", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+        Assert.Equal([CacheFileOf(good)], Directory.GetFiles(Path.Combine(_dir, "ImageCache")));
+    }
+
+    [Fact]
+    public void Init_removes_temporary_files_that_a_stopped_run_left_and_keeps_fresh_ones()
+    {
+        var folder = Path.Combine(_dir, "ImageCache");
+        Directory.CreateDirectory(folder);
+        var stale = Path.Combine(folder, "123.0123456789ab.tmp");
+        var fresh = Path.Combine(folder, "456.0123456789ab.tmp");
+        File.WriteAllBytes(stale, [1]);
+        File.WriteAllBytes(fresh, [2]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+
+        Assert.True(AsyncImageDownload.Instance.Init());
+
+        Assert.Equal([fresh], Directory.GetFiles(folder));
     }
 
     [Fact]
@@ -147,6 +218,9 @@ public sealed class AsyncImageDownloadTests : IDisposable
         Assert.Null(cache.myWXPic);
         Assert.Equal(AppPaths.PersistentData + "/ImageCache/", cache.path);
     }
+
+    private string CacheFileOf(string url) =>
+        Path.Combine(_dir, "ImageCache", AsyncImageDownload.HashNumber(url).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private void StepUntil(Func<bool> done)
     {

@@ -132,6 +132,17 @@ public sealed class HTTPToolTests : IDisposable
     }
 
     [Fact]
+    public void A_cookie_that_the_server_sets_is_not_sent_with_a_later_upload()
+    {
+        using var server = new LoopbackServer(_ => new Answer(200, "ok"u8.ToArray(), ("Set-Cookie", "session=kept; Path=/")));
+
+        HTTPTool.Upload_Request(server.Url + "one", [], null, HTTPTool.DEFAULTENCODE);
+        HTTPTool.Upload_Request(server.Url + "two", [], null, HTTPTool.DEFAULTENCODE);
+
+        Assert.Equal([null, null], server.Requests.Select(r => r.Headers["Cookie"]));
+    }
+
+    [Fact]
     public void A_missing_file_fails_before_sending_and_leaves_no_file_open()
     {
         using var server = new LoopbackServer();
