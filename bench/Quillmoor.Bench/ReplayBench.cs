@@ -26,7 +26,7 @@ public sealed class ReplayBench : IBenchmark
         try
         {
             var game = new Game(GameScenes.CreateRegistry());
-            var recorder = new SessionRecorder(game, "level1", levelFile: null);
+            var recorder = new SessionRecorder(game, "level1", level: null);
             game.LoadSceneNow("level1");
             game.Input.Enqueue(new InputEvent(0.5, InputKind.Tap));
             game.RunUntil(2d);

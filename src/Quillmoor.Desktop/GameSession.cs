@@ -27,7 +27,7 @@ public sealed class GameSession
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
         FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
-        Recorder = new SessionRecorder(Game, FirstScene, options.OwnLevel is null ? null : options.LevelFile);
+        Recorder = new SessionRecorder(Game, FirstScene, options.OwnLevel is null ? null : (options.LevelFile!, options.LevelDigest!));
     }
 
     public SessionRecorder Recorder { get; }

@@ -33,6 +33,9 @@ public sealed class Options
     /// <summary>The level that <see cref="LevelFile"/> holds, once read and checked.</summary>
     public Quillmoor.Authored.Levels.LevelLayout? OwnLevel { get; set; }
 
+    /// <summary>The SHA-256 of <see cref="LevelFile"/>'s text as it was read, so that a replay can tell that it changed since.</summary>
+    public string? LevelDigest { get; set; }
+
     /// <summary>A session to play again (--replay).</summary>
     public string? ReplayFile { get; set; }
 

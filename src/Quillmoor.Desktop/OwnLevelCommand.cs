@@ -25,7 +25,9 @@ internal static class OwnLevelCommand
 
         try
         {
-            options.OwnLevel = OwnLevel.Load(options.LevelFile);
+            var text = OwnLevel.ReadText(options.LevelFile);
+            options.OwnLevel = LevelFile.Parse(text, options.LevelFile);
+            options.LevelDigest = SessionRecorder.Digest(text);
             return true;
         }
         catch (LevelFileException e)

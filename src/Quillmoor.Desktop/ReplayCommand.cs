@@ -78,6 +78,7 @@ internal static class ReplayCommand
 
             options.LevelFile = file;
             options.OwnLevel = LevelFile.Parse(text, file);
+            options.LevelDigest = header.LevelDigest;
         }
 
         options.Input.AddRange(kept.Input);

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Quillmoor.Authored.Levels;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.IO;
@@ -30,14 +29,15 @@ public sealed class SessionRecorder
     private bool _kept;
 
     /// <summary>Notes how the save stands now, before the first scene opens, and records from then on.</summary>
-    public SessionRecorder(Game game, string firstScene, string? levelFile)
+    /// <param name="level">The level file of the player's own that the session plays, and the digest of its text as read.</param>
+    public SessionRecorder(Game game, string firstScene, (string File, string Digest)? level)
     {
         _game = game;
         _scene = firstScene;
-        if (levelFile is not null)
+        if (level is { } own)
         {
-            _levelFile = Path.GetFullPath(levelFile);
-            _levelDigest = Digest(OwnLevel.ReadText(levelFile));
+            _levelFile = Path.GetFullPath(own.File);
+            _levelDigest = own.Digest;
         }
 
         (_save, _record) = ReadSave();

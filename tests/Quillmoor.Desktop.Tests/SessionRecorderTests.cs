@@ -11,7 +11,7 @@ public class SessionRecorderTests
         var game = new Game(registry);
         var delivered = new List<(long, InputKind)>();
         game.Input.Delivered += e => delivered.Add((game.StepCount, e.Kind));
-        var recorder = new SessionRecorder(game, "count", levelFile: null);
+        var recorder = new SessionRecorder(game, "count", level: null);
         Assert.True(game.LoadSceneNow("count"));
         recorder.Opened();
         foreach (var e in input)
