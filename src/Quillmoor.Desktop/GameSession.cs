@@ -9,6 +9,8 @@ public sealed class GameSession
     /// <summary>Game time that a headless run goes on after its last scripted input when no exit time is given.</summary>
     public const double HeadlessTail = 10d;
 
+    private bool _ended;
+
     public GameSession(Options options, int screenWidth, int screenHeight)
     {
         Options = options;
@@ -28,7 +30,11 @@ public sealed class GameSession
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
         FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
         Recorder = new SessionRecorder(Game, FirstScene, options.OwnLevel is null ? null : (options.LevelFile!, options.LevelDigest!));
+        Current = this;
     }
+
+    /// <summary>The session of this process, once one has begun.</summary>
+    public static GameSession? Current { get; private set; }
 
     public SessionRecorder Recorder { get; }
 
@@ -73,9 +79,15 @@ public sealed class GameSession
 
     public string Summary() => SceneSummary.Describe(Game);
 
-    /// <summary>The run is over: keeps it as a replay, with the summary line it ended with (null after a failure).</summary>
+    /// <summary>The run is over: keeps it as a replay, with the summary line it ended with (null after a failure). Only the first call counts.</summary>
     public void End(string? summary)
     {
+        if (_ended)
+        {
+            return;
+        }
+
+        _ended = true;
         Options.Summary = summary;
         Recorder.Keep(summary);
     }

@@ -8,24 +8,16 @@ public static class HeadlessRunner
     public static int Run(Options options)
     {
         var session = new GameSession(options, options.ScreenSize.Width, options.ScreenSize.Height);
-        string? summary = null;
-        try
+        if (!session.Open())
         {
-            if (!session.Open())
-            {
-                return 1;
-            }
-
-            Run(session.Game, session.EndTime(headless: true)!.Value, options.ScreenChanges);
-
-            summary = session.Summary();
-            Console.WriteLine(summary);
-            return 0;
+            return 1;
         }
-        finally
-        {
-            session.End(summary);
-        }
+
+        Run(session.Game, session.EndTime(headless: true)!.Value, options.ScreenChanges);
+        var summary = session.Summary();
+        Console.WriteLine(summary);
+        session.End(summary);
+        return 0;
     }
 
     /// <summary>

@@ -48,6 +48,14 @@ public static class Program
             return 1;
         }
 
-        return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+        }
+        finally
+        {
+            // A run that stopped on a failure is kept too, without a summary line.
+            GameSession.Current?.End(null);
+        }
     }
 }

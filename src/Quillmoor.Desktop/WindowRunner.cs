@@ -54,27 +54,20 @@ internal static unsafe class WindowRunner
         var game = session.Game;
         game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var status = 0;
-        string? summary = null;
-        try
+        if (!session.Open())
         {
-            if (!session.Open())
-            {
-                status = 1;
-            }
-            else
-            {
-                Loop(session, sound, draw);
-                if (options.Screenshot is { } file)
-                {
-                    WritePng(file, CaptureScreen().EncodeToPNG());
-                }
-
-                summary = session.Summary();
-                Console.WriteLine(summary);
-            }
+            status = 1;
         }
-        finally
+        else
         {
+            Loop(session, sound, draw);
+            if (options.Screenshot is { } file)
+            {
+                WritePng(file, CaptureScreen().EncodeToPNG());
+            }
+
+            var summary = session.Summary();
+            Console.WriteLine(summary);
             session.End(summary);
         }
 
