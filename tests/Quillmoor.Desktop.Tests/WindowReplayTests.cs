@@ -11,24 +11,26 @@ public class WindowReplayTests(VirtualDisplay display)
     /// them go, "click X Y" clicks at a point of the window, "size W H" resizes the window, "wait SECONDS"
     /// lets the game run, "stop" asks the program to end.
     /// </summary>
-    public static TheoryData<string, string[], string> Journeys => new()
+    public static TheoryData<string, string, string[], string> Journeys => new()
     {
-        { "a round won with the keyboard", ["wait 1.3", "key space", "wait 1.2", "key Return"], "scene=level1 state=Won placed=2/2" },
-        { "a round lost with two taps close together", ["wait 1.3", "down space", "wait 0.04", "down Return", "wait 0.08", "up space Return"], "scene=level1 state=Lost placed=2/2" },
-        { "a session quit from the menu", ["wait 1.3", "key space", "wait 0.8", "key Escape", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
+        // Level 1 is won with any gap from 0.4 s to 2 s between the taps.
+        { "level1", "a round won with the keyboard", ["wait 1.3", "key space", "wait 1.2", "key Return"], "scene=level1 state=Won placed=2/2" },
+        // Its two nodes run against each other round one ring: any two taps lose.
+        { "head-on", "a round lost", ["wait 1.3", "key space", "wait 0.5", "key space"], "scene=own-level state=Lost placed=2/2" },
+        { "level1", "a session quit from the menu", ["wait 1.3", "key space", "wait 0.8", "key Escape", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
         // The menu button sits at the top right of the wider window: at the first size the click would place a node.
-        { "a click on the menu button of a resized window", ["size 900 700", "wait 1.5", "click 860 38", "wait 0.5", "key space", "wait 0.5", "key space", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
+        { "level1", "a click on the menu button of a resized window", ["size 900 700", "wait 1.5", "click 860 38", "wait 0.5", "key Escape", "wait 0.5", "key space", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
     };
 
     private static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(80);
 
     [Theory]
     [MemberData(nameof(Journeys))]
-    public async Task A_session_played_in_the_window_replays_headless_to_the_same_summary(string what, string[] steps, string expected)
+    public async Task A_session_played_in_the_window_replays_headless_to_the_same_summary(string level, string what, string[] steps, string expected)
     {
         var dir = GameProcess.TempDataDir();
-        var stops = steps.Contains("stop");
-        string[] args = stops ? ["--scene", "level1", "--data-dir", dir] : ["--scene", "level1", "--data-dir", dir, "--exit-after", "14"];
+        string[] opens = level == "head-on" ? ["--level", OwnLevelTests.HeadOn] : ["--scene", level];
+        string[] args = [.. opens, "--data-dir", dir, .. steps.Contains("stop") ? Array.Empty<string>() : ["--exit-after", "14"]];
         using var game = Process.Start(GameProcess.StartInfo(args, display.Require()))!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
