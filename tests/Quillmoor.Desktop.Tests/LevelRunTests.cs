@@ -23,7 +23,7 @@ public class LevelRunTests
     [Fact]
     public void Autoplay_wins_every_level_and_the_same_plan_with_its_first_two_taps_together_loses()
     {
-        var results = new (string Won, string Lost)[10];
+        var results = new (string Won, string Lost, string StepApart)[10];
         Parallel.For(0, 10, i =>
         {
             var level = "level" + (i + 1);
@@ -31,13 +31,18 @@ public class LevelRunTests
             var taps = auto.Output.Split('\n').Single(l => l.StartsWith("autoplay taps: ", StringComparison.Ordinal))["autoplay taps: ".Length..].Trim().Split(',');
             taps[1] = taps[0];
             var together = GameProcess.Run(["--scene", level, "--headless", "--taps", string.Join(',', taps), "--data-dir", GameProcess.TempDataDir()]);
-            results[i] = (auto.LastLine, together.LastLine);
+            // The second tap one step after the first: two taps in one step must play as that does.
+            taps[1] = (double.Parse(taps[0], System.Globalization.CultureInfo.InvariantCulture) + 1d / 120d).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            var stepApart = GameProcess.Run(["--scene", level, "--headless", "--taps", string.Join(',', taps), "--data-dir", GameProcess.TempDataDir()]);
+            results[i] = (auto.LastLine, together.LastLine, stepApart.LastLine);
         });
 
         for (var i = 0; i < 10; i++)
         {
             Assert.Contains($"scene=level{i + 1} state=Won", results[i].Won);
-            Assert.Contains($"scene=level{i + 1} state=Lost", results[i].Lost);
+            // Placed together, level 10's first two nodes do not meet: there that plan still wins.
+            Assert.Contains($"scene=level{i + 1} state={(i + 1 == 10 ? "Won" : "Lost")}", results[i].Lost);
+            Assert.Equal(results[i].StepApart, results[i].Lost);
         }
     }
 }

@@ -80,7 +80,13 @@ public sealed class Renderer
     }
 
     /// <summary>The topmost interactable button under a screen point, in the order the interface is drawn.</summary>
-    internal Button? HitTest(Vector2 point)
+    internal Button? HitTest(Vector2 point) => Topmost(point);
+
+    /// <summary>The topmost interactable button whose rectangle covers the whole screen.</summary>
+    internal Button? TopmostCover() => Topmost(null);
+
+    /// <summary>With no point, only a button over the whole screen counts.</summary>
+    private Button? Topmost(Vector2? point)
     {
         Button? best = null;
         var bestLayer = int.MinValue;
@@ -89,18 +95,20 @@ public sealed class Renderer
             return null;
         }
 
-        foreach (var obj in scene.Objects)
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (obj.transform.parent is null && obj.activeSelf && !obj.IsRemoved)
             {
-                HitTest(obj, DrawContext.InterfaceLayer, point, ref best, ref bestLayer);
+                Visit(obj, DrawContext.InterfaceLayer, point, ref best, ref bestLayer);
             }
         }
 
         return best;
     }
 
-    private void HitTest(SceneObject obj, int layer, Vector2 point, ref Button? best, ref int bestLayer)
+    private void Visit(SceneObject obj, int layer, Vector2? point, ref Button? best, ref int bestLayer)
     {
         var rect = obj.GetComponent<UiRect>();
         if (rect is not null && rect.sortOrder != 0)
@@ -109,18 +117,23 @@ public sealed class Renderer
         }
 
         if (obj.GetComponent<Button>() is { isActiveAndEnabled: true, interactable: true } button && rect is not null &&
-            layer >= bestLayer && rect.ScreenRect(_game.Screen.Width, _game.Screen.Height).Contains(point))
+            layer >= bestLayer && Takes(rect.ScreenRect(_game.Screen.Width, _game.Screen.Height), point))
         {
             best = button;
             bestLayer = layer;
         }
 
-        foreach (var child in obj.transform.children)
+        var children = obj.transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.gameObject.activeSelf)
+            if (children[i].gameObject.activeSelf)
             {
-                HitTest(child.gameObject, layer, point, ref best, ref bestLayer);
+                Visit(children[i].gameObject, layer, point, ref best, ref bestLayer);
             }
         }
     }
+
+    private bool Takes(ScreenRect r, Vector2? point) => point is { } p
+        ? r.Contains(p)
+        : r.X <= 0f && r.Y <= 0f && r.X + r.Width >= _game.Screen.Width && r.Y + r.Height >= _game.Screen.Height;
 }

@@ -1,6 +1,9 @@
 namespace Quillmoor.Engine;
 
-/// <summary>Input waiting for its step. Events at the same game time keep the order they were queued in.</summary>
+/// <summary>
+/// Input waiting for its step. Events at the same game time keep the order they were queued in, and each is
+/// handled whole (the start steps of what it brought included) before the next is delivered.
+/// </summary>
 public sealed class InputQueue
 {
     private readonly Game _game;
@@ -43,12 +46,22 @@ public sealed class InputQueue
             var e = _queue[0];
             _queue.RemoveAt(0);
             Deliver(e);
+            _game.Lifecycle.RunStarts();
         }
     }
 
+    /// <summary>
+    /// The button that a tap takes: with a point, the topmost interactable button under it; without one
+    /// (Space, Enter, a scripted tap), the tap lands as a click on the open play area would, so only a
+    /// button that covers the whole screen (the shade of a panel that holds the game back) takes it.
+    /// Null: the tap goes to the play area.
+    /// </summary>
+    public Button? ButtonForTap(Vector2? point) =>
+        point is { } p ? _game.Drawing.HitTest(p) : _game.Drawing.TopmostCover();
+
     private void Deliver(InputEvent e)
     {
-        Delivered?.Invoke(e);
+        Callbacks.Raise(this, "input handler", Delivered, e);
         var scene = _game.Scene;
         if (scene is null)
         {
@@ -58,7 +71,7 @@ public sealed class InputQueue
         switch (e.Kind)
         {
             case InputKind.Tap:
-                if (e.Point is { } p && _game.Drawing.HitTest(p) is { } button)
+                if (ButtonForTap(e.Point) is { } button)
                 {
                     button.Click();
                 }

@@ -7,5 +7,5 @@ public sealed class KeyBinding : Behaviour
 
     public event Action? onPressed;
 
-    internal void Press() => onPressed?.Invoke();
+    internal void Press() => Callbacks.Raise(this, "key handler", onPressed);
 }

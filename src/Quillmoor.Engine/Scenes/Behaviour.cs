@@ -10,25 +10,23 @@ namespace Quillmoor.Engine;
 /// <item><see cref="OnEnable"/>: right after <see cref="OnCreate"/>, and whenever the object becomes
 /// active again or <see cref="enabled"/> turns true.</item>
 /// <item><see cref="OnStart"/>: once, at the start of the first step in which the behaviour is active
-/// and enabled, before its first <see cref="OnUpdate"/>.</item>
+/// and enabled, before its first <see cref="OnUpdate"/>; for one brought by an input, right after that input,
+/// before the next input of the same step is delivered.</item>
 /// <item><see cref="OnUpdate"/>: every step, in creation order.</item>
-/// <item><see cref="OnContact"/>: when a collider on the object begins to touch another.</item>
+/// <item><see cref="OnContact"/>: when a collider on the object begins to touch another; both sides of a pair hear
+/// of it, unless one of its colliders was turned off, or its object's removal asked, before the pair's turn.</item>
 /// <item><see cref="OnDisable"/>: when the object becomes inactive, <see cref="enabled"/> turns false,
 /// or the object is removed while active.</item>
 /// <item><see cref="OnRemove"/>: once, when the object is removed (at the end of a step), after
 /// <see cref="OnDisable"/>. Only for behaviours that were created.</item>
 /// </list>
 /// Routines run after the contacts of each step; they end when the object is removed or becomes inactive.
+/// A step, routine or input handler that throws is logged on one error line and the rest of the step goes on.
 /// </summary>
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-
-    internal bool Created;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool IsEnabledNow;
-    internal long Order;
+    private Life _life;
 
     /// <summary>Whether the behaviour takes part in the steps.</summary>
     public bool enabled
@@ -42,12 +40,22 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            gameObject.RefreshBehaviour(this);
+            if (IsAttached)
+            {
+                gameObject.Scene.Game.Lifecycle.Refresh(this);
+            }
         }
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => IsEnabledNow;
+    public bool isActiveAndEnabled => (_life & Life.Running) != 0;
+
+    /// <summary>Whether every one of <paramref name="flags"/> is set.</summary>
+    internal bool Has(Life flags) => (_life & flags) == flags;
+
+    internal void Set(Life flags) => _life |= flags;
+
+    internal void Clear(Life flags) => _life &= ~flags;
 
     protected internal virtual void OnCreate()
     {

@@ -4,14 +4,15 @@ namespace Quillmoor.Engine;
 /// The running game: the current scene and the fixed-step simulation. One step, in this order:
 /// <list type="number">
 /// <item>the start steps of behaviours that became active since the last step, so that a scene is ready for its first input;</item>
-/// <item>queued input whose game time has come (a tap goes to the topmost interactable button under it, else to the play area),
-/// then the start steps of behaviours that the input brought;</item>
+/// <item>queued input whose game time has come, one event at a time, each followed by the start steps of the behaviours it
+/// brought (a tap goes to the topmost interactable button under it, else to the play area; see <see cref="InputQueue.ButtonForTap"/>);</item>
 /// <item>the per-frame steps, in creation order (path followers move here), then sound playback time;</item>
-/// <item>contacts between enabled colliders that began to touch;</item>
+/// <item>contacts between enabled colliders that began to touch (objects whose removal was asked take no part);</item>
 /// <item>routines whose wait is over;</item>
 /// <item>removals that came due, then a requested scene load.</item>
 /// </list>
-/// Game time only advances by steps, so the same input at the same game times gives the same game.
+/// Game time only advances by steps, so the same input at the same game times gives the same game. The lifecycle itself
+/// (<see cref="Behaviour"/> gives its order) is kept by one <see cref="BehaviourList"/>.
 /// </summary>
 public sealed class Game
 {
@@ -19,23 +20,16 @@ public sealed class Game
     private static Game? _current;
 
     private readonly SceneRegistry _registry;
-    private readonly List<Behaviour> _behaviours = [];
-    private readonly List<Behaviour> _startQueue = [];
-    private readonly List<Behaviour> _startWork = [];
-    private readonly List<PendingRemoval> _removals = [];
-    private readonly List<PendingRemoval> _removalWork = [];
     private readonly List<SceneObject> _survivors = [];
-    private readonly List<Behaviour> _treeScratch = [];
     private long _nextObjectId;
-    private long _nextOrder;
     private string? _requestedScene;
-    private bool _behavioursDirty;
     private double _frameSteps;
 
     public Game(SceneRegistry registry, int screenWidth = 540, int screenHeight = 960)
     {
         _registry = registry;
         Screen = new ScreenInfo(screenWidth, screenHeight);
+        Lifecycle = new BehaviourList(this);
         Routines = new RoutineRunner(this);
         Physics = new Physics2D();
         Audio = new AudioSystem();
@@ -59,6 +53,8 @@ public sealed class Game
     public ScreenInfo Screen { get; }
 
     public RoutineRunner Routines { get; }
+
+    internal BehaviourList Lifecycle { get; }
 
     public Physics2D Physics { get; }
 
@@ -94,25 +90,22 @@ public sealed class Game
     {
         MakeCurrent();
         StepCount++;
-        RunStarts();
+        Lifecycle.RunStarts();
         Input.Dispatch();
-        RunStarts();
-        RunUpdates();
+        Lifecycle.RunUpdates();
         Audio.Advance(Time.StepSeconds);
         Physics.Step();
         Routines.Resume();
-        ApplyRemovals();
+        Lifecycle.ApplyRemovals();
         if (_requestedScene is { } next)
         {
             _requestedScene = null;
             SwitchTo(next);
         }
 
-        if (_behavioursDirty)
+        if (Lifecycle.CompactRemoved())
         {
-            _behaviours.RemoveAll(static b => b.IsRemoved);
             Scene?.CompactRemoved();
-            _behavioursDirty = false;
         }
     }
 
@@ -163,225 +156,19 @@ public sealed class Game
 
     internal long NextObjectId() => ++_nextObjectId;
 
-    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
-
-    internal void Register(Component component)
-    {
-        if (component is Behaviour b)
-        {
-            b.Order = ++_nextOrder;
-            _behaviours.Add(b);
-        }
-
-        if (component is IEngineComponent engineComponent)
-        {
-            engineComponent.Attached(this);
-        }
-    }
-
-    internal void QueueRemoval(SceneObject obj, double delaySeconds)
-    {
-        if (obj.IsRemoved)
-        {
-            return;
-        }
-
-        _removals.Add(new PendingRemoval(obj, TimeSeconds + delaySeconds));
-    }
-
-    /// <summary>Brings a behaviour's steps in line with whether it is enabled and its object active.</summary>
-    internal void Refresh(Behaviour b)
-    {
-        if (!b.IsAttached)
-        {
-            return;
-        }
-
-        var obj = b.gameObject;
-        var active = obj.activeInHierarchy;
-        if (active && !b.Created)
-        {
-            b.Created = true;
-            b.OnCreate();
-            active = obj.activeInHierarchy;
-        }
-
-        var shouldRun = active && b.enabled && b.Created;
-        if (shouldRun && !b.IsEnabledNow)
-        {
-            b.IsEnabledNow = true;
-            b.OnEnable();
-            if (!b.Started && !b.StartQueued)
-            {
-                b.StartQueued = true;
-                _startQueue.Add(b);
-            }
-        }
-        else if (!shouldRun && b.IsEnabledNow)
-        {
-            b.IsEnabledNow = false;
-            b.OnDisable();
-            if (!obj.activeInHierarchy)
-            {
-                Routines.StopAll(b);
-            }
-        }
-    }
-
-    internal void RefreshTree(SceneObject root)
-    {
-        var start = _treeScratch.Count;
-        root.GetComponentsInChildren(_treeScratch);
-        for (var i = start; i < _treeScratch.Count; i++)
-        {
-            root.Scene.Refresh(_treeScratch[i]);
-        }
-
-        _treeScratch.RemoveRange(start, _treeScratch.Count - start);
-    }
-
-    private void RunStarts()
-    {
-        if (_startQueue.Count == 0)
-        {
-            return;
-        }
-
-        _startWork.AddRange(_startQueue);
-        _startQueue.Clear();
-        foreach (var b in _startWork)
-        {
-            b.StartQueued = false;
-            if (b.IsEnabledNow && !b.Started && !b.IsRemoved)
-            {
-                b.Started = true;
-                try
-                {
-                    b.OnStart();
-                }
-                catch (Exception e)
-                {
-                    Fault(b, "start", e);
-                }
-            }
-        }
-
-        _startWork.Clear();
-    }
-
-    private void RunUpdates()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.IsEnabledNow && b.Started && !b.IsRemoved)
-            {
-                try
-                {
-                    b.OnUpdate();
-                }
-                catch (Exception e)
-                {
-                    Fault(b, "per-frame", e);
-                }
-            }
-        }
-    }
-
-    /// <summary>A behaviour whose step fails is logged and the game goes on with the rest of the step.</summary>
-    internal static void Fault(Behaviour b, string step, Exception e) => Log.Error($"The {step} step of {b} failed: {e}");
-
-    private void ApplyRemovals()
-    {
-        var now = TimeSeconds + 1e-9;
-        // Removal steps may ask for removals that are already due: those land in this step too.
-        while (_removals.Count > 0)
-        {
-            for (var i = _removals.Count - 1; i >= 0; i--)
-            {
-                if (_removals[i].DueAt <= now)
-                {
-                    _removalWork.Add(_removals[i]);
-                    _removals.RemoveAt(i);
-                }
-            }
-
-            if (_removalWork.Count == 0)
-            {
-                return;
-            }
-
-            // Removed in the order they were asked for.
-            for (var i = _removalWork.Count - 1; i >= 0; i--)
-            {
-                RemoveNow(_removalWork[i].Target);
-            }
-
-            _removalWork.Clear();
-        }
-    }
-
-    private void RemoveNow(SceneObject obj)
-    {
-        if (obj.IsRemoved)
-        {
-            return;
-        }
-
-        obj.transform.DetachForRemoval();
-        RemoveTree(obj);
-        _behavioursDirty = true;
-    }
-
-    private void RemoveTree(SceneObject obj)
-    {
-        foreach (var c in obj.components)
-        {
-            if (c is Behaviour b && b.IsEnabledNow)
-            {
-                b.IsEnabledNow = false;
-                b.OnDisable();
-            }
-        }
-
-        foreach (var c in obj.components)
-        {
-            if (c is Behaviour { Created: true } b)
-            {
-                b.OnRemove();
-            }
-        }
-
-        obj.MarkRemoved();
-        Routines.StopAllOn(obj);
-        foreach (var c in obj.components)
-        {
-            if (c is IEngineComponent engineComponent)
-            {
-                engineComponent.Detached(this);
-            }
-        }
-
-        foreach (var child in obj.transform.children)
-        {
-            RemoveTree(child.gameObject);
-        }
-    }
-
     private bool SwitchTo(string name)
     {
         if (!_registry.TryGet(name, out var build))
         {
             var error = new KeyValuePair<string, Exception>(name, new KeyNotFoundException($"There is no scene named \"{name}\""));
             Log.Error($"Scene \"{name}\" cannot be loaded: {error.Value.Message}");
-            SceneLoadFailed?.Invoke(error.Key, error.Value);
+            RaiseLoadFailed(error.Key, error.Value);
             return false;
         }
 
         var next = new Scene(this, name);
         var previous = Scene;
-        var behavioursBefore = _behaviours.Count;
+        Lifecycle.BeginBuild(next);
         try
         {
             build(next);
@@ -389,9 +176,9 @@ public sealed class Game
         catch (Exception e)
         {
             // A scene that cannot be built leaves the running one as it was.
-            ForgetUnbuilt(next, behavioursBefore);
+            Lifecycle.AbandonBuild(next);
             Log.Error($"Scene \"{name}\" cannot be loaded: {e.Message}");
-            SceneLoadFailed?.Invoke(name, e);
+            RaiseLoadFailed(name, e);
             return false;
         }
 
@@ -413,7 +200,7 @@ public sealed class Game
                 var obj = objects[i];
                 if (obj.transform.parent is null && !obj.KeptAcrossLoads)
                 {
-                    RemoveNow(obj);
+                    Lifecycle.RemoveNow(obj);
                 }
             }
 
@@ -422,34 +209,17 @@ public sealed class Game
                 next.Adopt(survivor);
             }
 
-            _removals.RemoveAll(static r => r.Target.IsRemoved);
+            Lifecycle.DropRemovalsOfRemoved();
         }
 
         Scene = next;
-        next.GoLive();
-        _behaviours.RemoveAll(static b => b.IsRemoved);
-        SceneLoaded?.Invoke(next);
+        Lifecycle.EndBuild();
+        Lifecycle.CompactRemoved();
+        Callbacks.Raise(this, "scene-loaded handler", SceneLoaded, next);
         return true;
     }
 
-    private void ForgetUnbuilt(Scene unbuilt, int behavioursBefore)
-    {
-        foreach (var obj in unbuilt.Objects)
-        {
-            obj.MarkRemoved();
-            foreach (var c in obj.components)
-            {
-                if (c is IEngineComponent engineComponent)
-                {
-                    engineComponent.Detached(this);
-                }
-            }
-        }
-
-        _behaviours.RemoveRange(behavioursBefore, _behaviours.Count - behavioursBefore);
-    }
-
-    private readonly record struct PendingRemoval(SceneObject Target, double DueAt);
+    private void RaiseLoadFailed(string name, Exception error) => Callbacks.Raise(this, "load-failure handler", SceneLoadFailed, name, error);
 }
 
 /// <summary>An engine component that a subsystem (physics, sound, drawing) keeps track of.</summary>

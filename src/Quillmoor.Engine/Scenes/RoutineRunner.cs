@@ -112,7 +112,7 @@ public sealed class RoutineRunner
         catch (Exception e)
         {
             r.Finish();
-            Log.Error($"Routine of {r.Owner} failed: {e}");
+            Callbacks.Fault(r.Owner, "routine", e);
             return;
         }
 
@@ -143,6 +143,4 @@ public sealed class RoutineRunner
                 break;
         }
     }
-
-    internal void Clear() => _routines.Clear();
 }

@@ -1,15 +1,12 @@
 namespace Quillmoor.Engine;
 
 /// <summary>
-/// The objects of one loaded scene. A scene is built by its builder before it goes live; the
-/// creation steps of everything built then run in creation order when it goes live.
+/// The objects of one loaded scene, in creation order. A scene is built by its builder before it goes live;
+/// the creation steps of everything built then run in creation order when it goes live.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _objects = [];
-    private readonly List<Behaviour> _pending = [];
-    private int _batchDepth;
-    private bool _flushing;
 
     internal Scene(Game game, string name)
     {
@@ -20,9 +17,6 @@ public sealed class Scene
     public string name { get; }
 
     public Game Game { get; }
-
-    /// <summary>Whether the scene is running (its build is over).</summary>
-    public bool IsLive { get; private set; }
 
     /// <summary>Every object of the scene, survivors included, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -39,7 +33,8 @@ public sealed class Scene
     public SceneObject Copy(Template template, Vector3 position, Vector3 eulerAngles)
     {
         ArgumentNullException.ThrowIfNull(template);
-        _batchDepth++;
+        var lifecycle = Game.Lifecycle;
+        lifecycle.BeginCopy();
         SceneObject root;
         try
         {
@@ -50,10 +45,9 @@ public sealed class Scene
         }
         finally
         {
-            _batchDepth--;
+            lifecycle.EndCopy();
         }
 
-        FlushPending();
         return root;
     }
 
@@ -124,44 +118,6 @@ public sealed class Scene
         return null;
     }
 
-    internal void Register(Component component)
-    {
-        Game.Register(component);
-        if (component is Behaviour behaviour)
-        {
-            if (!IsLive || _batchDepth > 0)
-            {
-                _pending.Add(behaviour);
-            }
-            else
-            {
-                Game.Refresh(behaviour);
-            }
-        }
-    }
-
-    internal void Refresh(Behaviour behaviour)
-    {
-        if (IsLive && (_batchDepth == 0 || behaviour.Created))
-        {
-            Game.Refresh(behaviour);
-        }
-    }
-
-    internal void RefreshTree(SceneObject root)
-    {
-        if (IsLive)
-        {
-            Game.RefreshTree(root);
-        }
-    }
-
-    internal void GoLive()
-    {
-        IsLive = true;
-        FlushPending();
-    }
-
     internal void Adopt(SceneObject survivor)
     {
         survivor.Scene = this;
@@ -172,30 +128,5 @@ public sealed class Scene
         }
     }
 
-    internal void Forget(SceneObject obj) => _objects.Remove(obj);
-
     internal void CompactRemoved() => _objects.RemoveAll(static o => o.IsRemoved);
-
-    private void FlushPending()
-    {
-        if (!IsLive || _batchDepth > 0 || _flushing || _pending.Count == 0)
-        {
-            return;
-        }
-
-        // Creation steps may build further objects; those join the queue and run in turn.
-        _flushing = true;
-        try
-        {
-            for (var i = 0; i < _pending.Count; i++)
-            {
-                Game.Refresh(_pending[i]);
-            }
-        }
-        finally
-        {
-            _pending.Clear();
-            _flushing = false;
-        }
-    }
 }

@@ -34,7 +34,25 @@ public sealed class SceneObject
 
     internal long Id { get; }
 
-    internal bool RemovalQueued { get; set; }
+    /// <summary>Removal at the end of this step was asked for this object.</summary>
+    internal bool RemovalAsked { get; set; }
+
+    /// <summary>This object or an ancestor is to be removed at the end of the step: it takes no part in contacts.</summary>
+    internal bool IsLeaving
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.RemovalAsked || t.gameObject.IsRemoved)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public bool activeSelf => _activeSelf;
 
@@ -88,7 +106,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
-        Scene.Register(component);
+        Scene.Game.Lifecycle.Register(component);
         return component;
     }
 
@@ -158,15 +176,15 @@ public sealed class SceneObject
         _activeSelf = value;
         if (wasActive != activeInHierarchy)
         {
-            Scene.RefreshTree(this);
+            Scene.Game.Lifecycle.RefreshTree(this);
         }
     }
 
     /// <summary>Removes the object and its children at the end of the current step.</summary>
-    public void Remove() => Scene.Game.QueueRemoval(this, 0d);
+    public void Remove() => Scene.Game.Lifecycle.QueueRemoval(this, 0d);
 
     /// <summary>Removes the object and its children at the end of the step that reaches <paramref name="afterSeconds"/> from now.</summary>
-    public void Remove(float afterSeconds) => Scene.Game.QueueRemoval(this, Math.Max(0d, afterSeconds));
+    public void Remove(float afterSeconds) => Scene.Game.Lifecycle.QueueRemoval(this, Math.Max(0d, afterSeconds));
 
     /// <summary>Keeps the object (a root) when another scene is loaded.</summary>
     public void KeepAcrossLoads()
@@ -185,13 +203,11 @@ public sealed class SceneObject
     /// <summary>The first active object with this name in the running scene, or null.</summary>
     public static SceneObject? Find(string name) => Game.Current?.Scene?.Find(name);
 
-    internal void RefreshBehaviour(Behaviour behaviour) => Scene.Refresh(behaviour);
-
     internal void OnParentChanged(bool wasActive)
     {
         if (wasActive != activeInHierarchy)
         {
-            Scene.RefreshTree(this);
+            Scene.Game.Lifecycle.RefreshTree(this);
         }
     }
 

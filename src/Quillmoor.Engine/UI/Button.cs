@@ -15,7 +15,7 @@ public sealed class Button : Behaviour
             return false;
         }
 
-        onClick?.Invoke();
+        Callbacks.Raise(this, "click handler", onClick);
         return true;
     }
 }

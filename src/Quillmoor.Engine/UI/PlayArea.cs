@@ -5,5 +5,5 @@ public sealed class PlayArea : Behaviour
 {
     public event Action? onTap;
 
-    internal void Tap() => onTap?.Invoke();
+    internal void Tap() => Callbacks.Raise(this, "tap handler", onTap);
 }

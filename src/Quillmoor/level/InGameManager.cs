@@ -40,6 +40,9 @@ public sealed class InGameManager : Behaviour
     private bool _failed;
     private bool _isMenuShown;
 
+    // Exploded nodes still sounding their explosion; a restart takes them away with the rest of the old round.
+    private readonly List<LooperNode> _explodedNodes = [];
+
     /// <summary>The narrowest visible width, in world units, that the camera may show.</summary>
     public float devWidth = 10.8f;
 
@@ -59,6 +62,9 @@ public sealed class InGameManager : Behaviour
 
     internal bool IsMenuShown => _isMenuShown;
 
+    /// <summary>The success or the failure panel is up.</summary>
+    internal bool IsResultShown => successPanel.activeSelf || failPanel.activeSelf;
+
     protected override void OnCreate()
     {
         Init();
@@ -73,6 +79,8 @@ public sealed class InGameManager : Behaviour
         _currentSplineIndex = 0;
         _currentCountDown = 0;
         _currentRound++;
+        // The old round's countdown ends here, so that it can write nothing into the new one.
+        StopAllRoutines();
         for (var i = 0; i < spawnPoints.Count; i++)
         {
             if (i == 0)
@@ -111,6 +119,12 @@ public sealed class InGameManager : Behaviour
         }
 
         nodes.Clear();
+        foreach (var node in _explodedNodes)
+        {
+            node.gameObject.Remove();
+        }
+
+        _explodedNodes.Clear();
         foreach (var source in audioSources)
         {
             source.Stop();
@@ -250,6 +264,7 @@ public sealed class InGameManager : Behaviour
         }
 
         nodes.Remove(node);
+        _explodedNodes.Add(node);
         countDownText.gameObject.SetActive(false);
         failAudio?.Play();
         showResult(false);

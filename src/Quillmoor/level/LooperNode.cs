@@ -61,6 +61,12 @@ public sealed class LooperNode : Behaviour
             return;
         }
 
+        // A node of a round that was restarted in this step still moves until its removal lands.
+        if (!manager.nodes.Contains(this))
+        {
+            return;
+        }
+
         Log.Info(line);
         if (!isImplement)
         {

@@ -12,7 +12,10 @@ public static class SceneSummary
         var line = "scene=" + game.SceneName;
         if (game.Scene?.FindComponent<InGameManager>() is { IsRemoved: false } round)
         {
-            return $"{line} state={RoundStateOf(round)} placed={round._currentSpawnPointIndex}/{round.spawnPoints.Count}";
+            var state = RoundStateOf(round);
+            line = $"{line} state={state} placed={round._currentSpawnPointIndex}/{round.spawnPoints.Count}";
+            // While it counts, the number the dial shows.
+            return state == RoundState.Counting ? $"{line} countdown={round.countDownText.text}" : line;
         }
 
         if (game.Scene?.FindComponent<HomeManager>() is { IsRemoved: false } home)

@@ -180,4 +180,58 @@ public class InputTests
 
         Assert.Equal(["p.create", "p.enable", "p.start", "p.update", "tap@2", "p.update"], journal);
     }
+
+    [Fact]
+    public void EachInputOfAStepIsHandledWholeBeforeTheNext()
+    {
+        var journal = new List<string>();
+        var made = 0;
+        var game = TestGame.Create(s => s.CreateObject("play").AddComponent<PlayArea>().onTap += () =>
+        {
+            made++;
+            journal.Add("tap" + made);
+            s.CreateObject("made" + made).AddComponent(new Probe { label = "made" + made, journal = journal });
+        });
+
+        game.Input.Tap();
+        game.Input.Tap();
+        game.Step();
+
+        Assert.Equal(
+            ["tap1", "made1.create", "made1.enable", "made1.start", "tap2", "made2.create", "made2.enable", "made2.start", "made1.update", "made2.update"],
+            journal);
+    }
+
+    [Theory]
+    [InlineData("", "play area")]
+    [InlineData("shade", "shade")]
+    [InlineData("shade off", "play area")]
+    [InlineData("shade hidden", "play area")]
+    [InlineData("shade inset", "play area")]
+    [InlineData("shade, card on top", "shade")]
+    public void TapWithoutAPointGoesToAShadeOverTheWholeScreenElseToThePlayArea(string setup, string expected)
+    {
+        var board = Build();
+        var scene = board.Game.Scene!;
+        if (setup.Length > 0)
+        {
+            var shade = scene.CreateObject("shade");
+            shade.AddComponent(new UiRect { stretch = true, sortOrder = 10, inset = setup == "shade inset" ? 5f : 0f });
+            shade.AddComponent<Button>().onClick += () => board.Hits.Add($"shade@{Time.stepCount}");
+            board.Button("over").GetComponent<UiRect>()!.sortOrder = setup.Contains("card", StringComparison.Ordinal) ? 20 : 0;
+            if (setup == "shade off")
+            {
+                shade.GetComponent<Button>()!.interactable = false;
+            }
+            else if (setup == "shade hidden")
+            {
+                shade.SetActive(false);
+            }
+        }
+
+        board.Game.Input.Tap();
+        board.Game.Step();
+
+        Assert.Equal([expected + "@1"], board.Hits);
+    }
 }

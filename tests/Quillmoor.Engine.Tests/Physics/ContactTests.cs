@@ -144,4 +144,95 @@ public class ContactTests
 
         Assert.Empty(arena.Contacts());
     }
+
+    /// <summary>The rule of the game's nodes: the first to hear of a live partner explodes, anyone touching an exploded one turns its collider off.</summary>
+    private sealed class Fuse : Behaviour
+    {
+        public bool exploded;
+        public List<string> explosions = [];
+
+        protected internal override void OnContact(Collider2D other)
+        {
+            if (exploded || other.GetComponent<Fuse>() is not { exploded: false })
+            {
+                GetComponent<CircleCollider2D>()!.enabled = false;
+                return;
+            }
+
+            exploded = true;
+            explosions.Add(name);
+        }
+    }
+
+    [Theory]
+    [InlineData("a,b,c", "a", "a.contact:b b.contact:a a.contact:c c.contact:a")]
+    [InlineData("a,b", "a", "a.contact:b b.contact:a")]
+    // a turns its collider off at its second pair, so d, which touches only a, b and c, hears of nothing.
+    [InlineData("a,b,c,d", "a", "a.contact:b b.contact:a a.contact:c c.contact:a")]
+    public void Colliders_meeting_in_one_step_give_only_the_contacts_the_rules_allow(string names, string exploded, string contacts)
+    {
+        var arena = Build([.. names.Split(',').Select(n => (n, 0f))]);
+        var explosions = new List<string>();
+        foreach (var obj in arena.Objects.Values)
+        {
+            obj.AddComponent(new Fuse { explosions = explosions });
+        }
+
+        arena.Game.Steps(3);
+
+        Assert.Equal(exploded.Split(','), explosions);
+        Assert.Equal(contacts.Split(' '), arena.Contacts());
+    }
+
+    private sealed class RemovesOnUpdate : Behaviour
+    {
+        public SceneObject? target;
+
+        protected internal override void OnUpdate() => target?.Remove();
+    }
+
+    private sealed class RemovesOnContact : Behaviour
+    {
+        public SceneObject? target;
+
+        protected internal override void OnContact(Collider2D other) => target?.Remove();
+    }
+
+    [Theory]
+    [InlineData("asked before the step")]
+    [InlineData("asked in a per-frame step")]
+    [InlineData("parent asked")]
+    [InlineData("asked by an earlier contact")]
+    public void Object_whose_removal_was_asked_takes_no_part_in_that_steps_contacts(string how)
+    {
+        // Created last, so that b's pairs come after the pair of a and c.
+        var arena = Build(("a", 0f), ("c", 5f), ("b", -5f));
+        var b = arena.Objects["b"];
+        arena.Game.Step();
+        b.transform.position = new Vector3(0.2f, 0f);
+        switch (how)
+        {
+            case "asked before the step":
+                b.Remove();
+                break;
+            case "asked in a per-frame step":
+                arena.Objects["a"].AddComponent(new RemovesOnUpdate { target = b });
+                break;
+            case "parent asked":
+                var parent = arena.Game.Scene!.CreateObject("parent");
+                b.transform.SetParent(parent.transform);
+                parent.Remove();
+                break;
+            default:
+                arena.Place("c", 0.5f);
+                arena.Objects["a"].AddComponent(new RemovesOnContact { target = b });
+                break;
+        }
+
+        arena.Journal.Clear();
+        arena.Game.Step();
+
+        Assert.True(b.IsRemoved);
+        Assert.Equal(how == "asked by an earlier contact" ? ["a.contact:c", "c.contact:a"] : [], arena.Contacts());
+    }
 }

@@ -59,12 +59,14 @@ public static class LevelScene
         manager.countDownText = Ui.Caption(dial, "3", 150f, Palette.Accent);
         manager.countDownPanel = countDown;
 
+        // Home from a result leads to the levels panel, as the menu's home button does.
+        void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
         manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel || ownLevel
-            ? [("SuccessHome", "Home", manager.BackToHome), ("SuccessRestart", "Play again", manager.Init)]
-            : [("SuccessNext", "Next level", manager.NextLevel), ("SuccessRestart", "Play again", manager.Init), ("SuccessHome", "Home", manager.BackToHome)]);
+            ? [("SuccessHome", "Home", Home), ("SuccessRestart", "Play again", manager.Init)]
+            : [("SuccessNext", "Next level", manager.NextLevel), ("SuccessRestart", "Play again", manager.Init), ("SuccessHome", "Home", Home)]);
         manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
-            [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", manager.BackToHome)]);
-        manager.menuPanel = BuildMenu(scene);
+            [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", Home)]);
+        manager.menuPanel = BuildMenu(scene, manager);
 
         var keys = scene.CreateObject("Keys");
         keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += () =>
@@ -73,8 +75,9 @@ public static class LevelScene
             {
                 manager.HideMenuPanel();
             }
-            else
+            else if (!manager.IsResultShown)
             {
+                // The menu never stacks on a result panel: that panel already offers the way on.
                 manager.ShowMenuPanel();
             }
         };
@@ -182,9 +185,11 @@ public static class LevelScene
         return panel;
     }
 
-    private static SceneObject BuildMenu(Scene scene)
+    private static SceneObject BuildMenu(Scene scene, InGameManager manager)
     {
         var panel = Ui.Screen(scene, "menuPanel", sortOrder: 30, shade: Palette.Shade);
+        // A tap beside the card only closes the menu, also over a result panel.
+        panel.AddComponent(new Button()).onClick += manager.HideMenuPanel;
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 980f), Palette.Panel, 48f);
         Ui.Label(card, "Title", "Paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
         var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
