@@ -59,6 +59,8 @@ public class ReplayTests
         Assert.Contains("# summary: scene=level2 state=Won placed=3/3\n", kept);
         Assert.Contains("# ended: 12.", kept);
         Assert.Equal(3, kept.Split('\n').Count(l => l.EndsWith(" tap", StringComparison.Ordinal)));
+        var asScript = GameProcess.Run(["--headless", "--scene", "level2", "--script", replay, "--exit-after", "12", "--data-dir", GameProcess.TempDataDir()]);
+        Assert.Equal(first.LastLine, asScript.LastLine);
 
         var second = GameProcess.Run(["--headless", "--data-dir", data, "--scene", "level3", "--exit-after", "1"]);
         Assert.Equal(kept, File.ReadAllText(Path.Combine(data, "previous-session.script")));
