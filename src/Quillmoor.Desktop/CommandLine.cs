@@ -13,7 +13,8 @@ public static class CommandLine
           --headless            run the same game without a window, as fast as the machine allows
           --script FILE         scripted input, one per line at game times in seconds:
                                   SECONDS tap | SECONDS tap X Y | SECONDS press OBJECT_NAME | SECONDS key KEY
-                                (KEY: Space, Enter, Escape; '#' starts a comment)
+                                (KEY: Space, Enter, Escape, Up, Down, Left, Right, Tab, BackTab, R, M, Pause;
+                                 '#' starts a comment)
           --taps T1,T2,...      tap the play area at these game times (seconds)
           --exit-after SECONDS  quit at this game time
           --screenshot FILE     write a PNG of the last displayed frame on exit (not with --headless)

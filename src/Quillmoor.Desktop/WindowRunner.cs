@@ -34,6 +34,7 @@ internal static unsafe class WindowRunner
         }
 
         GraphicsFacts.Publish();
+        ClickHook.Install();
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -115,6 +116,10 @@ internal static unsafe class WindowRunner
                 game.RunFrame(Raylib.GetFrameTime());
                 FrameStats.Record(Raylib.GetFrameTime());
             }
+            else
+            {
+                WindowInput.Discard();
+            }
 
             game.Audio.SyncVolumes();
             sound?.Update();
@@ -171,23 +176,7 @@ internal static unsafe class WindowRunner
 
     private static void ReadInput(Game game)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            var p = Raylib.GetMousePosition();
-            var scale = Raylib.GetWindowScaleDPI();
-            game.Input.Tap(new Quillmoor.Engine.Vector2(p.X * scale.X, p.Y * scale.Y));
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            game.Input.Tap();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            game.Input.Key(Key.Escape);
-        }
-
+        WindowInput.Read(game);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();

@@ -42,7 +42,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("up", Key.Up)]
+    [InlineData("Down", Key.Down)]
+    [InlineData("LEFT", Key.Left)]
+    [InlineData("Right", Key.Right)]
+    [InlineData("Tab", Key.Tab)]
+    [InlineData("BackTab", Key.BackTab)]
+    [InlineData("Enter", Key.Enter)]
+    [InlineData("Space", Key.Space)]
+    [InlineData("Escape", Key.Escape)]
+    [InlineData("r", Key.R)]
+    [InlineData("M", Key.M)]
+    [InlineData("Pause", Key.Pause)]
+    public void A_script_names_every_key_a_journey_needs(string name, Key key) =>
+        Assert.Equal(new InputEvent(2, InputKind.Key, Key: key), Assert.Single(Script.Parse(["2 key " + name])));
+
+    [Theory]
     [InlineData("1 jump")]
+    [InlineData("1 key 99")]
     [InlineData("x tap")]
     [InlineData("1 press")]
     [InlineData("1 key Q")]

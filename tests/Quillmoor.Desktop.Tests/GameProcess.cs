@@ -12,7 +12,8 @@ internal static class GameProcess
 
     public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null)
     {
-        using var process = Process.Start(StartInfo(args, display, environment))!;
+        var start = StartInfo(args, display, environment);
+        using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
@@ -24,8 +25,38 @@ internal static class GameProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    /// <summary>How the game is started: its program, the arguments and a display or none.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display = null, IDictionary<string, string>? environment = null)
+    /// <summary>Starts the game and returns at once, for a test that plays it from outside while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, string display)
+    {
+        var process = Process.Start(StartInfo(args, display, null))!;
+        return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    public sealed record Running(Process Process, Task<string> Output, Task<string> Errors) : IDisposable
+    {
+        public Result Finish(TimeSpan timeout)
+        {
+            if (!Process.WaitForExit(timeout))
+            {
+                Process.Kill(entireProcessTree: true);
+                throw new TimeoutException("the game did not exit");
+            }
+
+            return new Result(Process.ExitCode, Output.Result, Errors.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+            }
+
+            Process.Dispose();
+        }
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IDictionary<string, string>? environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {

@@ -52,3 +52,50 @@ public class DamagedSaveTests
         Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
 }
+
+public class KeyJourneyTests
+{
+    /// <summary>Keys only, from a fresh start: skip the splash, Play, the set, level 1 won with Space at its winning taps, then Enter for the next level.</summary>
+    public const string WinWithKeys = """
+        0.5 key Enter   # the splash
+        1.0 key Enter   # Play
+        1.5 key Enter   # the open set
+        2.0 key Enter   # the highest unlocked level: 1
+        3.4 key Space
+        4.6 key Space
+        # the round is decided by about 10.5 s; Next level has the focus
+        11.0 key Enter
+        """;
+
+    /// <summary>Two nodes at once in level 1 touch; R starts the round again.</summary>
+    public const string LoseThenRestart = """
+        0.00 key Space
+        0.05 key Space
+        3.0 key Down    # a key that only moves the focus on the result panel
+        3.5 key R
+        """;
+
+    [Fact]
+    public void Keys_alone_lead_from_the_splash_through_a_won_level_1_to_level_2()
+    {
+        var data = GameProcess.TempDataDir();
+        var file = Path.Combine(data, "keys.txt");
+        File.WriteAllText(file, WinWithKeys);
+        var r = GameProcess.Run(["--headless", "--script", file, "--exit-after", "12", "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Equal("scene=level2 state=Placing placed=0/3", r.LastLine);
+    }
+
+    [Theory]
+    [InlineData("3.2", "scene=level1 state=Lost placed=2/2")]
+    [InlineData("4", "scene=level1 state=Placing placed=0/2")]
+    public void A_round_lost_with_space_starts_again_with_r(string exitAfter, string summary)
+    {
+        var data = GameProcess.TempDataDir();
+        var file = Path.Combine(data, "lose.txt");
+        File.WriteAllText(file, LoseThenRestart);
+        var r = GameProcess.Run(["--headless", "--scene", "level1", "--script", file, "--exit-after", exitAfter, "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Equal(summary, r.LastLine);
+    }
+}

@@ -13,6 +13,12 @@ public class WindowReplayTests(VirtualDisplay display)
     /// </summary>
     public static TheoryData<string, string, string[], string> Journeys => new()
     {
+        // Keys only from a fresh start: the splash, Play, the open set, level 1, two taps, then Next level.
+        {
+            "home", "the keys-only journey",
+            ["wait 0.8", "key Return", "wait 0.4", "key Return", "wait 0.4", "key Return", "wait 0.4", "key Return", "wait 1", "key space", "wait 1.2", "key space", "wait 9", "key Return"],
+            "scene=level2 state=Placing placed=0/3"
+        },
         // Level 1 is won with any gap from 0.4 s to 2 s between the taps.
         { "level1", "a round won with the keyboard", ["wait 1.3", "key space", "wait 1.2", "key Return"], "scene=level1 state=Won placed=2/2" },
         // Its two nodes run against each other round one ring: any two taps lose.
@@ -29,58 +35,49 @@ public class WindowReplayTests(VirtualDisplay display)
     public async Task A_session_played_in_the_window_replays_headless_to_the_same_summary(string level, string what, string[] steps, string expected)
     {
         var dir = GameProcess.TempDataDir();
-        string[] opens = level == "head-on" ? ["--level", OwnLevelTests.HeadOn] : ["--scene", level];
-        string[] args = [.. opens, "--data-dir", dir, .. steps.Contains("stop") ? Array.Empty<string>() : ["--exit-after", "14"]];
-        using var game = Process.Start(GameProcess.StartInfo(args, display.Require()))!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        try
+        string[] opens = level switch
         {
-            var window = WaitForWindow();
-            Focus(window);
-            foreach (var step in steps)
-            {
-                var (verb, rest) = (step.Split(' ')[0], step[(step.IndexOf(' ') + 1)..]);
-                switch (verb)
-                {
-                    case "wait":
-                        await Task.Delay(TimeSpan.FromSeconds(double.Parse(rest, System.Globalization.CultureInfo.InvariantCulture)));
-                        break;
-                    case "key":
-                        // Held as long as a finger holds it, so that the press spans frames.
-                        Xdo("keydown", rest);
-                        await Task.Delay(KeyHold);
-                        Xdo("keyup", rest);
-                        break;
-                    case "down" or "up":
-                        Xdo(["key" + verb, .. rest.Split(' ')]);
-                        break;
-                    case "size":
-                        Xdo(["windowsize", window, .. rest.Split(' ')]);
-                        break;
-                    case "click":
-                        Xdo(["mousemove", "--window", window, .. rest.Split(' ')]);
-                        Xdo("mousedown", "1");
-                        await Task.Delay(KeyHold);
-                        Xdo("mouseup", "1");
-                        break;
-                    case "stop":
-                        Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-                        break;
-                }
-            }
-
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), what + ": the game did not end");
-        }
-        finally
+            "home" => [],
+            "head-on" => ["--level", OwnLevelTests.HeadOn],
+            _ => ["--scene", level],
+        };
+        string[] args = [.. opens, "--data-dir", dir, .. steps.Contains("stop") ? Array.Empty<string>() : ["--exit-after", "17"]];
+        using var game = GameProcess.Start(args, display.Require());
+        var window = WaitForWindow();
+        Focus(window);
+        foreach (var step in steps)
         {
-            if (!game.HasExited)
+            var (verb, rest) = (step.Split(' ')[0], step[(step.IndexOf(' ') + 1)..]);
+            switch (verb)
             {
-                game.Kill(entireProcessTree: true);
+                case "wait":
+                    await Task.Delay(TimeSpan.FromSeconds(double.Parse(rest, System.Globalization.CultureInfo.InvariantCulture)));
+                    break;
+                case "key":
+                    // Held as long as a finger holds it, so that the press spans frames.
+                    Xdo("keydown", rest);
+                    await Task.Delay(KeyHold);
+                    Xdo("keyup", rest);
+                    break;
+                case "down" or "up":
+                    Xdo(["key" + verb, .. rest.Split(' ')]);
+                    break;
+                case "size":
+                    Xdo(["windowsize", window, .. rest.Split(' ')]);
+                    break;
+                case "click":
+                    Xdo(["mousemove", "--window", window, .. rest.Split(' ')]);
+                    Xdo("mousedown", "1");
+                    await Task.Delay(KeyHold);
+                    Xdo("mouseup", "1");
+                    break;
+                case "stop":
+                    Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+                    break;
             }
         }
 
-        var session = new GameProcess.Result(game.ExitCode, await output, await errors);
+        var session = game.Finish(TimeSpan.FromSeconds(60));
         Assert.True(session.ExitCode == 0, what + ": " + session.Errors);
         Assert.Equal(expected, session.LastLine);
         ReplayTests.AssertReplaysTheSame(session.LastLine, Path.Combine(dir, "last-session.script"), dir, "--headless");

@@ -48,6 +48,7 @@ public sealed class Renderer
             }
         }
 
+        _game.Focus.DrawRing(_context);
         _list.Sort();
         return _list;
     }

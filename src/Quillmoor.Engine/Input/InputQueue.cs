@@ -71,15 +71,7 @@ public sealed class InputQueue
         switch (e.Kind)
         {
             case InputKind.Tap:
-                if (ButtonForTap(e.Point) is { } button)
-                {
-                    button.Click();
-                }
-                else
-                {
-                    scene.FindActive<PlayArea>()?.Tap();
-                }
-
+                Tap(scene, e.Point);
                 break;
             case InputKind.Press:
                 var target = e.Target is null ? null : scene.Find(e.Target)?.GetComponent<Button>();
@@ -99,16 +91,36 @@ public sealed class InputQueue
                     }
                 }
 
+                var taken = false;
                 foreach (var binding in _bindings)
                 {
-                    if (binding.key == e.Key && binding.isActiveAndEnabled)
+                    if (binding.Takes(e.Key))
                     {
                         binding.Press();
+                        taken = true;
                     }
                 }
 
                 _bindings.Clear();
+                if (!taken && !_game.Focus.Handle(e.Key) && e.Key is Engine.Key.Space or Engine.Key.Enter)
+                {
+                    // With no panel up, Space and Enter are taps on the play area.
+                    Tap(scene, null);
+                }
+
                 break;
+        }
+    }
+
+    private void Tap(Scene scene, Vector2? point)
+    {
+        if (ButtonForTap(point) is { } button)
+        {
+            button.Click();
+        }
+        else
+        {
+            scene.FindActive<PlayArea>()?.Tap();
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Quillmoor.Engine;
 /// <item>the per-frame steps, in creation order (path followers move here), then sound playback time;</item>
 /// <item>contacts between enabled colliders that began to touch (objects whose removal was asked take no part);</item>
 /// <item>routines whose wait is over;</item>
-/// <item>removals that came due, then a requested scene load.</item>
+/// <item>removals that came due, then a requested scene load; then the keyboard focus follows the panel in front.</item>
 /// </list>
 /// Game time only advances by steps, so the same input at the same game times gives the same game. The lifecycle itself
 /// (<see cref="Behaviour"/> gives its order) is kept by one <see cref="BehaviourList"/>.
@@ -34,6 +34,7 @@ public sealed class Game
         Physics = new Physics2D();
         Audio = new AudioSystem();
         Input = new InputQueue(this);
+        Focus = new FocusNavigator(this);
         Drawing = new Renderer(this);
         _current = this;
     }
@@ -61,6 +62,9 @@ public sealed class Game
     public AudioSystem Audio { get; }
 
     public InputQueue Input { get; }
+
+    /// <summary>Which button of the panel in front the keyboard and gamepad act on.</summary>
+    public FocusNavigator Focus { get; }
 
     public Renderer Drawing { get; }
 
@@ -102,6 +106,8 @@ public sealed class Game
             _requestedScene = null;
             SwitchTo(next);
         }
+
+        Focus.Track();
 
         if (Lifecycle.CompactRemoved())
         {

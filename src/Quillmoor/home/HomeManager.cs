@@ -19,6 +19,7 @@ public sealed class HomeManager : Behaviour
     public LevelItem[] levelItems = [];
     public AudioMixer m_AudioMixer = null!;
     public string m_SoundVolume = "SoundVolume";
+    private Routine? _splash;
 
     /// <summary>The opening step, before the scene's first frame.</summary>
     protected override void OnStart()
@@ -40,7 +41,7 @@ public sealed class HomeManager : Behaviour
                 },
                 TaskScheduler.Default);
             GameData.initUserData();
-            StartRoutine(ShowHomePannelWithDelay());
+            _splash = StartRoutine(ShowHomePannelWithDelay());
         }
 
         var record = GlobalManager.getUserData();
@@ -54,6 +55,18 @@ public sealed class HomeManager : Behaviour
     }
 
     public void ShowHomePannel() => Show(HomePannel);
+
+    /// <summary>A click or a key on the splash: the home panel at once, and the splash's timer no longer acts.</summary>
+    public void SkipSplash()
+    {
+        if (!SplashPannel.activeSelf)
+        {
+            return;
+        }
+
+        StopRoutine(_splash);
+        ShowHomePannel();
+    }
 
     public void ShowCategoryPanel() => Show(CategoryPannel);
 

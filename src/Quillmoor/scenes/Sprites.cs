@@ -12,6 +12,8 @@ public static class Sprites
     private static readonly Lazy<Picture> MusicOnPicture = new(() => Draw("music-on", 128, 128, c => DrawNote(c, muted: false)));
     private static readonly Lazy<Picture> MusicOffPicture = new(() => Draw("music-off", 128, 128, c => DrawNote(c, muted: true)));
     private static readonly Lazy<Picture> LockPicture = new(() => Draw("lock", 128, 128, DrawLock));
+    private static readonly Lazy<Picture> GlowPicture = new(() => Draw("glow", 256, 256, DrawGlow));
+    private static readonly Lazy<Picture> HeadingPicture = new(() => Draw("heading", 128, 128, DrawHeading));
     private static readonly Lazy<Picture> MarkPicture = new(() => Draw("mark", 256, 256, DrawMark));
 
     /// <summary>A ring of dashes: the look of the next spawn point.</summary>
@@ -31,6 +33,12 @@ public static class Sprites
 
     public static Picture Lock => LockPicture.Value;
 
+    /// <summary>A filled arrowhead pointing right, with a dark edge so that it stands out on a line of any colour.</summary>
+    public static Picture Heading => HeadingPicture.Value;
+
+    /// <summary>Soft light that fades to nothing at its edge, with no rim that could read as a body.</summary>
+    public static Picture Glow => GlowPicture.Value;
+
     /// <summary>The studio's mark: three nested loops.</summary>
     public static Picture Mark => MarkPicture.Value;
 
@@ -47,6 +55,30 @@ public static class Sprites
     };
 
     private static SKPaint Fill(SKColor? color = null) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color ?? SKColors.White };
+
+    private static void DrawHeading(SKCanvas c)
+    {
+        c.Clear(SKColors.Transparent);
+        using var path = new SKPath();
+        path.MoveTo(108f, 64f);
+        path.LineTo(30f, 22f);
+        path.LineTo(48f, 64f);
+        path.LineTo(30f, 106f);
+        path.Close();
+        using var edge = Stroke(14f, new SKColor(0x12, 0x15, 0x1C));
+        c.DrawPath(path, edge);
+        using var fill = Fill();
+        c.DrawPath(path, fill);
+    }
+
+    private static void DrawGlow(SKCanvas c)
+    {
+        c.Clear(SKColors.Transparent);
+        using var p = Fill();
+        p.Shader = SKShader.CreateRadialGradient(new SKPoint(128f, 128f), 128f,
+            [SKColors.White, SKColors.White.WithAlpha(110), SKColors.White.WithAlpha(30), SKColors.White.WithAlpha(0)], [0f, 0.45f, 0.75f, 1f], SKShaderTileMode.Clamp);
+        c.DrawCircle(128f, 128f, 128f, p);
+    }
 
     private static void DrawDashedRing(SKCanvas c)
     {

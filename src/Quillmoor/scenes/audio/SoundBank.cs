@@ -12,6 +12,7 @@ public static class SoundBank
     private static readonly Lazy<SoundClip> ExplosionClip = new(() => Make("explosion", MakeExplosion()));
     private static readonly Lazy<SoundClip> SuccessClip = new(() => Make("success", MakeSuccess()));
     private static readonly Lazy<SoundClip> FailureClip = new(() => Make("failure", MakeFailure()));
+    private static readonly Lazy<SoundClip> NearMissClip = new(() => Make("near-miss", MakeNearMiss()));
     private static readonly Lazy<SoundClip> ClickClip = new(() => Make("click", MakeClick()));
     private static readonly Dictionary<(int Voice, int Millis), SoundClip> Loops = [];
 
@@ -27,6 +28,9 @@ public static class SoundBank
     public static SoundClip Failure => FailureClip.Value;
 
     public static SoundClip Click => ClickClip.Value;
+
+    /// <summary>A soft, high breath of a bell: two nodes just missed each other.</summary>
+    public static SoundClip NearMiss => NearMissClip.Value;
 
     /// <summary>The musical loop of path <paramref name="voice"/>, exactly <paramref name="loopTime"/> seconds long.</summary>
     public static SoundClip Loop(int voice, float loopTime)
@@ -81,6 +85,14 @@ public static class SoundBank
         Synth.Pluck(b, 0.22f, Synth.Note(-9), 0.65f, 0.7f, wrap: false, brightness: 0.4f);
         Synth.Thump(b, 110f, 70f, 0.4f, 0.3f);
         return Synth.Finish(b, 0.5f, fadeOut: true);
+    }
+
+    private static float[] MakeNearMiss()
+    {
+        var b = Synth.Buffer(0.45f);
+        Synth.Bell(b, 0f, Synth.Note(19), 0.42f, 0.35f, wrap: false);
+        Synth.Bell(b, 0.06f, Synth.Note(26), 0.36f, 0.2f, wrap: false);
+        return Synth.Finish(b, 0.22f, fadeOut: true);
     }
 
     private static float[] MakeClick()

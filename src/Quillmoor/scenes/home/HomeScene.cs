@@ -21,11 +21,15 @@ public static class HomeScene
 
         var home = new HomeManager { m_AudioMixer = SoundBank.Mixer };
         home.SplashPannel = BuildSplash(scene);
+        var skip = home.SplashPannel.AddComponent(new Button());
+        skip.onClick += home.SkipSplash;
+        home.SplashPannel.AddComponent(new KeyBinding { anyKey = true }).onPressed += home.SkipSplash;
         home.HomePannel = BuildHomePanel(scene, home);
         home.CategoryPannel = BuildCategories(scene, home);
         var items = new List<LevelItem>();
         home.LevelsPannel = BuildLevels(scene, home, items);
         home.levelItems = [.. items];
+        home.LevelsPannel.AddComponent(new FocusStart { choose = () => HighestUnlocked(home) });
 
         // The scene opens on the splash; the controller takes it from there.
         home.HomePannel.SetActive(false);
@@ -53,6 +57,20 @@ public static class HomeScene
         home.CategoryPannel.activeSelf ? "Category" :
         home.HomePannel.activeSelf ? "Home" :
         home.SplashPannel.activeSelf ? "Splash" : "None";
+
+    private static Button? HighestUnlocked(HomeManager home)
+    {
+        Button? highest = null;
+        foreach (var item in home.levelItems)
+        {
+            if (!item.locked)
+            {
+                highest = item.gameObject.GetComponent<Button>();
+            }
+        }
+
+        return highest;
+    }
 
     private static void BuildBackdrop(Scene scene)
     {

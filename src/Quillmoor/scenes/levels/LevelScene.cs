@@ -12,6 +12,12 @@ public static class LevelScene
     public const int LastLevel = 10;
     private const float NodeRadius = 0.42f;
 
+    /// <summary>How far the glow's light reaches, in node radii: enough to read as light, little enough to stay with its node.</summary>
+    private const float GlowReach = 1.7f;
+
+    /// <summary>Seconds the point of contact pulses under the result panel's light shade: long enough to see why.</summary>
+    public const float ContactMarkSeconds = 0.9f;
+
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
     public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
     {
@@ -31,12 +37,18 @@ public static class LevelScene
             manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i].Color));
         }
 
-        manager.nodeTemplate = NodeTemplate();
+        var contactMark = scene.CreateObject("ContactMark").AddComponent(new Flash
+        {
+            color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f,
+            pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, dotRadius = 0.09f, sortingOrder = 7,
+        });
+        manager.nodeTemplate = NodeTemplate(contactMark);
         manager.successFX = new Template("SuccessFX", fx => fx.AddComponent(new BloomEffect { sortingOrder = 5, colors = [.. layout.Paths.Select(p => p.Color)] }));
         manager.placeAudio = Effect(scene, "PlaceSound", SoundBank.Place);
         manager.successAudio = Effect(scene, "SuccessSound", SoundBank.Success);
         manager.failAudio = Effect(scene, "FailSound", SoundBank.Failure);
 
+        BuildNearMiss(scene, manager);
         var playArea = scene.CreateObject("PlayArea");
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
@@ -46,6 +58,12 @@ public static class LevelScene
         if (layout.Title.Length > 0)
         {
             Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
+        }
+
+        if (layout.Level == 1)
+        {
+            var hint = Ui.Label(hud, "FirstTapHint", Quillmoor.Data.GameData.getText("hint_first_tap") ?? "", Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
+            hint.gameObject.AddComponent(new FirstTapHint { round = manager });
         }
 
         Ui.Button(hud, "MenuButton", "II", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel, fontSize: 54f);
@@ -67,9 +85,10 @@ public static class LevelScene
         manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
             [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", Home)]);
         manager.menuPanel = BuildMenu(scene, manager);
+        var menu = manager.menuPanel.GetComponent<MenuPannel>()!;
 
         var keys = scene.CreateObject("Keys");
-        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += () =>
+        Action toggleMenu = () =>
         {
             if (manager.IsMenuShown)
             {
@@ -81,6 +100,10 @@ public static class LevelScene
                 manager.ShowMenuPanel();
             }
         };
+        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += toggleMenu;
+        keys.AddComponent(new KeyBinding { key = Key.Pause }).onPressed += toggleMenu;
+        keys.AddComponent(new KeyBinding { key = Key.R }).onPressed += menu.OnRestart;
+        keys.AddComponent(new KeyBinding { key = Key.M }).onPressed += menu.MusicSwitch;
 
         // Created last, so that everything it resets already exists.
         scene.CreateObject("Round").AddComponent(manager);
@@ -97,6 +120,9 @@ public static class LevelScene
         var active = obj.AddChild("ActiveLine");
         active.AddComponent(new PathRenderer { path = spline, width = 0.36f, color = path.Color.WithAlpha(0.16f) });
         active.AddComponent(new PathRenderer { path = spline, width = 0.15f, color = path.Color, dash = 0.45f, gap = 0.3f, dashSpeed = 1.1f });
+        var direction = active.AddChild("Direction");
+        var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
+        direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
         return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed });
     }
 
@@ -130,19 +156,36 @@ public static class LevelScene
         return obj.AddComponent(new SpawnPoint { activeMode = active, normalMode = normal, arrowNode = arrow });
     }
 
-    private static Template NodeTemplate() => new("Node", node =>
+    /// <summary>The node: its body is exactly its collider; the glow beneath it is soft light that fades out past the body.</summary>
+    private static Template NodeTemplate(Flash contactMark) => new("Node", node =>
     {
+        var effect = node.AddChild("Effect");
+        var glowSize = 2f * NodeRadius * GlowReach;
+        var glow = effect.AddComponent(new SpriteRenderer { sprite = Sprites.Glow, size = Ui.At(glowSize, glowSize), sortingOrder = 2 });
         var body = node.AddChild("Body");
         var bodyShape = body.AddComponent(new ShapeRenderer { radius = NodeRadius, sortingOrder = 3 });
         body.AddChild("Core").AddComponent(new ShapeRenderer { radius = NodeRadius * 0.42f, color = Color.white.WithAlpha(0.85f), sortingOrder = 4 });
-        var effect = node.AddChild("Effect");
-        var glow = effect.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = NodeRadius * 1.55f, ringWidth = 0.12f, sortingOrder = 3 });
         node.AddComponent(new PathFollower());
         node.AddComponent(new CircleCollider2D { radius = NodeRadius });
         node.AddComponent(new SoundSource { output = SoundBank.Mixer });
         node.AddComponent(new NodeTint { body = bodyShape, glow = glow });
-        node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
+        var looper = node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
+        node.AddComponent(new ContactSpot { node = looper, mark = contactMark });
     });
+
+    private static void BuildNearMiss(Scene scene, InGameManager manager)
+    {
+        var cue = scene.CreateObject("NearMissCue");
+        var flash = cue.AddComponent(new Flash { color = Color.white.WithAlpha(0.9f), fromRadius = 0.15f, toRadius = 0.75f, width = 0.06f, pulseSeconds = 0.4f, sortingOrder = 5 });
+        var sound = cue.AddComponent(new SoundSource { clip = SoundBank.NearMiss, volume = 0.5f, output = SoundBank.Mixer });
+        cue.tag = "Sound";
+        var watch = cue.AddComponent(new NearMissWatch { round = manager });
+        watch.onNearMiss += at =>
+        {
+            flash.Play(at);
+            sound.Play();
+        };
+    }
 
     // The sheet is drawn once, the first time a level is built.
     private static readonly Lazy<Template> Explosion = new(() => ExplosionEffect.CreateTemplate(ExplosionSheet.Draw(), sortingOrder: 6));

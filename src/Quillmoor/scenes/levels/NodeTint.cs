@@ -6,14 +6,14 @@ namespace Quillmoor.Authored.Levels;
 public sealed class NodeTint : Behaviour
 {
     public ShapeRenderer body = null!;
-    public ShapeRenderer glow = null!;
+    public SpriteRenderer glow = null!;
 
     protected override void OnStart()
     {
         if (GetComponent<PathFollower>()?.spline?.GetComponent<PathColour>() is { } colour)
         {
             body.color = colour.color;
-            glow.color = colour.color.WithAlpha(0.3f);
+            glow.color = colour.color.WithAlpha(0.7f);
         }
     }
 }

@@ -1,0 +1,97 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>
+/// Every press of the primary mouse button (a touch arrives as one), even when it is released within the
+/// same frame: the window library only keeps the button's state at the end of a frame, so a short click
+/// would be lost. On Linux the window system's button callback is wrapped so that each press is kept with
+/// the pointer's place at that moment; elsewhere <see cref="Installed"/> stays false and the frame's state is read.
+/// </summary>
+internal static unsafe class ClickHook
+{
+    /// <summary>More presses than this in one frame are beyond any player; the rest are dropped.</summary>
+    private const int MaxPressesPerFrame = 32;
+    private const int PrimaryButton = 0;
+    private const int Pressed = 1;
+
+    private static readonly System.Numerics.Vector2[] Presses = new System.Numerics.Vector2[MaxPressesPerFrame];
+    private static int _count;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+
+    public static bool Installed { get; private set; }
+
+    /// <summary>Wraps the button callback of the open window; false, changing nothing, where that cannot be done.</summary>
+    public static bool Install()
+    {
+        if (Installed || !OperatingSystem.IsLinux() || LoadedLibraryPath() is not { } path)
+        {
+            return Installed;
+        }
+
+        try
+        {
+            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback");
+            var library = NativeLibrary.Load(path);
+            if (symbols is null || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
+            {
+                return false;
+            }
+
+            var loadBias = initWindow - (nint)symbols[0];
+            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadBias + (nint)symbols[1]);
+            _previous = setCallback((nint)Raylib.GetWindowHandle(), &OnButton);
+            Installed = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
+        {
+            Quillmoor.Engine.Log.Info("Clicks are read once a frame: " + e.Message);
+        }
+
+        return Installed;
+    }
+
+    /// <summary>The places (in window coordinates) of the presses since the last call.</summary>
+    public static ReadOnlySpan<System.Numerics.Vector2> TakePresses()
+    {
+        var taken = Presses.AsSpan(0, _count);
+        _count = 0;
+        return taken;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (button == PrimaryButton && action == Pressed && _count < MaxPressesPerFrame)
+        {
+            Presses[_count++] = Raylib.GetMousePosition();
+        }
+
+        if (_previous is not null)
+        {
+            _previous(window, button, action, mods);
+        }
+    }
+
+    private static string? LoadedLibraryPath()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                var at = line.IndexOf('/', StringComparison.Ordinal);
+                if (at >= 0 && (line.EndsWith("/libraylib.so", StringComparison.Ordinal) || line.Contains("/libraylib.so.", StringComparison.Ordinal)))
+                {
+                    return line[at..];
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,324 @@
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// Keyboard and gamepad focus over the ordinary <see cref="Button"/>s of the panel in front. The panel is the
+/// topmost shown interface root that has buttons and either covers the scene (it draws a shade or catches
+/// taps on its own object) or stands in a scene without a play area. A covering root without buttons takes
+/// the keys and does nothing with them. When a panel comes to the front its main action is focused: the
+/// button its <see cref="FocusStart"/> names, else its first button. Arrows move to the nearest button in
+/// their direction, Tab and Shift+Tab through the buttons in hierarchy order, Enter and Space press.
+/// </summary>
+public sealed class FocusNavigator
+{
+    /// <summary>How far the ring stands outside its button and how thick it is, in layout units.</summary>
+    public const float RingGap = 12f;
+    public const float RingWidth = 7f;
+
+    private readonly Game _game;
+    private readonly List<Button> _buttons = [];
+    private readonly List<SceneObject> _roots = [];
+    private SceneObject? _panel;
+    private Button? _focused;
+    private bool _blocked;
+
+    internal FocusNavigator(Game game) => _game = game;
+
+    /// <summary>The ring is shown until the pointer moves, and again from the next key.</summary>
+    public bool RingVisible { get; private set; } = true;
+
+    public Color RingColor { get; set; } = new(0.94f, 0.75f, 0.35f);
+
+    /// <summary>The root that has the focus now, or null.</summary>
+    public SceneObject? Panel => _panel;
+
+    public Button? Focused => _focused;
+
+    public void PointerMoved() => RingVisible = false;
+
+    /// <summary>The focusable buttons of the front panel, in hierarchy order (a fresh list).</summary>
+    public List<Button> FocusOrder()
+    {
+        Track();
+        var order = new List<Button>();
+        if (_panel is not null)
+        {
+            Gather(_panel, order);
+        }
+
+        return order;
+    }
+
+    /// <summary>Brings the front panel and its focus up to date; a panel that came to the front gets its main action.</summary>
+    internal void Track()
+    {
+        var panel = FindPanel();
+        if (panel != _panel)
+        {
+            _panel = panel;
+            _focused = panel is null ? null : MainAction(panel);
+        }
+        else if (panel is not null && (_focused is null || !IsFocusable(_focused) || !IsIn(_focused, panel)))
+        {
+            _focused = MainAction(panel);
+        }
+    }
+
+    /// <summary>Acts on a key; false when no panel has the focus, so the key can go on to the play area.</summary>
+    internal bool Handle(Key key)
+    {
+        Track();
+        if (_panel is null)
+        {
+            return _blocked;
+        }
+
+        RingVisible = true;
+        switch (key)
+        {
+            case Key.Enter or Key.Space:
+                _focused?.Click();
+                break;
+            case Key.Tab:
+                Step(+1);
+                break;
+            case Key.BackTab:
+                Step(-1);
+                break;
+            case Key.Up:
+                Move(0f, -1f);
+                break;
+            case Key.Down:
+                Move(0f, 1f);
+                break;
+            case Key.Left:
+                Move(-1f, 0f);
+                break;
+            case Key.Right:
+                Move(1f, 0f);
+                break;
+        }
+
+        return true;
+    }
+
+    internal void DrawRing(DrawContext context)
+    {
+        if (!RingVisible || _focused is not { } button || !IsFocusable(button) || button.gameObject.GetComponent<UiRect>() is not { } rect)
+        {
+            return;
+        }
+
+        var r = rect.ScreenRect(context.ScreenWidth, context.ScreenHeight);
+        var gap = RingGap * context.UiScale;
+        var corner = (button.gameObject.GetComponent<UiImage>()?.cornerRadius ?? 0f) * context.UiScale + gap;
+        // A slow breath, so that the eye finds the ring without it flickering.
+        var alpha = 0.8f + 0.2f * MathF.Sin(context.Time * MathF.PI);
+        context.List.Rect(LayerOf(button), r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap,
+            RingColor.WithAlpha(alpha), corner, RingWidth * context.UiScale);
+    }
+
+    private void Step(int direction)
+    {
+        Gather(_panel!, _buttons);
+        if (_buttons.Count > 0)
+        {
+            var at = _focused is null ? -1 : _buttons.IndexOf(_focused);
+            var next = at < 0 ? 0 : (at + direction + _buttons.Count) % _buttons.Count;
+            _focused = _buttons[next];
+        }
+
+        _buttons.Clear();
+    }
+
+    /// <summary>
+    /// To the nearest button whose centre lies in the direction (dx, dy) on screen (y down), within 45° of it:
+    /// first among those that share the current button's row or column, else by distance with sideways
+    /// distance weighing double. Nothing there: the focus stays.
+    /// </summary>
+    private void Move(float dx, float dy)
+    {
+        if (_focused?.gameObject.GetComponent<UiRect>() is not { } from)
+        {
+            Step(+1);
+            return;
+        }
+
+        var w = _game.Screen.Width;
+        var h = _game.Screen.Height;
+        var a = from.ScreenRect(w, h);
+        Gather(_panel!, _buttons);
+        Button? best = null;
+        var bestInLine = false;
+        var bestScore = float.MaxValue;
+        foreach (var candidate in _buttons)
+        {
+            if (candidate == _focused || candidate.gameObject.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            var b = rect.ScreenRect(w, h);
+            var along = (b.CenterX - a.CenterX) * dx + (b.CenterY - a.CenterY) * dy;
+            var across = MathF.Abs((b.CenterX - a.CenterX) * dy - (b.CenterY - a.CenterY) * dx);
+            if (along <= 0.5f || across > along)
+            {
+                continue;
+            }
+
+            var inLine = dx != 0f ? b.Y < a.Y + a.Height && a.Y < b.Y + b.Height : b.X < a.X + a.Width && a.X < b.X + b.Width;
+            var score = inLine ? along : along + 2f * across;
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
+            {
+                best = candidate;
+                bestInLine = inLine;
+                bestScore = score;
+            }
+        }
+
+        _buttons.Clear();
+        if (best is not null)
+        {
+            _focused = best;
+        }
+    }
+
+    private SceneObject? FindPanel()
+    {
+        _blocked = false;
+        if (_game.Scene is not { } scene)
+        {
+            return null;
+        }
+
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.transform.parent is null && obj.activeSelf && !obj.IsRemoved && obj.GetComponent<UiRect>() is not null)
+            {
+                _roots.Add(obj);
+            }
+        }
+
+        var hasPlayArea = scene.FindActive<PlayArea>() is not null;
+        SceneObject? found = null;
+        // Front to back: a higher order first, and within one order the root drawn last.
+        while (_roots.Count > 0 && found is null && !_blocked)
+        {
+            var front = 0;
+            for (var i = 1; i < _roots.Count; i++)
+            {
+                if (SortOrder(_roots[i]) >= SortOrder(_roots[front]))
+                {
+                    front = i;
+                }
+            }
+
+            var root = _roots[front];
+            _roots.RemoveAt(front);
+            var covers = root.GetComponent<UiImage>() is { isActiveAndEnabled: true } || root.GetComponent<Button>() is { isActiveAndEnabled: true };
+            Gather(root, _buttons);
+            var hasButtons = _buttons.Count > 0;
+            _buttons.Clear();
+            if (hasButtons && (covers || !hasPlayArea))
+            {
+                found = root;
+            }
+            else if (covers)
+            {
+                _blocked = true;
+            }
+        }
+
+        _roots.Clear();
+        return found;
+    }
+
+    private static int SortOrder(SceneObject root) => root.GetComponent<UiRect>()!.sortOrder;
+
+    private static Button? MainAction(SceneObject panel)
+    {
+        if (panel.GetComponent<FocusStart>()?.Choose() is { } chosen && IsFocusable(chosen) && IsIn(chosen, panel))
+        {
+            return chosen;
+        }
+
+        return FirstFocusable(panel.transform, isRoot: true);
+    }
+
+    private static Button? FirstFocusable(Transform t, bool isRoot)
+    {
+        if (!isRoot && t.gameObject.GetComponent<Button>() is { } b && IsFocusable(b))
+        {
+            return b;
+        }
+
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].gameObject.activeSelf && FirstFocusable(children[i], isRoot: false) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The focusable buttons under <paramref name="root"/>, in hierarchy order; a button on the root itself only catches taps.</summary>
+    private static void Gather(SceneObject root, List<Button> into)
+    {
+        var children = root.transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            GatherTree(children[i], into);
+        }
+    }
+
+    private static void GatherTree(Transform t, List<Button> into)
+    {
+        if (!t.gameObject.activeSelf)
+        {
+            return;
+        }
+
+        if (t.gameObject.GetComponent<Button>() is { } b && IsFocusable(b))
+        {
+            into.Add(b);
+        }
+
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            GatherTree(children[i], into);
+        }
+    }
+
+    private static bool IsFocusable(Button b) => b.interactable && b.isActiveAndEnabled && !b.IsRemoved && b.gameObject.GetComponent<UiRect>() is not null;
+
+    private static bool IsIn(Button b, SceneObject root)
+    {
+        for (var t = b.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.gameObject == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int LayerOf(Button b)
+    {
+        for (var t = b.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<UiRect>() is { sortOrder: not 0 } rect)
+            {
+                return DrawContext.InterfaceLayer + rect.sortOrder;
+            }
+        }
+
+        return DrawContext.InterfaceLayer;
+    }
+}

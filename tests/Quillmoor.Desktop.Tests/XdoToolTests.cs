@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace Quillmoor.Desktop.Tests;
+
+/// <summary>The real window played from outside, as the window system delivers a person's clicks and keys.</summary>
+[Collection("Window")]
+public class XdoToolTests(VirtualDisplay display)
+{
+    /// <summary>The centre of the home panel's Play button in the 540 × 960 window.</summary>
+    private const int PlayX = 270;
+    private const int PlayY = 795;
+
+    [Fact]
+    public void A_click_without_a_hold_skips_the_splash_and_another_on_play_opens_the_sets()
+    {
+        var name = display.Require();
+        using var game = GameProcess.Start(["--exit-after", "5", "--data-dir", GameProcess.TempDataDir()], name);
+        var window = WaitForWindow(name);
+        Thread.Sleep(800);
+        XdoTool(name, "mousemove", "--window", window, PlayX.ToString(), PlayY.ToString(), "click", "1");
+        Thread.Sleep(600);
+        XdoTool(name, "click", "1");
+        var r = game.Finish(TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Equal("scene=home panel=Category unlocked=1/10", r.LastLine);
+    }
+
+    [Fact]
+    public void Keys_alone_win_level_1_in_the_window_and_enter_opens_level_2()
+    {
+        var name = display.Require();
+        var dir = GameProcess.TempDataDir();
+        var shot = Path.Combine(dir, "level2.png");
+        using var game = GameProcess.Start(["--exit-after", "16", "--screenshot", shot, "--data-dir", dir], name);
+        var window = WaitForWindow(name);
+        Thread.Sleep(800);
+        foreach (var key in (string[])["Return", "Return", "Return", "Return"])
+        {
+            XdoTool(name, "key", "--window", window, key);
+            Thread.Sleep(400);
+        }
+
+        // Level 1 has opened: two taps 1.2 s apart win it, and the round is decided about 8 s later.
+        Thread.Sleep(1000);
+        XdoTool(name, "key", "--window", window, "space");
+        Thread.Sleep(1200);
+        XdoTool(name, "key", "--window", window, "space");
+        Thread.Sleep(9000);
+        XdoTool(name, "key", "--window", window, "Return");
+        var r = game.Finish(TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Equal("scene=level2 state=Placing placed=0/3", r.LastLine);
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
+    public void The_focused_level_has_a_ring_in_the_window_until_the_pointer_moves()
+    {
+        var name = display.Require();
+        var dir = GameProcess.TempDataDir();
+        var script = Path.Combine(dir, "keys.txt");
+        File.WriteAllText(script, "0.3 key Enter\n0.6 key Enter\n0.9 key Enter\n");
+        var ringed = Path.Combine(dir, "ringed.png");
+        // At 2.5 s the ring's slow breath is at its brightest.
+        var r = GameProcess.Run(["--script", script, "--exit-after", "2.5", "--screenshot", ringed, "--data-dir", dir], name);
+        Assert.True(r.ExitCode == 0, r.Errors);
+        Assert.Equal("scene=home panel=Levels unlocked=1/10", r.LastLine);
+        Assert.True(Png.Count(Png.Read(ringed), Quillmoor.Authored.Palette.Accent, 40) > 300, "no focus ring round level 1");
+
+        var plain = Path.Combine(dir, "plain.png");
+        using var game = GameProcess.Start(["--script", script, "--exit-after", "2.5", "--screenshot", plain, "--data-dir", dir], name);
+        var window = WaitForWindow(name);
+        Thread.Sleep(1500);
+        XdoTool(name, "mousemove", "--window", window, "20", "20");
+        Assert.True(game.Finish(TimeSpan.FromSeconds(60)).ExitCode == 0);
+        Assert.True(Png.Count(Png.Read(plain), Quillmoor.Authored.Palette.Accent, 40) < 50, "the ring stayed after the pointer moved");
+    }
+
+    private static string WaitForWindow(string display) => XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "^Quillmoor$").Split('\n')[0].Trim();
+
+    private static string XdoTool(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args));
+        }
+
+        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + process.StandardError.ReadToEnd());
+        return output.Result;
+    }
+}
