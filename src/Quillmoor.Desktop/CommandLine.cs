@@ -6,6 +6,9 @@ namespace Quillmoor.Desktop;
 /// <summary>Reads the command line; a bad flag or value is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
+    /// <summary>The latest game time a run may ask for: a day, far beyond any round, and a run that ends.</summary>
+    public const double MaxGameSeconds = 24 * 60 * 60;
+
     public const string Usage = """
         usage: Quillmoor.Desktop [options]
 
@@ -55,6 +58,7 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     o.Screenshot = Value(args, ref i, flag);
+                    ScreenshotTarget.Check(o.Screenshot);
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, flag);
@@ -88,6 +92,11 @@ public static class CommandLine
             throw new UsageException("--screenshot needs the window: a headless run draws no frames");
         }
 
+        if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
+        {
+            throw new UsageException($"--autoplay plays a level (level1 to level{Authored.Levels.LevelScene.LastLevel}), not \"{scene}\"", showUsage: false);
+        }
+
         OwnLevelFlags.Check(o, args);
         return o;
     }
@@ -112,7 +121,25 @@ public static class CommandLine
             throw new UsageException($"{what} needs a number of seconds of 0 or more, not \"{text}\"");
         }
 
+        if (s > MaxGameSeconds)
+        {
+            throw new UsageException($"{what} needs a game time of at most {MaxGameSeconds.ToString(CultureInfo.InvariantCulture)} seconds (a day), not \"{text}\"");
+        }
+
         return s;
+    }
+
+    private static bool IsLevelName(string scene)
+    {
+        for (var n = 1; n <= Authored.Levels.LevelScene.LastLevel; n++)
+        {
+            if (scene == Authored.GameScenes.LevelName(n))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)
@@ -129,4 +156,8 @@ public static class CommandLine
         i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
 }
 
-public sealed class UsageException(string message) : Exception(message);
+/// <summary>A bad command line; <see cref="ShowUsage"/> is false where the usage text would not help (a bad file or folder).</summary>
+public sealed class UsageException(string message, bool showUsage = true) : Exception(message)
+{
+    public bool ShowUsage { get; } = showUsage;
+}

@@ -22,10 +22,7 @@ public sealed class GameSession
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
         Registry = OwnLevelCommand.Scenes(options);
         Game = new Game(Registry, screenWidth, screenHeight);
-        foreach (var e in options.Input)
-        {
-            Game.Input.Enqueue(e);
-        }
+        Game.Input.EnqueueRange(options.Input);
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
         FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
@@ -33,7 +30,7 @@ public sealed class GameSession
         Current = this;
     }
 
-    /// <summary>The session of this process, once one has begun.</summary>
+    /// <summary>The session of this process once one is set up, for the summary line of a failure.</summary>
     public static GameSession? Current { get; private set; }
 
     public SessionRecorder Recorder { get; }

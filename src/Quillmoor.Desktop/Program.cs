@@ -1,18 +1,43 @@
+using Quillmoor.Engine;
+
 namespace Quillmoor.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        // A failure on another thread ends the process too, but with the same one line and status.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Environment.Exit(Failure.Report(e.ExceptionObject as Exception ?? new InvalidOperationException("a failure with no exception: " + e.ExceptionObject)));
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            return Failure.Report(e);
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         Options options;
         try
         {
             options = CommandLine.Parse(args);
+            if (options.DataDir is { } dir && AppPaths.PrepareFolder(dir) is { } problem)
+            {
+                throw new UsageException($"--data-dir \"{dir}\" cannot hold the game's files: {problem}", showUsage: false);
+            }
         }
         catch (UsageException e)
         {
             Console.Error.WriteLine("quillmoor: " + e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            if (e.ShowUsage)
+            {
+                Console.Error.WriteLine(CommandLine.Usage);
+            }
+
             return 2;
         }
 

@@ -6,19 +6,58 @@ namespace Quillmoor.Desktop;
 /// <summary>Scripted input: one event a line, at a game time in seconds.</summary>
 public static class Script
 {
+    /// <summary>The largest script file read: 16 MB holds over half a million tap lines, far more than any session records.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>The events of a script file; anything but a regular file of at most <see cref="MaxFileBytes"/> is refused without being read.</summary>
     public static IReadOnlyList<InputEvent> ReadFile(string path)
     {
-        string[] lines;
+        var facts = FileFacts.Of(path);
+        var problem = facts.Kind switch
+        {
+            FileKind.Missing => "there is no such file",
+            FileKind.Directory => "it is a folder, not a file",
+            FileKind.Special => "it is a device, a pipe or a socket, not a file",
+            FileKind.DanglingLink => "it is a link to nothing",
+            FileKind.Unknown => facts.Problem,
+            _ when facts.Size > MaxFileBytes => $"it holds {facts.Size.ToString(CultureInfo.InvariantCulture)} bytes, more than the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} a script may take",
+            _ => null,
+        };
+        if (problem is not null)
+        {
+            throw new UsageException($"--script cannot read \"{path}\": {problem}", showUsage: false);
+        }
+
+        string text;
         try
         {
-            lines = File.ReadAllLines(path);
+            text = ReadBounded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"--script cannot read \"{path}\": {e.Message}");
+            throw new UsageException($"--script cannot read \"{path}\": {e.Message}", showUsage: false);
         }
 
-        return Parse(lines, path);
+        return Parse(text.Split('\n'), path);
+    }
+
+    // The size can change between the look and the read: the read stops at the limit too.
+    private static string ReadBounded(string path)
+    {
+        using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+        var text = new System.Text.StringBuilder();
+        var chunk = new char[64 * 1024];
+        int got;
+        while ((got = reader.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            text.Append(chunk, 0, got);
+            if (text.Length > MaxFileBytes)
+            {
+                throw new IOException($"it grew past the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes a script may take");
+            }
+        }
+
+        return text.ToString();
     }
 
     public static IReadOnlyList<InputEvent> Parse(IEnumerable<string> lines, string source = "script")

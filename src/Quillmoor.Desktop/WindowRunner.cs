@@ -62,9 +62,9 @@ internal static unsafe class WindowRunner
         else
         {
             Loop(session, sound, draw);
-            if (options.Screenshot is { } file)
+            if (options.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
             {
-                WritePng(file, CaptureScreen().EncodeToPNG());
+                status = 1;
             }
 
             var summary = session.Summary();
@@ -210,15 +210,19 @@ internal static unsafe class WindowRunner
         }
     }
 
-    private static void WritePng(string file, byte[] png)
+    // The target was checked before the run; a folder that went away since is not made again.
+    private static bool WritePng(string file, byte[] png)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (dir is not null)
+        try
         {
-            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(file, png);
+            return true;
         }
-
-        File.WriteAllBytes(file, png);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot {file} could not be written: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>F12: the displayed frame goes to the user's screenshots folder.</summary>

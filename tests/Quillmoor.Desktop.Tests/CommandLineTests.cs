@@ -13,8 +13,29 @@ public class CommandLineTests
     [InlineData("--taps", "1,x")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--script", "/no/such/file.txt")]
+    [InlineData("--exit-after", "1e9")]
+    [InlineData("--exit-after", "86400.5")]
+    [InlineData("--taps", "1,90000")]
+    [InlineData("--autoplay", "--scene", "home")]
+    [InlineData("--scene", "demo", "--autoplay")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "/dev/null")]
+    [InlineData("--screenshot", "/tmp")]
+    [InlineData("--screenshot", "shots/")]
+    [InlineData("--script", "/dev/zero")]
+    [InlineData("--script", "/tmp")]
     public void Bad_flags_and_values_are_refused(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+
+    [Theory]
+    [InlineData("--exit-after", "86400")]
+    [InlineData("--taps", "0,86400")]
+    [InlineData("--autoplay", "--scene", "level10")]
+    public void Values_at_their_limits_are_taken(params string[] args) => CommandLine.Parse(args);
+
+    [Fact]
+    public void A_script_line_past_a_day_of_game_time_is_refused() =>
+        Assert.Contains("at most 86400", Assert.Throws<UsageException>(() => Script.Parse(["1 tap", "86401 tap"], "long.txt")).Message);
 
     [Fact]
     public void Taps_become_play_area_taps_at_their_game_times()

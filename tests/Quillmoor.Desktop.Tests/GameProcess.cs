@@ -26,7 +26,7 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game and returns at once, for a test that plays it from outside while it runs.</summary>
-    public static Running Start(IEnumerable<string> args, string display)
+    public static Running Start(IEnumerable<string> args, string? display = null)
     {
         var process = Process.Start(StartInfo(args, display, null))!;
         return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());

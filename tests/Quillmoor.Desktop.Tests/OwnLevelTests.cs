@@ -57,6 +57,7 @@ public class OwnLevelTests
     [Theory]
     [InlineData("""{ "level": 0, "paths": [], "spawnPoints": [] }""", "\"level\"")]
     [InlineData("""{ "level": 1, "loopTime": 0, "paths": [], "spawnPoints": [] }""", "\"loopTime\"")]
+    [InlineData("""{ "level": 1, "countDown": 11, "paths": [], "spawnPoints": [] }""", "\"countDown\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 5 }], "spawnPoints": [[0, 0]] }""", "\"paths[0].wrapMode\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0]], "wrapMode": 1 }], "spawnPoints": [[0, 0]] }""", "\"paths[0].points\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1 }], "spawnPoints": [] }""", "\"spawnPoints\"")]

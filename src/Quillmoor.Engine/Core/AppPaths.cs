@@ -31,6 +31,34 @@ public static class AppPaths
     public static void OverridePersistentData(string? dir) =>
         _persistentOverride = dir is null ? null : Path.GetFullPath(dir);
 
+    /// <summary>
+    /// Makes <paramref name="dir"/> ready to be the data folder, creating it (and its parents) when it is
+    /// missing; null when it is ready, else why it cannot be one.
+    /// </summary>
+    public static string? PrepareFolder(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            return "it is an empty name";
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(dir);
+            if (File.Exists(full))
+            {
+                return "it is a file, not a folder";
+            }
+
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "it cannot be created (" + e.Message.ReplaceLineEndings(" ") + ")";
+        }
+    }
+
     private static string? FromEnvironment()
     {
         var dir = Environment.GetEnvironmentVariable(DataDirVariable);

@@ -8,16 +8,31 @@ public enum LogLevel
 
 /// <summary>
 /// The log: information and error lines, written as they are (no prefix or format of its own)
-/// to standard output and, once a host opens one, to a log file.
+/// to standard output and, once a host opens one, to a log file. The console gets the first line
+/// of each message only, so a stack trace stays in the file. A file that cannot be opened or
+/// written is given up with one line on the console, and the log goes on there.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static readonly AsyncLocal<List<LogLine>?> CaptureTarget = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
 
     /// <summary>Whether lines go to standard output (errors go to standard error).</summary>
     public static bool ToConsole { get; set; } = true;
+
+    /// <summary>The log file that lines go to, or null while there is none.</summary>
+    public static string? FilePath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _filePath;
+            }
+        }
+    }
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? Written;
@@ -26,7 +41,12 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>An error line whose <paramref name="detail"/> (a stack trace) goes to the log file only.</summary>
+    public static void Error(string message, Exception detail) => Write(LogLevel.Error, message, detail.ToString());
+
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, string? fileDetail)
     {
         CaptureTarget.Value?.Add(new LogLine(level, message));
         Written?.Invoke(level, message);
@@ -34,32 +54,102 @@ public static class Log
         {
             if (ToConsole)
             {
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(message);
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(ConsoleLine(message));
             }
 
-            _file?.WriteLine(level == LogLevel.Error ? "[error] " + message : message);
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine(level == LogLevel.Error ? "[error] " + message : message);
+                    if (fileDetail is not null)
+                    {
+                        _file.WriteLine(fileDetail);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    GiveUpFile($"could not be written ({e.Message})");
+                }
+            }
         }
     }
 
-    /// <summary>Appends every later line to the file at <paramref name="path"/>; null closes it.</summary>
-    public static void OpenFile(string? path)
+    /// <summary>
+    /// Appends every later line to the file at <paramref name="path"/>; null closes it. False, with one
+    /// line on standard error, when the file cannot be opened: the log then goes to the console only.
+    /// </summary>
+    public static bool OpenFile(string? path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
             if (path is null)
             {
-                return;
+                return true;
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            try
             {
-                AutoFlush = true,
-            };
+                var full = Path.GetFullPath(path);
+                // Opening a FIFO for writing would wait for a reader; a device would swallow the log.
+                if (FileFacts.Of(full).Kind is not (FileKind.Regular or FileKind.Missing))
+                {
+                    throw new IOException("it is not a regular file");
+                }
+
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                _file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                {
+                    AutoFlush = true,
+                };
+                _filePath = full;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                _filePath = path;
+                GiveUpFile($"cannot be opened ({e.Message})");
+                return false;
+            }
         }
     }
+
+    private static string ConsoleLine(string message)
+    {
+        var end = message.AsSpan().IndexOfAny('\r', '\n');
+        if (end < 0)
+        {
+            return message;
+        }
+
+        return message[..end] + (_file is null ? "" : " (details in " + _filePath + ")");
+    }
+
+    // Called under the gate.
+    private static void GiveUpFile(string why)
+    {
+        var path = _filePath;
+        CloseFile();
+        Console.Error.WriteLine($"The log file {path} {OneLine(why)}; the log goes on on the console only.");
+    }
+
+    private static void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        _filePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines still buffered for a file that cannot take them are lost with it.
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>
     /// Collects the lines written by this logical flow (and the tasks it starts) until disposed.

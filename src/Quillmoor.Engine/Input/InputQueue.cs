@@ -3,16 +3,21 @@ namespace Quillmoor.Engine;
 /// <summary>
 /// Input waiting for its step. Events at the same game time keep the order they were queued in, and each is
 /// handled whole (the start steps of what it brought included) before the next is delivered.
+/// Events queued in time order cost constant time each, so a long script is handled in linear time.
 /// </summary>
 public sealed class InputQueue
 {
+    // Delivered events are dropped in one block once they fill half the list.
+    private const int CompactAfter = 256;
+
     private readonly Game _game;
     private readonly List<InputEvent> _queue = [];
     private readonly List<KeyBinding> _bindings = [];
+    private int _head;
 
     internal InputQueue(Game game) => _game = game;
 
-    public int Pending => _queue.Count;
+    public int Pending => _queue.Count - _head;
 
     /// <summary>Raised for every input as it is delivered (for recording and bug reports).</summary>
     public event Action<InputEvent>? Delivered;
@@ -22,13 +27,48 @@ public sealed class InputQueue
 
     public void Enqueue(InputEvent e)
     {
-        var i = _queue.Count;
-        while (i > 0 && _queue[i - 1].Time > e.Time)
+        var count = _queue.Count;
+        if (count == _head || _queue[count - 1].Time <= e.Time)
         {
-            i--;
+            _queue.Add(e);
+            return;
         }
 
-        _queue.Insert(i, e);
+        // After every waiting event of the same time or earlier.
+        int low = _head, high = count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (_queue[mid].Time <= e.Time)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        _queue.Insert(low, e);
+    }
+
+    /// <summary>Queues many events at once: sorted by time (a stable sort) in one pass instead of one insertion each.</summary>
+    public void EnqueueRange(IEnumerable<InputEvent> events)
+    {
+        var start = _queue.Count;
+        _queue.AddRange(events);
+        var sorted = true;
+        for (var i = Math.Max(start, _head + 1); i < _queue.Count && sorted; i++)
+        {
+            sorted = _queue[i - 1].Time <= _queue[i].Time;
+        }
+
+        if (!sorted)
+        {
+            var waiting = _queue.GetRange(_head, _queue.Count - _head);
+            _queue.RemoveRange(_head, waiting.Count);
+            _queue.AddRange(waiting.OrderBy(e => e.Time));
+        }
     }
 
     /// <summary>A tap now (delivered in the next step).</summary>
@@ -41,12 +81,23 @@ public sealed class InputQueue
     internal void Dispatch()
     {
         var now = _game.TimeSeconds + 1e-9;
-        while (_queue.Count > 0 && _queue[0].Time <= now)
+        while (_head < _queue.Count && _queue[_head].Time <= now)
         {
-            var e = _queue[0];
-            _queue.RemoveAt(0);
+            var e = _queue[_head];
+            _head++;
             Deliver(e);
             _game.Lifecycle.RunStarts();
+        }
+
+        if (_head == _queue.Count)
+        {
+            _queue.Clear();
+            _head = 0;
+        }
+        else if (_head >= CompactAfter && _head * 2 >= _queue.Count)
+        {
+            _queue.RemoveRange(0, _head);
+            _head = 0;
         }
     }
 

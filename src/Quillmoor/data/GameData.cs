@@ -61,18 +61,18 @@ public class GameData
     }
 
     /// <summary>
-    /// Makes sure a save file exists and a user record is held. A save file that holds no record or
-    /// cannot be read is kept aside under a new name beside it, and a fresh record begins.
+    /// Makes sure a user record is held and, when the folder allows, a save file exists. First removes
+    /// temporary files that interrupted saves left. A save file that holds no usable record (damaged,
+    /// not a regular file, too large, a progress of 0 or less) is kept aside under a new name beside
+    /// it, and a fresh record begins. A save that cannot be read at all, or a folder that cannot be
+    /// written, is left as it is: the game runs on a fresh record in memory and says once that
+    /// progress will not be saved this run.
     /// </summary>
     public static void initUserData()
     {
-        var path = getSystemPath() + UserDataFileName;
-        if (!File.Exists(path))
-        {
-            GlobalManager.saveUserData(new UserData());
-            return;
-        }
-
+        var folder = getSystemPath();
+        var path = folder + UserDataFileName;
+        TemporaryFiles.RemoveStale(folder);
         UserData? record;
         string fault;
         try
@@ -80,22 +80,53 @@ public class GameData
             record = GlobalManager.getUserData();
             fault = "it holds no record";
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             record = null;
             fault = e.Message;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RunUnsaved($"{UserDataFileName} cannot be read ({OneLine(e.Message)}); it is left as it is");
+            return;
+        }
+
+        if (record is null && FileFacts.Of(path).Kind == FileKind.Missing)
+        {
+            SaveFresh($"{UserDataFileName} cannot be created");
+            return;
+        }
+
+        if (record is { LevelNumber: <= 0 })
+        {
+            fault = $"its progress {record.LevelNumber.ToString(CultureInfo.InvariantCulture)} is below level 1";
+            record = null;
+        }
 
         if (record is null)
         {
-            var keptAs = KeepAside(path);
+            GlobalManager.userData = null;
+            string keptAs;
+            try
+            {
+                keptAs = KeepAside(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                RunUnsaved($"{UserDataFileName} could not be read ({OneLine(fault)}) nor kept aside ({OneLine(e.Message)}); it is left as it is");
+                return;
+            }
+
             Log.Error($"{UserDataFileName} could not be read ({OneLine(fault)}); kept it as {Path.GetFileName(keptAs)} and started from a fresh record");
-            GlobalManager.saveUserData(new UserData());
+            SaveFresh($"a fresh {UserDataFileName} cannot be written");
             return;
         }
 
         GlobalManager.language = (LanguageCategory)record.Language;
     }
+
+    /// <summary>Why the user record is not being saved this run, or null while saves go to the file.</summary>
+    public static string? UserDataNotSaved { get; private set; }
 
     public static void initUserData(UserData userData) => GlobalManager.saveUserData(userData);
 
@@ -115,12 +146,12 @@ public class GameData
         where T : class, new()
     {
         var path = getSystemPath() + TypeName(typeof(T)) + ".json";
-        if (!File.Exists(path))
+        var text = StoredFile.ReadText(path);
+        if (text is null)
         {
             return null;
         }
 
-        var text = File.ReadAllText(path, Encoding.UTF8);
         if (!IS_DUG)
         {
             text = EncryptUtils.symmetry_Decode(text, ENCRYPTKEY);
@@ -129,11 +160,19 @@ public class GameData
         return RecordJsonReader.Read<T>(text);
     }
 
-    /// <summary>Writes <paramref name="data"/> to its file at once, replacing the whole file.</summary>
+    /// <summary>
+    /// Writes <paramref name="data"/> to its file at once, replacing the whole file; does nothing for
+    /// the user record while <see cref="UserDataNotSaved"/> says why it is not saved this run.
+    /// </summary>
     public static void saveData<T>(T data)
         where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (typeof(T) == typeof(UserData) && UserDataNotSaved is not null)
+        {
+            return;
+        }
+
         var text = RecordJsonWriter.Write(data);
         var path = getSystemPath() + TypeName(typeof(T)) + ".json";
         if (!IS_DUG)
@@ -260,6 +299,29 @@ public class GameData
             }
         }
     }
+
+    private static void SaveFresh(string whatFailed)
+    {
+        try
+        {
+            GlobalManager.saveUserData(new UserData());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RunUnsaved($"{whatFailed} ({OneLine(e.Message)})");
+        }
+    }
+
+    // The game goes on with a fresh record in memory.
+    private static void RunUnsaved(string why)
+    {
+        GlobalManager.userData = new UserData();
+        UserDataNotSaved = why;
+        Log.Error($"Progress will not be saved this run: {why}.");
+    }
+
+    /// <summary>Lets saves of the user record reach the file again (a new run, or a test).</summary>
+    internal static void AllowUserDataSaves() => UserDataNotSaved = null;
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -10,9 +10,10 @@ public class FileUtils : Behaviour
 
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with the UTF-8 byte-order mark and the trimmed
-    /// <paramref name="text"/> in UTF-8. The bytes go to a temporary file in the same folder, are
-    /// flushed to the disk, and that file is renamed over the old one, so a crash or a failed write
-    /// leaves either the old file or the new one, never a part.
+    /// <paramref name="text"/> in UTF-8. The bytes go to a temporary file in the same folder (see
+    /// <see cref="TemporaryFiles"/>), are flushed to the disk, that file is renamed over the old one
+    /// and the folder is flushed, so a crash or a failed write leaves either the old file or the new
+    /// one, never a part, and a write that returned survives a power cut.
     /// </summary>
     public static void writeFile(string path, string text)
     {
@@ -24,7 +25,7 @@ public class FileUtils : Behaviour
         var bytes = new byte[Utf8Mark.Length + Encoding.UTF8.GetByteCount(trimmed)];
         Utf8Mark.CopyTo(bytes, 0);
         Encoding.UTF8.GetBytes(trimmed, 0, trimmed.Length, bytes, Utf8Mark.Length);
-        var temp = Path.Combine(folder, Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N")[..12] + ".tmp");
+        var temp = TemporaryFiles.NewName(folder, Path.GetFileName(target));
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
@@ -34,6 +35,7 @@ public class FileUtils : Behaviour
             }
 
             File.Move(temp, target, overwrite: true);
+            NativeFiles.FlushFolder(folder);
         }
         catch
         {

@@ -30,6 +30,9 @@ public sealed class InGameManager : Behaviour
     public TextLabel countDownText = null!;
     public SceneObject menuPanel = null!;
 
+    /// <summary>Shown on the success panel when the raised progress could not be saved.</summary>
+    public SceneObject? saveFailedNote;
+
     /// <summary>Length of the closing countdown in seconds.</summary>
     public int countDown = 3;
     public List<LooperNode> nodes = [];
@@ -279,13 +282,15 @@ public sealed class InGameManager : Behaviour
             return;
         }
 
-        // A level opened without the home scene may find no record yet: progress starts from a fresh one.
-        var record = countsToProgress ? GlobalManager.getUserData() ?? new UserData() : null;
+        var record = countsToProgress ? RecordSaves.Current() : null;
+        var saved = true;
         if (record is not null && record.LevelNumber < level + 1)
         {
             record.LevelNumber = level + 1;
-            GlobalManager.saveUserData(record);
+            saved = RecordSaves.TrySave(record);
         }
+
+        saveFailedNote?.SetActive(!saved);
 
         successPanel.SetActive(true);
     }

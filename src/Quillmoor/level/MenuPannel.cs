@@ -16,6 +16,9 @@ public sealed class MenuPannel : Behaviour
     public Picture musicC = null!;
     public Button nextBtn = null!;
 
+    /// <summary>Shown on the menu when the music switch could not be saved.</summary>
+    public SceneObject? saveFailedNote;
+
     /// <summary>The showing step.</summary>
     protected override void OnEnable()
     {
@@ -34,6 +37,7 @@ public sealed class MenuPannel : Behaviour
         }
 
         soundImage.sprite = record.IsMusic != 0 ? musicO : musicC;
+        saveFailedNote?.SetActive(false);
     }
 
     public void MusicSwitch()
@@ -53,7 +57,7 @@ public sealed class MenuPannel : Behaviour
             mixer.SetFloat(m_SoundVolume, MutedDecibels);
         }
 
-        GlobalManager.saveUserData(record);
+        saveFailedNote?.SetActive(!RecordSaves.TrySave(record));
     }
 
     public void OnHome()
@@ -80,6 +84,5 @@ public sealed class MenuPannel : Behaviour
         gameObject.SetActive(false);
     }
 
-    // A level opened straight from the command line may find no record yet: it works on a fresh one.
-    private static UserData Record() => GlobalManager.getUserData() ?? new UserData();
+    private static UserData Record() => RecordSaves.Current();
 }

@@ -66,5 +66,6 @@ public sealed class SaveSandbox : IDisposable
         GameData.IS_DUG = false;
         GameData.dicTextData = null;
         GameData.dataCache.Clear();
+        GameData.AllowUserDataSaves();
     }
 }

@@ -13,12 +13,18 @@ internal sealed class LevelFixture : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-level-" + Guid.NewGuid().ToString("N"));
 
-    public LevelFixture(string json, int screenWidth = 540, int screenHeight = 960)
+    /// <param name="countDown">Replaces the file's countdown, also with a value that level files refuse, to test the controller itself.</param>
+    public LevelFixture(string json, int screenWidth = 540, int screenHeight = 960, int? countDown = null)
     {
         AppPaths.OverridePersistentData(_dataDir);
         GlobalManager.userData = null;
         GameData.dataCache.Clear();
         Layout = LevelFile.Parse(json, "test.json");
+        if (countDown is { } seconds)
+        {
+            Layout = Layout with { CountDown = seconds };
+        }
+
         var registry = new SceneRegistry()
             .Add("test", scene => LevelScene.Build(scene, Layout))
             .Add("home", scene => scene.CreateObject("HomeStandIn"));

@@ -176,7 +176,7 @@ public class RoundTests
     [InlineData(-1, new double[0], false)]
     public void The_countdown_counts_down_once_a_second_and_then_decides(int countDown, double[] shownAfterSeconds, bool succeeds)
     {
-        using var level = new LevelFixture(LevelFixture.ThreeRings(countDown: countDown));
+        using var level = new LevelFixture(LevelFixture.ThreeRings(), countDown: countDown);
         for (var i = 0; i < 3; i++)
         {
             level.Tap();

@@ -27,4 +27,15 @@ public class SoundBankTests
         Assert.Same(SoundBank.Loop(3, 2.4f), SoundBank.Loop(3, 2.4f));
         Assert.NotSame(SoundBank.Loop(3, 2.4f), SoundBank.Loop(4, 2.4f));
     }
+
+    [Theory]
+    [InlineData(10000f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-2f)]
+    public void A_clip_stays_within_its_bound_whatever_length_is_asked(float loopTime)
+    {
+        var clip = SoundBank.Loop(0, loopTime);
+        Assert.InRange(clip.Samples.Length, 1, (int)(30f * clip.sampleRate));
+    }
 }

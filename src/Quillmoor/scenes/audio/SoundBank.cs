@@ -15,6 +15,7 @@ public static class SoundBank
     private static readonly Lazy<SoundClip> NearMissClip = new(() => Make("near-miss", MakeNearMiss()));
     private static readonly Lazy<SoundClip> ClickClip = new(() => Make("click", MakeClick()));
     private static readonly Dictionary<(int Voice, int Millis), SoundClip> Loops = [];
+    private const float ShortestLoop = 0.05f;
 
     /// <summary>The mixer every game sound goes through; its "SoundVolume" is the music switch.</summary>
     public static AudioMixer Mixer { get; } = new("Main", "SoundVolume");
@@ -35,6 +36,8 @@ public static class SoundBank
     /// <summary>The musical loop of path <paramref name="voice"/>, exactly <paramref name="loopTime"/> seconds long.</summary>
     public static SoundClip Loop(int voice, float loopTime)
     {
+        // A length that is no time at all gets the shortest loop; every other is bounded by the longest clip.
+        loopTime = loopTime > 0f ? MathF.Min(loopTime, Synth.MaxClipSeconds) : ShortestLoop;
         var key = (voice % PathLoops.VoiceCount, (int)MathF.Round(loopTime * 1000f));
         lock (Loops)
         {

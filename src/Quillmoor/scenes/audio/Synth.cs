@@ -85,7 +85,11 @@ internal static class Synth
         }
     }
 
-    public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)MathF.Round(seconds * SampleRate))];
+    /// <summary>No clip is longer than this, whatever asks for it: 30 s of mono samples is 5 MB.</summary>
+    public const float MaxClipSeconds = 30f;
+
+    public static float[] Buffer(float seconds) =>
+        new float[Math.Max(1, (int)MathF.Round((seconds > 0f ? MathF.Min(seconds, MaxClipSeconds) : 0f) * SampleRate))];
 
     /// <summary>Scales the buffer so that its loudest sample is <paramref name="peak"/>, and softens the last milliseconds of one-shots.</summary>
     public static float[] Finish(float[] buffer, float peak, bool fadeOut)

@@ -12,17 +12,55 @@ namespace Quillmoor.Authored.Levels;
 ///   "spawnPoints": [[x, y], ...] }
 /// </code>
 /// "countDown" (3), "loopTime" (2), "title", "background", "closed" (false), "followSpeed" (3) and a
-/// path's "color" (the palette's) may be left out. Anything else missing or wrong is a <see cref="LevelFileException"/>.
+/// path's "color" (the palette's) may be left out. Ranges: "level" from 1, and in "levelN.json" it is N;
+/// "loopTime" from 0.5 to 20 seconds; "countDown" from 0 to 10 seconds; "followSpeed" from 0.1 to 40
+/// world units a second (it moves only paths of wrap mode 0: the others take their speed from the
+/// loop time). Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
 {
+    /// <summary>Shortest lap: a node faster than this is a blur that no tap can time.</summary>
+    public const float MinLoopTime = 0.5f;
+
+    /// <summary>Longest lap: each path's music loop is one lap long, and a slower round only makes the player wait.</summary>
+    public const float MaxLoopTime = 20f;
+
+    /// <summary>Longest closing countdown; 0 wins at once when the last lap ends.</summary>
+    public const int MaxCountDown = 10;
+
+    /// <summary>Slowest free path speed: slower looks like a node that has stopped.</summary>
+    public const float MinFollowSpeed = 0.1f;
+
+    /// <summary>Fastest free path speed: about four screen widths a second, still seen in every fixed step.</summary>
+    public const float MaxFollowSpeed = 40f;
+
     public static string AssetPath(string sceneName) => "levels/" + sceneName;
 
     public static LevelLayout Load(string sceneName)
     {
         var asset = AssetPath(sceneName);
-        var text = AssetStore.LoadText(asset) ?? throw new LevelFileException(asset + ".json", "(file)", "the file is missing");
-        return Parse(text.text, asset + ".json");
+        var file = asset + ".json";
+        var text = AssetStore.LoadText(asset) ?? throw new LevelFileException(file, "(file)", "the file is missing");
+        var layout = Parse(text.text, file);
+        // The level number raises the player's progress on a win: it must be the one the file stands for.
+        if (LevelNumberOf(sceneName) is { } named && layout.Level != named)
+        {
+            throw new LevelFileException(file, "level", $"is {layout.Level.ToString(CultureInfo.InvariantCulture)}, but the file is the one of level {named.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        return layout;
+    }
+
+    /// <summary>N for a scene named "levelN" (decimal digits without a leading zero), else null.</summary>
+    public static int? LevelNumberOf(string sceneName)
+    {
+        const string prefix = "level";
+        if (!sceneName.StartsWith(prefix, StringComparison.Ordinal) || sceneName.Length == prefix.Length || sceneName[prefix.Length] == '0')
+        {
+            return null;
+        }
+
+        return int.TryParse(sceneName.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
     }
 
     public static LevelLayout Parse(string json, string file)
@@ -48,11 +86,13 @@ public static class LevelFile
             var reader = new Reader(file);
             var level = reader.Int(root, "level", min: 1);
             var countDown = reader.OptionalInt(root, "countDown", 3);
-            var loopTime = reader.OptionalFloat(root, "loopTime", 2f);
-            if (!(loopTime > 0f))
+            if (countDown is < 0 or > MaxCountDown)
             {
-                throw new LevelFileException(file, "loopTime", $"must be more than 0, not {loopTime.ToString(CultureInfo.InvariantCulture)}");
+                throw new LevelFileException(file, "countDown", $"must be from 0 to {MaxCountDown} seconds, not {countDown.ToString(CultureInfo.InvariantCulture)}");
             }
+
+            var loopTime = reader.OptionalFloat(root, "loopTime", 2f);
+            reader.InRange(loopTime, MinLoopTime, MaxLoopTime, "loopTime", "seconds");
 
             var title = root.TryGetProperty("title", out var t) ? reader.String(t, "title") : "";
             var background = root.TryGetProperty("background", out var bg) ? reader.Colour(bg, "background") : Palette.Background;
@@ -119,6 +159,7 @@ public static class LevelFile
             }
 
             var speed = OptionalFloat(e, "followSpeed", 3f, field);
+            InRange(speed, MinFollowSpeed, MaxFollowSpeed, field + ".followSpeed", "world units a second");
             var colour = e.TryGetProperty("color", out var col) ? Colour(col, field + ".color") : Palette.Paths[index % Palette.Paths.Length];
             return new PathLayout(points, closed, wrap, speed, colour);
         }
@@ -187,6 +228,14 @@ public static class LevelFile
             return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var v) && float.IsFinite(v)
                 ? v
                 : throw Bad(field is null ? name : field + "." + name, $"must be a number, not {e.GetRawText()}");
+        }
+
+        public void InRange(float value, float min, float max, string field, string unit)
+        {
+            if (!(value >= min && value <= max))
+            {
+                throw Bad(field, string.Create(CultureInfo.InvariantCulture, $"must be from {min} to {max} {unit}, not {value}"));
+            }
         }
 
         private LevelFileException Bad(string field, string problem) => new(file, field, problem);

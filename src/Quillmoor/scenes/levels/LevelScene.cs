@@ -82,6 +82,7 @@ public static class LevelScene
         manager.successPanel = ResultPanel(scene, "SuccessPanel", "Level complete", Palette.Success, layout.Level >= LastLevel || ownLevel
             ? [("SuccessHome", "Home", Home), ("SuccessRestart", "Play again", manager.Init)]
             : [("SuccessNext", "Next level", manager.NextLevel), ("SuccessRestart", "Play again", manager.Init), ("SuccessHome", "Home", Home)]);
+        manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "Progress could not be saved", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
         manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
             [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", Home)]);
         manager.menuPanel = BuildMenu(scene, manager);
@@ -245,8 +246,17 @@ public static class LevelScene
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
         Ui.Label(card, "Hint", "tap outside to play on", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
+        menu.saveFailedNote = SaveFailedNote(card, "The music setting could not be saved", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
         panel.AddComponent(menu);
         panel.SetActive(false);
         return panel;
+    }
+
+    // One short line, hidden until a save fails.
+    private static SceneObject SaveFailedNote(SceneObject card, string text, Vector2 anchor, Vector2 offset)
+    {
+        var note = Ui.Label(card, "SaveFailedNote", text, anchor, offset, Ui.At(760f, 40f), 30f, Palette.Failure).gameObject;
+        note.SetActive(false);
+        return note;
     }
 }

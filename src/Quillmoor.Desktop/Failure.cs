@@ -1,0 +1,44 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>A failure that reached the top: one line on the console, the full report in the log file, exit status 1.</summary>
+internal static class Failure
+{
+    public const int ExitStatus = 1;
+
+    public static int Report(Exception e)
+    {
+        var where = e.TargetSite is { } method ? $"{method.DeclaringType?.FullName}.{method.Name}" : "an unknown place";
+        var log = Log.FilePath;
+        var line = $"Quillmoor stopped: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")} (in {where}); "
+            + (log is null ? "no log file could be written, so there is no full report" : "the full report is in " + log);
+        try
+        {
+            Log.Error(line, e);
+            if (!Log.ToConsole)
+            {
+                Console.Error.WriteLine(line);
+            }
+        }
+        catch (Exception)
+        {
+            Console.Error.WriteLine(line);
+        }
+
+        // The game was running: its summary line still ends the output.
+        if (GameSession.Current is { } session)
+        {
+            try
+            {
+                Console.WriteLine(session.Summary());
+            }
+            catch (Exception summaryFailure)
+            {
+                Console.Error.WriteLine("The summary line could not be made: " + summaryFailure.Message.ReplaceLineEndings(" "));
+            }
+        }
+
+        return ExitStatus;
+    }
+}

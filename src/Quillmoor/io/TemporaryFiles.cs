@@ -1,0 +1,106 @@
+namespace Quillmoor.IO;
+
+/// <summary>
+/// The temporary files that <see cref="FileUtils.writeFile"/> writes before its rename: ".qm", a few
+/// random letters and ".tmp", never longer than the final name (or 8 characters when that is
+/// shorter), so a write works wherever the final name would fit. A kill in the middle of a write
+/// leaves one behind; <see cref="RemoveStale"/> clears them, and those of the earlier form too
+/// (the final name, a dot, 12 hexadecimal digits, ".tmp").
+/// </summary>
+public static class TemporaryFiles
+{
+    private const string Prefix = ".qm";
+    private const string Suffix = ".tmp";
+
+    // Up to 9 random letters: 36^9 names, and a clash only costs another try.
+    private const int MaxRandom = 9;
+    private const string Letters = "abcdefghijklmnopqrstuvwxyz0123456789";
+
+    /// <summary>A name for a temporary file beside <paramref name="finalName"/> in <paramref name="folder"/>, not in use when chosen.</summary>
+    public static string NewName(string folder, string finalName)
+    {
+        var randomLength = Math.Clamp(finalName.Length - Prefix.Length - Suffix.Length, 1, MaxRandom);
+        while (true)
+        {
+            var name = string.Create(Prefix.Length + randomLength + Suffix.Length, randomLength, static (span, n) =>
+            {
+                Prefix.CopyTo(span);
+                for (var i = 0; i < n; i++)
+                {
+                    span[Prefix.Length + i] = Letters[Random.Shared.Next(Letters.Length)];
+                }
+
+                Suffix.CopyTo(span[(Prefix.Length + n)..]);
+            });
+            var path = Path.Combine(folder, name);
+            if (!Path.Exists(path))
+            {
+                return path;
+            }
+        }
+    }
+
+    // The earlier form put 12 hexadecimal digits between the final name and the suffix.
+    private const int LegacyDigits = 12;
+
+    /// <summary>Whether <paramref name="fileName"/> has the form of a temporary file of ours, of this form or the earlier one.</summary>
+    public static bool IsTemporary(string fileName)
+    {
+        if (!fileName.EndsWith(Suffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        if (fileName.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            var middle = fileName.AsSpan(Prefix.Length, Math.Max(0, fileName.Length - Prefix.Length - Suffix.Length));
+            if (middle.Length is >= 1 and <= MaxRandom && !middle.ContainsAnyExcept(Letters))
+            {
+                return true;
+            }
+        }
+
+        var stem = fileName.AsSpan(0, fileName.Length - Suffix.Length);
+        return stem.Length > LegacyDigits + 1 && stem[^(LegacyDigits + 1)] == '.'
+            && !stem[^LegacyDigits..].ContainsAnyExcept("0123456789abcdef");
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of ours in <paramref name="folder"/> that no write holds open;
+    /// returns how many went. A folder that cannot be listed is left alone.
+    /// </summary>
+    public static int RemoveStale(string folder)
+    {
+        var removed = 0;
+        IEnumerable<string> files;
+        try
+        {
+            files = Directory.EnumerateFiles(folder, "*" + Suffix).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+
+        foreach (var file in files)
+        {
+            if (!IsTemporary(Path.GetFileName(file)))
+            {
+                continue;
+            }
+
+            try
+            {
+                // A write in progress holds its file exclusively: opening it fails, and it is kept.
+                new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return removed;
+    }
+}
