@@ -101,12 +101,16 @@ internal static class AnalyseCommand
 
         public ScratchData()
         {
+            ForgetStores();
+            Data.StatsStore.Counting = false;
             AppPaths.OverridePersistentData(_dir);
             Data.GlobalManager.userData = null;
         }
 
         public void Dispose()
         {
+            ForgetStores();
+            Data.StatsStore.Counting = true;
             AppPaths.OverridePersistentData(null);
             Data.GlobalManager.userData = _record;
             try
@@ -116,6 +120,13 @@ internal static class AnalyseCommand
             catch (IOException)
             {
             }
+        }
+
+        // The settings and counts held belong to the folder they came from.
+        private static void ForgetStores()
+        {
+            Data.SettingsStore.Forget();
+            Data.StatsStore.Forget();
         }
     }
 }

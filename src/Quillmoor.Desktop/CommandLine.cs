@@ -27,6 +27,7 @@ public static class CommandLine
           --level FILE          play a level file of your own (never counted in the progress)
           --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
+          --verbose             show every log line on the console (by default only errors and the summary)
           --help                print this text and exit
 
         On exit the last line sums up the scene, e.g. "scene=level1 state=Won placed=3/3".
@@ -78,6 +79,9 @@ public static class CommandLine
                     break;
                 case "--sysinfo":
                     o.SysInfo = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

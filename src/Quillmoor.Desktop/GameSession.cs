@@ -19,7 +19,9 @@ public sealed class GameSession
             AppPaths.OverridePersistentData(options.DataDir);
         }
 
+        Log.InfoToConsole = options.Verbose;
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
+        Quillmoor.Authored.Audio.VolumeSettings.Apply();
         Registry = OwnLevelCommand.Scenes(options);
         Game = new Game(Registry, screenWidth, screenHeight);
         Game.Input.EnqueueRange(options.Input);
@@ -75,6 +77,13 @@ public sealed class GameSession
     }
 
     public string Summary() => SceneSummary.Describe(Game);
+
+    /// <summary>Waits for the settings and counts still being saved, so that nothing is lost at exit.</summary>
+    public static void FlushSaves()
+    {
+        Quillmoor.Data.SettingsStore.Flush();
+        Quillmoor.Data.StatsStore.Flush();
+    }
 
     /// <summary>The run is over: keeps it as a replay, with the summary line it ended with (null after a failure). Only the first call counts.</summary>
     public void End(string? summary)

@@ -14,6 +14,7 @@ public static class HeadlessRunner
         }
 
         Run(session.Game, session.EndTime(headless: true)!.Value, options.ScreenChanges);
+        GameSession.FlushSaves();
         var summary = session.Summary();
         Console.WriteLine(summary);
         session.End(summary);

@@ -27,6 +27,9 @@ public sealed class Options
 
     public bool Autoplay { get; set; }
 
+    /// <summary>Show every log line on the console, not only errors.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>A level file of the player's own to play (--level) or analyse (--analyse FILE).</summary>
     public string? LevelFile { get; set; }
 

@@ -35,7 +35,8 @@ internal static unsafe class WindowRunner
 
         GraphicsFacts.Publish();
         ClickHook.Install();
-        Raylib.SetWindowMinSize(270, 480);
+        var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
+        placement.Restore(DefaultWidth, DefaultHeight);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         var draw = new RaylibDraw();
@@ -61,12 +62,14 @@ internal static unsafe class WindowRunner
         }
         else
         {
-            Loop(session, sound, draw);
+            Loop(session, sound, draw, placement);
             if (options.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
             {
                 status = 1;
             }
 
+            placement.Store();
+            GameSession.FlushSaves();
             var summary = session.Summary();
             Console.WriteLine(summary);
             session.End(summary);
@@ -94,7 +97,7 @@ internal static unsafe class WindowRunner
         }
     }
 
-    private static void Loop(GameSession session, RaylibSound? sound, RaylibDraw draw)
+    private static void Loop(GameSession session, RaylibSound? sound, RaylibDraw draw, WindowPlacement placement)
     {
         var game = session.Game;
         var end = session.EndTime(headless: false);
@@ -102,6 +105,7 @@ internal static unsafe class WindowRunner
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var existing = StrayScreenshots();
+        var idle = new IdleWait();
         while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
         {
             var focused = Raylib.IsWindowFocused();
@@ -109,12 +113,22 @@ internal static unsafe class WindowRunner
             // A window that never had focus (a display without a window manager) still runs.
             var paused = Raylib.IsWindowMinimized() || (hadFocus && !focused);
             sound?.SetPaused(paused);
+            if (paused && idle.Waiting)
+            {
+                idle.Wait();
+                WindowInput.Discard();
+                continue;
+            }
+
+            placement.Follow();
             game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (!paused)
             {
-                ReadInput(game);
-                game.RunFrame(Raylib.GetFrameTime());
-                FrameStats.Record(Raylib.GetFrameTime());
+                ReadInput(game, placement);
+                // The first frame after a pause does not count the time spent waiting.
+                var seconds = idle.Resume() ? 0f : Raylib.GetFrameTime();
+                game.RunFrame(seconds);
+                FrameStats.Record(seconds);
             }
             else
             {
@@ -128,6 +142,7 @@ internal static unsafe class WindowRunner
             Raylib.BeginDrawing();
             draw.Draw(list);
             Raylib.EndDrawing();
+            idle.Drawn(paused);
             if (f12)
             {
                 RemoveStrayScreenshots(existing);
@@ -174,12 +189,12 @@ internal static unsafe class WindowRunner
         }
     }
 
-    private static void ReadInput(Game game)
+    private static void ReadInput(Game game, WindowPlacement placement)
     {
         WindowInput.Read(game);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            placement.ToggleFullscreen();
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

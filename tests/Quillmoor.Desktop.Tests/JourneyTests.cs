@@ -25,7 +25,7 @@ public class JourneyTests
     public void The_whole_journey_ends_on_the_levels_panel_and_the_progress_survives_a_restart()
     {
         var data = GameProcess.TempDataDir();
-        var first = GameProcess.Run(["--headless", "--script", WriteScript(data), "--exit-after", "16", "--data-dir", data]);
+        var first = GameProcess.Run(["--headless", "--script", WriteScript(data), "--exit-after", "16", "--data-dir", data, "--verbose"]);
         Assert.Contains("to show levels for ", first.Output);
         Assert.Equal("scene=home panel=Levels unlocked=2/10", first.LastLine);
 

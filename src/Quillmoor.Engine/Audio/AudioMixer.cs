@@ -2,15 +2,24 @@ namespace Quillmoor.Engine;
 
 /// <summary>
 /// An audio mixer with exposed volume parameters in decibels; every source routed to it is scaled
-/// by all of them (0 dB leaves a source as it is, −80 dB silences it).
+/// by all of them (0 dB leaves a source as it is, −80 dB silences it). A mixer with a
+/// <see cref="parent"/> is a group under it: its sources are scaled by the parent's parameters too.
 /// </summary>
 public sealed class AudioMixer
 {
     private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
 
+    private float _ownGain = 1f;
+
     public AudioMixer(string name, params string[] exposedParameters)
+        : this(name, null, exposedParameters)
+    {
+    }
+
+    public AudioMixer(string name, AudioMixer? parent, params string[] exposedParameters)
     {
         this.name = name;
+        this.parent = parent;
         foreach (var p in exposedParameters)
         {
             _parameters[p] = 0f;
@@ -21,8 +30,11 @@ public sealed class AudioMixer
 
     public string name { get; }
 
-    /// <summary>The linear gain of all parameters together.</summary>
-    public float Gain { get; private set; } = 1f;
+    /// <summary>The mixer this one is a group of, or null for a master.</summary>
+    public AudioMixer? parent { get; }
+
+    /// <summary>The linear gain of all parameters together, the parents' included.</summary>
+    public float Gain => _ownGain * (parent?.Gain ?? 1f);
 
     /// <summary>Sets an exposed parameter; false (and nothing changes) when there is none of that name.</summary>
     public bool SetFloat(string parameter, float decibels)
@@ -47,6 +59,6 @@ public sealed class AudioMixer
             gain *= db <= -80f ? 0d : Math.Pow(10d, db / 20d);
         }
 
-        Gain = (float)gain;
+        _ownGain = (float)gain;
     }
 }

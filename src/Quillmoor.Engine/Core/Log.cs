@@ -22,6 +22,9 @@ public static class Log
     /// <summary>Whether lines go to standard output (errors go to standard error).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>Whether information lines go to the console as well; errors always do while <see cref="ToConsole"/> is on.</summary>
+    public static bool InfoToConsole { get; set; } = true;
+
     /// <summary>The log file that lines go to, or null while there is none.</summary>
     public static string? FilePath
     {
@@ -52,7 +55,7 @@ public static class Log
         Written?.Invoke(level, message);
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && (level == LogLevel.Error || InfoToConsole))
             {
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(ConsoleLine(message));
             }

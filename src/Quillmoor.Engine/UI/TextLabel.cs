@@ -3,6 +3,9 @@ namespace Quillmoor.Engine;
 /// <summary>A plain text label, drawn in its rectangle.</summary>
 public sealed class TextLabel : UiElement
 {
+    /// <summary>The smallest text drawn, in pixels: below it letters stop being readable.</summary>
+    public const float MinPixelHeight = 12f;
+
     public string text = "";
 
     /// <summary>Height of the text in layout units.</summary>
@@ -26,6 +29,6 @@ public sealed class TextLabel : UiElement
             _ => rect.CenterX,
         };
         var tint = IsGreyed ? color * new Color(0.6f, 0.6f, 0.6f, 0.7f) : color;
-        context.List.Text(layer, text, x, rect.CenterY, fontSize * context.UiScale, tint, alignment);
+        context.List.Text(layer, text, x, rect.CenterY, MathF.Max(MinPixelHeight, fontSize * context.UiScale), tint, alignment);
     }
 }

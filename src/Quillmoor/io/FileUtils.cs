@@ -25,6 +25,18 @@ public class FileUtils : Behaviour
         var bytes = new byte[Utf8Mark.Length + Encoding.UTF8.GetByteCount(trimmed)];
         Utf8Mark.CopyTo(bytes, 0);
         Encoding.UTF8.GetBytes(trimmed, 0, trimmed.Length, bytes, Utf8Mark.Length);
+        ReplaceFile(target, folder, bytes);
+    }
+
+    /// <summary>Replaces the file at the full path <paramref name="target"/> with <paramref name="bytes"/>, in the same safe way as <see cref="writeFile"/>.</summary>
+    public static void ReplaceFile(string target, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(target) ?? throw new ArgumentException($"No folder in the path \"{target}\"", nameof(target));
+        ReplaceFile(target, folder, bytes);
+    }
+
+    private static void ReplaceFile(string target, string folder, byte[] bytes)
+    {
         var temp = TemporaryFiles.NewName(folder, Path.GetFileName(target));
         try
         {

@@ -54,7 +54,7 @@ public sealed class InGameManager : Behaviour
 
     public AudioMixer m_AudioMixer = null!;
 
-    /// <summary>False for a level of the player's own: winning it never raises the stored progress.</summary>
+    /// <summary>False for a level of the player's own: its rounds never change the stored progress or the counts.</summary>
     public bool countsToProgress = true;
 
     internal int CurrentRound => _currentRound;
@@ -159,6 +159,10 @@ public sealed class InGameManager : Behaviour
             updateSpawnPoint();
             spawnLooperNode();
             DotsPanel.ActiveOne();
+            if (_currentSpawnPointIndex == 1 && countsToProgress)
+            {
+                StatsStore.RoundStarted(level);
+            }
         }
     }
 
@@ -280,6 +284,11 @@ public sealed class InGameManager : Behaviour
         {
             failPanel.SetActive(true);
             return;
+        }
+
+        if (countsToProgress)
+        {
+            StatsStore.RoundWon(level);
         }
 
         var record = countsToProgress ? RecordSaves.Current() : null;

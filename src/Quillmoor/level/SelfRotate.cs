@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Level;
@@ -8,5 +9,11 @@ public sealed class SelfRotate : Behaviour
     /// <summary>Degrees per second.</summary>
     public int rotateSpeed = 60;
 
-    protected override void OnUpdate() => transform.Rotate(0f, 0f, Time.deltaTime * rotateSpeed);
+    protected override void OnUpdate()
+    {
+        if (!SettingsStore.Current.ReducedMotion)
+        {
+            transform.Rotate(0f, 0f, Time.deltaTime * rotateSpeed);
+        }
+    }
 }

@@ -2,7 +2,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Authored;
 
-/// <summary>The game's colours: a dark, calm background and path colours that stay apart for colour-blind players.</summary>
+/// <summary>The game's colours: a dark, calm background and path colours that stay apart for colour-blind players (see <see cref="Paths"/>).</summary>
 public static class Palette
 {
     public static readonly Color Background = Hex(0x12151C);
@@ -15,17 +15,21 @@ public static class Palette
     public static readonly Color Failure = Hex(0xE8707A);
     public static readonly Color Shade = new(0.03f, 0.04f, 0.06f, 0.78f);
 
-    /// <summary>Path colours, in the order levels use them (a colour-blind-safe set).</summary>
+    /// <summary>
+    /// Path colours, in the order levels use them. Any two stay apart (CIE76 colour difference of 20
+    /// or more) for normal vision and under deuteranopia, protanopia and tritanopia, and each keeps
+    /// 3:1 contrast on every level's background when drawn as an inactive path.
+    /// </summary>
     public static readonly Color[] Paths =
     [
-        Hex(0x56B4E9), // sky blue
-        Hex(0xE69F00), // orange
-        Hex(0x009E73), // bluish green
-        Hex(0xF0E442), // yellow
-        Hex(0xCC79A7), // reddish purple
-        Hex(0xD55E00), // vermilion
-        Hex(0x0072B2), // blue
-        Hex(0xBBBBBB), // grey
+        Hex(0xA1CCFF), // sky blue
+        Hex(0xF5A903), // orange
+        Hex(0x1CC473), // green
+        Hex(0xFFFF6A), // yellow
+        Hex(0xAB76A8), // muted purple
+        Hex(0xDB6923), // vermilion
+        Hex(0x5287DC), // blue
+        Hex(0xBCB2B2), // warm grey
     ];
 
     public static Color Hex(int rgb, float alpha = 1f) =>

@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Authored;
@@ -21,7 +22,11 @@ public sealed class Pulse : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_rect is not null)
+        if (_rect is not null && SettingsStore.Current.ReducedMotion)
+        {
+            _rect.size = _rest;
+        }
+        else if (_rect is not null)
         {
             _rect.size = _rest * (1f + amount * MathF.Sin(2f * MathF.PI * Time.time / period));
         }

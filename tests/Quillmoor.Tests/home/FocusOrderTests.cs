@@ -33,7 +33,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Down);
         Assert.True(f.Home!.HomePannel.activeSelf, "a key skips the splash");
-        Assert.Equal(["PlayButton"], Order(f.Game));
+        Assert.Equal(["PlayButton", "SettingsButton"], Order(f.Game));
         Assert.Equal("PlayButton", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Enter);
@@ -80,7 +80,8 @@ public class FocusOrderTests
         }
 
         Assert.True(f.Home!.HomePannel.activeSelf);
-        Assert.Equal("PlayButton", Focused(f.Game));
+        // Up and Left find no button beyond Play; Tab moves on to the one below it.
+        Assert.Equal("SettingsButton", Focused(f.Game));
         Assert.Empty(log.Lines);
     }
 
@@ -112,8 +113,8 @@ public class FocusOrderTests
     }
 
     [Theory]
-    [InlineData(3, new[] { "MenuMusic", "MenuHome", "MenuRestart", "MenuNext" })]
-    [InlineData(2, new[] { "MenuMusic", "MenuHome", "MenuRestart" })]
+    [InlineData(3, new[] { "MenuMusic", "MenuHome", "MenuRestart", "MenuNext", "MenuSettings" })]
+    [InlineData(2, new[] { "MenuMusic", "MenuHome", "MenuRestart", "MenuSettings" })]
     public void The_menu_reaches_the_next_level_only_when_it_is_open(int progress, string[] order)
     {
         using var f = new LevelFixture(LevelFixture.Collision());

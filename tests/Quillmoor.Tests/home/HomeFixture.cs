@@ -44,6 +44,9 @@ internal sealed class HomeFixture : IDisposable
         GlobalManager.userData = null;
         GlobalManager.isTeaching = 0;
         GameData.dataCache.Clear();
+        SettingsStore.Forget();
+        StatsStore.Forget();
+        GameData.AllowUserDataSaves();
     }
 
     public void Dispose()

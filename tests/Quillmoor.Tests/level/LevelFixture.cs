@@ -16,6 +16,8 @@ internal sealed class LevelFixture : IDisposable
     /// <param name="countDown">Replaces the file's countdown, also with a value that level files refuse, to test the controller itself.</param>
     public LevelFixture(string json, int screenWidth = 540, int screenHeight = 960, int? countDown = null)
     {
+        SettingsStore.Forget();
+        StatsStore.Forget();
         AppPaths.OverridePersistentData(_dataDir);
         GlobalManager.userData = null;
         GameData.dataCache.Clear();
@@ -66,6 +68,8 @@ internal sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
+        SettingsStore.Forget();
+        StatsStore.Forget();
         AppPaths.OverridePersistentData(null);
         GlobalManager.userData = null;
         GameData.dataCache.Clear();

@@ -10,7 +10,7 @@ namespace Quillmoor.Tests.Level;
 public class OwnLevelTests
 {
     [Fact]
-    public void Winning_a_level_of_ones_own_leaves_the_progress_and_the_save_as_they_were()
+    public void Winning_a_level_of_ones_own_leaves_the_progress_the_save_and_the_counts_as_they_were()
     {
         // The fixture's shipped-style scene is only there for its data folder; the own level gets a game of its own.
         using var fixture = new LevelFixture(LevelFixture.ThreeRings(level: 3));
@@ -30,6 +30,8 @@ public class OwnLevelTests
         Assert.Equal(RoundState.Won, SceneSummary.RoundStateOf(round));
         Assert.Equal(2, GlobalManager.getUserData()!.LevelNumber);
         Assert.Equal(before, File.ReadAllBytes(save));
+        StatsStore.Flush();
+        Assert.False(File.Exists(Path.Combine(AppPaths.PersistentData, StatsStore.FileName)), "a level of one's own was counted");
         Assert.DoesNotContain(game.Scene!.Objects, o => o.name == "SuccessNext");
     }
 }

@@ -9,6 +9,12 @@ internal static class PathLoops
 {
     public const int VoiceCount = 8;
 
+    /// <summary>Every voice's loudness: −25 dB of full scale, as loud as the voices were on average, with room for seven together.</summary>
+    public const float VoiceRms = 0.0562f;
+
+    /// <summary>No voice's peak goes above this, whatever its loudness asks for.</summary>
+    public const float VoicePeak = 0.6f;
+
     // Semitones from A4 of the scale's notes used below.
     private const int C2 = -33, G2 = -26, A2 = -24, C3 = -21, D4 = -7, C4 = -9, E4 = -5, G4 = -2, A4 = 0;
     private const int C5 = 3, D5 = 5, E5 = 7, G5 = 10, A5 = 12, C6 = 15, E6 = 19;
@@ -47,7 +53,7 @@ internal static class PathLoops
                 break;
         }
 
-        return Synth.Finish(b, 0.3f, fadeOut: false);
+        return Synth.Level(b, VoiceRms, VoicePeak);
     }
 
     private static void Hit(float[] buffer, float beat, int[] beats, int[] notes, float beatsLong, float gain, bool pluck)

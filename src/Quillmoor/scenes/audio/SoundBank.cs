@@ -20,6 +20,15 @@ public static class SoundBank
     /// <summary>The mixer every game sound goes through; its "SoundVolume" is the music switch.</summary>
     public static AudioMixer Mixer { get; } = new("Main", "SoundVolume");
 
+    /// <summary>The path voices, under the master mixer; its "MusicVolume" is the settings' music volume.</summary>
+    public static AudioMixer Music { get; } = new("Music", Mixer, MusicVolume);
+
+    /// <summary>Every one-shot sound, under the master mixer; its "EffectsVolume" follows the effects switch and volume.</summary>
+    public static AudioMixer Effects { get; } = new("Effects", Mixer, EffectsVolume);
+
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+
     public static SoundClip Place => PlaceClip.Value;
 
     public static SoundClip Explosion => ExplosionClip.Value;

@@ -111,6 +111,23 @@ internal static class Synth
         return buffer;
     }
 
+    /// <summary>
+    /// Scales a looping buffer so that its loudness (RMS) is <paramref name="rms"/>: voices of the same
+    /// RMS sound equally loud, whatever their peaks. The peak is held under <paramref name="ceiling"/>.
+    /// </summary>
+    public static float[] Level(float[] buffer, float rms, float ceiling)
+    {
+        var now = Loudness.Rms(buffer);
+        var peak = Loudness.Peak(buffer);
+        var k = now > 0f ? MathF.Min(rms / now, ceiling / peak) : 0f;
+        for (var n = 0; n < buffer.Length; n++)
+        {
+            buffer[n] *= k;
+        }
+
+        return buffer;
+    }
+
     private static void Add(float[] buffer, int index, float value, bool wrap)
     {
         if (index < buffer.Length)

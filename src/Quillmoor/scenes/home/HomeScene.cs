@@ -1,5 +1,6 @@
 using Quillmoor.Authored.Audio;
 using Quillmoor.Authored.Levels;
+using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Home;
 using Quillmoor.Level;
@@ -11,6 +12,9 @@ public static class HomeScene
 {
     public const string Name = "home";
     public const string OpenCategory = "Loops";
+
+    /// <summary>The sets of levels; only the first has levels yet, so nothing opens the others and they are not shown.</summary>
+    public static readonly LevelSet[] Sets = [new(OpenCategory, OpenFromStart: true), new("Knots", OpenFromStart: false), new("Spirals", OpenFromStart: false)];
 
     public static void Build(Scene scene)
     {
@@ -24,7 +28,8 @@ public static class HomeScene
         var skip = home.SplashPannel.AddComponent(new Button());
         skip.onClick += home.SkipSplash;
         home.SplashPannel.AddComponent(new KeyBinding { anyKey = true }).onPressed += home.SkipSplash;
-        home.HomePannel = BuildHomePanel(scene, home);
+        var settings = SettingsScreen.Build(scene, sortOrder: 40);
+        home.HomePannel = BuildHomePanel(scene, home, settings);
         home.CategoryPannel = BuildCategories(scene, home);
         var items = new List<LevelItem>();
         home.LevelsPannel = BuildLevels(scene, home, items);
@@ -39,6 +44,11 @@ public static class HomeScene
         var keys = scene.CreateObject("Keys");
         keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += () =>
         {
+            if (settings.Close())
+            {
+                return;
+            }
+
             if (home.LevelsPannel.activeSelf)
             {
                 home.ShowCategoryPanel();
@@ -98,12 +108,13 @@ public static class HomeScene
         return splash;
     }
 
-    private static SceneObject BuildHomePanel(Scene scene, HomeManager home)
+    private static SceneObject BuildHomePanel(Scene scene, HomeManager home, SettingsPanel settings)
     {
         var panel = Ui.Screen(scene, "HomePannel", sortOrder: 2);
         Ui.Label(panel, "Title", "Quillmoor", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
         Ui.Label(panel, "Tagline", "keep the loops from touching", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
-        Ui.Button(panel, "PlayButton", "Play", Ui.At(0.5f, 0f), Ui.At(0f, 330f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
+        Ui.Button(panel, "PlayButton", "Play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
+        Ui.Button(panel, "SettingsButton", PlayerText.Get("settings"), Ui.At(0.5f, 0f), Ui.At(0f, 190f), Ui.At(560f, 130f), settings.Open);
         return panel;
     }
 
@@ -111,10 +122,12 @@ public static class HomeScene
     {
         var panel = Ui.Screen(scene, "CategoryPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
         Ui.Label(panel, "Title", "Choose a set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
-        (string Name, bool Locked)[] categories = [(OpenCategory, false), ("Knots", true), ("Spirals", true)];
-        for (var i = 0; i < categories.Length; i++)
+        var finished = (string set) => set == OpenCategory && (GlobalManager.getUserData()?.LevelNumber ?? 1) > LevelScene.LastLevel;
+        var shown = Sets.Where(s => s.Shown).ToArray();
+        for (var i = 0; i < shown.Length; i++)
         {
-            var (name, locked) = categories[i];
+            var set = shown[i];
+            var (name, locked) = (set.Name, set.IsLocked(finished));
             var button = Ui.Button(panel, "Category" + name, "", Ui.At(0.5f, 1f), Ui.At(0f, -520f - 230f * i), Ui.At(760f, 190f),
                 () => home.ShowLevelsPanel(name));
             button.interactable = !locked;
@@ -128,6 +141,11 @@ public static class HomeScene
             lockIcon.AddComponent(new UiRect { anchor = Ui.At(1f, 0.5f), offset = Ui.At(-90f, 0f), size = Ui.At(80f, 80f) });
             lockIcon.AddComponent(new UiImage { sprite = Sprites.Lock, color = Palette.TextDim });
             var label = Ui.Caption(obj, name, 64f);
+            if (locked && set.OpenedByFinishing is { } opener)
+            {
+                Ui.Label(closed, "Opens", PlayerText.Format("set_opens_after", opener), Ui.At(0.5f, 0.2f), Vector2.zero, Ui.At(700f, 50f), 36f, Palette.TextDim);
+            }
+
             obj.AddComponent(new CategoryItem { activeBg = open, lockBg = closed, nameText = label, categoryName = name, locked = locked });
         }
 
@@ -169,10 +187,20 @@ public static class HomeScene
             item.lockedBg = closed;
             item.levelText = Ui.Label(obj, "Number", "", Ui.At(0.5f, 0.68f), Vector2.zero, Ui.At(200f, 100f), 84f);
             obj.AddComponent(item);
+            AddMark(obj, n);
             items.Add(item);
         }
 
         Ui.Button(panel, "LevelsBack", "Back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowCategoryPanel);
         return panel;
+    }
+
+    /// <summary>The tick of a won level in the button's corner, and its fewest tries under it.</summary>
+    private static void AddMark(SceneObject button, int level)
+    {
+        var tick = Ui.Box(button, "Done", Ui.At(1f, 1f), Ui.At(-34f, -34f), Ui.At(64f, 64f));
+        tick.AddComponent(new UiImage { sprite = Glyphs.Tick, color = Palette.Success });
+        var tries = Ui.Label(button, "Tries", "", Ui.At(0.5f, 0f), Ui.At(0f, -24f), Ui.At(260f, 44f), 34f, Palette.TextDim);
+        button.AddComponent(new LevelMark { levelNumber = level, doneMark = tick, triesText = tries });
     }
 }

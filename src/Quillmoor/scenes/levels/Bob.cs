@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Authored.Levels;
@@ -15,5 +16,7 @@ public sealed class Bob : Behaviour
     protected override void OnStart() => _rest = transform.localPosition;
 
     protected override void OnUpdate() =>
-        transform.localPosition = _rest + new Vector3(0f, height * MathF.Sin(2f * MathF.PI * Time.time / period), 0f);
+        transform.localPosition = SettingsStore.Current.ReducedMotion
+            ? _rest
+            : _rest + new Vector3(0f, height * MathF.Sin(2f * MathF.PI * Time.time / period), 0f);
 }

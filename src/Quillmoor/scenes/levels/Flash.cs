@@ -37,7 +37,8 @@ public sealed class Flash : Drawable
             return;
         }
 
-        var u = age % pulseSeconds / pulseSeconds;
+        // With reduced motion the ring stands at its full size and strength while the flash lasts.
+        var u = Quillmoor.Data.SettingsStore.Current.ReducedMotion ? 0.5f : age % pulseSeconds / pulseSeconds;
         var ppu = context.PixelsPerUnit;
         var centre = context.WorldToScreen(transform.position);
         var r = (fromRadius + (toRadius - fromRadius) * (1f - (1f - u) * (1f - u))) * ppu;

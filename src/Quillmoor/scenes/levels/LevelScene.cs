@@ -12,6 +12,9 @@ public static class LevelScene
     public const int LastLevel = 10;
     private const float NodeRadius = 0.42f;
 
+    /// <summary>How much of its colour a path that is not next keeps; checked to stay at 3:1 contrast on every level's background.</summary>
+    public const float InactiveAlpha = 0.7f;
+
     /// <summary>How far the glow's light reaches, in node radii: enough to read as light, little enough to stay with its node.</summary>
     private const float GlowReach = 1.7f;
 
@@ -66,7 +69,7 @@ public static class LevelScene
             hint.gameObject.AddComponent(new FirstTapHint { round = manager });
         }
 
-        Ui.Button(hud, "MenuButton", "II", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel, fontSize: 54f);
+        PauseIcon(Ui.Button(hud, "MenuButton", "", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel).gameObject);
         manager.DotsPanel = BuildDots(hud);
 
         var countDown = Ui.Screen(scene, "CountDownPanel", sortOrder: 5);
@@ -85,12 +88,19 @@ public static class LevelScene
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "Progress could not be saved", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
         manager.failPanel = ResultPanel(scene, "FailPanel", "The nodes touched", Palette.Failure,
             [("FailRestart", "Try again", manager.Init), ("FailHome", "Home", Home)]);
-        manager.menuPanel = BuildMenu(scene, manager);
+        var settings = SettingsScreen.Build(scene, sortOrder: 40);
+        settings.playArea = playArea;
+        manager.menuPanel = BuildMenu(scene, manager, settings);
         var menu = manager.menuPanel.GetComponent<MenuPannel>()!;
 
         var keys = scene.CreateObject("Keys");
         Action toggleMenu = () =>
         {
+            if (settings.Close())
+            {
+                return;
+            }
+
             if (manager.IsMenuShown)
             {
                 manager.HideMenuPanel();
@@ -115,12 +125,16 @@ public static class LevelScene
         var obj = scene.CreateObject("Path" + index);
         var spline = obj.AddComponent(new SplinePath { closed = path.Closed });
         spline.SetPoints(path.Points.Select(p => (Vector3)p));
-        obj.AddComponent(new PathColour { color = path.Color });
+        obj.AddComponent(new PathColour { color = path.Color, index = index });
         var normal = obj.AddChild("NormalLine");
-        normal.AddComponent(new PathRenderer { path = spline, width = 0.07f, color = path.Color.WithAlpha(0.5f) });
+        var normalLine = normal.AddComponent(new PathRenderer { path = spline, width = 0.07f, color = path.Color.WithAlpha(InactiveAlpha) });
         var active = obj.AddChild("ActiveLine");
         active.AddComponent(new PathRenderer { path = spline, width = 0.36f, color = path.Color.WithAlpha(0.16f) });
-        active.AddComponent(new PathRenderer { path = spline, width = 0.15f, color = path.Color, dash = 0.45f, gap = 0.3f, dashSpeed = 1.1f });
+        var activeLine = active.AddComponent(new PathRenderer
+        {
+            path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed,
+        });
+        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine });
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
@@ -131,14 +145,14 @@ public static class LevelScene
     {
         var obj = scene.CreateObject("PathSound" + index);
         obj.tag = "Music";
-        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, loopTime), loop = true, volume = 0.8f, output = SoundBank.Mixer });
+        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, loopTime), loop = true, volume = 0.8f, output = SoundBank.Music });
     }
 
     private static SoundSource Effect(Scene scene, string name, SoundClip clip)
     {
         var obj = scene.CreateObject(name);
         obj.tag = "Sound";
-        return obj.AddComponent(new SoundSource { clip = clip, output = SoundBank.Mixer });
+        return obj.AddComponent(new SoundSource { clip = clip, output = SoundBank.Effects });
     }
 
     private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, Color colour)
@@ -154,6 +168,9 @@ public static class LevelScene
         arrow.transform.localPosition = new Vector3(0f, 1.25f, 0f);
         arrow.AddComponent(new SpriteRenderer { sprite = Sprites.Chevron, size = Ui.At(0.8f, 0.8f), color = Palette.Text, sortingOrder = 2 });
         arrow.AddComponent(new Bob { height = 0.15f, period = 1.2f });
+        var glyph = obj.AddChild("Glyph");
+        var glyphShape = glyph.AddComponent(new SpriteRenderer { sprite = Glyphs.ForPath(index), size = Ui.At(0.42f, 0.42f), color = colour, sortingOrder = 2 });
+        glyph.AddComponent(new PatternGlyph { glyph = glyphShape });
         return obj.AddComponent(new SpawnPoint { activeMode = active, normalMode = normal, arrowNode = arrow });
     }
 
@@ -165,11 +182,14 @@ public static class LevelScene
         var glow = effect.AddComponent(new SpriteRenderer { sprite = Sprites.Glow, size = Ui.At(glowSize, glowSize), sortingOrder = 2 });
         var body = node.AddChild("Body");
         var bodyShape = body.AddComponent(new ShapeRenderer { radius = NodeRadius, sortingOrder = 3 });
-        body.AddChild("Core").AddComponent(new ShapeRenderer { radius = NodeRadius * 0.42f, color = Color.white.WithAlpha(0.85f), sortingOrder = 4 });
+        var core = body.AddChild("Core").AddComponent(new ShapeRenderer { radius = NodeRadius * 0.42f, color = Color.white.WithAlpha(0.85f), sortingOrder = 4 });
+        var glyph = body.AddChild("Glyph");
+        var glyphShape = glyph.AddComponent(new SpriteRenderer { size = Ui.At(NodeRadius * 1.3f, NodeRadius * 1.3f), color = Palette.Background.WithAlpha(0.9f), sortingOrder = 4 });
+        glyph.AddComponent(new PatternGlyph { glyph = glyphShape, replaces = core });
         node.AddComponent(new PathFollower());
         node.AddComponent(new CircleCollider2D { radius = NodeRadius });
-        node.AddComponent(new SoundSource { output = SoundBank.Mixer });
-        node.AddComponent(new NodeTint { body = bodyShape, glow = glow });
+        node.AddComponent(new SoundSource { output = SoundBank.Effects });
+        node.AddComponent(new NodeTint { body = bodyShape, glow = glow, glyph = glyphShape });
         var looper = node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
         node.AddComponent(new ContactSpot { node = looper, mark = contactMark });
     });
@@ -178,7 +198,7 @@ public static class LevelScene
     {
         var cue = scene.CreateObject("NearMissCue");
         var flash = cue.AddComponent(new Flash { color = Color.white.WithAlpha(0.9f), fromRadius = 0.15f, toRadius = 0.75f, width = 0.06f, pulseSeconds = 0.4f, sortingOrder = 5 });
-        var sound = cue.AddComponent(new SoundSource { clip = SoundBank.NearMiss, volume = 0.5f, output = SoundBank.Mixer });
+        var sound = cue.AddComponent(new SoundSource { clip = SoundBank.NearMiss, volume = 0.5f, output = SoundBank.Effects });
         cue.tag = "Sound";
         var watch = cue.AddComponent(new NearMissWatch { round = manager });
         watch.onNearMiss += at =>
@@ -229,12 +249,19 @@ public static class LevelScene
         return panel;
     }
 
-    private static SceneObject BuildMenu(Scene scene, InGameManager manager)
+    /// <summary>Two bars drawn as shapes, so that the icon stays whole at every window size.</summary>
+    private static void PauseIcon(SceneObject button)
+    {
+        Ui.Box(button, "BarLeft", Ui.At(0.5f, 0.5f), Ui.At(-17f, 0f), Ui.At(20f, 56f), Palette.Text, 6f);
+        Ui.Box(button, "BarRight", Ui.At(0.5f, 0.5f), Ui.At(17f, 0f), Ui.At(20f, 56f), Palette.Text, 6f);
+    }
+
+    private static SceneObject BuildMenu(Scene scene, InGameManager manager, Quillmoor.Home.SettingsPanel settings)
     {
         var panel = Ui.Screen(scene, "menuPanel", sortOrder: 30, shade: Palette.Shade);
         // A tap beside the card only closes the menu, also over a result panel.
         panel.AddComponent(new Button()).onClick += manager.HideMenuPanel;
-        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 980f), Palette.Panel, 48f);
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 1150f), Palette.Panel, 48f);
         Ui.Label(card, "Title", "Paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
         var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
         var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
@@ -245,6 +272,7 @@ public static class LevelScene
         menu.nextBtn = Ui.Button(card, "MenuNext", "Next level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
+        Ui.Button(card, "MenuSettings", PlayerText.Get("settings"), Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), settings.Open);
         Ui.Label(card, "Hint", "tap outside to play on", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
         menu.saveFailedNote = SaveFailedNote(card, "The music setting could not be saved", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
         panel.AddComponent(menu);

@@ -2,11 +2,12 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Authored.Levels;
 
-/// <summary>Gives a node the colour of the path it was put on, before its first frame.</summary>
+/// <summary>Gives a node the colour and the glyph of the path it was put on, before its first frame.</summary>
 public sealed class NodeTint : Behaviour
 {
     public ShapeRenderer body = null!;
     public SpriteRenderer glow = null!;
+    public SpriteRenderer? glyph;
 
     protected override void OnStart()
     {
@@ -14,6 +15,10 @@ public sealed class NodeTint : Behaviour
         {
             body.color = colour.color;
             glow.color = colour.color.WithAlpha(0.7f);
+            if (glyph is not null)
+            {
+                glyph.sprite = Glyphs.ForPath(colour.index);
+            }
         }
     }
 }

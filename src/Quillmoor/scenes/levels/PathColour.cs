@@ -6,4 +6,7 @@ namespace Quillmoor.Authored.Levels;
 public sealed class PathColour : Component
 {
     public Color color = Color.white;
+
+    /// <summary>The path's place in its level, which picks its pattern and glyph.</summary>
+    public int index;
 }

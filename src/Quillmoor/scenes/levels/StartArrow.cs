@@ -19,7 +19,8 @@ public sealed class StartArrow : Behaviour
     protected override void OnUpdate()
     {
         var length = path.totalLength;
-        var u = Time.time % GlideSeconds / GlideSeconds;
+        // With reduced motion the arrow stands still halfway along its glide.
+        var u = Quillmoor.Data.SettingsStore.Current.ReducedMotion ? 0.5f : Time.time % GlideSeconds / GlideSeconds;
         var d = MathF.Min(length, FromDistance + (ToDistance - FromDistance) * u);
         var at = path.GetPointAtDistance(d);
         var ahead = path.GetPointAtDistance(MathF.Min(length, d + 0.05f));

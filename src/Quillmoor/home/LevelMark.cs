@@ -1,0 +1,24 @@
+using Quillmoor.Authored;
+using Quillmoor.Data;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Home;
+
+/// <summary>The progress shown on a level button: a mark once the level is won, and the fewest tries a win took.</summary>
+public sealed class LevelMark : Behaviour
+{
+    public int levelNumber;
+    public SceneObject doneMark = null!;
+    public TextLabel triesText = null!;
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var stats = StatsStore.For(levelNumber);
+        doneMark.SetActive(stats.Completed);
+        triesText.text = stats.Completed
+            ? PlayerText.Format(stats.FewestTries == 1 ? "tries_one" : "tries_many", NumberText.Of(stats.FewestTries))
+            : "";
+    }
+}
