@@ -12,18 +12,21 @@ if (args.Length != 1)
 Log.ToConsole = false;
 AppPaths.OverridePersistentData(args[0]);
 GameData.initUserData();
-var record = GlobalManager.getUserData() ?? throw new InvalidOperationException("no user record after initUserData");
-var generation = record.LevelNumber;
+var saved = GlobalManager.getUserData() ?? throw new InvalidOperationException("no user record after initUserData");
+var generation = saved.LevelNumber;
 
-// One save of the record as it is, so that the loop below runs warm from its first turn.
-GlobalManager.saveUserData(record);
+// One save of generation n as the test expects it (a fresh record holds no gold), so that what is on disk
+// at "ready n" is generation n and the loop below runs warm from its first turn.
+saved.CurrencyGold = generation * 7;
+saved.Name = generation == 1 ? null : "probe \"" + generation + "\"\n";
+GlobalManager.saveUserData(saved);
 Console.Out.WriteLine("ready " + generation);
 while (true)
 {
     generation++;
-    record.LevelNumber = generation;
-    record.CurrencyGold = generation * 7;
-    record.Name = "probe \"" + generation + "\"\n";
-    GlobalManager.saveUserData(record);
+    saved.LevelNumber = generation;
+    saved.CurrencyGold = generation * 7;
+    saved.Name = "probe \"" + generation + "\"\n";
+    GlobalManager.saveUserData(saved);
     Console.Out.WriteLine(generation);
 }

@@ -35,7 +35,7 @@ public sealed class PictureDecoderTests
         var decoded = PictureDecoder.TryDecode(bytes, out _, out var error);
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, ManagedBudget);
-        Assert.InRange(PeakResidentBytes() - peak, 0, ManagedBudget);
+        Assert.True(PeakResidentBytes() - peak <= ManagedBudget, "the process's peak memory grew past the budget");
         Assert.False(decoded);
         Assert.Equal(expected, error);
         Assert.Null(Texture2D.FromImage(bytes));
