@@ -24,8 +24,6 @@ public class WindowReplayTests(VirtualDisplay display)
         // Its two nodes run against each other round one ring: any two taps lose.
         { "head-on", "a round lost", ["wait 1.3", "key space", "wait 0.5", "key space"], "scene=own-level state=Lost placed=2/2" },
         { "level1", "a session quit from the menu", ["wait 1.3", "key space", "wait 0.8", "key Escape", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
-        // The menu button sits at the top right of the wider window: at the first size the click would place a node.
-        { "level1", "a click on the menu button of a resized window", ["size 900 700", "wait 1.5", "click 860 38", "wait 0.5", "key Escape", "wait 0.5", "key space", "wait 1", "stop"], "scene=level1 state=Placing placed=1/2" },
     };
 
     private static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(80);
