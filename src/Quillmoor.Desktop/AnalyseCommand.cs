@@ -21,8 +21,7 @@ internal static class AnalyseCommand
         var keptPlans = levels.Select(name => Attempt(() => KeptPlanHolds(player, name))).ToArray();
 
         var allWon = true;
-        Console.WriteLine("| level | paths | wrap modes | won by the plan | narrowest tap window (ms) | random plans that win |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine(TableHead);
         for (var i = 0; i < levels.Length; i++)
         {
             var n = i + 1;
@@ -35,8 +34,7 @@ internal static class AnalyseCommand
             }
 
             allWon &= report.Won;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {n} | {report.Paths} | {string.Join(" ", report.WrapModes.Select(ModeName))} | {(report.Won ? "yes" : "no")} | {report.NarrowestWindowMs:F0} | {report.RandomWinShare:P0} |"));
+            Console.WriteLine(Row(n.ToString(CultureInfo.InvariantCulture), report));
         }
 
         for (var i = 0; i < levels.Length; i++)
@@ -51,6 +49,15 @@ internal static class AnalyseCommand
 
         return allWon ? 0 : 1;
     }
+
+    public const string TableHead = """
+        | level | paths | wrap modes | won by the plan | narrowest tap window (ms) | random plans that win |
+        |---|---|---|---|---|---|
+        """;
+
+    /// <summary>The level's row of the table that --analyse prints.</summary>
+    public static string Row(string level, LevelReport report) => string.Create(CultureInfo.InvariantCulture,
+        $"| {level} | {report.Paths} | {string.Join(" ", report.WrapModes.Select(ModeName))} | {(report.Won ? "yes" : "no")} | {report.NarrowestWindowMs:F0} | {report.RandomWinShare:P0} |");
 
     /// <summary>The worker processes, or null to play on this thread (one job, or workers that cannot start).</summary>
     private static AnalyseWorkers? StartWorkers(int count)
@@ -94,7 +101,7 @@ internal static class AnalyseCommand
     public static bool AddAutoplay(Options options)
     {
         options.Scene ??= GameScenes.LevelName(1);
-        var plan = KeptPlan(options.Scene) ?? FindPlan(options.Scene);
+        var plan = KeptPlan(options) ?? FindPlan(options);
         if (plan is null)
         {
             return false;
@@ -109,11 +116,16 @@ internal static class AnalyseCommand
         return true;
     }
 
-    private static IReadOnlyList<double>? KeptPlan(string sceneName)
+    private static IReadOnlyList<double>? KeptPlan(Options options)
     {
+        if (options.OwnLevel is { } own)
+        {
+            return own.WinningPlan;
+        }
+
         try
         {
-            return LevelFile.Load(sceneName).WinningPlan;
+            return LevelFile.Load(options.Scene!).WinningPlan;
         }
         catch (LevelFileException)
         {
@@ -121,8 +133,9 @@ internal static class AnalyseCommand
         }
     }
 
-    private static IReadOnlyList<double>? FindPlan(string sceneName)
+    private static IReadOnlyList<double>? FindPlan(Options options)
     {
+        var sceneName = options.Scene!;
         LevelReport report;
         using (new ScratchData())
         {
@@ -130,7 +143,7 @@ internal static class AnalyseCommand
             Log.ToConsole = false;
             try
             {
-                report = new LevelAnalyser(randomPlans: 0, candidates: 12).Analyse(sceneName);
+                report = new LevelAnalyser(new SimulationPlayer(OwnLevelCommand.Scenes(options)), randomPlans: 0, candidates: 12).Analyse(OwnLevelCommand.Facts(options, sceneName));
             }
             catch (InvalidOperationException e)
             {

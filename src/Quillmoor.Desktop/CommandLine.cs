@@ -26,8 +26,10 @@ public static class CommandLine
           --language NAME       speak this language for this run, without saving it:
                                 English, ChineseSimplified or ChineseTraditional
           --autoplay            play the level (default level1) with a winning plan
-          --analyse             prove every level winnable and print how hard each is
+          --analyse [FILE]      prove every level (or the level file FILE) winnable and print how hard each is
           --jobs N              rounds --analyse plays at once (default: one per core)
+          --level FILE          play a level file of your own (never counted in the progress)
+          --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
           --verbose             show every log line on the console (by default only errors and the summary)
           --help                print this text and exit
@@ -74,6 +76,13 @@ public static class CommandLine
                     break;
                 case "--analyse":
                     o.Analyse = true;
+                    o.LevelFile = OptionalValue(args, ref i) ?? o.LevelFile;
+                    break;
+                case "--level":
+                    o.LevelFile = Value(args, ref i, flag);
+                    break;
+                case "--replay":
+                    o.ReplayFile = Value(args, ref i, flag);
                     break;
                 case "--jobs":
                     o.Jobs = Jobs(Value(args, ref i, flag));
@@ -102,6 +111,7 @@ public static class CommandLine
             throw new UsageException($"--autoplay plays a level (level1 to level{Authored.Levels.LevelScene.LastLevel}), not \"{scene}\"", showUsage: false);
         }
 
+        OwnLevelFlags.Check(o, args);
         return o;
     }
 
@@ -168,6 +178,9 @@ public static class CommandLine
 
         return args[++i];
     }
+
+    private static string? OptionalValue(IReadOnlyList<string> args, ref int i) =>
+        i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
 }
 
 /// <summary>A bad command line; <see cref="ShowUsage"/> is false where the usage text would not help (a bad file or folder).</summary>

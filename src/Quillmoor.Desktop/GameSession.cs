@@ -10,6 +10,8 @@ public sealed class GameSession
     /// <summary>Game time that a headless run goes on after its last scripted input when no exit time is given.</summary>
     public const double HeadlessTail = 10d;
 
+    private bool _ended;
+
     public GameSession(Options options, int screenWidth, int screenHeight)
     {
         Options = options;
@@ -23,17 +25,20 @@ public sealed class GameSession
         GameLanguage.RunOverride = options.Language;
         GameLanguage.Apply();
         Quillmoor.Authored.Audio.VolumeSettings.Apply();
-        Registry = GameScenes.CreateRegistry();
+        Registry = OwnLevelCommand.Scenes(options);
         Game = new Game(Registry, screenWidth, screenHeight);
         Game.Input.EnqueueRange(options.Input);
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
         FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
+        Recorder = new SessionRecorder(Game, FirstScene, options.OwnLevel is null ? null : (options.LevelFile!, options.LevelDigest!));
         Current = this;
     }
 
     /// <summary>The session of this process once one is set up, for the summary line of a failure.</summary>
     public static GameSession? Current { get; private set; }
+
+    public SessionRecorder Recorder { get; }
 
     public Options Options { get; }
 
@@ -69,7 +74,9 @@ public sealed class GameSession
             return false;
         }
 
-        return Game.LoadSceneNow(FirstScene);
+        var opened = Game.LoadSceneNow(FirstScene);
+        Recorder.Opened();
+        return opened;
     }
 
     public string Summary() => SceneSummary.Describe(Game);
@@ -79,5 +86,18 @@ public sealed class GameSession
     {
         Quillmoor.Data.SettingsStore.Flush();
         Quillmoor.Data.StatsStore.Flush();
+    }
+
+    /// <summary>The run is over: keeps it as a replay, with the summary line it ended with (null after a failure). Only the first call counts.</summary>
+    public void End(string? summary)
+    {
+        if (_ended)
+        {
+            return;
+        }
+
+        _ended = true;
+        Options.Summary = summary;
+        Recorder.Keep(summary);
     }
 }

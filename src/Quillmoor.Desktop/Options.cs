@@ -36,4 +36,25 @@ public sealed class Options
 
     /// <summary>Show every log line on the console, not only errors.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>A level file of the player's own to play (--level) or analyse (--analyse FILE).</summary>
+    public string? LevelFile { get; set; }
+
+    /// <summary>The level that <see cref="LevelFile"/> holds, once read and checked.</summary>
+    public Quillmoor.Authored.Levels.LevelLayout? OwnLevel { get; set; }
+
+    /// <summary>The SHA-256 of <see cref="LevelFile"/>'s text as it was read, so that a replay can tell that it changed since.</summary>
+    public string? LevelDigest { get; set; }
+
+    /// <summary>A session to play again (--replay).</summary>
+    public string? ReplayFile { get; set; }
+
+    /// <summary>Width and height of the headless screen; the window's own size otherwise.</summary>
+    public (int Width, int Height) ScreenSize { get; set; } = (540, 960);
+
+    /// <summary>Changes of the headless screen's size at game times, in time order (from a replay).</summary>
+    public List<ScreenChange> ScreenChanges { get; } = [];
+
+    /// <summary>The summary line that the run ended with, once it has ended.</summary>
+    public string? Summary { get; set; }
 }

@@ -59,7 +59,18 @@ public static class Program
 
         if (options.Analyse)
         {
-            return AnalyseCommand.Run(options.Jobs);
+            return options.LevelFile is null ? AnalyseCommand.Run(options.Jobs) : OwnLevelCommand.Analyse(options);
+        }
+
+        StopSignal.Listen();
+        return options.ReplayFile is null ? Play(options) : ReplayCommand.Run(options, Play);
+    }
+
+    private static int Play(Options options)
+    {
+        if (!OwnLevelCommand.Load(options))
+        {
+            return 2;
         }
 
         if (options.Autoplay && !AnalyseCommand.AddAutoplay(options))
@@ -67,6 +78,14 @@ public static class Program
             return 1;
         }
 
-        return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+        }
+        finally
+        {
+            // A run that stopped on a failure is kept too, without a summary line.
+            GameSession.Current?.End(null);
+        }
     }
 }

@@ -77,7 +77,9 @@ internal static unsafe class WindowRunner
 
             placement.Store();
             GameSession.FlushSaves();
-            Console.WriteLine(session.Summary());
+            var summary = session.Summary();
+            Console.WriteLine(summary);
+            session.End(summary);
         }
 
         game.Audio.Device = null;
@@ -111,7 +113,7 @@ internal static unsafe class WindowRunner
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var existing = StrayScreenshots();
         var idle = new IdleWait();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
         {
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;

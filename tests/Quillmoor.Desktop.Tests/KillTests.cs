@@ -49,7 +49,13 @@ public sealed class KillTests(ITestOutputHelper output)
 
             var entries = Directory.GetFileSystemEntries(data).Select(Path.GetFileName).ToList();
             tempsSeen += entries.Count(e => e!.EndsWith(".tmp", StringComparison.Ordinal));
-            Assert.All(entries, e => Assert.True(e is "UserData.json" or "quillmoor.log" or "stats.json" or "settings.json" || Quillmoor.IO.TemporaryFiles.IsTemporary(e!), $"kill {kill} left {e}"));
+            Assert.All(entries, e => Assert.True(e is "UserData.json" or "quillmoor.log" or "stats.json" or "settings.json" or SessionRecorder.LastFile or SessionRecorder.PreviousFile || Quillmoor.IO.TemporaryFiles.IsTemporary(e!), $"kill {kill} left {e}"));
+            foreach (var kept in entries.Where(e => e is SessionRecorder.LastFile or SessionRecorder.PreviousFile))
+            {
+                // Only runs that ended keep their session; a kill never leaves one half written.
+                Assert.StartsWith("scene=", SessionFile.Read(Path.Combine(data, kept!)).Header.Summary);
+            }
+
             if (progress > 0 || entries.Contains("UserData.json"))
             {
                 var now = SavedProgress(data);
@@ -68,7 +74,7 @@ public sealed class KillTests(ITestOutputHelper output)
         var last = GameProcess.Run(["--headless", "--exit-after", "3.2", "--data-dir", data]);
         Assert.Equal($"scene=home panel=Home unlocked={progress}/10", last.LastLine);
         // The counts of the rounds played ("stats.json") may be there too; nothing else is.
-        Assert.Equal(["UserData.json", "quillmoor.log"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Where(n => n != "stats.json").Order(StringComparer.Ordinal));
+        Assert.Equal(["UserData.json", SessionRecorder.LastFile, SessionRecorder.PreviousFile, "quillmoor.log"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Where(n => n != "stats.json").Order(StringComparer.Ordinal));
         return $"progress {progress}, {tempsSeen} temporary files seen between kills";
     }
 

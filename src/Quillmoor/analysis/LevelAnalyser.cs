@@ -30,11 +30,15 @@ public sealed class LevelAnalyser
         _seed = seed;
     }
 
-    public LevelReport Analyse(string sceneName) => AnalyseAsync(sceneName).GetAwaiter().GetResult();
+    public LevelReport Analyse(string sceneName) => Analyse(LevelFacts.Of(sceneName));
 
-    public async Task<LevelReport> AnalyseAsync(string sceneName)
+    /// <summary>Analyses a level from its facts: a level of one's own, whose scene the player's registry holds.</summary>
+    public LevelReport Analyse(LevelFacts level) => AnalyseAsync(level).GetAwaiter().GetResult();
+
+    public Task<LevelReport> AnalyseAsync(string sceneName) => AnalyseAsync(LevelFacts.Of(sceneName));
+
+    public async Task<LevelReport> AnalyseAsync(LevelFacts level)
     {
-        var level = LevelFacts.Of(sceneName);
         var random = new Random(_seed);
         var randomPlans = new double[_randomPlans][];
         for (var i = 0; i < randomPlans.Length; i++)
@@ -92,7 +96,7 @@ public sealed class LevelAnalyser
             }
         }
 
-        return new LevelReport(sceneName, level.SpawnPoints, level.WrapModes, best.Length > 0, best, bestWindows, _randomPlans == 0 ? 0d : wins / (double)_randomPlans, _randomPlans);
+        return new LevelReport(level.SceneName, level.SpawnPoints, level.WrapModes, best.Length > 0, best, bestWindows, _randomPlans == 0 ? 0d : wins / (double)_randomPlans, _randomPlans);
     }
 
     /// <summary>For each tap, the interval around its planned time (between its neighbours) in which the plan still wins.</summary>

@@ -18,6 +18,10 @@ public sealed record LevelFacts(string SceneName, int SpawnPoints, float LoopTim
             throw new InvalidOperationException($"Scene \"{sceneName}\" cannot be loaded: {e.Message}", e);
         }
 
-        return new LevelFacts(sceneName, layout.SpawnPoints.Count, layout.LoopTime, [.. layout.Paths.Select(p => p.WrapMode)], layout.WinningPlan);
+        return From(sceneName, layout);
     }
+
+    /// <summary>The facts of a layout already read, played as the scene <paramref name="sceneName"/>.</summary>
+    public static LevelFacts From(string sceneName, LevelLayout layout) =>
+        new(sceneName, layout.SpawnPoints.Count, layout.LoopTime, [.. layout.Paths.Select(p => p.WrapMode)], layout.WinningPlan);
 }

@@ -10,10 +10,12 @@ namespace Quillmoor.Analysis;
 /// </summary>
 public sealed class LevelSimulation
 {
-    private readonly SceneRegistry _registry = GameScenes.CreateRegistry();
+    private readonly SceneRegistry _registry;
 
-    public LevelSimulation(string sceneName)
+    /// <param name="registry">The scenes to play in; the game's own when null.</param>
+    public LevelSimulation(string sceneName, SceneRegistry? registry = null)
     {
+        _registry = registry ?? GameScenes.CreateRegistry();
         SceneName = sceneName;
         Load();
         var round = InGameManager.instance!;

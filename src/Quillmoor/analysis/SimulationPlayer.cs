@@ -1,3 +1,5 @@
+using Quillmoor.Engine;
+
 namespace Quillmoor.Analysis;
 
 /// <summary>
@@ -8,6 +10,10 @@ public sealed class SimulationPlayer : IRoundPlayer
 {
     private readonly Dictionary<string, LevelSimulation> _simulations = [];
     private readonly Lock _gate = new();
+    private readonly SceneRegistry? _registry;
+
+    /// <param name="registry">The scenes to play in; the game's own when null.</param>
+    public SimulationPlayer(SceneRegistry? registry = null) => _registry = registry;
 
     public int Parallelism => 1;
 
@@ -19,7 +25,7 @@ public sealed class SimulationPlayer : IRoundPlayer
         {
             if (!_simulations.TryGetValue(sceneName, out var sim))
             {
-                sim = new LevelSimulation(sceneName);
+                sim = new LevelSimulation(sceneName, _registry);
                 _simulations.Add(sceneName, sim);
             }
 

@@ -54,6 +54,9 @@ public sealed class InGameManager : Behaviour
 
     public AudioMixer m_AudioMixer = null!;
 
+    /// <summary>False for a level of the player's own: its rounds never change the stored progress or the counts.</summary>
+    public bool countsToProgress = true;
+
     internal int CurrentRound => _currentRound;
 
     internal int CurrentCountDown => _currentCountDown;
@@ -156,7 +159,7 @@ public sealed class InGameManager : Behaviour
             updateSpawnPoint();
             spawnLooperNode();
             DotsPanel.ActiveOne();
-            if (_currentSpawnPointIndex == 1)
+            if (_currentSpawnPointIndex == 1 && countsToProgress)
             {
                 StatsStore.RoundStarted(level);
             }
@@ -283,10 +286,14 @@ public sealed class InGameManager : Behaviour
             return;
         }
 
-        StatsStore.RoundWon(level);
-        var record = RecordSaves.Current();
+        if (countsToProgress)
+        {
+            StatsStore.RoundWon(level);
+        }
+
+        var record = countsToProgress ? RecordSaves.Current() : null;
         var saved = true;
-        if (record.LevelNumber < level + 1)
+        if (record is not null && record.LevelNumber < level + 1)
         {
             record.LevelNumber = level + 1;
             saved = RecordSaves.TrySave(record);

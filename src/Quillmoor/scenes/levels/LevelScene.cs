@@ -21,13 +21,14 @@ public static class LevelScene
     /// <summary>Seconds the point of contact pulses under the result panel's light shade: long enough to see why.</summary>
     public const float ContactMarkSeconds = 0.9f;
 
-    public static void Build(Scene scene, LevelLayout layout)
+    /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
+    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
 
-        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer };
+        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel };
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
@@ -82,7 +83,7 @@ public static class LevelScene
 
         // Home from a result leads to the levels panel, as the menu's home button does.
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
-        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= LastLevel
+        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= LastLevel || ownLevel
             ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
             : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
