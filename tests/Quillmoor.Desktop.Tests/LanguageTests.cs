@@ -17,7 +17,7 @@ public class LanguageTests
         Assert.Equal(175, new FileInfo(Path.Combine(data, "UserData.json")).Length);
 
         var script = Path.Combine(data, "choose.txt");
-        File.WriteAllText(script, "3.5 press LanguageEnglish\n");
+        File.WriteAllText(script, "3.5 press SettingsButton\n3.6 press LanguageEnglish\n");
         var choosing = GameProcess.Run(["--headless", "--script", script, "--exit-after", "4", "--data-dir", data], environment: TraditionalChineseDesktop, unset: LocaleOverrides);
         Assert.Equal(0, choosing.ExitCode);
         Assert.Contains("language English (chosen)", Log(data));

@@ -33,7 +33,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Down);
         Assert.True(f.Home!.HomePannel.activeSelf, "a key skips the splash");
-        Assert.Equal(["PlayButton", "SettingsButton", "LanguageEnglish", "LanguageChineseSimplified", "LanguageChineseTraditional"], Order(f.Game));
+        Assert.Equal(["PlayButton", "SettingsButton"], Order(f.Game));
         Assert.Equal("PlayButton", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Enter);
@@ -80,8 +80,8 @@ public class FocusOrderTests
         }
 
         Assert.True(f.Home!.HomePannel.activeSelf);
-        // Up finds no button beyond Play; Left reaches the language row's first button below it, and Tab the next.
-        Assert.Equal("LanguageChineseSimplified", Focused(f.Game));
+        // Up and Left find no button beyond Play; Tab moves on to Settings.
+        Assert.Equal("SettingsButton", Focused(f.Game));
         Assert.Empty(log.Lines);
     }
 

@@ -59,6 +59,7 @@ public sealed class LanguageChoiceTests : IDisposable
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("zh-TW");
         f.Open("home");
         f.RunFor(3.1);
+        f.Press("SettingsButton");
         f.Press("LanguageEnglish");
 
         Assert.Equal("Play", Caption(f, "PlayButton"));
@@ -67,6 +68,7 @@ public sealed class LanguageChoiceTests : IDisposable
 
         f.Press("LanguageChineseSimplified");
         Assert.Equal("开始", Caption(f, "PlayButton"));
+        f.Press("SettingsBack");
         f.Press("PlayButton");
         Assert.Equal("选择关卡组", f.Home!.CategoryPannel.transform.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text);
 

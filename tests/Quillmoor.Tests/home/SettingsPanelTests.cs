@@ -164,7 +164,8 @@ public class SettingsFocusTests
         Key(f.Game, Engine.Key.Enter);
         Assert.Equal(
             ["SettingsSound", "SettingsMusicDown", "SettingsMusicUp", "SettingsEffects", "SettingsEffectsVolumeDown", "SettingsEffectsVolumeUp",
-             "SettingsFullscreen", "SettingsMotion", "SettingsPatterns", "SettingsBack"],
+             "SettingsFullscreen", "SettingsMotion", "SettingsPatterns",
+             "LanguageEnglish", "LanguageChineseSimplified", "LanguageChineseTraditional", "SettingsBack"],
             f.Game.Focus.FocusOrder().Select(b => b.gameObject.name));
         Assert.Equal("SettingsSound", Focused(f.Game));
 

@@ -118,7 +118,6 @@ public static class HomeScene
         Localized.Label(panel, "Tagline", "tagline", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
         Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
         Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(0f, 190f), Ui.At(560f, 130f), settings.Open);
-        LanguageRow.Build(panel, Ui.At(0.5f, 0f), Ui.At(0f, 65f));
         return panel;
     }
 
