@@ -2,62 +2,62 @@ using System.Runtime.InteropServices;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>Whether a window can be opened here; asked before the window library is touched, as it can crash without a display.</summary>
-internal static class Display
+/// <summary>
+/// Whether a window can be opened here; asked before the window library is touched, as it crashes on a
+/// display that is not there. The window library reaches the screen through X11 only, so WAYLAND_DISPLAY
+/// alone is no display for it.
+/// </summary>
+internal static partial class Display
 {
     /// <summary>An X server that takes longer than this to answer is taken as none.</summary>
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(5);
 
-    public static string? Missing()
+    /// <summary>The line the window prints when it cannot open, or null when a display answers.</summary>
+    public static string? Missing() => Unreachable() is { } why
+        ? $"Quillmoor cannot open its window: there is no display ({why}). Use --headless to run without one."
+        : null;
+
+    /// <summary>Null when the display answers (or the system is not an X11 one); otherwise why it does not.</summary>
+    public static string? Unreachable()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
         }
 
-        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
         {
-            return "Quillmoor cannot open its window: there is no display (DISPLAY and WAYLAND_DISPLAY are not set). Use --headless to run without one.";
+            return "DISPLAY is not set";
         }
 
-        if (string.IsNullOrEmpty(x11) || XServerAnswers())
-        {
-            return null;
-        }
+        var attempt = Task.Run(Connect);
+        return attempt.Wait(ConnectTimeout) ? attempt.Result : $"the X display \"{name}\" does not answer";
 
-        return $"Quillmoor cannot open its window: there is no display (no X server answers at DISPLAY \"{x11}\"). Use --headless to run without one.";
-    }
-
-    // Connects once and lets go; the window library connects again on its own.
-    private static bool XServerAnswers()
-    {
-        var attempt = Task.Run(() =>
+        string? Connect()
         {
             try
             {
-                var display = XOpenDisplay(IntPtr.Zero);
+                // Connects once and lets go; the window library connects again on its own.
+                var display = XOpenDisplay(null);
                 if (display == IntPtr.Zero)
                 {
-                    return false;
+                    return $"the X display \"{name}\" does not answer";
                 }
 
                 _ = XCloseDisplay(display);
-                return true;
+                return null;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                // Without the X library the window library cannot use X either.
-                return false;
+                return "the X11 library cannot be loaded (" + e.Message.ReplaceLineEndings(" ") + ")";
             }
-        });
-        return attempt.Wait(ConnectTimeout) && attempt.Result;
+        }
     }
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }

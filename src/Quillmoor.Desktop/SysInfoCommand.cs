@@ -29,9 +29,9 @@ internal static unsafe class SysInfoCommand
 
     private static void ReadGraphics()
     {
-        if (XDisplayProbe.Unreachable() is { } why)
+        if (Display.Unreachable() is { } why)
         {
-            SystemInfo.SetGraphicsDevice(SystemInfo.NoDisplay, 0, false, why);
+            SystemInfo.SetGraphicsDevice(SystemInfo.NoDisplay, 0, false, "there is no display: " + why);
             return;
         }
 

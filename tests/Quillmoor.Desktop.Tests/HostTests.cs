@@ -20,6 +20,15 @@ public class HostTests
     }
 
     [Fact]
+    public void A_wayland_display_alone_is_no_display_for_the_window()
+    {
+        var wayland = new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-quillmoor-test" };
+        var r = GameProcess.Run(["--scene", "demo", "--exit-after", "1", "--data-dir", GameProcess.TempDataDir()], environment: wayland);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("there is no display (DISPLAY is not set)", r.Errors);
+    }
+
+    [Fact]
     public void A_headless_run_ends_with_the_summary_line()
     {
         var r = GameProcess.Run(["--scene", "demo", "--headless", "--exit-after", "2", "--data-dir", GameProcess.TempDataDir()]);
