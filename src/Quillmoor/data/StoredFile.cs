@@ -37,14 +37,7 @@ internal static class StoredFile
 
         // The size can change between the look and the read: the read itself stops at the limit too.
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var buffer = new byte[MaxBytes + 1];
-        var length = 0;
-        int got;
-        while (length < buffer.Length && (got = stream.Read(buffer, length, buffer.Length - length)) > 0)
-        {
-            length += got;
-        }
-
+        var buffer = IO.BoundedRead.AtMost(stream, MaxBytes, out var length);
         if (length > MaxBytes)
         {
             throw new InvalidDataException(TooLarge(path, stream.Length));

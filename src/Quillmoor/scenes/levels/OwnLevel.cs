@@ -27,15 +27,7 @@ public static class OwnLevel
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[MaxFileBytes + 1];
-            var length = 0;
-            int read;
-            // Read to the end rather than trusting the length: a pipe or a device reports none.
-            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-            {
-                length += read;
-            }
-
+            var buffer = IO.BoundedRead.AtMost(stream, MaxFileBytes, out var length);
             if (length > MaxFileBytes)
             {
                 throw new LevelFileException(path, "(file)", $"is larger than {MaxFileBytes / 1024} KiB: a level file is a small JSON text");
