@@ -2,7 +2,7 @@ using Quillmoor.Analysis;
 
 namespace Quillmoor.Tests.Analysis;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class LevelAnalyserTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using Quillmoor.Testing;
 namespace Quillmoor.Tests.Level;
 
 /// <summary>A save that fails at a win or at the music switch: the game shows what happened and keeps the old file.</summary>
-[Collection("Level state")]
+[Collection("level state")]
 public class FailedSaveTests
 {
     [TmpfsFact]

@@ -6,7 +6,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Level;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class OwnLevelTests
 {
     [Fact]
