@@ -66,9 +66,9 @@ public static class JsonValueWriter
             case sbyte or byte or short or ushort or int or uint or long or ulong:
                 sb.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
                 return;
-            case float f: WriteReal(sb, f, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
-            case double d: WriteReal(sb, d, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
-            case decimal m: WriteReal(sb, m, m.ToString(CultureInfo.InvariantCulture), true); return;
+            case float f: WriteReal(sb, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
+            case double d: WriteReal(sb, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
+            case decimal m: WriteReal(sb, m.ToString(CultureInfo.InvariantCulture), true); return;
             case IDictionary dictionary:
                 Open(sb, dictionary, '{', dictionary.GetEnumerator(), true, stack, open);
                 return;
@@ -92,11 +92,12 @@ public static class JsonValueWriter
     }
 
     // A number with a fraction is written with a "." so that it reads back as a double, not as an integer.
-    private static void WriteReal(StringBuilder sb, object value, string text, bool finite)
+    private static void WriteReal(StringBuilder sb, string text, bool finite)
     {
         if (!finite)
         {
-            throw new ArgumentException($"JSON has no form for the number {text}", nameof(value));
+            // The number is the value handed to Write, so the failure names that argument.
+            throw new ArgumentException($"JSON has no form for the number {text}", "value");
         }
 
         sb.Append(text);
