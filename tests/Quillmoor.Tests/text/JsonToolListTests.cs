@@ -34,6 +34,15 @@ public partial class JsonToolListTests
     }
 
     [Fact]
+    public void Dictionary2Json_writes_each_member_as_the_escaped_text_of_its_own_json_in_order()
+    {
+        var members = new Dictionary<string, Entry?> { ["z"] = new() { name = "\"" }, ["é\n"] = null, ["a"] = new() { count = 2 } };
+        Assert.Equal(
+            """{"z":"{\"name\":\"\\u0022\",\"count\":0,\"weight\":0}","\u00e9\n":"","a":"{\"name\":\"\",\"count\":2,\"weight\":0}"}""",
+            JsonTool.Dictionary2Json(members));
+    }
+
+    [Fact]
     public void Ten_thousand_records_are_written_as_their_element_texts_would_be_and_read_back_equal()
     {
         var entries = Enumerable.Range(0, 10_000)
