@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Quillmoor.Text;
@@ -28,13 +29,7 @@ internal enum JsonLexFault
 /// </summary>
 internal sealed class JsonLexer
 {
-    private static readonly SearchValues<char> StringStops = SearchValues.Create("\"\\");
-
-    private static readonly SearchValues<char> StringStopsWithControls = SearchValues.Create(
-        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000b\f\r\u000e\u000f" +
-        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f");
-
-    private readonly SearchValues<char> _stops;
+    private readonly bool _controlCharactersInStrings;
     private StringBuilder? _builder;
 
     /// <param name="text">The whole text; reading starts at its first character.</param>
@@ -42,7 +37,7 @@ internal sealed class JsonLexer
     public JsonLexer(string text, bool controlCharactersInStrings)
     {
         Text = text;
-        _stops = controlCharactersInStrings ? StringStops : StringStopsWithControls;
+        _controlCharactersInStrings = controlCharactersInStrings;
     }
 
     public string Text { get; }
@@ -54,6 +49,7 @@ internal sealed class JsonLexer
     /// <summary>The character at the position; the caller checks <see cref="AtEnd"/> first.</summary>
     public char Current => Text[Pos];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SkipWhiteSpace()
     {
         while (Pos < Text.Length && Text[Pos] is ' ' or '\t' or '\n' or '\r')
@@ -62,6 +58,7 @@ internal sealed class JsonLexer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryConsume(char c)
     {
         if (Pos < Text.Length && Text[Pos] == c)
@@ -90,7 +87,7 @@ internal sealed class JsonLexer
     {
         value = "";
         var start = Pos + 1;
-        var run = Text.AsSpan(start).IndexOfAny(_stops);
+        var run = Run(start);
         if (run >= 0 && Text[start + run] == '"')
         {
             value = Text.Substring(start, run);
@@ -160,13 +157,15 @@ internal sealed class JsonLexer
         return JsonLexFault.None;
     }
 
+    // Bulk text runs through here: compiled fully at the first call, not first as slow unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private JsonLexFault ReadString<TSink>(ref TSink sink)
         where TSink : struct, ISink
     {
         Pos++;
         while (true)
         {
-            var run = Text.AsSpan(Pos).IndexOfAny(_stops);
+            var run = Run(Pos);
             if (run < 0)
             {
                 Pos = Text.Length;
@@ -225,6 +224,28 @@ internal sealed class JsonLexer
                 return JsonLexFault.NotAscii;
             }
         }
+    }
+
+    // The length of the plain characters from start: up to a quote, a backslash or a control character that
+    // must not stand in a string; -1 when the text ends first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Run(int start)
+    {
+        var rest = Text.AsSpan(start);
+        var run = rest.IndexOfAny('"', '\\');
+        if (!_controlCharactersInStrings)
+        {
+            var plain = run < 0 ? rest : rest[..run];
+            for (var i = 0; i < plain.Length; i++)
+            {
+                if (plain[i] < ' ')
+                {
+                    return i;
+                }
+            }
+        }
+
+        return run;
     }
 
     private bool SkipDigits()

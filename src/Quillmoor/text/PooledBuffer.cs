@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace Quillmoor.Text;
 
@@ -16,6 +17,7 @@ internal sealed class PooledBuffer<T> : IBufferWriter<T>, IDisposable
 
     public T this[int index] => WrittenSpan[index];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(T item)
     {
         if (Count == _array.Length)
@@ -26,6 +28,7 @@ internal sealed class PooledBuffer<T> : IBufferWriter<T>, IDisposable
         _array[Count++] = item;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(ReadOnlySpan<T> items)
     {
         items.CopyTo(GetSpan(items.Length));
@@ -36,6 +39,7 @@ internal sealed class PooledBuffer<T> : IBufferWriter<T>, IDisposable
 
     public void Advance(int count) => Count += count;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Span<T> GetSpan(int sizeHint = 0)
     {
         Reserve(sizeHint);
@@ -55,6 +59,7 @@ internal sealed class PooledBuffer<T> : IBufferWriter<T>, IDisposable
         Count = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Reserve(int sizeHint)
     {
         if (_array.Length - Count < Math.Max(sizeHint, 1))
