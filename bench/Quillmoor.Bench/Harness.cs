@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillmoor.Engine;
 
 namespace Quillmoor.Bench;
 
@@ -8,29 +9,27 @@ public readonly record struct Timing(double Micros, double Bytes)
     public double Millis => Micros / 1000d;
 }
 
-/// <summary>The timings of repeated runs of the same work, sorted by time.</summary>
+/// <summary>The figures of repeated runs of the same work (microseconds when the harness timed them), sorted.</summary>
 public sealed class Timings
 {
-    private readonly double[] _micros;
+    private readonly double[] _sorted;
 
-    public Timings(IEnumerable<double> micros)
+    public Timings(IEnumerable<double> figures)
     {
-        _micros = [.. micros];
-        Array.Sort(_micros);
+        _sorted = [.. figures];
+        Array.Sort(_sorted);
     }
 
-    public int Count => _micros.Length;
+    public double Min => _sorted[0];
 
-    public double Min => _micros[0];
+    public double Median => _sorted[_sorted.Length / 2];
 
-    public double Median => _micros[_micros.Length / 2];
+    public double Mean => _sorted.Average();
 
-    public double Mean => _micros.Average();
+    public double Worst => _sorted[^1];
 
-    public double Worst => _micros[^1];
-
-    /// <summary>The time below which <paramref name="percent"/> per cent of the runs fall.</summary>
-    public double Percentile(int percent) => _micros[_micros.Length * percent / 100];
+    /// <summary>The figure below which <paramref name="percent"/> per cent of the runs fall.</summary>
+    public double Percentile(int percent) => _sorted[_sorted.Length * percent / 100];
 }
 
 /// <summary>
@@ -74,6 +73,17 @@ public static class Harness
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         return new Timing(elapsed.TotalMicroseconds / operations, bytes / (double)operations);
     }
+
+    /// <summary>Steps and draws frames of <paramref name="game"/> until the JIT has settled.</summary>
+    public static void WarmUp(Game game) => WarmUp(JitWarmUp, () =>
+    {
+        game.Step();
+        game.Render();
+    });
+
+    /// <summary>One run of <paramref name="count"/> steps, then one of <paramref name="count"/> frames' draw lists.</summary>
+    public static (Timing Step, Timing Frame) StepsAndFrames(Game game, int count) =>
+        (Time(count, game.Step), Time(count, () => game.Render()));
 
     /// <summary><paramref name="runs"/> runs of one call each.</summary>
     public static Timings Runs(int runs, Action work)
