@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>Reads the command line; a bad flag or value is a <see cref="UsageException"/>.</summary>
+/// <summary>Reads the command line, and no file it names; a bad flag or value is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
     /// <summary>The latest game time a run may ask for: a day, far beyond any round, and a run that ends.</summary>
@@ -52,8 +52,7 @@ public static class CommandLine
                     o.Headless = true;
                     break;
                 case "--script":
-                    o.ScriptFile = Value(args, ref i, flag);
-                    o.Input.AddRange(Script.ReadFile(o.ScriptFile));
+                    o.Scripts.Add((Value(args, ref i, flag), o.Input.Count));
                     break;
                 case "--taps":
                     o.Input.AddRange(ParseTaps(Value(args, ref i, flag)));

@@ -10,7 +10,8 @@ public sealed class Options
 
     public bool Headless { get; set; }
 
-    public string? ScriptFile { get; set; }
+    /// <summary>The --script files in command-line order, each with the count of input events given before it; read by <see cref="Script.ReadFiles"/>.</summary>
+    public List<(string File, int At)> Scripts { get; } = [];
 
     public List<InputEvent> Input { get; } = [];
 

@@ -111,7 +111,7 @@ internal static unsafe class WindowRunner
         var hadFocus = false;
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var existing = StrayScreenshots();
+        var libraryScreenshot = new LibraryScreenshot(Directory.GetCurrentDirectory());
         var idle = new IdleWait();
         while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
         {
@@ -152,7 +152,7 @@ internal static unsafe class WindowRunner
             idle.Drawn(paused);
             if (f12)
             {
-                RemoveStrayScreenshots(existing);
+                libraryScreenshot.RemoveAfterPress(DateTime.UtcNow);
             }
 
             if (frames++ == 0)
@@ -169,24 +169,6 @@ internal static unsafe class WindowRunner
         }
 
         ReportFrameRate(frames, clock.Elapsed);
-    }
-
-    private static HashSet<string> StrayScreenshots() =>
-        [.. Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot*.png")];
-
-    /// <summary>
-    /// The window library writes its own "screenshotNNN.png" into the working folder when F12 is
-    /// pressed; the game's screenshot goes to the pictures folder, so that copy is removed.
-    /// </summary>
-    private static void RemoveStrayScreenshots(HashSet<string> existing)
-    {
-        foreach (var file in StrayScreenshots())
-        {
-            if (!existing.Contains(file) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5))
-            {
-                File.Delete(file);
-            }
-        }
     }
 
     private static void ReportFrameRate(int frames, TimeSpan elapsed)
