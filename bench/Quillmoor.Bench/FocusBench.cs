@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillmoor.Analysis;
 using Quillmoor.Authored;
 using Quillmoor.Engine;
 

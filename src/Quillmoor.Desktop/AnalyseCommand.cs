@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmoor.Analysis;
 using Quillmoor.Authored;
 using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;

@@ -1,3 +1,4 @@
+using Quillmoor.Analysis;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Authored;
@@ -24,7 +25,7 @@ public sealed class GameSession
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
         GameLanguage.RunOverride = options.Language;
         GameLanguage.Apply();
-        Quillmoor.Authored.Audio.VolumeSettings.Apply();
+        Quillmoor.Content.Audio.VolumeSettings.Apply();
         Registry = OwnLevelCommand.Scenes(options);
         Game = new Game(Registry, screenWidth, screenHeight);
         Game.Input.EnqueueRange(options.Input);

@@ -41,7 +41,7 @@ public sealed class Options
     public string? LevelFile { get; set; }
 
     /// <summary>The level that <see cref="LevelFile"/> holds, once read and checked.</summary>
-    public Quillmoor.Authored.Levels.LevelLayout? OwnLevel { get; set; }
+    public Quillmoor.Content.LevelLayout? OwnLevel { get; set; }
 
     /// <summary>The SHA-256 of <see cref="LevelFile"/>'s text as it was read, so that a replay can tell that it changed since.</summary>
     public string? LevelDigest { get; set; }

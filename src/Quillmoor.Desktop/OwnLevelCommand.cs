@@ -1,6 +1,6 @@
 using Quillmoor.Analysis;
 using Quillmoor.Authored;
-using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;

@@ -1,4 +1,4 @@
-using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 

@@ -48,7 +48,7 @@ public sealed class HomeManager : Behaviour
 
         var record = GlobalManager.getUserData();
         m_AudioMixer.SetFloat(m_SoundVolume, record is not null && record.IsMusic != 0 ? -80f : 0f);
-        Authored.Audio.VolumeSettings.Apply();
+        Content.Audio.VolumeSettings.Apply();
     }
 
     public IEnumerator ShowHomePannelWithDelay()

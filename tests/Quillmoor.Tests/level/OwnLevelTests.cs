@@ -1,5 +1,5 @@
-using Quillmoor.Authored;
-using Quillmoor.Authored.Levels;
+using Quillmoor.Analysis;
+using Quillmoor.Content;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Level;
