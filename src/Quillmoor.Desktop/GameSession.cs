@@ -1,7 +1,7 @@
 using Quillmoor.Analysis;
 using Quillmoor.Data;
 using Quillmoor.Engine;
-using Quillmoor.Authored;
+using Quillmoor.Level;
 
 namespace Quillmoor.Desktop;
 
@@ -31,7 +31,7 @@ public sealed class GameSession
         Game.Input.EnqueueRange(options.Input);
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
-        FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
+        FirstScene = options.Scene ?? SceneNames.Home;
         Recorder = new SessionRecorder(Game, FirstScene, options.OwnLevel is null ? null : (options.LevelFile!, options.LevelDigest!));
         Current = this;
     }

@@ -1,29 +1,34 @@
+using Quillmoor.Authored.Home;
+using Quillmoor.Authored.Levels;
 using Quillmoor.Content;
 using Quillmoor.Engine;
+using Quillmoor.Level;
 
 namespace Quillmoor.Authored;
 
 /// <summary>Every scene of the game, by name.</summary>
 public static class GameScenes
 {
-    public const string Home = "home";
-
-    public static SceneRegistry CreateRegistry()
+    /// <param name="asked">The scene a run asks for by name: the demo scene is among the scenes only when it is that one.</param>
+    public static SceneRegistry CreateRegistry(string? asked = null)
     {
         var registry = new SceneRegistry();
-        registry.Add(DemoScene.Name, DemoScene.Build);
-        registry.Add(Authored.Home.HomeScene.Name, Authored.Home.HomeScene.Build);
-        for (var n = 1; n <= Levels.LevelScene.LastLevel; n++)
+        if (asked == DemoScene.Name)
         {
-            var name = LevelName(n);
-            registry.Add(name, scene => Levels.LevelScene.Build(scene, LevelFile.Load(name)));
+            registry.Add(DemoScene.Name, DemoScene.Build);
+        }
+
+        registry.Add(SceneNames.Home, HomeScene.Build);
+        for (var n = 1; n <= SceneNames.LastLevel; n++)
+        {
+            var name = SceneNames.ForLevel(n);
+            registry.Add(name, scene => LevelScene.Build(scene, LevelFile.Load(name)));
         }
 
         return registry;
     }
 
-    public static string LevelName(int level) => "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>The scene the game opens when none is asked for.</summary>
-    public static string DefaultScene(SceneRegistry registry) => registry.Contains(Home) ? Home : DemoScene.Name;
+    /// <summary>Adds a level file of the player's own as the scene <see cref="OwnLevel.SceneName"/>.</summary>
+    public static SceneRegistry AddOwnLevel(SceneRegistry registry, LevelLayout layout) =>
+        registry.Add(OwnLevel.SceneName, scene => LevelScene.Build(scene, layout, ownLevel: true));
 }

@@ -1,7 +1,7 @@
-using Quillmoor.Authored.Home;
 using Quillmoor.Authored.Levels;
 using Quillmoor.Content;
 using Quillmoor.Content.Audio;
+using Quillmoor.Level;
 
 namespace Quillmoor.Authored;
 
@@ -15,11 +15,11 @@ public static class ScenePreparation
     /// <summary>What the first frame of <paramref name="sceneName"/> shows and its builder reads.</summary>
     public static void PrepareFirstFrame(string sceneName)
     {
-        if (sceneName == HomeScene.Name)
+        if (sceneName == SceneNames.Home)
         {
             _ = Sprites.Mark;
             _ = Sprites.Lock;
-            for (var n = 1; n <= LevelScene.LastLevel; n++)
+            for (var n = 1; n <= SceneNames.LastLevel; n++)
             {
                 LevelIcons.For(n);
             }
@@ -59,7 +59,7 @@ public static class ScenePreparation
     private static bool IsLevel(string sceneName, out LevelLayout layout)
     {
         layout = null!;
-        if (!sceneName.StartsWith("level", StringComparison.Ordinal))
+        if (SceneNames.LevelNumberOf(sceneName) is null)
         {
             return false;
         }

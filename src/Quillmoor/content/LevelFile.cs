@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Quillmoor.Engine;
+using Quillmoor.Level;
 
 namespace Quillmoor.Content;
 
@@ -44,24 +45,12 @@ public static class LevelFile
         var text = AssetStore.LoadText(asset) ?? throw new LevelFileException(file, "(file)", "the file is missing");
         var layout = Parse(text.text, file);
         // The level number raises the player's progress on a win: it must be the one the file stands for.
-        if (LevelNumberOf(sceneName) is { } named && layout.Level != named)
+        if (SceneNames.LevelNumberOf(sceneName) is { } named && layout.Level != named)
         {
             throw new LevelFileException(file, "level", $"is {layout.Level.ToString(CultureInfo.InvariantCulture)}, but the file is the one of level {named.ToString(CultureInfo.InvariantCulture)}");
         }
 
         return layout;
-    }
-
-    /// <summary>N for a scene named "levelN" (decimal digits without a leading zero), else null.</summary>
-    public static int? LevelNumberOf(string sceneName)
-    {
-        const string prefix = "level";
-        if (!sceneName.StartsWith(prefix, StringComparison.Ordinal) || sceneName.Length == prefix.Length || sceneName[prefix.Length] == '0')
-        {
-            return null;
-        }
-
-        return int.TryParse(sceneName.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
     }
 
     public static LevelLayout Parse(string json, string file)

@@ -1,6 +1,3 @@
-using Quillmoor.Authored.Levels;
-using Quillmoor.Engine;
-
 namespace Quillmoor.Content;
 
 /// <summary>
@@ -53,8 +50,4 @@ public static class OwnLevel
             throw new LevelFileException(path, "(file)", "is not UTF-8 text");
         }
     }
-
-    /// <summary>Adds the level as the scene <see cref="SceneName"/>.</summary>
-    public static SceneRegistry Register(SceneRegistry registry, LevelLayout layout) =>
-        registry.Add(SceneName, scene => LevelScene.Build(scene, layout, ownLevel: true));
 }

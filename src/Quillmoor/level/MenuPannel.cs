@@ -25,7 +25,7 @@ public sealed class MenuPannel : Behaviour
         var record = Record();
         var progress = record.LevelNumber;
         var level = InGameManager.instance!.level;
-        if (progress > 10 || progress < level + 1)
+        if (progress > SceneNames.LastLevel || progress < level + 1)
         {
             nextImage.color = Grey;
             nextBtn.interactable = false;

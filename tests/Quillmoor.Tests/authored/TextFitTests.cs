@@ -16,7 +16,7 @@ public sealed class TextFitTests : IDisposable
     private const float PixelSlack = 1f;
 
     private static readonly string[] SceneNames =
-        [GameScenes.Home, DemoScene.Name, .. Enumerable.Range(1, Quillmoor.Authored.Levels.LevelScene.LastLevel).Select(GameScenes.LevelName)];
+        [Quillmoor.Level.SceneNames.Home, DemoScene.Name, .. Enumerable.Range(1, Quillmoor.Level.SceneNames.LastLevel).Select(Quillmoor.Level.SceneNames.ForLevel)];
 
     private readonly ShippedFaceMeter _meter = new();
 
@@ -48,7 +48,7 @@ public sealed class TextFitTests : IDisposable
         using var f = new HomeFixture();
         GameLanguage.RunOverride = language;
         GameLanguage.Apply();
-        var game = new Game(GameScenes.CreateRegistry(), width, height);
+        var game = new Game(GameScenes.CreateRegistry(DemoScene.Name), width, height);
         var faults = new List<string>();
         using var log = Log.Capture();
         foreach (var name in SceneNames)

@@ -106,7 +106,7 @@ public class LevelFileTests
         AssetStore.OverrideRoot(root);
         try
         {
-            var game = new Game(GameScenes.CreateRegistry());
+            var game = new Game(GameScenes.CreateRegistry(DemoScene.Name));
             Assert.True(game.LoadSceneNow("demo"));
             using var log = Log.Capture();
             game.LoadScene("level2");

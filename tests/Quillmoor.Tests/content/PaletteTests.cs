@@ -1,7 +1,7 @@
-using Quillmoor.Authored;
 using Quillmoor.Authored.Levels;
 using Quillmoor.Content;
 using Quillmoor.Engine;
+using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Content;
 
@@ -12,13 +12,13 @@ public class PaletteTests
 
     private const double MinInactiveContrast = 3;
 
-    public static TheoryData<int> Levels() => [.. Enumerable.Range(1, LevelScene.LastLevel)];
+    public static TheoryData<int> Levels() => [.. Enumerable.Range(1, SceneNames.LastLevel)];
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_inactive_path_keeps_3_to_1_contrast_on_its_level_background(int level)
     {
-        var layout = LevelFile.Load(GameScenes.LevelName(level));
+        var layout = LevelFile.Load(SceneNames.ForLevel(level));
         Assert.All(layout.Paths, p =>
         {
             var drawn = ColourVision.Over(p.Color, LevelScene.InactiveAlpha, layout.Background);
@@ -31,7 +31,7 @@ public class PaletteTests
     [MemberData(nameof(Levels))]
     public void Every_two_paths_of_a_level_stay_apart_for_every_kind_of_colour_vision(int level)
     {
-        var colours = LevelFile.Load(GameScenes.LevelName(level)).Paths.Select(p => p.Color).ToArray();
+        var colours = LevelFile.Load(SceneNames.ForLevel(level)).Paths.Select(p => p.Color).ToArray();
         Assert.Empty(MergingPairs(colours));
     }
 

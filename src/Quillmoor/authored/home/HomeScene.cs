@@ -1,4 +1,3 @@
-using Quillmoor.Authored.Levels;
 using Quillmoor.Content;
 using Quillmoor.Content.Audio;
 using Quillmoor.Data;
@@ -11,7 +10,6 @@ namespace Quillmoor.Authored.Home;
 /// <summary>Builds the home scene: splash, home, category and levels panels, over two quiet loops.</summary>
 public static class HomeScene
 {
-    public const string Name = "home";
     public const string OpenCategory = "Loops";
 
     /// <summary>The text key of a category's shown name.</summary>
@@ -126,7 +124,7 @@ public static class HomeScene
     {
         var panel = Ui.Screen(scene, "CategoryPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
         Localized.Label(panel, "Title", "choose_set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
-        var finished = (string set) => set == OpenCategory && (GlobalManager.getUserData()?.LevelNumber ?? 1) > LevelScene.LastLevel;
+        var finished = (string set) => set == OpenCategory && (GlobalManager.getUserData()?.LevelNumber ?? 1) > SceneNames.LastLevel;
         var shown = Sets.Where(s => s.Shown).ToArray();
         for (var i = 0; i < shown.Length; i++)
         {
@@ -161,11 +159,11 @@ public static class HomeScene
     {
         var panel = Ui.Screen(scene, "LevelsPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
         Localized.Label(panel, "Title", CategoryKey(OpenCategory), Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
-        for (var n = 1; n <= LevelScene.LastLevel; n++)
+        for (var n = 1; n <= SceneNames.LastLevel; n++)
         {
             var column = (n - 1) % 3;
             var row = (n - 1) / 3;
-            var x = n == LevelScene.LastLevel ? 0f : (column - 1) * 290f;
+            var x = n == SceneNames.LastLevel ? 0f : (column - 1) * 290f;
             var item = new LevelItem { levelNumber = n, icon = LevelIcons.For(n) };
             var button = Ui.Button(panel, "Level" + n, "", Ui.At(0.5f, 1f), Ui.At(x, -560f - 290f * row), Ui.At(240f, 240f), () =>
             {

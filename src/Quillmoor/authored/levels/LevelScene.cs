@@ -9,7 +9,6 @@ namespace Quillmoor.Authored.Levels;
 /// <summary>Builds a level scene from its layout: camera, paths, spawn points, sounds, the node template and the panels.</summary>
 public static class LevelScene
 {
-    public const int LastLevel = 10;
     private const float NodeRadius = 0.42f;
 
     /// <summary>How much of its colour a path that is not next keeps; checked to stay at 3:1 contrast on every level's background.</summary>
@@ -83,7 +82,7 @@ public static class LevelScene
 
         // Home from a result leads to the levels panel, as the menu's home button does.
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
-        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= LastLevel || ownLevel
+        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
             ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
             : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
