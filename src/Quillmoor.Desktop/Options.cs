@@ -50,7 +50,7 @@ public sealed class Options
     public string? ReplayFile { get; set; }
 
     /// <summary>Width and height of the headless screen; the window's own size otherwise.</summary>
-    public (int Width, int Height) ScreenSize { get; set; } = (540, 960);
+    public (int Width, int Height) ScreenSize { get; set; } = (ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
 
     /// <summary>Changes of the headless screen's size at game times, in time order (from a replay).</summary>
     public List<ScreenChange> ScreenChanges { get; } = [];

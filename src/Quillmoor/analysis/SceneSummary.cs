@@ -20,13 +20,20 @@ public static class SceneSummary
 
         if (game.Scene?.FindComponent<HomeManager>() is { IsRemoved: false } home)
         {
-            var progress = Data.GlobalManager.getUserData()?.LevelNumber ?? 1;
+            var progress = Data.RecordSaves.Progress();
             var unlocked = home.levelItems.Count(i => i.levelNumber <= progress);
-            return $"{line} panel={Authored.Home.HomeScene.PanelOf(home)} unlocked={unlocked}/{home.levelItems.Length}";
+            return $"{line} panel={PanelOf(home)} unlocked={unlocked}/{home.levelItems.Length}";
         }
 
         return line;
     }
+
+    /// <summary>Which panel of the home scene is shown.</summary>
+    private static string PanelOf(HomeManager home) =>
+        home.LevelsPannel.activeSelf ? "Levels" :
+        home.CategoryPannel.activeSelf ? "Category" :
+        home.HomePannel.activeSelf ? "Home" :
+        home.SplashPannel.activeSelf ? "Splash" : "None";
 
     public static RoundState RoundStateOf(InGameManager round)
     {
@@ -47,14 +54,4 @@ public static class SceneSummary
 
         return round._currentSpawnPointIndex == round.spawnPoints.Count ? RoundState.AwaitingLap : RoundState.Placing;
     }
-}
-
-/// <summary>Where a level's round stands.</summary>
-public enum RoundState
-{
-    Placing,
-    AwaitingLap,
-    Counting,
-    Won,
-    Lost,
 }

@@ -17,7 +17,7 @@ public static class DemoScene
 
         var pathObject = scene.CreateObject("Path");
         var path = pathObject.AddComponent(new SplinePath { closed = true });
-        path.SetPoints(CirclePoints(3.2f, 12));
+        path.SetPoints(CirclePath.Points(3.2f, 12));
         pathObject.AddComponent(new PathRenderer { width = 0.12f, color = Palette.Paths[0] });
 
         var node = scene.CreateObject("Node");
@@ -30,14 +30,5 @@ public static class DemoScene
         var label = Ui.Label(ui, "Laps", GameText.Get("demo_laps") + "0", Ui.At(0.5f, 0.85f), Vector2.zero, Ui.At(900f, 120f), 64f);
         follower.onEndReached += () => label.text = GameText.Get("demo_laps") + ++laps;
         Ui.Button(ui, "Reverse", GameText.Get("demo_reverse"), Ui.At(0.5f, 0.12f), Vector2.zero, Ui.At(520f, 150f), () => follower.followSpeed = -follower.followSpeed);
-    }
-
-    public static IEnumerable<Vector3> CirclePoints(float radius, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var a = 2f * MathF.PI * i / count;
-            yield return new Vector3(radius * MathF.Cos(a), radius * MathF.Sin(a), 0f);
-        }
     }
 }

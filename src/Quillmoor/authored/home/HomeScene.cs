@@ -63,13 +63,6 @@ public static class HomeScene
         scene.CreateObject("Home").AddComponent(home);
     }
 
-    /// <summary>Which panel is shown, for the summary line.</summary>
-    public static string PanelOf(HomeManager home) =>
-        home.LevelsPannel.activeSelf ? "Levels" :
-        home.CategoryPannel.activeSelf ? "Category" :
-        home.HomePannel.activeSelf ? "Home" :
-        home.SplashPannel.activeSelf ? "Splash" : "None";
-
     private static Button? HighestUnlocked(HomeManager home)
     {
         Button? highest = null;
@@ -90,7 +83,7 @@ public static class HomeScene
         {
             var path = scene.CreateObject("Backdrop" + i);
             var spline = path.AddComponent(new SplinePath { closed = true });
-            spline.SetPoints(DemoScene.CirclePoints(2.6f + 1.3f * i, 16).Select(p => new Vector3(p.x, p.y - 1.5f, 0f)));
+            spline.SetPoints(CirclePath.Points(2.6f + 1.3f * i, 16).Select(p => new Vector3(p.x, p.y - 1.5f, 0f)));
             path.AddComponent(new PathRenderer { width = 0.05f, color = Palette.Paths[i].WithAlpha(0.35f) });
             var node = scene.CreateObject("BackdropNode" + i);
             node.AddComponent(new ShapeRenderer { radius = 0.3f, color = Palette.Paths[i].WithAlpha(0.6f), sortingOrder = 1 });
@@ -124,7 +117,7 @@ public static class HomeScene
     {
         var panel = Ui.Screen(scene, "CategoryPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
         Localized.Label(panel, "Title", "choose_set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
-        var finished = (string set) => set == OpenCategory && (GlobalManager.getUserData()?.LevelNumber ?? 1) > SceneNames.LastLevel;
+        var finished = (string set) => set == OpenCategory && RecordSaves.Progress() > SceneNames.LastLevel;
         var shown = Sets.Where(s => s.Shown).ToArray();
         for (var i = 0; i < shown.Length; i++)
         {

@@ -1,3 +1,4 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Content.Audio;
@@ -18,7 +19,7 @@ public static class SoundBank
     private const float ShortestLoop = 0.05f;
 
     /// <summary>The mixer every game sound goes through; its "SoundVolume" is the music switch.</summary>
-    public static AudioMixer Mixer { get; } = new("Main", "SoundVolume");
+    public static AudioMixer Mixer { get; } = new("Main", MusicRule.Parameter);
 
     /// <summary>The path voices, under the master mixer; its "MusicVolume" is the settings' music volume.</summary>
     public static AudioMixer Music { get; } = new("Music", Mixer, MusicVolume);

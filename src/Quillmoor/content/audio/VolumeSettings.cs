@@ -1,4 +1,5 @@
 using Quillmoor.Data;
+using Quillmoor.Engine;
 
 namespace Quillmoor.Content.Audio;
 
@@ -14,6 +15,6 @@ public static class VolumeSettings
         var settings = SettingsStore.Current;
         SoundBank.Music.SetFloat(SoundBank.MusicVolume, GameSettings.Decibels(settings.MusicVolume));
         var effectsOn = GlobalManager.userData is not { IsSound: not 0 };
-        SoundBank.Effects.SetFloat(SoundBank.EffectsVolume, effectsOn ? GameSettings.Decibels(settings.EffectsVolume) : -80f);
+        SoundBank.Effects.SetFloat(SoundBank.EffectsVolume, effectsOn ? GameSettings.Decibels(settings.EffectsVolume) : AudioMixer.SilentDecibels);
     }
 }
