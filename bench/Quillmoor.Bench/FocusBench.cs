@@ -1,3 +1,4 @@
+using Quillmoor.Analysis;
 using Quillmoor.Authored;
 using Quillmoor.Engine;
 

@@ -107,7 +107,7 @@ public static class CommandLine
 
         if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
         {
-            throw new UsageException($"--autoplay plays a level (level1 to level{Authored.Levels.LevelScene.LastLevel}), not \"{scene}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}), not \"{scene}\"", showUsage: false);
         }
 
         OwnLevelFlags.Check(o, args);
@@ -157,9 +157,9 @@ public static class CommandLine
 
     private static bool IsLevelName(string scene)
     {
-        for (var n = 1; n <= Authored.Levels.LevelScene.LastLevel; n++)
+        for (var n = 1; n <= Level.SceneNames.LastLevel; n++)
         {
-            if (scene == Authored.GameScenes.LevelName(n))
+            if (scene == Level.SceneNames.ForLevel(n))
             {
                 return true;
             }

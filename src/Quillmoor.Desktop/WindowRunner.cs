@@ -6,10 +6,6 @@ namespace Quillmoor.Desktop;
 /// <summary>Runs the game in a resizable desktop window at 60 frames per second.</summary>
 internal static unsafe class WindowRunner
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
-
     public static int Run(Options options)
     {
         if (Display.Missing() is { } why)
@@ -18,7 +14,7 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
-        var preparing = StartUp.Begin(options, DefaultWidth, DefaultHeight);
+        var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
         draw.BeginLoadFont();
@@ -38,7 +34,7 @@ internal static unsafe class WindowRunner
         var session = StartUp.Finish(preparing);
         GraphicsFacts.Publish();
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
-        placement.Restore(DefaultWidth, DefaultHeight);
+        placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (draw.LoadFont() is { } fontFault)
@@ -100,7 +96,7 @@ internal static unsafe class WindowRunner
         Raylib.SetConfigFlags(flags);
         fixed (byte* title = "Quillmoor\0"u8)
         {
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, (sbyte*)title);
+            Raylib.InitWindow(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, (sbyte*)title);
         }
     }
 
