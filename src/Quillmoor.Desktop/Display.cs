@@ -31,8 +31,11 @@ internal static partial class Display
             return "DISPLAY is not set";
         }
 
-        var attempt = Task.Run(Connect);
-        return attempt.Wait(ConnectTimeout) ? attempt.Result : $"the X display \"{name}\" does not answer";
+        // A thread of its own rather than a pooled one: the pool's first start would cost the window's start a few milliseconds.
+        string? answer = null;
+        var attempt = new Thread(() => answer = Connect()) { IsBackground = true, Name = "display check" };
+        attempt.Start();
+        return attempt.Join(ConnectTimeout) ? answer : $"the X display \"{name}\" does not answer";
 
         string? Connect()
         {

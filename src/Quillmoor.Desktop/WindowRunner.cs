@@ -18,10 +18,9 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
-        var preparing = StartUp.Begin(options, DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
-        draw.BeginLoadFont();
+        var preparing = StartUp.Begin(options, DefaultWidth, DefaultHeight, draw);
         OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         if (!Raylib.IsWindowReady())
         {
@@ -36,7 +35,6 @@ internal static unsafe class WindowRunner
         }
 
         var session = StartUp.Finish(preparing);
-        GraphicsFacts.Publish();
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(DefaultWidth, DefaultHeight);
         Raylib.SetTargetFPS(60);
@@ -159,7 +157,7 @@ internal static unsafe class WindowRunner
             {
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
-                StartUp.AfterFirstFrame(session);
+                StartUp.AfterFirstFrame(session, draw);
             }
 
             if (end is { } t && game.TimeSeconds + 1e-9 >= t)
