@@ -190,25 +190,28 @@ internal sealed unsafe class ShippedFonts : IDisposable
         if (_chineseAtlas is { } waiting)
         {
             Raylib.UnloadImage(waiting.Atlas);
-            Raylib.UnloadFontData(waiting.Glyphs, waiting.Count);
-            Raylib.MemFree(waiting.Recs);
             _chineseAtlas = null;
-            _chinese = default;
         }
 
-        if (_latin.Texture.Id != 0)
-        {
-            Raylib.UnloadFont(_latin);
-        }
-
-        if (_chinese.Texture.Id != 0)
-        {
-            Raylib.UnloadFont(_chinese);
-        }
-
+        Unload(_latin);
+        Unload(_chinese);
         _latin = default;
         _chinese = default;
         _glyphs.Clear();
+    }
+
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(font);
+        }
+        else if (font.Glyphs is not null)
+        {
+            // A face whose atlas never reached the graphics device: only its glyph tables are ours to free.
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
     }
 
     private readonly record struct GlyphRef(int Face, int Index);
