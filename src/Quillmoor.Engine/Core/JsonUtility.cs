@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -15,11 +16,29 @@ public static class JsonUtility
 
     private static readonly JsonSerializerOptions Pretty = new(Options) { WriteIndented = true };
 
+    // As the serializer sets up the writer it makes for a string: its encoder, its default depth, no second validation.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = Options.Encoder,
+        Indented = false,
+        MaxDepth = 64,
+        SkipValidation = true,
+    };
+
     public static string ToJson(object? obj, bool prettyPrint = false) =>
         obj is null ? "" : JsonSerializer.Serialize(obj, obj.GetType(), prettyPrint ? Pretty : Options);
 
+    /// <summary>A writer into <paramref name="output"/> for <see cref="ToJson(Utf8JsonWriter, object)"/>; reset it between objects.</summary>
+    public static Utf8JsonWriter CreateWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
+
+    /// <summary>The compact text of <see cref="ToJson(object?, bool)"/> for <paramref name="obj"/>, as UTF-8 through <paramref name="writer"/>.</summary>
+    public static void ToJson(Utf8JsonWriter writer, object obj) => JsonSerializer.Serialize(writer, obj, obj.GetType(), Options);
+
     /// <summary>Reads <paramref name="json"/> into a new <typeparamref name="T"/>; fails with the reader's error on bad text.</summary>
     public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    /// <summary>The same as <see cref="FromJson{T}(string)"/> for the text whose UTF-8 bytes are <paramref name="utf8Json"/>.</summary>
+    public static T? FromJson<T>(ReadOnlySpan<byte> utf8Json) => JsonSerializer.Deserialize<T>(utf8Json, Options);
 
     public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
 }

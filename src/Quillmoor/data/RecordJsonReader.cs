@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Quillmoor.Text;
 
 namespace Quillmoor.Data;
 
@@ -12,10 +11,9 @@ namespace Quillmoor.Data;
 /// </summary>
 internal sealed class RecordJsonReader
 {
-    private readonly string _text;
-    private int _pos;
+    private readonly JsonLexer _lexer;
 
-    private RecordJsonReader(string text) => _text = text;
+    private RecordJsonReader(string text) => _lexer = new JsonLexer(text, controlCharactersInStrings: false);
 
     /// <summary>The record in <paramref name="json"/>; null for the JSON null and for text that is empty or white space.</summary>
     public static T? Read<T>(string json) => (T?)Read(json, typeof(T));
@@ -24,15 +22,16 @@ internal sealed class RecordJsonReader
     {
         ArgumentNullException.ThrowIfNull(json);
         var reader = new RecordJsonReader(json);
-        reader.SkipWhiteSpace();
-        if (reader._pos == json.Length)
+        var lexer = reader._lexer;
+        lexer.SkipWhiteSpace();
+        if (lexer.AtEnd)
         {
             return null;
         }
 
         var node = reader.ParseValue(0);
-        reader.SkipWhiteSpace();
-        if (reader._pos != json.Length)
+        lexer.SkipWhiteSpace();
+        if (!lexer.AtEnd)
         {
             throw reader.Fail("unexpected text after the value");
         }
@@ -47,12 +46,12 @@ internal sealed class RecordJsonReader
             throw Fail($"nesting deeper than {RecordJsonWriter.MaxDepth} levels");
         }
 
-        if (_pos >= _text.Length)
+        if (_lexer.AtEnd)
         {
             throw Fail("the text ends where a value should begin");
         }
 
-        var c = _text[_pos];
+        var c = _lexer.Current;
         switch (c)
         {
             case '{':
@@ -80,37 +79,37 @@ internal sealed class RecordJsonReader
     private Dictionary<string, object?> ParseObject(int depth)
     {
         var result = new Dictionary<string, object?>(StringComparer.Ordinal);
-        _pos++;
-        SkipWhiteSpace();
-        if (TryConsume('}'))
+        _lexer.Pos++;
+        _lexer.SkipWhiteSpace();
+        if (_lexer.TryConsume('}'))
         {
             return result;
         }
 
         while (true)
         {
-            SkipWhiteSpace();
-            if (_pos >= _text.Length || _text[_pos] != '"')
+            _lexer.SkipWhiteSpace();
+            if (_lexer.AtEnd || _lexer.Current != '"')
             {
                 throw Fail("a member name in double quotes was expected");
             }
 
             var name = ParseString();
-            SkipWhiteSpace();
-            if (!TryConsume(':'))
+            _lexer.SkipWhiteSpace();
+            if (!_lexer.TryConsume(':'))
             {
                 throw Fail("':' was expected after a member name");
             }
 
-            SkipWhiteSpace();
+            _lexer.SkipWhiteSpace();
             result[name] = ParseValue(depth + 1);
-            SkipWhiteSpace();
-            if (TryConsume('}'))
+            _lexer.SkipWhiteSpace();
+            if (_lexer.TryConsume('}'))
             {
                 return result;
             }
 
-            if (!TryConsume(','))
+            if (!_lexer.TryConsume(','))
             {
                 throw Fail("',' or '}' was expected");
             }
@@ -120,24 +119,24 @@ internal sealed class RecordJsonReader
     private List<object?> ParseArray(int depth)
     {
         var result = new List<object?>();
-        _pos++;
-        SkipWhiteSpace();
-        if (TryConsume(']'))
+        _lexer.Pos++;
+        _lexer.SkipWhiteSpace();
+        if (_lexer.TryConsume(']'))
         {
             return result;
         }
 
         while (true)
         {
-            SkipWhiteSpace();
+            _lexer.SkipWhiteSpace();
             result.Add(ParseValue(depth + 1));
-            SkipWhiteSpace();
-            if (TryConsume(']'))
+            _lexer.SkipWhiteSpace();
+            if (_lexer.TryConsume(']'))
             {
                 return result;
             }
 
-            if (!TryConsume(','))
+            if (!_lexer.TryConsume(','))
             {
                 throw Fail("',' or ']' was expected");
             }
@@ -146,134 +145,36 @@ internal sealed class RecordJsonReader
 
     private string ParseString()
     {
-        _pos++;
-        var sb = new StringBuilder();
-        while (true)
-        {
-            if (_pos >= _text.Length)
-            {
-                throw Fail("the text ends inside a string");
-            }
-
-            var c = _text[_pos++];
-            if (c == '"')
-            {
-                return sb.ToString();
-            }
-
-            if (c < ' ')
-            {
-                throw Fail($"control character U+{(int)c:X4} inside a string");
-            }
-
-            if (c != '\\')
-            {
-                sb.Append(c);
-                continue;
-            }
-
-            if (_pos >= _text.Length)
-            {
-                throw Fail("the text ends inside an escape");
-            }
-
-            var e = _text[_pos++];
-            switch (e)
-            {
-                case '"': sb.Append('"'); break;
-                case '\\': sb.Append('\\'); break;
-                case '/': sb.Append('/'); break;
-                case 'b': sb.Append('\b'); break;
-                case 'f': sb.Append('\f'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 't': sb.Append('\t'); break;
-                case 'u':
-                    if (_pos + 4 > _text.Length ||
-                        !ushort.TryParse(_text.AsSpan(_pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var unit))
-                    {
-                        throw Fail("'\\u' must be followed by four hexadecimal digits");
-                    }
-
-                    sb.Append((char)unit);
-                    _pos += 4;
-                    break;
-                default:
-                    throw Fail($"unknown escape '\\{e}'");
-            }
-        }
+        var fault = _lexer.ReadString(out var value);
+        return fault == JsonLexFault.None ? value : throw Fail(fault);
     }
 
     private JsonNumber ParseNumber()
     {
-        var start = _pos;
-        TryConsume('-');
-        if (!TryConsume('0') && !ConsumeDigits())
-        {
-            throw Fail("a digit was expected");
-        }
-
-        if (TryConsume('.') && !ConsumeDigits())
-        {
-            throw Fail("a digit was expected after '.'");
-        }
-
-        if (_pos < _text.Length && _text[_pos] is 'e' or 'E')
-        {
-            _pos++;
-            if (!TryConsume('+'))
-            {
-                TryConsume('-');
-            }
-
-            if (!ConsumeDigits())
-            {
-                throw Fail("a digit was expected in the exponent");
-            }
-        }
-
-        return new JsonNumber(_text[start.._pos]);
-    }
-
-    private bool ConsumeDigits()
-    {
-        var start = _pos;
-        while (_pos < _text.Length && char.IsAsciiDigit(_text[_pos]))
-        {
-            _pos++;
-        }
-
-        return _pos > start;
+        var fault = _lexer.ReadNumber(out var number, out _);
+        return fault == JsonLexFault.None ? new JsonNumber(number.ToString()) : throw Fail(fault);
     }
 
     private void ExpectWord(string word)
     {
-        if (string.CompareOrdinal(_text, _pos, word, 0, word.Length) != 0)
+        if (!_lexer.TryWord(word))
         {
             throw Fail($"'{word}' was expected");
         }
-
-        _pos += word.Length;
     }
 
-    private bool TryConsume(char c)
+    private JsonException Fail(JsonLexFault fault) => Fail(fault switch
     {
-        if (_pos < _text.Length && _text[_pos] == c)
-        {
-            _pos++;
-            return true;
-        }
+        JsonLexFault.EndInString => "the text ends inside a string",
+        JsonLexFault.ControlCharacterInString => $"control character U+{(int)_lexer.Text[_lexer.Pos - 1]:X4} inside a string",
+        JsonLexFault.EndInEscape => "the text ends inside an escape",
+        JsonLexFault.BadUnicodeEscape => "'\\u' must be followed by four hexadecimal digits",
+        JsonLexFault.UnknownEscape => $"unknown escape '\\{_lexer.Text[_lexer.Pos - 1]}'",
+        JsonLexFault.DigitExpected => "a digit was expected",
+        JsonLexFault.DigitExpectedAfterPoint => "a digit was expected after '.'",
+        JsonLexFault.DigitExpectedInExponent => "a digit was expected in the exponent",
+        _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, "not a fault of a string or a number"),
+    });
 
-        return false;
-    }
-
-    private void SkipWhiteSpace()
-    {
-        while (_pos < _text.Length && _text[_pos] is ' ' or '\t' or '\n' or '\r')
-        {
-            _pos++;
-        }
-    }
-
-    private JsonException Fail(string what) => new($"Bad record JSON at character {_pos}: {what}");
+    private JsonException Fail(string what) => new($"Bad record JSON at character {_lexer.Pos}: {what}");
 }

@@ -31,25 +31,48 @@ public class JsonTool
     /// <summary>A new <typeparamref name="T"/> read by the engine's JSON utility; its exception on bad text reaches the caller.</summary>
     public static T? Json2Object<T>(string json) => JsonUtility.FromJson<T>(json);
 
+    // A list of thousands runs its loop once: compiled optimised at the first call, not after tiering catches up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static string List2Json<T>(List<T> datas)
     {
-        var items = new List<object?>(datas.Count);
+        using var writer = new ElementTextsWriter('[');
         foreach (var element in datas)
         {
-            items.Add(Object2Json(element));
+            writer.Add(element);
         }
 
-        return JsonValueWriter.Write(items);
+        return writer.Close(']');
     }
 
     /// <summary>
     /// Reads the array that <see cref="List2Json{T}"/> writes. Empty text, malformed text and text that is not
     /// an array give an empty list; an element that is null (or reads as null) fails.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<T> Json2List<T>(string? jsonData)
     {
         var result = new List<T>();
-        if (string.IsNullOrEmpty(jsonData) || JsonValueReader.Read(jsonData) is not List<object?> items)
+        if (string.IsNullOrEmpty(jsonData))
+        {
+            return result;
+        }
+
+        // What List2Json wrote goes straight from its UTF-8 element texts to the serializer.
+        using (var texts = new ElementTextsReader())
+        {
+            if (texts.TryRead(jsonData))
+            {
+                result.Capacity = texts.Count;
+                for (var i = 0; i < texts.Count; i++)
+                {
+                    result.Add(JsonUtility.FromJson<T>(texts[i]) ?? throw ReadsAsNull<T>("Json2List", "element " + i));
+                }
+
+                return result;
+            }
+        }
+
+        if (JsonValueReader.Read(jsonData) is not List<object?> items)
         {
             return result;
         }
@@ -64,13 +87,13 @@ public class JsonTool
 
     public static string Dictionary2Json<T>(Dictionary<string, T> datas)
     {
-        var members = new Dictionary<string, object?>(datas.Count);
+        using var writer = new ElementTextsWriter('{');
         foreach (var key in datas.Keys)
         {
-            members.Add(key, Object2Json(datas[key]));
+            writer.Add(key, datas[key]);
         }
 
-        return JsonValueWriter.Write(members);
+        return writer.Close('}');
     }
 
     /// <summary>
@@ -100,9 +123,11 @@ public class JsonTool
             throw new FormatException($"{operation}: {where} is null and cannot be read as {typeof(T).Name}");
         }
 
-        var read = Json2Object<T>(TextForm(element));
-        return read ?? throw new FormatException($"{operation}: {where} reads as null, not as {typeof(T).Name}");
+        return Json2Object<T>(TextForm(element)) ?? throw ReadsAsNull<T>(operation, where);
     }
+
+    private static FormatException ReadsAsNull<T>(string operation, string where) =>
+        new($"{operation}: {where} reads as null, not as {typeof(T).Name}");
 
     // A string is the JSON text that List2Json wrote; other scalars give their invariant JSON spelling.
     private static string TextForm(object element) => element switch

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Quillmoor.Text;
 
@@ -45,34 +44,34 @@ public static class JsonValueReader
 
     private sealed class Parser(string text)
     {
-        private int _pos;
+        private readonly JsonLexer _lexer = new(text, controlCharactersInStrings: true);
 
         public bool Run(out object? result)
         {
             result = null;
             if (text.Length > 0 && text[0] == '\uFEFF')
             {
-                _pos = 1;
+                _lexer.Pos = 1;
             }
 
             var stack = new Stack<Frame>();
             object? value;
             while (true)
             {
-                SkipSpace();
-                if (_pos >= text.Length)
+                _lexer.SkipWhiteSpace();
+                if (_lexer.AtEnd)
                 {
                     return false;
                 }
 
                 // Read one value, or open a container and go round for its first element.
-                var c = text[_pos];
+                var c = _lexer.Current;
                 if (c == '[')
                 {
-                    _pos++;
-                    SkipSpace();
+                    _lexer.Pos++;
+                    _lexer.SkipWhiteSpace();
                     var frame = new Frame { List = [] };
-                    if (!TryConsume(']'))
+                    if (!_lexer.TryConsume(']'))
                     {
                         stack.Push(frame);
                         continue;
@@ -82,10 +81,10 @@ public static class JsonValueReader
                 }
                 else if (c == '{')
                 {
-                    _pos++;
-                    SkipSpace();
+                    _lexer.Pos++;
+                    _lexer.SkipWhiteSpace();
                     var frame = new Frame { Object = [] };
-                    if (!TryConsume('}'))
+                    if (!_lexer.TryConsume('}'))
                     {
                         if (!ReadKey(out frame.Key))
                         {
@@ -108,9 +107,9 @@ public static class JsonValueReader
                 {
                     if (!stack.TryPeek(out var top))
                     {
-                        SkipSpace();
+                        _lexer.SkipWhiteSpace();
                         result = value;
-                        return _pos == text.Length;
+                        return _lexer.AtEnd;
                     }
 
                     if (top.List is not null)
@@ -122,12 +121,12 @@ public static class JsonValueReader
                         top.Object![top.Key] = value;
                     }
 
-                    SkipSpace();
-                    if (TryConsume(','))
+                    _lexer.SkipWhiteSpace();
+                    if (_lexer.TryConsume(','))
                     {
                         if (top.Object is not null)
                         {
-                            SkipSpace();
+                            _lexer.SkipWhiteSpace();
                             if (!ReadKey(out top.Key))
                             {
                                 return false;
@@ -137,7 +136,7 @@ public static class JsonValueReader
                         break;
                     }
 
-                    if (!TryConsume(top.List is not null ? ']' : '}'))
+                    if (!_lexer.TryConsume(top.List is not null ? ']' : '}'))
                     {
                         return false;
                     }
@@ -151,186 +150,55 @@ public static class JsonValueReader
         private bool ReadKey(out string key)
         {
             key = "";
-            if (_pos >= text.Length || text[_pos] != '"' || !ReadString(out key))
+            if (_lexer.AtEnd || _lexer.Current != '"' || _lexer.ReadString(out key) != JsonLexFault.None)
             {
                 return false;
             }
 
-            SkipSpace();
-            return TryConsume(':');
+            _lexer.SkipWhiteSpace();
+            return _lexer.TryConsume(':');
         }
 
         private bool ReadScalar(out object? value)
         {
             value = null;
-            var c = text[_pos];
+            var c = _lexer.Current;
             switch (c)
             {
                 case '"':
-                    var ok = ReadString(out var s);
+                    var ok = _lexer.ReadString(out var s) == JsonLexFault.None;
                     value = s;
                     return ok;
                 case 't':
                     value = true;
-                    return TryLiteral("true");
+                    return _lexer.TryWord("true");
                 case 'f':
                     value = false;
-                    return TryLiteral("false");
+                    return _lexer.TryWord("false");
                 case 'n':
-                    return TryLiteral("null");
+                    return _lexer.TryWord("null");
                 default:
                     return (c == '-' || char.IsAsciiDigit(c)) && ReadNumber(out value);
             }
         }
 
-        private bool TryLiteral(string word)
-        {
-            if (string.CompareOrdinal(text, _pos, word, 0, word.Length) != 0)
-            {
-                return false;
-            }
-
-            _pos += word.Length;
-            return true;
-        }
-
         private bool ReadNumber(out object? value)
         {
             value = null;
-            var start = _pos;
-            TryConsume('-');
-            if (TryConsume('0'))
-            {
-                // A leading zero stands alone.
-            }
-            else if (!SkipDigits())
+            if (_lexer.ReadNumber(out var number, out var integral) != JsonLexFault.None)
             {
                 return false;
             }
 
-            var integral = true;
-            if (TryConsume('.'))
-            {
-                integral = false;
-                if (!SkipDigits())
-                {
-                    return false;
-                }
-            }
-
-            if (_pos < text.Length && (text[_pos] == 'e' || text[_pos] == 'E'))
-            {
-                integral = false;
-                _pos++;
-                if (!TryConsume('+'))
-                {
-                    TryConsume('-');
-                }
-
-                if (!SkipDigits())
-                {
-                    return false;
-                }
-            }
-
-            var span = text.AsSpan(start, _pos - start);
-            if (integral && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+            if (integral && long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
             {
                 value = whole;
                 return true;
             }
 
-            var real = double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
+            var real = double.Parse(number, NumberStyles.Float, CultureInfo.InvariantCulture);
             value = real;
             return double.IsFinite(real);
-        }
-
-        private bool SkipDigits()
-        {
-            var start = _pos;
-            while (_pos < text.Length && char.IsAsciiDigit(text[_pos]))
-            {
-                _pos++;
-            }
-
-            return _pos > start;
-        }
-
-        private bool ReadString(out string value)
-        {
-            value = "";
-            var start = ++_pos;
-            StringBuilder? sb = null;
-            while (_pos < text.Length)
-            {
-                var c = text[_pos];
-                if (c == '"')
-                {
-                    value = sb is null ? text.Substring(start, _pos - start) : sb.Append(text, start, _pos - start).ToString();
-                    _pos++;
-                    return true;
-                }
-
-                if (c != '\\')
-                {
-                    _pos++;
-                    continue;
-                }
-
-                sb ??= new StringBuilder();
-                sb.Append(text, start, _pos - start);
-                if (++_pos >= text.Length)
-                {
-                    return false;
-                }
-
-                switch (text[_pos])
-                {
-                    case '"': sb.Append('"'); break;
-                    case '\\': sb.Append('\\'); break;
-                    case '/': sb.Append('/'); break;
-                    case 'b': sb.Append('\b'); break;
-                    case 'f': sb.Append('\f'); break;
-                    case 'n': sb.Append('\n'); break;
-                    case 'r': sb.Append('\r'); break;
-                    case 't': sb.Append('\t'); break;
-                    case 'u':
-                        if (_pos + 4 >= text.Length ||
-                            !ushort.TryParse(text.AsSpan(_pos + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
-                        {
-                            return false;
-                        }
-
-                        sb.Append((char)code);
-                        _pos += 4;
-                        break;
-                    default:
-                        return false;
-                }
-
-                start = ++_pos;
-            }
-
-            return false;
-        }
-
-        private void SkipSpace()
-        {
-            while (_pos < text.Length && text[_pos] is ' ' or '\t' or '\n' or '\r')
-            {
-                _pos++;
-            }
-        }
-
-        private bool TryConsume(char c)
-        {
-            if (_pos < text.Length && text[_pos] == c)
-            {
-                _pos++;
-                return true;
-            }
-
-            return false;
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
+using System.Runtime.CompilerServices;
 
 namespace Quillmoor.Text;
 
@@ -13,15 +13,15 @@ public static class JsonValueWriter
 {
     public static string Write(object? value)
     {
-        var sb = new StringBuilder();
+        using var output = new PooledBuffer<char>(256);
         var stack = new Stack<Frame>();
         var open = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        WriteOne(sb, value, stack, open);
+        WriteOne(output, value, stack, open);
         while (stack.TryPeek(out var frame))
         {
             if (!frame.Items.MoveNext())
             {
-                sb.Append(frame.IsObject ? '}' : ']');
+                output.Add(frame.IsObject ? '}' : ']');
                 open.Remove(frame.Container);
                 stack.Pop();
                 continue;
@@ -29,7 +29,7 @@ public static class JsonValueWriter
 
             if (!frame.First)
             {
-                sb.Append(',');
+                output.Add(',');
             }
 
             frame.First = false;
@@ -42,98 +42,115 @@ public static class JsonValueWriter
                         $"A JSON object key must be a string, not {entry.Key.GetType().FullName} ({entry.Key})", nameof(value));
                 }
 
-                WriteString(sb, key);
-                sb.Append(':');
-                WriteOne(sb, entry.Value, stack, open);
+                WriteString(output, key);
+                output.Add(':');
+                WriteOne(output, entry.Value, stack, open);
             }
             else
             {
-                WriteOne(sb, frame.Items.Current, stack, open);
+                WriteOne(output, frame.Items.Current, stack, open);
             }
         }
 
-        return sb.ToString();
+        return new string(output.WrittenSpan);
     }
 
-    private static void WriteOne(StringBuilder sb, object? value, Stack<Frame> stack, HashSet<object> open)
+    private static void WriteOne(PooledBuffer<char> output, object? value, Stack<Frame> stack, HashSet<object> open)
     {
         switch (value)
         {
-            case null: sb.Append("null"); return;
-            case string s: WriteString(sb, s); return;
-            case bool b: sb.Append(b ? "true" : "false"); return;
-            case char c: WriteString(sb, c.ToString()); return;
+            case null: output.Add("null"); return;
+            case string s: WriteString(output, s); return;
+            case bool b: output.Add(b ? "true" : "false"); return;
+            case char c: WriteString(output, [c]); return;
             case sbyte or byte or short or ushort or int or uint or long or ulong:
-                sb.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
+                output.Add(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture).AsSpan());
                 return;
-            case float f: WriteReal(sb, f, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
-            case double d: WriteReal(sb, d, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
-            case decimal m: WriteReal(sb, m, m.ToString(CultureInfo.InvariantCulture), true); return;
+            case float f: WriteReal(output, f, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
+            case double d: WriteReal(output, d, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
+            case decimal m: WriteReal(output, m, m.ToString(CultureInfo.InvariantCulture), true); return;
             case IDictionary dictionary:
-                Open(sb, dictionary, '{', dictionary.GetEnumerator(), true, stack, open);
+                Open(output, dictionary, '{', dictionary.GetEnumerator(), true, stack, open);
                 return;
             case IEnumerable items:
-                Open(sb, items, '[', items.GetEnumerator(), false, stack, open);
+                Open(output, items, '[', items.GetEnumerator(), false, stack, open);
                 return;
             default:
                 throw new ArgumentException($"The JSON writer cannot write a value of type {value.GetType().FullName}", nameof(value));
         }
     }
 
-    private static void Open(StringBuilder sb, object container, char bracket, IEnumerator items, bool isObject, Stack<Frame> stack, HashSet<object> open)
+    private static void Open(PooledBuffer<char> output, object container, char bracket, IEnumerator items, bool isObject, Stack<Frame> stack, HashSet<object> open)
     {
         if (!open.Add(container))
         {
             throw new ArgumentException($"A {container.GetType().Name} contains itself; it cannot be written as JSON", nameof(container));
         }
 
-        sb.Append(bracket);
+        output.Add(bracket);
         stack.Push(new Frame(container, items, isObject));
     }
 
     // A number with a fraction is written with a "." so that it reads back as a double, not as an integer.
-    private static void WriteReal(StringBuilder sb, object value, string text, bool finite)
+    private static void WriteReal(PooledBuffer<char> output, object value, string text, bool finite)
     {
         if (!finite)
         {
             throw new ArgumentException($"JSON has no form for the number {text}", nameof(value));
         }
 
-        sb.Append(text);
+        output.Add(text);
         if (text.AsSpan().IndexOfAny('.', 'E', 'e') < 0)
         {
-            sb.Append(".0");
+            output.Add(".0");
         }
     }
 
-    private static void WriteString(StringBuilder sb, string s)
+    /// <summary>Writes <paramref name="s"/> as a JSON string, escaped as the summary says.</summary>
+    /// <summary>Writes <paramref name="s"/> as a JSON string, escaped as the summary says.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void WriteString(PooledBuffer<char> output, ReadOnlySpan<char> s)
     {
-        sb.Append('"');
-        var run = 0;
-        for (var i = 0; i < s.Length; i++)
+        output.Add('"');
+
+        // A piece at a time, with room for every character of it escaped as \uXXXX.
+        const int Piece = 1024;
+        while (!s.IsEmpty)
         {
-            var c = s[i];
-            if (c >= ' ' && c <= '~' && c != '"' && c != '\\')
+            var piece = s[..Math.Min(s.Length, Piece)];
+            s = s[piece.Length..];
+            var to = output.GetSpan(piece.Length * 6);
+            var n = 0;
+            foreach (var c in piece)
             {
-                continue;
+                if (c is >= ' ' and <= '~' and not '"' and not '\\')
+                {
+                    to[n++] = c;
+                    continue;
+                }
+
+                to[n++] = '\\';
+                switch (c)
+                {
+                    case '"': to[n++] = '"'; break;
+                    case '\\': to[n++] = '\\'; break;
+                    case '\b': to[n++] = 'b'; break;
+                    case '\f': to[n++] = 'f'; break;
+                    case '\n': to[n++] = 'n'; break;
+                    case '\r': to[n++] = 'r'; break;
+                    case '\t': to[n++] = 't'; break;
+                    default:
+                        to[n++] = 'u';
+                        ((int)c).TryFormat(to[n..], out var written, "x4", CultureInfo.InvariantCulture);
+                        n += written;
+                        break;
+                }
             }
 
-            sb.Append(s, run, i - run);
-            run = i + 1;
-            switch (c)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\b': sb.Append("\\b"); break;
-                case '\f': sb.Append("\\f"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default: sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
-            }
+            output.Advance(n);
         }
 
-        sb.Append(s, run, s.Length - run).Append('"');
+        output.Add('"');
     }
 
     private sealed class Frame(object container, IEnumerator items, bool isObject)

@@ -84,13 +84,14 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData("collider off")]
-    [InlineData("object hidden")]
-    [InlineData("parent hidden")]
-    public void DisabledCollidersTakeNoPartUntilTheyAreOnAgain(string how)
+    [InlineData("collider off", "b")]
+    [InlineData("object hidden", "b")]
+    [InlineData("parent hidden", "b")]
+    [InlineData("collider off", "a")]
+    public void DisabledCollidersTakeNoPartUntilTheyAreOnAgain(string how, string which)
     {
         var arena = Build(("a", 0f), ("b", 0.5f));
-        var b = arena.Objects["b"];
+        var b = arena.Objects[which];
         var parent = arena.Game.Scene!.CreateObject("parent");
         b.transform.SetParent(parent.transform);
         void Switch(bool on)

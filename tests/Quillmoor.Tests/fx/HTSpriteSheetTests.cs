@@ -6,20 +6,22 @@ namespace Quillmoor.Tests.Fx;
 public class HTSpriteSheetTests
 {
     [Theory]
-    [InlineData(0.0, 0f, 0.75f)]
-    [InlineData(0.33, 0.25f, 0.5f)]
-    [InlineData(0.5, 0f, 0.25f)]
-    [InlineData(0.95, 0.75f, 0f)]
-    public void TheWindowMovesAlongRowsFromTheTopDown(double seconds, float offsetX, float offsetY)
+    [InlineData(4, 0.0, 0f, 0.75f)]
+    [InlineData(4, 0.33, 0.25f, 0.5f)]
+    [InlineData(4, 0.5, 0f, 0.25f)]
+    [InlineData(4, 0.95, 0.75f, 0f)]
+    [InlineData(2, 0.2, 0.75f, 0.5f)]
+    [InlineData(2, 0.33, 0.25f, 0f)]
+    public void TheWindowMovesAlongRowsFromTheTopDown(int rows, double seconds, float offsetX, float offsetY)
     {
         var scene = new SheetScene();
-        var obj = scene.Start(SheetScene.FourByFour());
+        var obj = scene.Start(SheetScene.FourByFour(s => (s.uvAnimationTileY, s.spriteCount) = (rows, 4 * rows)));
         scene.Game.RunUntil(scene.StartTime + seconds);
 
         var renderer = obj.GetComponent<MeshRenderer>()!;
         Assert.True(renderer.enabled);
         Assert.Equal(new Vector2(offsetX, offsetY), renderer.material!.GetTextureOffset(Material.MainTextureName));
-        Assert.Equal(new Vector2(0.25f, 0.25f), renderer.material.GetTextureScale(Material.MainTextureName));
+        Assert.Equal(new Vector2(0.25f, 1f / rows), renderer.material.GetTextureScale(Material.MainTextureName));
     }
 
     [Fact]

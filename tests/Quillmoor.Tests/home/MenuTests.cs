@@ -13,6 +13,7 @@ public class MenuTests
     [InlineData(3, 3, false)]
     [InlineData(3, 4, true)]
     [InlineData(3, 11, false)]
+    [InlineData(9, 10, true)]
     [InlineData(10, 10, false)]
     [InlineData(10, 11, false)]
     public void The_next_level_button_works_only_when_the_next_level_is_open(int level, int progress, bool on)

@@ -91,6 +91,13 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void A_level_that_names_no_countdown_and_a_round_controller_that_is_given_none_both_count_three_seconds()
+    {
+        Assert.Equal(3, LevelFile.Parse("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0]] }", "levels/level1.json").CountDown);
+        Assert.Equal(3, new Quillmoor.Level.InGameManager().countDown);
+    }
+
+    [Fact]
     public void A_kept_winning_plan_is_read_and_a_file_without_one_has_none()
     {
         Assert.Equal([0.5, 2.25], LevelFile.Parse("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [0.5, 2.25] }", "levels/level1.json").WinningPlan);

@@ -1,0 +1,309 @@
+using System.Buffers;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Quillmoor.Text;
+
+/// <summary>What stopped a read of <see cref="JsonLexer"/>; where a read fails, its position is on or just past the fault.</summary>
+internal enum JsonLexFault
+{
+    None,
+    EndInString,
+    ControlCharacterInString,
+    EndInEscape,
+    BadUnicodeEscape,
+    UnknownEscape,
+    DigitExpected,
+    DigitExpectedAfterPoint,
+    DigitExpectedInExponent,
+
+    /// <summary>Only from <see cref="JsonLexer.ReadAsciiString"/>: the string holds a character outside ASCII.</summary>
+    NotAscii,
+}
+
+/// <summary>
+/// The tokens the JSON readers share: white space, the literal words, strings with their escapes and numbers.
+/// A read never throws on bad text but says what stopped it, so each reader keeps its own way of failing.
+/// Strings keep unpaired surrogates, raw or escaped, as they come.
+/// </summary>
+internal sealed class JsonLexer
+{
+    private readonly bool _controlCharactersInStrings;
+    private StringBuilder? _builder;
+
+    /// <param name="text">The whole text; reading starts at its first character.</param>
+    /// <param name="controlCharactersInStrings">Whether a raw character below U+0020 may stand inside a string.</param>
+    public JsonLexer(string text, bool controlCharactersInStrings)
+    {
+        Text = text;
+        _controlCharactersInStrings = controlCharactersInStrings;
+    }
+
+    public string Text { get; }
+
+    public int Pos { get; set; }
+
+    public bool AtEnd => Pos >= Text.Length;
+
+    /// <summary>The character at the position; the caller checks <see cref="AtEnd"/> first.</summary>
+    public char Current => Text[Pos];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void SkipWhiteSpace()
+    {
+        while (Pos < Text.Length && Text[Pos] is ' ' or '\t' or '\n' or '\r')
+        {
+            Pos++;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool TryConsume(char c)
+    {
+        if (Pos < Text.Length && Text[Pos] == c)
+        {
+            Pos++;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Steps over <paramref name="word"/> (true, false, null) when the text goes on with it.</summary>
+    public bool TryWord(string word)
+    {
+        if (string.CompareOrdinal(Text, Pos, word, 0, word.Length) != 0)
+        {
+            return false;
+        }
+
+        Pos += word.Length;
+        return true;
+    }
+
+    /// <summary>Reads the string whose opening quote is at the position, and steps past its closing quote.</summary>
+    public JsonLexFault ReadString(out string value)
+    {
+        value = "";
+        var start = Pos + 1;
+        var run = Run(start);
+        if (run >= 0 && Text[start + run] == '"')
+        {
+            value = Text.Substring(start, run);
+            Pos = start + run + 1;
+            return JsonLexFault.None;
+        }
+
+        var builder = _builder ??= new StringBuilder();
+        builder.Clear();
+        var sink = new BuilderSink(builder);
+        var fault = ReadString(ref sink);
+        if (fault == JsonLexFault.None)
+        {
+            value = builder.ToString();
+        }
+
+        return fault;
+    }
+
+    /// <summary>
+    /// Reads the string whose opening quote is at the position as ASCII bytes into <paramref name="output"/>;
+    /// <see cref="JsonLexFault.NotAscii"/> when a character, raw or escaped, is outside ASCII.
+    /// </summary>
+    public JsonLexFault ReadAsciiString(PooledBuffer<byte> output)
+    {
+        var sink = new AsciiSink(output);
+        return ReadString(ref sink);
+    }
+
+    /// <summary>Reads the number at the position: <paramref name="number"/> as written, integral when it has no fraction or exponent.</summary>
+    public JsonLexFault ReadNumber(out ReadOnlySpan<char> number, out bool integral)
+    {
+        number = default;
+        integral = true;
+        var start = Pos;
+        TryConsume('-');
+        if (!TryConsume('0') && !SkipDigits())
+        {
+            return JsonLexFault.DigitExpected;
+        }
+
+        if (TryConsume('.'))
+        {
+            integral = false;
+            if (!SkipDigits())
+            {
+                return JsonLexFault.DigitExpectedAfterPoint;
+            }
+        }
+
+        if (Pos < Text.Length && Text[Pos] is 'e' or 'E')
+        {
+            integral = false;
+            Pos++;
+            if (!TryConsume('+'))
+            {
+                TryConsume('-');
+            }
+
+            if (!SkipDigits())
+            {
+                return JsonLexFault.DigitExpectedInExponent;
+            }
+        }
+
+        number = Text.AsSpan(start, Pos - start);
+        return JsonLexFault.None;
+    }
+
+    // Bulk text runs through here: compiled fully at the first call, not first as slow unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private JsonLexFault ReadString<TSink>(ref TSink sink)
+        where TSink : struct, ISink
+    {
+        Pos++;
+        while (true)
+        {
+            var run = Run(Pos);
+            if (run < 0)
+            {
+                Pos = Text.Length;
+                return JsonLexFault.EndInString;
+            }
+
+            if (!sink.Append(Text.AsSpan(Pos, run)))
+            {
+                return JsonLexFault.NotAscii;
+            }
+
+            Pos += run;
+            var c = Text[Pos++];
+            if (c == '"')
+            {
+                return JsonLexFault.None;
+            }
+
+            if (c != '\\')
+            {
+                return JsonLexFault.ControlCharacterInString;
+            }
+
+            if (Pos >= Text.Length)
+            {
+                return JsonLexFault.EndInEscape;
+            }
+
+            char unescaped;
+            switch (Text[Pos++])
+            {
+                case '"': unescaped = '"'; break;
+                case '\\': unescaped = '\\'; break;
+                case '/': unescaped = '/'; break;
+                case 'b': unescaped = '\b'; break;
+                case 'f': unescaped = '\f'; break;
+                case 'n': unescaped = '\n'; break;
+                case 'r': unescaped = '\r'; break;
+                case 't': unescaped = '\t'; break;
+                case 'u':
+                    if (Pos + 4 > Text.Length ||
+                        !ushort.TryParse(Text.AsSpan(Pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var unit))
+                    {
+                        return JsonLexFault.BadUnicodeEscape;
+                    }
+
+                    unescaped = (char)unit;
+                    Pos += 4;
+                    break;
+                default:
+                    return JsonLexFault.UnknownEscape;
+            }
+
+            if (!sink.Append(unescaped))
+            {
+                return JsonLexFault.NotAscii;
+            }
+        }
+    }
+
+    // The length of the plain characters from start: up to a quote, a backslash or a control character that
+    // must not stand in a string; -1 when the text ends first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Run(int start)
+    {
+        var rest = Text.AsSpan(start);
+        var run = rest.IndexOfAny('"', '\\');
+        if (!_controlCharactersInStrings)
+        {
+            var plain = run < 0 ? rest : rest[..run];
+            for (var i = 0; i < plain.Length; i++)
+            {
+                if (plain[i] < ' ')
+                {
+                    return i;
+                }
+            }
+        }
+
+        return run;
+    }
+
+    private bool SkipDigits()
+    {
+        var start = Pos;
+        while (Pos < Text.Length && char.IsAsciiDigit(Text[Pos]))
+        {
+            Pos++;
+        }
+
+        return Pos > start;
+    }
+
+    /// <summary>Where the characters of a string go; false when it cannot take them.</summary>
+    private interface ISink
+    {
+        bool Append(ReadOnlySpan<char> run);
+
+        bool Append(char c);
+    }
+
+    private readonly struct BuilderSink(StringBuilder builder) : ISink
+    {
+        public bool Append(ReadOnlySpan<char> run)
+        {
+            builder.Append(run);
+            return true;
+        }
+
+        public bool Append(char c)
+        {
+            builder.Append(c);
+            return true;
+        }
+    }
+
+    private readonly struct AsciiSink(PooledBuffer<byte> output) : ISink
+    {
+        public bool Append(ReadOnlySpan<char> run)
+        {
+            if (Ascii.FromUtf16(run, output.GetSpan(run.Length), out var written) != OperationStatus.Done)
+            {
+                return false;
+            }
+
+            output.Advance(written);
+            return true;
+        }
+
+        public bool Append(char c)
+        {
+            if (!char.IsAscii(c))
+            {
+                return false;
+            }
+
+            output.Add((byte)c);
+            return true;
+        }
+    }
+}
