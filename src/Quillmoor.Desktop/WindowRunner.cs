@@ -28,6 +28,7 @@ internal static unsafe class WindowRunner
             OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         }
 
+        Display.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Quillmoor cannot open its window: the graphics driver refused it.");
