@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Quillmoor.Analysis;
 using Quillmoor.Authored;
 using Quillmoor.Engine;
 
@@ -6,7 +6,7 @@ namespace Quillmoor.Bench;
 
 /// <summary>
 /// Steps and frames where the keyboard focus and the near-miss watch work: the levels panel with its focus
-/// ring, and a level whose live nodes are watched for near misses. Time and managed bytes of each.
+/// ring, and a level whose live nodes are watched for near misses. Time and managed bytes of each, after a warm-up.
 /// </summary>
 public sealed class FocusBench : IBenchmark
 {
@@ -42,27 +42,11 @@ public sealed class FocusBench : IBenchmark
 
     private static void Measure(TextWriter output, string what, Game game)
     {
+        Harness.WarmUp(game);
         for (var run = 1; run <= 3; run++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (var i = 0; i < Steps; i++)
-            {
-                game.Step();
-            }
-
-            var stepMicros = watch.Elapsed.TotalMicroseconds / Steps;
-            var stepBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
-            before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            for (var i = 0; i < Steps; i++)
-            {
-                game.Render();
-            }
-
-            var frameMicros = watch.Elapsed.TotalMicroseconds / Steps;
-            var frameBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
-            output.WriteLine($"{what} run {run}: step {stepMicros:F2} µs, {stepBytes:F1} bytes; draw list {frameMicros:F2} µs, {frameBytes:F1} bytes ({game.Drawing.Last.Count} commands); focus on {game.Focus.Focused?.gameObject.name ?? "nothing"}; {SceneSummary.Describe(game)}");
+            var (step, frame) = Harness.StepsAndFrames(game, Steps);
+            output.WriteLine($"{what} run {run}: step {step.Micros:F2} µs, {step.Bytes:F1} bytes; draw list {frame.Micros:F2} µs, {frame.Bytes:F1} bytes ({game.Drawing.Last.Count} commands); focus on {game.Focus.Focused?.gameObject.name ?? "nothing"}; {SceneSummary.Describe(game)}");
         }
     }
 }

@@ -26,19 +26,13 @@ public sealed partial class FontBench : IBenchmark
         output.WriteLine($"{Runs} starts per language, each with a fresh data folder; median and worst");
         foreach (var language in new[] { "English", "ChineseSimplified", "ChineseTraditional" })
         {
-            var fonts = new List<double>();
-            var waited = new List<double>();
-            var first = new List<double>();
-            for (var i = 0; i < Runs; i++)
-            {
-                var log = Start(language);
-                fonts.Add(Figure(FontsLine(), log));
-                waited.Add(Figure(WaitedLine(), log));
-                first.Add(Figure(FirstFrameLine(), log));
-            }
+            var logs = Enumerable.Range(0, Runs).Select(_ => Start(language)).ToList();
+            var fonts = new Timings(logs.Select(log => Figure(FontsLine(), log)));
+            var waited = new Timings(logs.Select(log => Figure(WaitedLine(), log)));
+            var first = new Timings(logs.Select(log => Figure(FirstFrameLine(), log)));
 
-            output.WriteLine($"{language,-20} first frame delayed {Median(waited),4:F1} ms by the fonts (worst {waited.Max():F1}); " +
-                $"glyphs rasterised in {Median(fonts),5:F1} ms beside the window's opening (worst {fonts.Max():F1}); first frame {Median(first),4:F0} ms after start (worst {first.Max():F0})");
+            output.WriteLine($"{language,-20} first frame delayed {waited.Median,4:F1} ms by the fonts (worst {waited.Worst:F1}); " +
+                $"glyphs rasterised in {fonts.Median,5:F1} ms beside the window's opening (worst {fonts.Worst:F1}); first frame {first.Median,4:F0} ms after start (worst {first.Worst:F0})");
         }
     }
 
@@ -49,7 +43,7 @@ public sealed partial class FontBench : IBenchmark
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"), "--language", language, "--exit-after", "0.1", "--data-dir", data })
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"), "--verbose", "--language", language, "--exit-after", "0.1", "--data-dir", data })
             {
                 start.ArgumentList.Add(a);
             }
@@ -70,12 +64,6 @@ public sealed partial class FontBench : IBenchmark
     {
         var m = line.Match(log);
         return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     [GeneratedRegex(@"glyphs rasterised in ([0-9.]+) ms")]

@@ -13,9 +13,7 @@ namespace Quillmoor.Bench;
 public sealed class FxBench : IBenchmark
 {
     private const int Sheets = 24;
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
     private const int MeasuredSteps = 10_000;
-    private const int MeasuredFrames = 10_000;
     private const int Runs = 3;
 
     public string Name => "fx";
@@ -29,34 +27,14 @@ public sealed class FxBench : IBenchmark
             $"explosion sheet {sheet.width} x {sheet.height} drawn in {drawClock.Elapsed.TotalMilliseconds:F1} ms"));
 
         var game = Build(sheet);
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.Elapsed < WarmUp)
-        {
-            game.Step();
-            game.Render();
-        }
-
+        Harness.WarmUp(game);
         for (var run = 1; run <= Runs; run++)
         {
-            var (stepMicros, stepBytes) = Measure(MeasuredSteps, game, static g => g.Step());
-            var (frameMicros, frameBytes) = Measure(MeasuredFrames, game, static g => g.Render());
+            var (step, frame) = Harness.StepsAndFrames(game, MeasuredSteps);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {run}: step {stepMicros:F2} µs, {stepBytes:F1} bytes allocated per step; " +
-                $"render {frameMicros:F2} µs, {frameBytes:F1} bytes allocated per frame ({game.Drawing.Last.Count} draw commands)"));
+                $"run {run}: step {step.Micros:F2} µs, {step.Bytes:F1} bytes allocated per step; " +
+                $"render {frame.Micros:F2} µs, {frame.Bytes:F1} bytes allocated per frame ({game.Drawing.Last.Count} draw commands)"));
         }
-    }
-
-    private static (double Micros, double Bytes) Measure(int count, Game game, Action<Game> work)
-    {
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++)
-        {
-            work(game);
-        }
-
-        clock.Stop();
-        return (clock.Elapsed.TotalMicroseconds / count, (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)count);
     }
 
     private static Game Build(Texture2D sheet)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -44,9 +43,9 @@ public sealed class HttpBench : IBenchmark
         string Plain() => Bare(false);
         string SameHeaders() => Bare(true);
 
-        Measure(HttpGet, Warmup);
-        Measure(Plain, Warmup);
-        Measure(SameHeaders, Warmup);
+        Harness.WarmUp(Warmup, () => Whole(HttpGet));
+        Harness.WarmUp(Warmup, () => Whole(Plain));
+        Harness.WarmUp(Warmup, () => Whole(SameHeaders));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Requests} sequential GETs per round, answer of {Server.Body.Length} bytes, server on 127.0.0.1"));
         for (var round = 1; round <= Rounds; round++)
         {
@@ -58,18 +57,15 @@ public sealed class HttpBench : IBenchmark
         }
     }
 
-    private static double Measure(Func<string> call, int count)
-    {
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++)
-        {
-            if (call().Length != Server.Body.Length)
-            {
-                throw new InvalidOperationException("The server's answer did not arrive whole");
-            }
-        }
+    /// <summary>Requests per second.</summary>
+    private static double Measure(Func<string> call, int count) => 1e6 / Harness.Time(count, () => Whole(call)).Micros;
 
-        return count / clock.Elapsed.TotalSeconds;
+    private static void Whole(Func<string> call)
+    {
+        if (call().Length != Server.Body.Length)
+        {
+            throw new InvalidOperationException("The server's answer did not arrive whole");
+        }
     }
 
     private sealed class Server : IDisposable

@@ -29,6 +29,7 @@ public sealed class ImageStepBench : IBenchmark
         using var server = new Server(png);
         var dir = Directory.CreateTempSubdirectory("quillmoor-imagestep-").FullName;
         AppPaths.OverridePersistentData(dir);
+        Log.ToConsole = false;
         try
         {
             var game = new Game(new SceneRegistry().Add("a", scene => scene.CreateObject("picture").AddComponent<UiImage>()));
@@ -85,14 +86,13 @@ public sealed class ImageStepBench : IBenchmark
     {
         var longest = 0d;
         var steps = 0;
+        var step = game.Step;
         var clock = Stopwatch.StartNew();
         while (steps < count && !done())
         {
-            var start = clock.Elapsed.TotalMilliseconds;
-            game.Step();
-            var end = clock.Elapsed.TotalMilliseconds;
-            longest = Math.Max(longest, end - start);
+            longest = Math.Max(longest, Harness.Time(1, step).Millis);
             steps++;
+            var end = clock.Elapsed.TotalMilliseconds;
             var next = steps * 1000d / 120d;
             if (next > end)
             {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quillmoor.Engine;
 
@@ -29,11 +28,8 @@ public sealed class InputBench : IBenchmark
             game.LoadSceneNow("empty");
             var delivered = 0;
             game.Input.Delivered += _ => delivered++;
-            var watch = Stopwatch.StartNew();
-            game.Input.EnqueueRange(events);
-            var queued = watch.Elapsed.TotalMilliseconds;
-            game.RunUntil(events[^1].Time + 0.01);
-            var total = watch.Elapsed.TotalMilliseconds;
+            var queued = Harness.Time(1, () => game.Input.EnqueueRange(events)).Millis;
+            var total = queued + Harness.Time(1, () => game.RunUntil(events[^1].Time + 0.01)).Millis;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{count,8} taps: queued in {queued,7:F1} ms, queued and delivered in {total,8:F1} ms ({delivered} delivered, {total * 1000 / count:F2} us a tap)"));
         }

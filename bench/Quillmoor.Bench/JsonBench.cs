@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Quillmoor.Text;
 
@@ -48,21 +47,9 @@ public sealed class JsonBench : IBenchmark
     private static void Report(TextWriter output, string label, Func<int> work)
     {
         var sink = 0;
-        for (var i = 0; i < 3; i++)
-        {
-            sink += work();
-        }
-
-        var times = new double[Rounds];
-        for (var i = 0; i < Rounds; i++)
-        {
-            var watch = Stopwatch.StartNew();
-            sink += work();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-
-        Array.Sort(times);
-        var median = times[Rounds / 2];
-        output.WriteLine($"{label,-30} {median,9:F2} ms  {Records / median * 1000,12:N0} records/s  (min {times[0]:F2} ms, sink {sink % 10})");
+        Harness.WarmUp(3, () => sink += work());
+        var times = Harness.Runs(Rounds, () => sink += work());
+        var median = times.Median / 1000;
+        output.WriteLine($"{label,-30} {median,9:F2} ms  {Records / median * 1000,12:N0} records/s  (min {times.Min / 1000:F2} ms, sink {sink % 10})");
     }
 }

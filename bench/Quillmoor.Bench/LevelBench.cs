@@ -1,10 +1,10 @@
-using System.Diagnostics;
+using Quillmoor.Analysis;
 using Quillmoor.Authored;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Bench;
 
-/// <summary>The hardest level with all its nodes placed: time and managed bytes of a step and of a frame's draw list.</summary>
+/// <summary>The hardest level with all its nodes placed: time and managed bytes of a step and of a frame's draw list, after a warm-up.</summary>
 public sealed class LevelBench : IBenchmark
 {
     public string Name => "level";
@@ -23,28 +23,11 @@ public sealed class LevelBench : IBenchmark
 
         // Place every node and let the countdown end, so that the round runs as it does after a win.
         game.RunUntil(20);
+        Harness.WarmUp(game);
         for (var run = 1; run <= 3; run++)
         {
-            const int steps = 10_000;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (var i = 0; i < steps; i++)
-            {
-                game.Step();
-            }
-
-            var stepMicros = watch.Elapsed.TotalMicroseconds / steps;
-            var stepBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
-            before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            for (var i = 0; i < steps; i++)
-            {
-                game.Render();
-            }
-
-            var frameMicros = watch.Elapsed.TotalMicroseconds / steps;
-            var frameBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
-            output.WriteLine($"run {run}: step {stepMicros:F2} µs, {stepBytes:F1} bytes; draw list {frameMicros:F2} µs, {frameBytes:F1} bytes ({game.Drawing.Last.Count} commands); {Scenes.CurrentName} {SceneSummary.Describe(game)}");
+            var (step, frame) = Harness.StepsAndFrames(game, 10_000);
+            output.WriteLine($"run {run}: step {step.Micros:F2} µs, {step.Bytes:F1} bytes; draw list {frame.Micros:F2} µs, {frame.Bytes:F1} bytes ({game.Drawing.Last.Count} commands); {Scenes.CurrentName} {SceneSummary.Describe(game)}");
         }
 
         AppPaths.OverridePersistentData(null);

@@ -65,16 +65,8 @@ public sealed class Md5Bench : IBenchmark
 
     private static void Report(TextWriter output, string label, Action work)
     {
-        work();
-        var times = new double[Rounds];
-        for (var i = 0; i < Rounds; i++)
-        {
-            var watch = Stopwatch.StartNew();
-            work();
-            times[i] = watch.Elapsed.TotalSeconds;
-        }
-
-        Array.Sort(times);
-        output.WriteLine($"{label,-12} best {times[0] * 1000,8:F1} ms  median {times[Rounds / 2] * 1000,8:F1} ms  {Size / (1 << 20) / times[0],8:F0} MiB/s");
+        Harness.WarmUp(1, work);
+        var times = Harness.Runs(Rounds, work);
+        output.WriteLine($"{label,-12} best {times.Min / 1000,8:F1} ms  median {times.Median / 1000,8:F1} ms  {Size / (1 << 20) / (times.Min / 1e6),8:F0} MiB/s");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quillmoor.Authored;
 using Quillmoor.Desktop;
@@ -30,13 +29,7 @@ public sealed class ReplayBench : IBenchmark
             game.LoadSceneNow("level1");
             game.Input.Enqueue(new InputEvent(0.5, InputKind.Tap));
             game.RunUntil(2d);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < Steps; i++)
-            {
-                game.Step();
-            }
-
-            var perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
+            var perStep = Harness.Time(Steps, game.Step).Bytes;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level1 with one node, recorder listening: {perStep:F1} managed bytes per step over {Steps} steps"));
 
             var input = new List<InputEvent>(LongSession);
@@ -47,12 +40,9 @@ public sealed class ReplayBench : IBenchmark
 
             var header = recorder.Header("scene=level1 state=Placing placed=1/2");
             var file = Path.Combine(folder, "long.script");
-            var watch = Stopwatch.StartNew();
-            File.WriteAllText(file, SessionFile.Write(header, input, []));
-            var written = watch.Elapsed.TotalMilliseconds;
-            watch.Restart();
-            var read = SessionFile.Read(file).Input;
-            var parsed = watch.Elapsed.TotalMilliseconds;
+            var written = Harness.Time(1, () => File.WriteAllText(file, SessionFile.Write(header, input, []))).Millis;
+            IReadOnlyList<InputEvent> read = [];
+            var parsed = Harness.Time(1, () => read = SessionFile.Read(file).Input).Millis;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"a session of {read.Count} inputs ({new FileInfo(file).Length / 1024} KiB): written in {written:F1} ms, read back in {parsed:F1} ms"));
         }

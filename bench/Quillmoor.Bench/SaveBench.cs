@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quillmoor.Data;
 using Quillmoor.Engine;
@@ -52,29 +51,15 @@ public sealed class SaveBench : IBenchmark
         }
     }
 
-    private static double[] Measure(Action action)
+    private static Timings Measure(Action action)
     {
-        for (var i = 0; i < Warmup; i++)
-        {
-            action();
-        }
-
-        var times = new double[Rounds];
-        var watch = new Stopwatch();
-        for (var i = 0; i < Rounds; i++)
-        {
-            watch.Restart();
-            action();
-            times[i] = watch.Elapsed.TotalMicroseconds;
-        }
-
-        Array.Sort(times);
-        return times;
+        Harness.WarmUp(Warmup, action);
+        return Harness.Runs(Rounds, action);
     }
 
-    private static void Report(TextWriter output, string label, double[] sorted)
+    private static void Report(TextWriter output, string label, Timings times)
     {
         string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture).PadLeft(9);
-        output.WriteLine($"{label,-60} median {F(sorted[sorted.Length / 2])}  mean {F(sorted.Average())}  p95 {F(sorted[(int)(sorted.Length * 0.95)])}  min {F(sorted[0])}");
+        output.WriteLine($"{label,-60} median {F(times.Median)}  mean {F(times.Mean)}  p95 {F(times.Percentile(95))}  min {F(times.Min)}");
     }
 }

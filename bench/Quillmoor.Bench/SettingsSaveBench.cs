@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Quillmoor.Data;
 using Quillmoor.Engine;
@@ -25,27 +24,37 @@ public sealed class SettingsSaveBench : IBenchmark
         {
             SettingsStore.Forget();
             StatsStore.Forget();
-            var frame = new List<double>(Rounds);
-            var disk = new List<double>(Rounds);
-            for (var i = -Warmup; i < Rounds; i++)
+            var change = 0;
+            void Change()
             {
-                var t = Stopwatch.GetTimestamp();
-                SettingsStore.Current.MusicVolume = GameSettings.Step(SettingsStore.Current.MusicVolume, i % 2 == 0 ? -1 : 1);
+                SettingsStore.Current.MusicVolume = GameSettings.Step(SettingsStore.Current.MusicVolume, change % 2 == 0 ? -1 : 1);
                 SettingsStore.Save();
-                StatsStore.RoundStarted(1 + i % 10);
-                var onFrame = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+                StatsStore.RoundStarted(1 + change % 10);
+                change++;
+            }
+
+            static void Flush()
+            {
                 SettingsStore.Flush();
                 StatsStore.Flush();
-                if (i >= 0)
-                {
-                    frame.Add(onFrame);
-                    disk.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds);
-                }
+            }
+
+            Harness.WarmUp(Warmup, () =>
+            {
+                Change();
+                Flush();
+            });
+            var frame = new double[Rounds];
+            var disk = new double[Rounds];
+            for (var i = 0; i < Rounds; i++)
+            {
+                frame[i] = Harness.Time(1, Change).Micros;
+                disk[i] = frame[i] + Harness.Time(1, Flush).Micros;
             }
 
             output.WriteLine($"{Rounds} changes after {Warmup} warm-up ones (a setting and a round's count) in {folder}; times in microseconds");
-            Report(output, "on the frame (JSON, queue the writes)", frame);
-            Report(output, "until both files are flushed and renamed", disk);
+            Report(output, "on the frame (JSON, queue the writes)", new Timings(frame));
+            Report(output, "until both files are flushed and renamed", new Timings(disk));
         }
         finally
         {
@@ -56,10 +65,7 @@ public sealed class SettingsSaveBench : IBenchmark
         }
     }
 
-    private static void Report(TextWriter output, string what, List<double> times)
-    {
-        times.Sort();
+    private static void Report(TextWriter output, string what, Timings times) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: median {times[times.Count / 2]:0.0}, 99th percentile {times[times.Count * 99 / 100]:0.0}, worst {times[^1]:0.0}"));
-    }
+            $"{what}: median {times.Median:0.0}, 99th percentile {times.Percentile(99):0.0}, worst {times.Worst:0.0}"));
 }

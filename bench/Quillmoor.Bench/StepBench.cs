@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using Quillmoor.Engine;
 
@@ -12,10 +11,7 @@ namespace Quillmoor.Bench;
 public sealed class StepBench : IBenchmark
 {
     private const int Nodes = 10;
-    // Long enough for the JIT to finish its optimised tier before anything is measured.
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
     private const int MeasuredSteps = 10_000;
-    private const int MeasuredFrames = 10_000;
     private const int Runs = 3;
 
     public string Name => "step";
@@ -24,39 +20,18 @@ public sealed class StepBench : IBenchmark
     {
         var counters = new Counters();
         var game = Build(counters);
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.Elapsed < WarmUp)
-        {
-            game.Step();
-            game.Render();
-        }
-
+        Harness.WarmUp(game);
         for (var run = 1; run <= Runs; run++)
         {
             var contactsBefore = counters.Contacts;
-            var (stepMicros, stepBytes) = Measure(MeasuredSteps, game, static g => g.Step());
-            var (frameMicros, frameBytes) = Measure(MeasuredFrames, game, static g => g.Render());
+            var (step, frame) = Harness.StepsAndFrames(game, MeasuredSteps);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {run}: step {stepMicros:F2} µs, {stepBytes:F1} bytes allocated per step ({MeasuredSteps} steps, {Nodes} nodes, {counters.Contacts - contactsBefore} contacts); " +
-                $"render {frameMicros:F2} µs, {frameBytes:F1} bytes allocated per frame ({game.Drawing.Last.Count} draw commands)"));
+                $"run {run}: step {step.Micros:F2} µs, {step.Bytes:F1} bytes allocated per step ({MeasuredSteps} steps, {Nodes} nodes, {counters.Contacts - contactsBefore} contacts); " +
+                $"render {frame.Micros:F2} µs, {frame.Bytes:F1} bytes allocated per frame ({game.Drawing.Last.Count} draw commands)"));
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game time {game.TimeSeconds:F1} s, {counters.Pulses} routine wake-ups, {counters.Laps} path events"));
-    }
-
-    private static (double Micros, double Bytes) Measure(int count, Game game, Action<Game> work)
-    {
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++)
-        {
-            work(game);
-        }
-
-        clock.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return (clock.Elapsed.TotalMicroseconds / count, bytes / (double)count);
     }
 
     private static Game Build(Counters counters)

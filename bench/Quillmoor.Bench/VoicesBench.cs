@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quillmoor.Authored.Audio;
+using Quillmoor.Content.Audio;
 
 namespace Quillmoor.Bench;
 

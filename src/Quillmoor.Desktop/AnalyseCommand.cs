@@ -1,8 +1,8 @@
 using System.Globalization;
 using Quillmoor.Analysis;
-using Quillmoor.Authored;
-using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Engine;
+using Quillmoor.Level;
 
 namespace Quillmoor.Desktop;
 
@@ -16,7 +16,7 @@ internal static class AnalyseCommand
         using var pool = StartWorkers(jobs ?? Environment.ProcessorCount);
         IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
         var analyser = new LevelAnalyser(player);
-        var levels = Enumerable.Range(1, LevelScene.LastLevel).Select(GameScenes.LevelName).ToArray();
+        var levels = Enumerable.Range(1, SceneNames.LastLevel).Select(SceneNames.ForLevel).ToArray();
         var reports = levels.Select(name => Attempt(() => analyser.AnalyseAsync(name))).ToArray();
         var keptPlans = levels.Select(name => Attempt(() => KeptPlanHolds(player, name))).ToArray();
 
@@ -100,7 +100,7 @@ internal static class AnalyseCommand
     /// <summary>Adds the level's winning plan to the options' input: the one kept in its data file, else one the analyser finds.</summary>
     public static bool AddAutoplay(Options options)
     {
-        options.Scene ??= GameScenes.LevelName(1);
+        options.Scene ??= SceneNames.ForLevel(1);
         var plan = KeptPlan(options) ?? FindPlan(options);
         if (plan is null)
         {

@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>Reads the command line; a bad flag or value is a <see cref="UsageException"/>.</summary>
+/// <summary>Reads the command line, and no file it names; a bad flag or value is a <see cref="UsageException"/>.</summary>
 public static class CommandLine
 {
     /// <summary>The latest game time a run may ask for: a day, far beyond any round, and a run that ends.</summary>
@@ -52,8 +52,7 @@ public static class CommandLine
                     o.Headless = true;
                     break;
                 case "--script":
-                    o.ScriptFile = Value(args, ref i, flag);
-                    o.Input.AddRange(Script.ReadFile(o.ScriptFile));
+                    o.Scripts.Add((Value(args, ref i, flag), o.Input.Count));
                     break;
                 case "--taps":
                     o.Input.AddRange(ParseTaps(Value(args, ref i, flag)));
@@ -108,7 +107,7 @@ public static class CommandLine
 
         if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
         {
-            throw new UsageException($"--autoplay plays a level (level1 to level{Authored.Levels.LevelScene.LastLevel}), not \"{scene}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}), not \"{scene}\"", showUsage: false);
         }
 
         OwnLevelFlags.Check(o, args);
@@ -158,9 +157,9 @@ public static class CommandLine
 
     private static bool IsLevelName(string scene)
     {
-        for (var n = 1; n <= Authored.Levels.LevelScene.LastLevel; n++)
+        for (var n = 1; n <= Level.SceneNames.LastLevel; n++)
         {
-            if (scene == Authored.GameScenes.LevelName(n))
+            if (scene == Level.SceneNames.ForLevel(n))
             {
                 return true;
             }

@@ -1,6 +1,7 @@
+using Quillmoor.Analysis;
 using Quillmoor.Data;
 using Quillmoor.Engine;
-using Quillmoor.Authored;
+using Quillmoor.Level;
 
 namespace Quillmoor.Desktop;
 
@@ -24,13 +25,13 @@ public sealed class GameSession
         Log.OpenFile(Path.Combine(AppPaths.PersistentData, "quillmoor.log"));
         GameLanguage.RunOverride = options.Language;
         GameLanguage.Apply();
-        Quillmoor.Authored.Audio.VolumeSettings.Apply();
+        Quillmoor.Content.Audio.VolumeSettings.Apply();
         Registry = OwnLevelCommand.Scenes(options);
         Game = new Game(Registry, screenWidth, screenHeight);
         Game.Input.EnqueueRange(options.Input);
 
         Game.Input.PressMissed += name => Log.Error($"press {name}: no active button of that name");
-        FirstScene = options.Scene ?? GameScenes.DefaultScene(Registry);
+        FirstScene = options.Scene ?? SceneNames.Home;
         Recorder = new SessionRecorder(Game, FirstScene, options.OwnLevel is null ? null : (options.LevelFile!, options.LevelDigest!));
         Current = this;
     }

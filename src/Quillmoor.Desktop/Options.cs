@@ -10,7 +10,8 @@ public sealed class Options
 
     public bool Headless { get; set; }
 
-    public string? ScriptFile { get; set; }
+    /// <summary>The --script files in command-line order, each with the count of input events given before it; read by <see cref="Script.ReadFiles"/>.</summary>
+    public List<(string File, int At)> Scripts { get; } = [];
 
     public List<InputEvent> Input { get; } = [];
 
@@ -41,7 +42,7 @@ public sealed class Options
     public string? LevelFile { get; set; }
 
     /// <summary>The level that <see cref="LevelFile"/> holds, once read and checked.</summary>
-    public Quillmoor.Authored.Levels.LevelLayout? OwnLevel { get; set; }
+    public Quillmoor.Content.LevelLayout? OwnLevel { get; set; }
 
     /// <summary>The SHA-256 of <see cref="LevelFile"/>'s text as it was read, so that a replay can tell that it changed since.</summary>
     public string? LevelDigest { get; set; }
@@ -50,7 +51,7 @@ public sealed class Options
     public string? ReplayFile { get; set; }
 
     /// <summary>Width and height of the headless screen; the window's own size otherwise.</summary>
-    public (int Width, int Height) ScreenSize { get; set; } = (540, 960);
+    public (int Width, int Height) ScreenSize { get; set; } = (ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
 
     /// <summary>Changes of the headless screen's size at game times, in time order (from a replay).</summary>
     public List<ScreenChange> ScreenChanges { get; } = [];

@@ -1,6 +1,6 @@
 using Quillmoor.Analysis;
 using Quillmoor.Authored;
-using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
@@ -11,8 +11,8 @@ internal static class OwnLevelCommand
     /// <summary>The game's scenes, with the options' own level among them.</summary>
     public static SceneRegistry Scenes(Options options)
     {
-        var registry = GameScenes.CreateRegistry();
-        return options.OwnLevel is { } layout ? OwnLevel.Register(registry, layout) : registry;
+        var registry = GameScenes.CreateRegistry(options.Scene);
+        return options.OwnLevel is { } layout ? GameScenes.AddOwnLevel(registry, layout) : registry;
     }
 
     /// <summary>What the analyser needs of the scene: the options' own level when it is that one, else a shipped level's file.</summary>

@@ -1,4 +1,4 @@
-using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 
 namespace Quillmoor.Desktop;
 

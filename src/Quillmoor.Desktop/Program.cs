@@ -30,6 +30,7 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
+            Script.ReadFiles(options);
             if (options.DataDir is { } dir && AppPaths.PrepareFolder(dir) is { } problem)
             {
                 throw new UsageException($"--data-dir \"{dir}\" cannot hold the game's files: {problem}", showUsage: false);

@@ -1,4 +1,4 @@
-using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 
@@ -63,7 +63,7 @@ internal static class ReplayCommand
     {
         var header = kept.Header;
         options.Scene = header.Scene;
-        if (header.LevelFile is null && !Authored.GameScenes.CreateRegistry().Contains(header.Scene))
+        if (header.LevelFile is null && !Authored.GameScenes.CreateRegistry(header.Scene).Contains(header.Scene))
         {
             throw new ReplayFileException(options.ReplayFile!, $"has a damaged header: \"scene\" names no scene of the game: \"{header.Scene}\"");
         }

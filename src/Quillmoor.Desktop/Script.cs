@@ -9,6 +9,18 @@ public static class Script
     /// <summary>The largest script file read: 16 MB holds over half a million tap lines, far more than any session records.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
+    /// <summary>Reads the --script files into the input, each at the place its flag stood among the other input flags.</summary>
+    public static void ReadFiles(Options options)
+    {
+        var added = 0;
+        foreach (var (file, at) in options.Scripts)
+        {
+            var events = ReadFile(file);
+            options.Input.InsertRange(at + added, events);
+            added += events.Count;
+        }
+    }
+
     /// <summary>The events of a script file; anything but a regular file of at most <see cref="MaxFileBytes"/> is refused without being read.</summary>
     public static IReadOnlyList<InputEvent> ReadFile(string path)
     {

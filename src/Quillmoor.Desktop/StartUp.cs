@@ -39,11 +39,11 @@ internal static class StartUp
     {
         var session = new GameSession(options, width, height);
         ScenePreparation.PrepareFirstFrame(session.FirstScene);
-        if (session.FirstScene == GameScenes.Home)
+        if (session.FirstScene == Level.SceneNames.Home)
         {
             // A build of the home scene on a scratch game readies the code that the real build runs
             // (about a tenth of the first frame); its builders change nothing outside their own game.
-            new Game(session.Registry).LoadSceneNow(GameScenes.Home);
+            new Game(session.Registry).LoadSceneNow(Level.SceneNames.Home);
             session.Game.MakeCurrent();
         }
 

@@ -6,10 +6,6 @@ namespace Quillmoor.Desktop;
 /// <summary>Runs the game in a resizable desktop window at 60 frames per second.</summary>
 internal static unsafe class WindowRunner
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
-
     public static int Run(Options options)
     {
         if (Display.Missing() is { } why)
@@ -20,7 +16,7 @@ internal static unsafe class WindowRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
-        var preparing = StartUp.Begin(options, DefaultWidth, DefaultHeight, draw);
+        var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
         OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         if (!Raylib.IsWindowReady())
         {
@@ -37,7 +33,7 @@ internal static unsafe class WindowRunner
 
         var session = StartUp.Finish(preparing);
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
-        placement.Restore(DefaultWidth, DefaultHeight);
+        placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (draw.LoadFont() is { } fontFault)
@@ -99,7 +95,7 @@ internal static unsafe class WindowRunner
         Raylib.SetConfigFlags(flags);
         fixed (byte* title = "Quillmoor\0"u8)
         {
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, (sbyte*)title);
+            Raylib.InitWindow(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, (sbyte*)title);
         }
     }
 
@@ -110,7 +106,7 @@ internal static unsafe class WindowRunner
         var hadFocus = false;
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var existing = StrayScreenshots();
+        var libraryScreenshot = new LibraryScreenshot(Directory.GetCurrentDirectory());
         var idle = new IdleWait();
         while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
         {
@@ -151,7 +147,7 @@ internal static unsafe class WindowRunner
             idle.Drawn(paused);
             if (f12)
             {
-                RemoveStrayScreenshots(existing);
+                libraryScreenshot.RemoveAfterPress(DateTime.UtcNow);
             }
 
             if (frames++ == 0)
@@ -168,24 +164,6 @@ internal static unsafe class WindowRunner
         }
 
         ReportFrameRate(frames, clock.Elapsed);
-    }
-
-    private static HashSet<string> StrayScreenshots() =>
-        [.. Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot*.png")];
-
-    /// <summary>
-    /// The window library writes its own "screenshotNNN.png" into the working folder when F12 is
-    /// pressed; the game's screenshot goes to the pictures folder, so that copy is removed.
-    /// </summary>
-    private static void RemoveStrayScreenshots(HashSet<string> existing)
-    {
-        foreach (var file in StrayScreenshots())
-        {
-            if (!existing.Contains(file) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5))
-            {
-                File.Delete(file);
-            }
-        }
     }
 
     private static void ReportFrameRate(int frames, TimeSpan elapsed)

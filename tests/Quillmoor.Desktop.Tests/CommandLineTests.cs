@@ -13,7 +13,6 @@ public class CommandLineTests
     [InlineData("--taps", "1,,2")]
     [InlineData("--taps", "1,x")]
     [InlineData("--headless", "--screenshot", "a.png")]
-    [InlineData("--script", "/no/such/file.txt")]
     [InlineData("--language", "Klingon")]
     [InlineData("--language", "1")]
     [InlineData("--language")]
@@ -26,10 +25,54 @@ public class CommandLineTests
     [InlineData("--screenshot", "/dev/null")]
     [InlineData("--screenshot", "/tmp")]
     [InlineData("--screenshot", "shots/")]
-    [InlineData("--script", "/dev/zero")]
-    [InlineData("--script", "/tmp")]
     public void Bad_flags_and_values_are_refused(params string[] args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+
+    [Theory]
+    [InlineData("/no/such/file.txt", "there is no such file")]
+    [InlineData("/dev/zero", "it is a device, a pipe or a socket, not a file")]
+    [InlineData("/tmp", "it is a folder, not a file")]
+    public void A_script_is_only_named_by_the_command_line_and_refused_when_it_is_read(string file, string why)
+    {
+        var o = CommandLine.Parse(["--script", file, "--exit-after", "2"]);
+        Assert.Equal([(file, 0)], o.Scripts);
+
+        var e = Assert.Throws<UsageException>(() => Script.ReadFiles(o));
+        Assert.Equal($"--script cannot read \"{file}\": {why}", e.Message);
+        Assert.False(e.ShowUsage);
+    }
+
+    [Fact]
+    public void Script_events_keep_their_place_among_the_taps_of_the_command_line()
+    {
+        var dir = GameProcess.TempDataDir();
+        try
+        {
+            var first = Path.Combine(dir, "first.txt");
+            var second = Path.Combine(dir, "second.txt");
+            File.WriteAllLines(first, ["1 key escape", "1 press Menu"]);
+            File.WriteAllLines(second, ["1 tap 10 20"]);
+            var o = CommandLine.Parse(["--taps", "1", "--script", first, "--taps", "1,2", "--script", second]);
+            Assert.Equal(3, o.Input.Count);
+
+            Script.ReadFiles(o);
+
+            Assert.Equal(
+                [
+                    new InputEvent(1, InputKind.Tap),
+                    new InputEvent(1, InputKind.Key, Key: Key.Escape),
+                    new InputEvent(1, InputKind.Press, Target: "Menu"),
+                    new InputEvent(1, InputKind.Tap),
+                    new InputEvent(2, InputKind.Tap),
+                    new InputEvent(1, InputKind.Tap, new Vector2(10, 20)),
+                ],
+                o.Input);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 
     [Theory]
     [InlineData("--exit-after", "86400")]

@@ -12,6 +12,15 @@ public class HostTests
     }
 
     [Fact]
+    public void A_script_that_cannot_be_read_is_named_without_the_usage_and_exits_with_2()
+    {
+        var r = GameProcess.Run(["--headless", "--script", "/no/such/moves.txt", "--exit-after", "1"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("quillmoor: --script cannot read \"/no/such/moves.txt\": there is no such file", r.Errors);
+        Assert.DoesNotContain("usage:", r.Errors);
+    }
+
+    [Fact]
     public void Without_a_display_the_window_says_so_and_exits_with_1()
     {
         var r = GameProcess.Run(["--scene", "demo", "--exit-after", "1", "--data-dir", GameProcess.TempDataDir()]);

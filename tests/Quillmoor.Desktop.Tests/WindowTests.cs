@@ -1,4 +1,4 @@
-using Quillmoor.Authored;
+using Quillmoor.Content;
 
 namespace Quillmoor.Desktop.Tests;
 
@@ -44,7 +44,7 @@ public class WindowGameTests(VirtualDisplay display)
         var r = GameProcess.Run(["--autoplay", "--scene", level, "--exit-after", level == "level1" ? "12" : "21", "--screenshot", shot, "--data-dir", dir], display.Require(), TimeSpan.FromMinutes(3));
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Contains($"scene={level} state=Won", r.LastLine);
-        Assert.True(Png.Count(Png.Read(shot), Quillmoor.Authored.Palette.Success, 10) > 200, "the success panel's title is not on the screenshot");
+        Assert.True(Png.Count(Png.Read(shot), Quillmoor.Content.Palette.Success, 10) > 200, "the success panel's title is not on the screenshot");
     }
 
     [Fact]
@@ -56,6 +56,6 @@ public class WindowGameTests(VirtualDisplay display)
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=home panel=Levels unlocked=2/10", r.LastLine);
         var image = Png.Read(shot);
-        Assert.True(Png.Count(image, Quillmoor.Authored.Palette.Text, 8) > 300, "the panel's texts are missing");
+        Assert.True(Png.Count(image, Quillmoor.Content.Palette.Text, 8) > 300, "the panel's texts are missing");
     }
 }

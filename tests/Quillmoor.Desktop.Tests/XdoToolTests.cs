@@ -65,7 +65,7 @@ public class XdoToolTests(VirtualDisplay display)
         var r = GameProcess.Run(["--script", script, "--exit-after", "2.5", "--screenshot", ringed, "--data-dir", dir], name);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=home panel=Levels unlocked=1/10", r.LastLine);
-        Assert.True(Png.Count(Png.Read(ringed), Quillmoor.Authored.Palette.Accent, 40) > 300, "no focus ring round level 1");
+        Assert.True(Png.Count(Png.Read(ringed), Quillmoor.Content.Palette.Accent, 40) > 300, "no focus ring round level 1");
 
         var plain = Path.Combine(dir, "plain.png");
         using var game = GameProcess.Start(["--script", script, "--exit-after", "2.5", "--screenshot", plain, "--data-dir", dir], name);
@@ -73,7 +73,7 @@ public class XdoToolTests(VirtualDisplay display)
         Thread.Sleep(1500);
         XdoTool(name, "mousemove", "--window", window, "20", "20");
         Assert.True(game.Finish(TimeSpan.FromSeconds(60)).ExitCode == 0);
-        Assert.True(Png.Count(Png.Read(plain), Quillmoor.Authored.Palette.Accent, 40) < 50, "the ring stayed after the pointer moved");
+        Assert.True(Png.Count(Png.Read(plain), Quillmoor.Content.Palette.Accent, 40) < 50, "the ring stayed after the pointer moved");
     }
 
     private static string WaitForWindow(string display) => XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "^Quillmoor$").Split('\n')[0].Trim();

@@ -7,6 +7,9 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>A parameter at or below this level silences the mixer's sources.</summary>
+    public const float SilentDecibels = -80f;
+
     private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
 
     private float _ownGain = 1f;
@@ -56,7 +59,7 @@ public sealed class AudioMixer
         var gain = 1d;
         foreach (var db in _parameters.Values)
         {
-            gain *= db <= -80f ? 0d : Math.Pow(10d, db / 20d);
+            gain *= db <= SilentDecibels ? 0d : Math.Pow(10d, db / 20d);
         }
 
         _ownGain = (float)gain;

@@ -36,48 +36,13 @@ public sealed class Renderer
 
         if (_game.Scene is { } scene)
         {
-            // Indexed loops: a foreach over these read-only lists boxes an enumerator every frame.
-            var objects = scene.Objects;
-            for (var i = 0; i < objects.Count; i++)
-            {
-                var obj = objects[i];
-                if (obj.transform.parent is null && obj.activeSelf && !obj.IsRemoved)
-                {
-                    DrawInterface(obj, DrawContext.InterfaceLayer);
-                }
-            }
+            var interfaceDraw = new InterfaceDraw(_context);
+            InterfaceWalk.Walk(scene, ref interfaceDraw);
         }
 
         _game.Focus.DrawRing(_context);
         _list.Sort();
         return _list;
-    }
-
-    private void DrawInterface(SceneObject obj, int layer)
-    {
-        var rect = obj.GetComponent<UiRect>();
-        if (rect is not null && rect.sortOrder != 0)
-        {
-            layer = DrawContext.InterfaceLayer + rect.sortOrder;
-        }
-
-        var components = obj.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UiElement { isActiveAndEnabled: true } element)
-            {
-                element.DrawElement(_context, layer);
-            }
-        }
-
-        var children = obj.transform.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].gameObject.activeSelf)
-            {
-                DrawInterface(children[i].gameObject, layer);
-            }
-        }
     }
 
     /// <summary>The topmost interactable button under a screen point, in the order the interface is drawn.</summary>
@@ -89,52 +54,50 @@ public sealed class Renderer
     /// <summary>With no point, only a button over the whole screen counts.</summary>
     private Button? Topmost(Vector2? point)
     {
-        Button? best = null;
-        var bestLayer = int.MinValue;
         if (_game.Scene is not { } scene)
         {
             return null;
         }
 
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.transform.parent is null && obj.activeSelf && !obj.IsRemoved)
-            {
-                Visit(obj, DrawContext.InterfaceLayer, point, ref best, ref bestLayer);
-            }
-        }
-
-        return best;
+        var hit = new InterfaceHit(point, _game.Screen.Width, _game.Screen.Height);
+        InterfaceWalk.Walk(scene, ref hit);
+        return hit.Best;
     }
 
-    private void Visit(SceneObject obj, int layer, Vector2? point, ref Button? best, ref int bestLayer)
+    private readonly struct InterfaceDraw(DrawContext context) : InterfaceWalk.IVisitor
     {
-        var rect = obj.GetComponent<UiRect>();
-        if (rect is not null && rect.sortOrder != 0)
+        public void Visit(SceneObject obj, UiRect? rect, int layer)
         {
-            layer = DrawContext.InterfaceLayer + rect.sortOrder;
-        }
-
-        if (obj.GetComponent<Button>() is { isActiveAndEnabled: true, interactable: true } button && rect is not null &&
-            layer >= bestLayer && Takes(rect.ScreenRect(_game.Screen.Width, _game.Screen.Height), point))
-        {
-            best = button;
-            bestLayer = layer;
-        }
-
-        var children = obj.transform.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].gameObject.activeSelf)
+            var components = obj.components;
+            for (var i = 0; i < components.Count; i++)
             {
-                Visit(children[i].gameObject, layer, point, ref best, ref bestLayer);
+                if (components[i] is UiElement { isActiveAndEnabled: true } element)
+                {
+                    element.DrawElement(context, layer);
+                }
             }
         }
     }
 
-    private bool Takes(ScreenRect r, Vector2? point) => point is { } p
-        ? r.Contains(p)
-        : r.X <= 0f && r.Y <= 0f && r.X + r.Width >= _game.Screen.Width && r.Y + r.Height >= _game.Screen.Height;
+    /// <summary>The last button visited on the highest layer is the one drawn on top.</summary>
+    private struct InterfaceHit(Vector2? point, int screenWidth, int screenHeight) : InterfaceWalk.IVisitor
+    {
+        private int _bestLayer = int.MinValue;
+
+        public Button? Best { get; private set; }
+
+        public void Visit(SceneObject obj, UiRect? rect, int layer)
+        {
+            if (obj.GetComponent<Button>() is { isActiveAndEnabled: true, interactable: true } button && rect is not null &&
+                layer >= _bestLayer && Takes(rect.ScreenRect(screenWidth, screenHeight)))
+            {
+                Best = button;
+                _bestLayer = layer;
+            }
+        }
+
+        private readonly bool Takes(ScreenRect r) => point is { } p
+            ? r.Contains(p)
+            : r.X <= 0f && r.Y <= 0f && r.X + r.Width >= screenWidth && r.Y + r.Height >= screenHeight;
+    }
 }

@@ -25,7 +25,7 @@ public sealed class Game
     private string? _requestedScene;
     private double _frameSteps;
 
-    public Game(SceneRegistry registry, int screenWidth = 540, int screenHeight = 960)
+    public Game(SceneRegistry registry, int screenWidth = ScreenInfo.DefaultWidth, int screenHeight = ScreenInfo.DefaultHeight)
     {
         _registry = registry;
         Screen = new ScreenInfo(screenWidth, screenHeight);

@@ -8,6 +8,8 @@ namespace Quillmoor.Engine;
 /// one that waits N seconds in the first step whose game time reaches the wait's end. A wait that follows
 /// a timed wait is measured from when that wait was due, so the time a step overshoots is not lost.
 /// A routine started while others resume runs its first part at once, then waits like any other.
+/// A routine may also wait on a <see cref="YieldInstruction"/>, another routine or a nested body; one that yields
+/// anything else ends there, with one error line.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -139,8 +141,20 @@ public sealed class RoutineRunner
                 r.WaitingOn = Start(r.Owner, nested);
                 break;
             default:
-                r.WakeAt = double.NaN;
+                r.Finish();
+                Log.Error($"The routine {NameOf(r.Body)} of {r.Owner} yielded a value of type {r.Body.Current.GetType().Name}, " +
+                    "which is not a wait the engine knows: the routine ends");
                 break;
         }
+    }
+
+    private static string NameOf(IEnumerator body)
+    {
+        // An iterator method compiles to a class named "<Method>d__N", a local one to "<<Outer>g__Method|N_M>d".
+        var name = body.GetType().Name;
+        var local = name.IndexOf("g__", StringComparison.Ordinal);
+        var start = local >= 0 ? local + 3 : name.StartsWith('<') ? 1 : 0;
+        var end = name.IndexOfAny(['|', '>'], start);
+        return end > start ? name[start..end] : name;
     }
 }

@@ -113,7 +113,7 @@ public sealed class FocusNavigator
         var corner = (button.gameObject.GetComponent<UiImage>()?.cornerRadius ?? 0f) * context.UiScale + gap;
         // A slow breath, so that the eye finds the ring without it flickering.
         var alpha = 0.8f + 0.2f * MathF.Sin(context.Time * MathF.PI);
-        context.List.Rect(LayerOf(button), r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap,
+        context.List.Rect(LayerOf(button.transform), r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap,
             RingColor.WithAlpha(alpha), corner, RingWidth * context.UiScale);
     }
 
@@ -309,16 +309,7 @@ public sealed class FocusNavigator
         return false;
     }
 
-    private static int LayerOf(Button b)
-    {
-        for (var t = b.transform; t is not null; t = t.parent)
-        {
-            if (t.gameObject.GetComponent<UiRect>() is { sortOrder: not 0 } rect)
-            {
-                return DrawContext.InterfaceLayer + rect.sortOrder;
-            }
-        }
-
-        return DrawContext.InterfaceLayer;
-    }
+    /// <summary>The layer the interface walk draws <paramref name="t"/> on, so that the ring is drawn with its button.</summary>
+    private static int LayerOf(Transform t) =>
+        InterfaceWalk.LayerOf(t.gameObject.GetComponent<UiRect>(), t.parent is null ? DrawContext.InterfaceLayer : LayerOf(t.parent));
 }

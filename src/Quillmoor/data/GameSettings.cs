@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quillmoor.Engine;
 using Quillmoor.IO;
 
 namespace Quillmoor.Data;
@@ -84,7 +85,7 @@ public sealed class GameSettings
 
     /// <summary>A volume in per cent as mixer decibels: 100 % is 0 dB, 0 % is silence (−80 dB).</summary>
     public static float Decibels(int volume) =>
-        volume <= 0 ? -80f : MathF.Max(-80f, 20f * MathF.Log10(volume / (float)MaxVolume));
+        volume <= 0 ? AudioMixer.SilentDecibels : MathF.Max(AudioMixer.SilentDecibels, 20f * MathF.Log10(volume / (float)MaxVolume));
 
     private static int? Int(JsonObject root, string name) =>
         JsonFile.Number(root[name]) is { } d && double.IsFinite(d) && d is >= int.MinValue and <= int.MaxValue

@@ -24,6 +24,12 @@ public static class RecordSaves
     }
 
     /// <summary>
+    /// The held record's progress, a new record's while there is no save file; a save that cannot be
+    /// read throws, as in <see cref="GlobalManager.getUserData"/>.
+    /// </summary>
+    public static int Progress() => GlobalManager.getUserData()?.LevelNumber ?? UserData.FirstLevel;
+
+    /// <summary>
     /// Saves <paramref name="record"/> through <see cref="GlobalManager.saveUserData"/>; false when it
     /// did not reach the file (the old file is kept), with one log line when the write itself failed.
     /// </summary>

@@ -6,12 +6,15 @@ namespace Quillmoor.Data;
 /// </summary>
 public class UserData
 {
+    /// <summary>The progress of a new record: only the first level is open.</summary>
+    public const int FirstLevel = 1;
+
     public UserData()
     {
         IsSound = 0;
         Language = (int)LanguageCategory.English;
         IsMusic = 0;
-        LevelNumber = 1;
+        LevelNumber = FirstLevel;
     }
 
     public int ID { get; set; }

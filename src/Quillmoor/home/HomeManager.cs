@@ -18,7 +18,7 @@ public sealed class HomeManager : Behaviour
     public SceneObject LevelsPannel = null!;
     public LevelItem[] levelItems = [];
     public AudioMixer m_AudioMixer = null!;
-    public string m_SoundVolume = "SoundVolume";
+    public string m_SoundVolume = MusicRule.Parameter;
     private Routine? _splash;
 
     /// <summary>The opening step, before the scene's first frame.</summary>
@@ -47,8 +47,8 @@ public sealed class HomeManager : Behaviour
         }
 
         var record = GlobalManager.getUserData();
-        m_AudioMixer.SetFloat(m_SoundVolume, record is not null && record.IsMusic != 0 ? -80f : 0f);
-        Authored.Audio.VolumeSettings.Apply();
+        m_AudioMixer.SetFloat(m_SoundVolume, MusicRule.Decibels(record?.IsMusic ?? 0));
+        Content.Audio.VolumeSettings.Apply();
     }
 
     public IEnumerator ShowHomePannelWithDelay()
@@ -82,7 +82,7 @@ public sealed class HomeManager : Behaviour
 
     public void LevelDisplay()
     {
-        var progress = GlobalManager.getUserData()?.LevelNumber ?? 1;
+        var progress = RecordSaves.Progress();
         foreach (var item in levelItems)
         {
             item.locked = item.levelNumber > progress;

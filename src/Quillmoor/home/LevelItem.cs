@@ -1,5 +1,5 @@
-using System.Globalization;
 using Quillmoor.Engine;
+using Quillmoor.Level;
 
 namespace Quillmoor.Home;
 
@@ -34,5 +34,5 @@ public sealed class LevelItem : Behaviour
         }
     }
 
-    public void LoadLevel() => Scenes.Load("level" + levelNumber.ToString(CultureInfo.InvariantCulture));
+    public void LoadLevel() => Scenes.Load(SceneNames.ForLevel(levelNumber));
 }

@@ -1,4 +1,4 @@
-using Quillmoor.Authored;
+using Quillmoor.Content;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 

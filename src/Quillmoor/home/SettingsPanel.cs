@@ -1,5 +1,5 @@
-using Quillmoor.Authored;
-using Quillmoor.Authored.Audio;
+using Quillmoor.Content;
+using Quillmoor.Content.Audio;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 
@@ -13,12 +13,10 @@ namespace Quillmoor.Home;
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    public const float MutedDecibels = -80f;
-
     private int _shownMusic;
     private int _shownSound;
 
-    public string m_SoundVolume = "SoundVolume";
+    public string m_SoundVolume = MusicRule.Parameter;
     public AudioMixer m_AudioMixer = null!;
     public TextLabel soundValue = null!;
     public TextLabel musicValue = null!;
@@ -68,7 +66,7 @@ public sealed class SettingsPanel : Behaviour
     {
         var record = Record();
         record.IsMusic = record.IsMusic != 0 ? 0 : 1;
-        m_AudioMixer.SetFloat(m_SoundVolume, record.IsMusic != 0 ? MutedDecibels : 0f);
+        m_AudioMixer.SetFloat(m_SoundVolume, MusicRule.Decibels(record.IsMusic));
         Save(record);
         Refresh();
     }

@@ -133,7 +133,8 @@ public sealed class InGameManager : Behaviour
             source.Stop();
         }
 
-        if (level == 10)
+        // The last level shows its paths one by one, as nodes are placed.
+        if (level == SceneNames.LastLevel)
         {
             foreach (var spline in splines)
             {
@@ -191,9 +192,9 @@ public sealed class InGameManager : Behaviour
         countDownText.gameObject.SetActive(false);
     }
 
-    public void BackToHome() => Scenes.Load("home");
+    public void BackToHome() => Scenes.Load(SceneNames.Home);
 
-    public void NextLevel() => Scenes.Load("level" + (level + 1).ToString(CultureInfo.InvariantCulture));
+    public void NextLevel() => Scenes.Load(SceneNames.ForLevel(level + 1));
 
     public void ShowMenuPanel()
     {

@@ -6,10 +6,9 @@ namespace Quillmoor.Level;
 /// <summary>The in-level menu: the music switch, home, restart and next level. Everything it shows comes from the user record each time it is shown.</summary>
 public sealed class MenuPannel : Behaviour
 {
-    public const float MutedDecibels = -80f;
     private static readonly Color Grey = new(150f / 255f, 150f / 255f, 150f / 255f, 1f);
 
-    public string m_SoundVolume = "SoundVolume";
+    public string m_SoundVolume = MusicRule.Parameter;
     public UiImage soundImage = null!;
     public UiImage nextImage = null!;
     public Picture musicO = null!;
@@ -25,7 +24,7 @@ public sealed class MenuPannel : Behaviour
         var record = Record();
         var progress = record.LevelNumber;
         var level = InGameManager.instance!.level;
-        if (progress > 10 || progress < level + 1)
+        if (progress > SceneNames.LastLevel || progress < level + 1)
         {
             nextImage.color = Grey;
             nextBtn.interactable = false;
@@ -48,13 +47,13 @@ public sealed class MenuPannel : Behaviour
         {
             record.IsMusic = 0;
             soundImage.sprite = musicC;
-            mixer.SetFloat(m_SoundVolume, 0f);
+            mixer.SetFloat(m_SoundVolume, MusicRule.Decibels(record.IsMusic));
         }
         else
         {
             soundImage.sprite = musicO;
             record.IsMusic = 1;
-            mixer.SetFloat(m_SoundVolume, MutedDecibels);
+            mixer.SetFloat(m_SoundVolume, MusicRule.Decibels(record.IsMusic));
         }
 
         saveFailedNote?.SetActive(!RecordSaves.TrySave(record));

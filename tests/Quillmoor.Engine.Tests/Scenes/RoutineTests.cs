@@ -183,6 +183,39 @@ public class RoutineTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("broken routine", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0, "Int32", false)]
+    [InlineData("soon", "String", false)]
+    [InlineData(0.5, "Double", true)]
+    public void RoutineThatYieldsWhatTheRunnerDoesNotKnowEndsWithOneErrorLine(object yielded, string typeName, bool afterAStep)
+    {
+        var (game, host) = NewGame();
+        var ranOn = false;
+
+        IEnumerator Stray()
+        {
+            if (afterAStep)
+            {
+                yield return null;
+            }
+
+            yield return yielded;
+            ranOn = true;
+            yield return null;
+        }
+
+        using var log = Log.Capture();
+        var routine = host.StartRoutine(Stray());
+        game.Steps(3);
+
+        Assert.True(routine.IsDone);
+        Assert.False(ranOn);
+        Assert.Equal(0, game.Routines.Count);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal($"The routine Stray of host (Host) yielded a value of type {typeName}, which is not a wait the engine knows: the routine ends", line.Message);
+    }
+
     [Fact]
     public void StoppedRoutineDoesNotResume()
     {

@@ -1,4 +1,5 @@
 using Quillmoor.Analysis;
+using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Analysis;
 
@@ -28,9 +29,9 @@ public class LevelAnalyserTests
     public void Every_level_keeps_a_winning_plan_that_wins()
     {
         var player = new SimulationPlayer();
-        for (var n = 1; n <= Quillmoor.Authored.Levels.LevelScene.LastLevel; n++)
+        for (var n = 1; n <= SceneNames.LastLevel; n++)
         {
-            var level = LevelFacts.Of(Quillmoor.Authored.GameScenes.LevelName(n));
+            var level = LevelFacts.Of(SceneNames.ForLevel(n));
             Assert.NotNull(level.WinningPlan);
             Assert.True(player.Play(level.SceneName, level.WinningPlan).Won, level.SceneName + "'s kept plan loses");
         }

@@ -1,6 +1,6 @@
 using Quillmoor.Data;
 using Quillmoor.Engine;
-using Quillmoor.Tests.Scenes;
+using Quillmoor.Tests.Authored;
 
 namespace Quillmoor.Tests.Data;
 

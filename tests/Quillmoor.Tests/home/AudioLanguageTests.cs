@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quillmoor.Authored.Audio;
+using Quillmoor.Content.Audio;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 

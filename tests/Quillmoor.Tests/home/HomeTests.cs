@@ -1,6 +1,5 @@
-using Quillmoor.Authored;
 using Quillmoor.Authored.Home;
-using Quillmoor.Authored.Audio;
+using Quillmoor.Content.Audio;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Home;

@@ -1,4 +1,4 @@
-using Quillmoor.Authored.Audio;
+using Quillmoor.Content.Audio;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Level;

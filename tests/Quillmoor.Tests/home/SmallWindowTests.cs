@@ -15,7 +15,7 @@ public class SmallWindowTests
     public void At_the_minimum_size_no_text_is_drawn_below_12_pixels(string scene)
     {
         using var f = new HomeFixture();
-        var game = new Game(Authored.GameScenes.CreateRegistry(), MinWidth, MinHeight);
+        var game = new Game(Quillmoor.Authored.GameScenes.CreateRegistry(), MinWidth, MinHeight);
         Assert.True(game.LoadSceneNow(scene));
         game.RunUntil(3.5);
         if (scene == "home")

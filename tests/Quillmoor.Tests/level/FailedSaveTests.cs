@@ -1,4 +1,4 @@
-using Quillmoor.Authored;
+using Quillmoor.Analysis;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Level;

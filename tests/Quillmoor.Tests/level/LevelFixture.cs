@@ -1,4 +1,5 @@
 using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Level;

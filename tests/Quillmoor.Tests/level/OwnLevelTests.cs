@@ -1,5 +1,6 @@
+using Quillmoor.Analysis;
 using Quillmoor.Authored;
-using Quillmoor.Authored.Levels;
+using Quillmoor.Content;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Level;
@@ -17,7 +18,7 @@ public class OwnLevelTests
         GlobalManager.saveUserData(new UserData { LevelNumber = 2 });
         var save = Path.Combine(AppPaths.PersistentData, "UserData.json");
         var before = File.ReadAllBytes(save);
-        var game = new Game(OwnLevel.Register(new SceneRegistry(), fixture.Layout));
+        var game = new Game(GameScenes.AddOwnLevel(new SceneRegistry(), fixture.Layout));
         Assert.True(game.LoadSceneNow(OwnLevel.SceneName));
         var round = InGameManager.instance!;
         for (var i = 0; i < 3; i++)

@@ -1,4 +1,4 @@
-using Quillmoor.Authored.Audio;
+using Quillmoor.Content.Audio;
 using Quillmoor.Authored.Levels;
 using Quillmoor.Data;
 using Quillmoor.Engine;
@@ -139,7 +139,7 @@ public class TeachingTests
         var glow = node.transform.Find("Effect")!.gameObject.GetComponent<SpriteRenderer>()!;
         Assert.Equal(node.GetComponent<CircleCollider2D>()!.worldRadius, body.radius);
         Assert.True(glow.sortingOrder < body.sortingOrder, "the glow is drawn over the body");
-        Assert.Same(Quillmoor.Authored.Sprites.Glow, glow.sprite);
+        Assert.Same(Quillmoor.Content.Sprites.Glow, glow.sprite);
         var pixels = glow.sprite!.texture.Pixels;
         var w = glow.sprite.texture.width;
         // Light fades out to nothing at its edge: no rim that reads as a body.

@@ -1,0 +1,201 @@
+using Quillmoor.Content;
+using Quillmoor.Content.Audio;
+using Quillmoor.Data;
+using Quillmoor.Engine;
+using Quillmoor.Home;
+using Quillmoor.Level;
+
+namespace Quillmoor.Authored.Home;
+
+/// <summary>Builds the home scene: splash, home, category and levels panels, over two quiet loops.</summary>
+public static class HomeScene
+{
+    public const string OpenCategory = "Loops";
+
+    /// <summary>The text key of a category's shown name.</summary>
+    public static string CategoryKey(string category) => "category_" + category;
+
+    /// <summary>The sets of levels; only the first has levels yet, so nothing opens the others and they are not shown.</summary>
+    public static readonly LevelSet[] Sets = [new(OpenCategory, OpenFromStart: true), new("Knots", OpenFromStart: false), new("Spirals", OpenFromStart: false)];
+
+    public static void Build(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.tag = Camera.MainTag;
+        camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Palette.Background });
+        BuildBackdrop(scene);
+
+        var home = new HomeManager { m_AudioMixer = SoundBank.Mixer };
+        home.SplashPannel = BuildSplash(scene);
+        var skip = home.SplashPannel.AddComponent(new Button());
+        skip.onClick += home.SkipSplash;
+        home.SplashPannel.AddComponent(new KeyBinding { anyKey = true }).onPressed += home.SkipSplash;
+        var settings = SettingsScreen.Build(scene, sortOrder: 40);
+        home.HomePannel = BuildHomePanel(scene, home, settings);
+        home.CategoryPannel = BuildCategories(scene, home);
+        var items = new List<LevelItem>();
+        home.LevelsPannel = BuildLevels(scene, home, items);
+        home.levelItems = [.. items];
+        home.LevelsPannel.AddComponent(new FocusStart { choose = () => HighestUnlocked(home) });
+
+        // The scene opens on the splash; the controller takes it from there.
+        home.HomePannel.SetActive(false);
+        home.CategoryPannel.SetActive(false);
+        home.LevelsPannel.SetActive(false);
+
+        var keys = scene.CreateObject("Keys");
+        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += () =>
+        {
+            if (settings.Close())
+            {
+                return;
+            }
+
+            if (home.LevelsPannel.activeSelf)
+            {
+                home.ShowCategoryPanel();
+            }
+            else if (home.CategoryPannel.activeSelf)
+            {
+                home.ShowHomePannel();
+            }
+        };
+        scene.CreateObject("Home").AddComponent(home);
+    }
+
+    private static Button? HighestUnlocked(HomeManager home)
+    {
+        Button? highest = null;
+        foreach (var item in home.levelItems)
+        {
+            if (!item.locked)
+            {
+                highest = item.gameObject.GetComponent<Button>();
+            }
+        }
+
+        return highest;
+    }
+
+    private static void BuildBackdrop(Scene scene)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var path = scene.CreateObject("Backdrop" + i);
+            var spline = path.AddComponent(new SplinePath { closed = true });
+            spline.SetPoints(CirclePath.Points(2.6f + 1.3f * i, 16).Select(p => new Vector3(p.x, p.y - 1.5f, 0f)));
+            path.AddComponent(new PathRenderer { width = 0.05f, color = Palette.Paths[i].WithAlpha(0.35f) });
+            var node = scene.CreateObject("BackdropNode" + i);
+            node.AddComponent(new ShapeRenderer { radius = 0.3f, color = Palette.Paths[i].WithAlpha(0.6f), sortingOrder = 1 });
+            var follower = node.AddComponent(new PathFollower { wrapMode = PathFollower.WrapLoop, followSpeed = spline.totalLength / (6f + 3f * i) });
+            follower.spline = spline;
+        }
+    }
+
+    private static SceneObject BuildSplash(Scene scene)
+    {
+        var splash = Ui.Screen(scene, "SplashPannel", sortOrder: 10, shade: Palette.Background);
+        var mark = Ui.Box(splash, "Mark", Ui.At(0.5f, 0.5f), Ui.At(0f, 150f), Ui.At(420f, 420f));
+        mark.AddComponent(new UiImage { sprite = Sprites.Mark });
+        mark.AddComponent(new Pulse { amount = 0.08f, period = 1.5f });
+        Localized.Label(splash, "Studio", "studio", Ui.At(0.5f, 0.5f), Ui.At(0f, -300f), Ui.At(1000f, 120f), 96f);
+        Localized.Label(splash, "Tagline", "studio_line", Ui.At(0.5f, 0.5f), Ui.At(0f, -400f), Ui.At(1000f, 60f), 44f, Palette.TextDim);
+        return splash;
+    }
+
+    private static SceneObject BuildHomePanel(Scene scene, HomeManager home, SettingsPanel settings)
+    {
+        var panel = Ui.Screen(scene, "HomePannel", sortOrder: 2);
+        Localized.Label(panel, "Title", "title", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
+        Localized.Label(panel, "Tagline", "tagline", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
+        Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
+        Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(0f, 190f), Ui.At(560f, 130f), settings.Open);
+        return panel;
+    }
+
+    private static SceneObject BuildCategories(Scene scene, HomeManager home)
+    {
+        var panel = Ui.Screen(scene, "CategoryPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
+        Localized.Label(panel, "Title", "choose_set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
+        var finished = (string set) => set == OpenCategory && RecordSaves.Progress() > SceneNames.LastLevel;
+        var shown = Sets.Where(s => s.Shown).ToArray();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var set = shown[i];
+            var (name, locked) = (set.Name, set.IsLocked(finished));
+            var button = Ui.Button(panel, "Category" + name, "", Ui.At(0.5f, 1f), Ui.At(0f, -520f - 230f * i), Ui.At(760f, 190f),
+                () => home.ShowLevelsPanel(name));
+            button.interactable = !locked;
+            var obj = button.gameObject;
+            var open = obj.AddChild("ActiveBg");
+            open.AddComponent(new UiRect { stretch = true, inset = 10f });
+            open.AddComponent(new UiImage { color = Palette.Paths[i].WithAlpha(0.18f), cornerRadius = 30f });
+            var closed = obj.AddChild("LockBg");
+            closed.AddComponent(new UiRect { stretch = true });
+            var lockIcon = closed.AddChild("Lock");
+            lockIcon.AddComponent(new UiRect { anchor = Ui.At(1f, 0.5f), offset = Ui.At(-90f, 0f), size = Ui.At(80f, 80f) });
+            lockIcon.AddComponent(new UiImage { sprite = Sprites.Lock, color = Palette.TextDim });
+            var label = Localized.Caption(obj, CategoryKey(name), 64f);
+            if (locked && set.OpenedByFinishing is { } opener)
+            {
+                Ui.Label(closed, "Opens", PlayerText.Format("set_opens_after", opener), Ui.At(0.5f, 0.2f), Vector2.zero, Ui.At(700f, 50f), 36f, Palette.TextDim);
+            }
+
+            obj.AddComponent(new CategoryItem { activeBg = open, lockBg = closed, nameText = label, categoryName = label.text, locked = locked });
+        }
+
+        Localized.Button(panel, "CategoryBack", "back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowHomePannel);
+        return panel;
+    }
+
+    private static SceneObject BuildLevels(Scene scene, HomeManager home, List<LevelItem> items)
+    {
+        var panel = Ui.Screen(scene, "LevelsPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
+        Localized.Label(panel, "Title", CategoryKey(OpenCategory), Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
+        for (var n = 1; n <= SceneNames.LastLevel; n++)
+        {
+            var column = (n - 1) % 3;
+            var row = (n - 1) / 3;
+            var x = n == SceneNames.LastLevel ? 0f : (column - 1) * 290f;
+            var item = new LevelItem { levelNumber = n, icon = LevelIcons.For(n) };
+            var button = Ui.Button(panel, "Level" + n, "", Ui.At(0.5f, 1f), Ui.At(x, -560f - 290f * row), Ui.At(240f, 240f), () =>
+            {
+                if (!item.locked)
+                {
+                    item.LoadLevel();
+                }
+            });
+            var obj = button.gameObject;
+            var open = obj.AddChild("ActiveBg");
+            open.AddComponent(new UiRect { stretch = true, inset = 8f });
+            open.AddComponent(new UiImage { color = Palette.Paths[(n - 1) % Palette.Paths.Length].WithAlpha(0.22f), cornerRadius = 30f });
+            var closed = obj.AddChild("LockedBg");
+            closed.AddComponent(new UiRect { stretch = true, inset = 8f });
+            closed.AddComponent(new UiImage { color = Palette.Shade, cornerRadius = 30f });
+            var lockIcon = closed.AddChild("Lock");
+            lockIcon.AddComponent(new UiRect { anchor = Ui.At(0.5f, 0.3f), size = Ui.At(70f, 70f) });
+            lockIcon.AddComponent(new UiImage { sprite = Sprites.Lock, color = Palette.TextDim });
+            var icon = obj.AddChild("Icon");
+            icon.AddComponent(new UiRect { anchor = Ui.At(0.5f, 0.3f), size = Ui.At(90f, 90f) });
+            item.iconImage = icon.AddComponent(new UiImage());
+            item.activeBg = open;
+            item.lockedBg = closed;
+            item.levelText = Ui.Label(obj, "Number", "", Ui.At(0.5f, 0.68f), Vector2.zero, Ui.At(200f, 100f), 84f);
+            obj.AddComponent(item);
+            AddMark(obj, n);
+            items.Add(item);
+        }
+
+        Localized.Button(panel, "LevelsBack", "back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowCategoryPanel);
+        return panel;
+    }
+
+    /// <summary>The tick of a won level in the button's corner, and its fewest tries under it.</summary>
+    private static void AddMark(SceneObject button, int level)
+    {
+        var tick = Ui.Box(button, "Done", Ui.At(1f, 1f), Ui.At(-34f, -34f), Ui.At(64f, 64f));
+        tick.AddComponent(new UiImage { sprite = Glyphs.Tick, color = Palette.Success });
+        var tries = Ui.Label(button, "Tries", "", Ui.At(0.5f, 0f), Ui.At(0f, -24f), Ui.At(260f, 44f), 34f, Palette.TextDim);
+        button.AddComponent(new LevelMark { levelNumber = level, doneMark = tick, triesText = tries });
+    }
+}

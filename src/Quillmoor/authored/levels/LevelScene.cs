@@ -1,0 +1,293 @@
+using Quillmoor.Content;
+using Quillmoor.Content.Audio;
+using Quillmoor.Engine;
+using Quillmoor.Fx;
+using Quillmoor.Level;
+
+namespace Quillmoor.Authored.Levels;
+
+/// <summary>Builds a level scene from its layout: camera, paths, spawn points, sounds, the node template and the panels.</summary>
+public static class LevelScene
+{
+    private const float NodeRadius = 0.42f;
+
+    /// <summary>How much of its colour a path that is not next keeps; checked to stay at 3:1 contrast on every level's background.</summary>
+    public const float InactiveAlpha = 0.7f;
+
+    /// <summary>How far the glow's light reaches, in node radii: enough to read as light, little enough to stay with its node.</summary>
+    private const float GlowReach = 1.7f;
+
+    /// <summary>Seconds the point of contact pulses under the result panel's light shade: long enough to see why.</summary>
+    public const float ContactMarkSeconds = 0.9f;
+
+    /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
+    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.tag = Camera.MainTag;
+        camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
+
+        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel };
+        for (var i = 0; i < layout.Paths.Count; i++)
+        {
+            manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
+            manager.audioSources.Add(BuildPathSound(scene, i, layout.LoopTime));
+        }
+
+        for (var i = 0; i < layout.SpawnPoints.Count; i++)
+        {
+            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i].Color));
+        }
+
+        var contactMark = scene.CreateObject("ContactMark").AddComponent(new Flash
+        {
+            color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f,
+            pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, dotRadius = 0.09f, sortingOrder = 7,
+        });
+        manager.nodeTemplate = NodeTemplate(contactMark);
+        manager.successFX = new Template("SuccessFX", fx => fx.AddComponent(new BloomEffect { sortingOrder = 5, colors = [.. layout.Paths.Select(p => p.Color)] }));
+        manager.placeAudio = Effect(scene, "PlaceSound", SoundBank.Place);
+        manager.successAudio = Effect(scene, "SuccessSound", SoundBank.Success);
+        manager.failAudio = Effect(scene, "FailSound", SoundBank.Failure);
+
+        BuildNearMiss(scene, manager);
+        var playArea = scene.CreateObject("PlayArea");
+        playArea.AddComponent(new PlayArea()).onTap += manager.Place;
+
+        var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
+        Localized.Label(hud, "LevelCaption", "level", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        manager.levelText = Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f);
+        if (layout.Title.Length > 0)
+        {
+            var title = Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
+            LevelTitles.Localize(title, layout);
+        }
+
+        if (layout.Level == 1)
+        {
+            var hint = Localized.Label(hud, "FirstTapHint", "hint_first_tap", Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
+            hint.gameObject.AddComponent(new FirstTapHint { round = manager });
+        }
+
+        PauseIcon(Ui.Button(hud, "MenuButton", "", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel).gameObject);
+        manager.DotsPanel = BuildDots(hud);
+
+        var countDown = Ui.Screen(scene, "CountDownPanel", sortOrder: 5);
+        // Below the paths, so that the nodes stay in sight while it counts.
+        var dial = Ui.Box(countDown, "Dial", Ui.At(0.5f, 0.155f), Vector2.zero, Ui.At(230f, 230f));
+        dial.AddComponent(new UiImage { shape = ImageShape.Circle, color = Palette.Shade });
+        dial.AddChild("Rim").AddComponent(new UiRect { stretch = true }).gameObject.AddComponent(new UiImage { shape = ImageShape.Ring, cornerRadius = 8f, color = Palette.Accent });
+        manager.countDownText = Ui.Caption(dial, "3", 150f, Palette.Accent);
+        manager.countDownPanel = countDown;
+
+        // Home from a result leads to the levels panel, as the menu's home button does.
+        void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
+        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
+            ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
+            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
+        manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
+        manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
+            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)]);
+        var settings = SettingsScreen.Build(scene, sortOrder: 40);
+        settings.playArea = playArea;
+        manager.menuPanel = BuildMenu(scene, manager, settings);
+        var menu = manager.menuPanel.GetComponent<MenuPannel>()!;
+
+        var keys = scene.CreateObject("Keys");
+        Action toggleMenu = () =>
+        {
+            if (settings.Close())
+            {
+                return;
+            }
+
+            if (manager.IsMenuShown)
+            {
+                manager.HideMenuPanel();
+            }
+            else if (!manager.IsResultShown)
+            {
+                // The menu never stacks on a result panel: that panel already offers the way on.
+                manager.ShowMenuPanel();
+            }
+        };
+        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += toggleMenu;
+        keys.AddComponent(new KeyBinding { key = Key.Pause }).onPressed += toggleMenu;
+        keys.AddComponent(new KeyBinding { key = Key.R }).onPressed += menu.OnRestart;
+        keys.AddComponent(new KeyBinding { key = Key.M }).onPressed += menu.MusicSwitch;
+
+        // Created last, so that everything it resets already exists.
+        scene.CreateObject("Round").AddComponent(manager);
+    }
+
+    private static SplineLine BuildPath(Scene scene, int index, PathLayout path)
+    {
+        var obj = scene.CreateObject("Path" + index);
+        var spline = obj.AddComponent(new SplinePath { closed = path.Closed });
+        spline.SetPoints(path.Points.Select(p => (Vector3)p));
+        obj.AddComponent(new PathColour { color = path.Color, index = index });
+        var normal = obj.AddChild("NormalLine");
+        var normalLine = normal.AddComponent(new PathRenderer { path = spline, width = 0.07f, color = path.Color.WithAlpha(InactiveAlpha) });
+        var active = obj.AddChild("ActiveLine");
+        active.AddComponent(new PathRenderer { path = spline, width = 0.36f, color = path.Color.WithAlpha(0.16f) });
+        var activeLine = active.AddComponent(new PathRenderer
+        {
+            path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed,
+        });
+        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine });
+        var direction = active.AddChild("Direction");
+        var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
+        direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
+        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed });
+    }
+
+    private static SoundSource BuildPathSound(Scene scene, int index, float loopTime)
+    {
+        var obj = scene.CreateObject("PathSound" + index);
+        obj.tag = "Music";
+        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, loopTime), loop = true, volume = 0.8f, output = SoundBank.Music });
+    }
+
+    private static SoundSource Effect(Scene scene, string name, SoundClip clip)
+    {
+        var obj = scene.CreateObject(name);
+        obj.tag = "Sound";
+        return obj.AddComponent(new SoundSource { clip = clip, output = SoundBank.Effects });
+    }
+
+    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, Color colour)
+    {
+        var obj = scene.CreateObject("SpawnPoint" + index);
+        obj.transform.position = position;
+        var active = obj.AddChild("ActiveMode");
+        active.AddComponent(new SpriteRenderer { sprite = Sprites.DashedRing, size = Ui.At(1.5f, 1.5f), color = colour, sortingOrder = 2 });
+        active.AddComponent(new SelfRotate { rotateSpeed = 60 });
+        var normal = obj.AddChild("NormalMode");
+        normal.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = 0.25f, ringWidth = 0.05f, color = colour.WithAlpha(0.5f), sortingOrder = 2 });
+        var arrow = obj.AddChild("Arrow");
+        arrow.transform.localPosition = new Vector3(0f, 1.25f, 0f);
+        arrow.AddComponent(new SpriteRenderer { sprite = Sprites.Chevron, size = Ui.At(0.8f, 0.8f), color = Palette.Text, sortingOrder = 2 });
+        arrow.AddComponent(new Bob { height = 0.15f, period = 1.2f });
+        var glyph = obj.AddChild("Glyph");
+        var glyphShape = glyph.AddComponent(new SpriteRenderer { sprite = Glyphs.ForPath(index), size = Ui.At(0.42f, 0.42f), color = colour, sortingOrder = 2 });
+        glyph.AddComponent(new PatternGlyph { glyph = glyphShape });
+        return obj.AddComponent(new SpawnPoint { activeMode = active, normalMode = normal, arrowNode = arrow });
+    }
+
+    /// <summary>The node: its body is exactly its collider; the glow beneath it is soft light that fades out past the body.</summary>
+    private static Template NodeTemplate(Flash contactMark) => new("Node", node =>
+    {
+        var effect = node.AddChild("Effect");
+        var glowSize = 2f * NodeRadius * GlowReach;
+        var glow = effect.AddComponent(new SpriteRenderer { sprite = Sprites.Glow, size = Ui.At(glowSize, glowSize), sortingOrder = 2 });
+        var body = node.AddChild("Body");
+        var bodyShape = body.AddComponent(new ShapeRenderer { radius = NodeRadius, sortingOrder = 3 });
+        var core = body.AddChild("Core").AddComponent(new ShapeRenderer { radius = NodeRadius * 0.42f, color = Color.white.WithAlpha(0.85f), sortingOrder = 4 });
+        var glyph = body.AddChild("Glyph");
+        var glyphShape = glyph.AddComponent(new SpriteRenderer { size = Ui.At(NodeRadius * 1.3f, NodeRadius * 1.3f), color = Palette.Background.WithAlpha(0.9f), sortingOrder = 4 });
+        glyph.AddComponent(new PatternGlyph { glyph = glyphShape, replaces = core });
+        node.AddComponent(new PathFollower());
+        node.AddComponent(new CircleCollider2D { radius = NodeRadius });
+        node.AddComponent(new SoundSource { output = SoundBank.Effects });
+        node.AddComponent(new NodeTint { body = bodyShape, glow = glow, glyph = glyphShape });
+        var looper = node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
+        node.AddComponent(new ContactSpot { node = looper, mark = contactMark });
+    });
+
+    private static void BuildNearMiss(Scene scene, InGameManager manager)
+    {
+        var cue = scene.CreateObject("NearMissCue");
+        var flash = cue.AddComponent(new Flash { color = Color.white.WithAlpha(0.9f), fromRadius = 0.15f, toRadius = 0.75f, width = 0.06f, pulseSeconds = 0.4f, sortingOrder = 5 });
+        var sound = cue.AddComponent(new SoundSource { clip = SoundBank.NearMiss, volume = 0.5f, output = SoundBank.Effects });
+        cue.tag = "Sound";
+        var watch = cue.AddComponent(new NearMissWatch { round = manager });
+        watch.onNearMiss += at =>
+        {
+            flash.Play(at);
+            sound.Play();
+        };
+    }
+
+    // The sheet is drawn once, the first time a level is built.
+    private static readonly Lazy<Template> Explosion = new(() => ExplosionEffect.CreateTemplate(ExplosionSheet.Draw(), sortingOrder: 6));
+
+    private static Template ExplosionTemplate => Explosion.Value;
+
+    /// <summary>Draws the explosion's sheet now (any thread), not at the first node's placement.</summary>
+    public static void PrepareExplosion() => _ = Explosion.Value;
+
+    private static DotsPanel BuildDots(SceneObject hud)
+    {
+        var row = Ui.Box(hud, "Dots", Ui.At(0.5f, 0f), Ui.At(0f, 110f), Ui.At(900f, 60f));
+        row.AddComponent(new UiRow { spacing = 30f });
+        var dot = new Template("Dot", d =>
+        {
+            d.AddComponent(new UiRect { size = Ui.At(44f, 44f) });
+            var normal = d.AddChild("Normal");
+            normal.AddComponent(new UiRect { stretch = true });
+            normal.AddComponent(new UiImage { shape = ImageShape.Ring, cornerRadius = 5f, color = Palette.TextDim });
+            var lit = d.AddChild("Active");
+            lit.AddComponent(new UiRect { stretch = true });
+            lit.AddComponent(new UiImage { shape = ImageShape.Circle, color = Palette.Accent });
+            d.AddComponent(new DotTip { normal = normal, active = lit });
+        });
+        return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
+    }
+
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons)
+    {
+        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(0.45f));
+        // The shade takes the taps that miss the buttons, so the play area behind it stays still.
+        panel.AddComponent(new Button());
+        // The card sits low, so that the burst or the bloom above stays in sight.
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + (300f + 170f * buttons.Length) / 2f), Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
+        Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (buttonName, captionKey, click) = buttons[i];
+            Localized.Button(card, buttonName, captionKey, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
+        }
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Two bars drawn as shapes, so that the icon stays whole at every window size.</summary>
+    private static void PauseIcon(SceneObject button)
+    {
+        Ui.Box(button, "BarLeft", Ui.At(0.5f, 0.5f), Ui.At(-17f, 0f), Ui.At(20f, 56f), Palette.Text, 6f);
+        Ui.Box(button, "BarRight", Ui.At(0.5f, 0.5f), Ui.At(17f, 0f), Ui.At(20f, 56f), Palette.Text, 6f);
+    }
+
+    private static SceneObject BuildMenu(Scene scene, InGameManager manager, Quillmoor.Home.SettingsPanel settings)
+    {
+        var panel = Ui.Screen(scene, "menuPanel", sortOrder: 30, shade: Palette.Shade);
+        // A tap beside the card only closes the menu, also over a result panel.
+        panel.AddComponent(new Button()).onClick += manager.HideMenuPanel;
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 1150f), Palette.Panel, 48f);
+        Localized.Label(card, "Title", "paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
+        var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
+        var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
+        var icon = Ui.Box(music.gameObject, "Icon", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(110f, 110f));
+        menu.soundImage = icon.AddComponent(new UiImage { sprite = menu.musicC });
+        Localized.Button(card, "MenuHome", "home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
+        Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
+        menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
+        var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
+        menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
+        Localized.Button(card, "MenuSettings", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), settings.Open);
+        Localized.Label(card, "Hint", "menu_hint", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
+        menu.saveFailedNote = SaveFailedNote(card, "save_failed_music", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
+        panel.AddComponent(menu);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // One short line, hidden until a save fails.
+    private static SceneObject SaveFailedNote(SceneObject card, string textKey, Vector2 anchor, Vector2 offset)
+    {
+        var note = Localized.Label(card, "SaveFailedNote", textKey, anchor, offset, Ui.At(760f, 40f), 30f, Palette.Failure).gameObject;
+        note.SetActive(false);
+        return note;
+    }
+}

@@ -1,0 +1,21 @@
+using Quillmoor.Authored;
+
+namespace Quillmoor.Tests.Authored;
+
+public class GameScenesTests
+{
+    [Fact]
+    public void The_game_has_the_home_scene_and_one_scene_a_level_up_to_level10()
+    {
+        string[] expected = ["home", "level1", "level10", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9"];
+        Assert.Equal(expected, GameScenes.CreateRegistry().Names.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("home", false)]
+    [InlineData("level3", false)]
+    [InlineData("demo", true)]
+    public void The_demo_scene_is_among_the_scenes_only_when_a_run_asks_for_it(string? asked, bool present) =>
+        Assert.Equal(present, GameScenes.CreateRegistry(asked).Contains(DemoScene.Name));
+}
