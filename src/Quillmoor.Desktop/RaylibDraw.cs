@@ -18,7 +18,7 @@ internal sealed unsafe class RaylibDraw : IDisposable
     private System.Numerics.Vector2[] _scratch = new System.Numerics.Vector2[1024];
 
     /// <summary>Starts reading the shipped faces, with the Chinese characters of every language's texts; needs no window yet.</summary>
-    public void BeginLoadFont() => _fonts.BeginLoad(GameText.NonLatinCharacters());
+    public void BeginLoadFont() => _fonts.BeginLoad(GameText.NonLatinCharacters);
 
     /// <summary>Makes the faces ready to draw with; needs the window. Null when they are, else what is wrong with them.</summary>
     public string? LoadFont()
@@ -33,6 +33,9 @@ internal sealed unsafe class RaylibDraw : IDisposable
             return "Quillmoor cannot draw its text: " + e.Message;
         }
     }
+
+    /// <summary>Uploads what <see cref="LoadFont"/> left for later (the Chinese atlas when the first frame drew none of it).</summary>
+    public void FinishFonts() => _fonts.FinishChinese();
 
     public void Draw(DrawList list)
     {

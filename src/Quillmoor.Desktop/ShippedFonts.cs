@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using Quillmoor.Engine;
 using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
 
 namespace Quillmoor.Desktop;
 
@@ -18,40 +19,56 @@ internal sealed unsafe class ShippedFonts : IDisposable
     /// <summary>Empty pixels around each glyph in the atlas, so that filtering never picks up a neighbour.</summary>
     private const int GlyphPadding = 4;
 
-    private readonly Dictionary<int, GlyphRef> _glyphs = [];
-    private Task<RasterFace>? _pendingLatin;
-    private Task<RasterFace>? _pendingChinese;
+    private Dictionary<int, GlyphRef> _glyphs = [];
+    private Task<RasterFaces>? _pending;
+    private RasterFace? _chineseAtlas;
     private Font _latin;
     private Font _chinese;
 
     /// <summary>
-    /// Starts rasterising both faces on worker threads, the Chinese one with just
-    /// <paramref name="chineseCodepoints"/>, so that the work overlaps the opening of the window.
+    /// Starts rasterising both faces on worker threads, the Chinese one with just the characters that
+    /// <paramref name="chineseCodepoints"/> lists there, so that the work overlaps the opening of the window.
     /// </summary>
-    public void BeginLoad(IReadOnlyCollection<int> chineseCodepoints)
+    public void BeginLoad(Func<int[]> chineseCodepoints)
     {
-        int[] latin = [.. FontFaces.LatinCodepoints()];
-        int[] chinese = [.. chineseCodepoints];
-        _pendingLatin = Task.Run(() => Rasterise(FontFaces.LatinFile, latin));
-        _pendingChinese = chinese.Length == 0 ? null : Task.Run(() => Rasterise(FontFaces.ChineseFile, chinese));
+        _pending = Task.Run(() =>
+        {
+            var chinese = Task.Run(() => chineseCodepoints() is { Length: > 0 } codepoints ? Rasterise(FontFaces.ChineseFile, codepoints) : null);
+            var latin = Rasterise(FontFaces.LatinFile, [.. FontFaces.LatinCodepoints()]);
+            return new RasterFaces(latin, chinese.GetAwaiter().GetResult());
+        });
     }
 
-    /// <summary>Waits for the rasterised faces and uploads them; needs the window. Throws when a face is missing or broken.</summary>
+    /// <summary>
+    /// Waits for the rasterised faces and uploads the Latin one; needs the window. The Chinese atlas
+    /// waits for <see cref="FinishChinese"/> or its first glyph drawn. Throws when a face is missing or broken.
+    /// </summary>
     public void FinishLoad()
     {
         var waited = Stopwatch.StartNew();
-        _latin = Upload(_pendingLatin!.GetAwaiter().GetResult());
-        Index(0, _latin);
-        if (_pendingChinese is { } chinese)
+        var faces = _pending!.GetAwaiter().GetResult();
+        _pending = null;
+        _latin = Upload(faces.Latin);
+        _glyphs = faces.Glyphs;
+        if (faces.Chinese is { } chinese)
         {
-            _chinese = Upload(chinese.GetAwaiter().GetResult());
-            Index(1, _chinese);
+            _chinese = Describe(chinese);
+            _chineseAtlas = chinese;
         }
 
-        var rasterised = Math.Max(_pendingLatin.Result.Milliseconds, _pendingChinese?.Result.Milliseconds ?? 0d);
-        _pendingLatin = _pendingChinese = null;
+        var rasterised = Math.Max(faces.Latin.Milliseconds, faces.Chinese?.Milliseconds ?? 0d);
         Log.Info($"fonts ready: {waited.Elapsed.TotalMilliseconds:F1} ms spent before the first frame; " +
             $"{_latin.GlyphCount} Latin and {_chinese.GlyphCount} Chinese glyphs rasterised in {rasterised:F1} ms beside the opening window");
+    }
+
+    /// <summary>Uploads the Chinese atlas if it still waits; needs the window. Throws when the graphics device refuses it.</summary>
+    public void FinishChinese()
+    {
+        if (_chineseAtlas is { } face)
+        {
+            _chineseAtlas = null;
+            _chinese.Texture = UploadAtlas(face);
+        }
     }
 
     /// <summary>Width and height of <paramref name="text"/> in pixels at <paramref name="fontSize"/>.</summary>
@@ -82,6 +99,11 @@ internal sealed unsafe class ShippedFonts : IDisposable
             if (!_glyphs.TryGetValue(rune.Value, out var g))
             {
                 continue;
+            }
+
+            if (g.Face == 1)
+            {
+                FinishChinese();
             }
 
             var font = g.Face == 0 ? _latin : _chinese;
@@ -135,6 +157,23 @@ internal sealed unsafe class ShippedFonts : IDisposable
 
     private static Font Upload(RasterFace face)
     {
+        var font = Describe(face);
+        font.Texture = UploadAtlas(face);
+        return font;
+    }
+
+    /// <summary>The face's glyphs, for measuring; it draws once its atlas is uploaded.</summary>
+    private static Font Describe(RasterFace face) => new()
+    {
+        BaseSize = BaseSize,
+        GlyphCount = face.Count,
+        GlyphPadding = GlyphPadding,
+        Recs = face.Recs,
+        Glyphs = face.Glyphs,
+    };
+
+    private static RTexture UploadAtlas(RasterFace face)
+    {
         var texture = Raylib.LoadTextureFromImage(face.Atlas);
         Raylib.UnloadImage(face.Atlas);
         if (texture.Id == 0)
@@ -143,47 +182,72 @@ internal sealed unsafe class ShippedFonts : IDisposable
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = face.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = face.Recs,
-            Glyphs = face.Glyphs,
-        };
-    }
-
-    private void Index(int face, Font font)
-    {
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var codepoint = font.Glyphs[i].Value;
-            if (FontFaces.IsLatin(codepoint) == (face == 0))
-            {
-                _glyphs.TryAdd(codepoint, new GlyphRef(face, i));
-            }
-        }
+        return texture;
     }
 
     public void Dispose()
     {
-        if (_latin.Texture.Id != 0)
+        if (_chineseAtlas is { } waiting)
         {
-            Raylib.UnloadFont(_latin);
+            Raylib.UnloadImage(waiting.Atlas);
+            _chineseAtlas = null;
         }
 
-        if (_chinese.Texture.Id != 0)
-        {
-            Raylib.UnloadFont(_chinese);
-        }
-
+        Unload(_latin);
+        Unload(_chinese);
         _latin = default;
         _chinese = default;
         _glyphs.Clear();
     }
 
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(font);
+        }
+        else if (font.Glyphs is not null)
+        {
+            // A face whose atlas never reached the graphics device: only its glyph tables are ours to free.
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
+    }
+
     private readonly record struct GlyphRef(int Face, int Index);
+
+    /// <summary>Both faces rasterised, and which of them draws each character (the Latin one first).</summary>
+    private sealed class RasterFaces
+    {
+        public RasterFaces(RasterFace latin, RasterFace? chinese)
+        {
+            Latin = latin;
+            Chinese = chinese;
+            Index(0, latin);
+            if (chinese is not null)
+            {
+                Index(1, chinese);
+            }
+        }
+
+        public RasterFace Latin { get; }
+
+        public RasterFace? Chinese { get; }
+
+        public Dictionary<int, GlyphRef> Glyphs { get; } = [];
+
+        private void Index(int face, RasterFace raster)
+        {
+            for (var i = 0; i < raster.Count; i++)
+            {
+                var codepoint = raster.Glyphs[i].Value;
+                if (FontFaces.IsLatin(codepoint) == (face == 0))
+                {
+                    Glyphs.TryAdd(codepoint, new GlyphRef(face, i));
+                }
+            }
+        }
+    }
 
     /// <summary>A face rasterised off the main thread, waiting for its atlas to be uploaded.</summary>
     private sealed class RasterFace(string file, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, double milliseconds)

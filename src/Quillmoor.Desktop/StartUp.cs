@@ -4,14 +4,38 @@ using Quillmoor.Engine;
 namespace Quillmoor.Desktop;
 
 /// <summary>
-/// Keeps the first frame close to the window's own opening time: the session and the first scene's
-/// pictures and sounds are made on another thread while the window opens; the window's icon, the
-/// click hook (it reads the window library's file) and what the scene needs later come after its
-/// first frame, before any press can reach the window.
+/// Keeps the first frame close to the window's own opening time: the faces, the session and the first
+/// scene's pictures and sounds are made on another thread while the window opens; the window's icon,
+/// the click hook (it reads the window library's file), the graphics facts and what the scene needs
+/// later come after its first frame, before any press can reach the window.
 /// </summary>
 internal static class StartUp
 {
-    public static Task<GameSession> Begin(Options options, int width, int height) => Task.Run(() =>
+    /// <summary>Starts the work on a thread of its own, so that the main thread goes straight on to open the window.</summary>
+    public static Task<GameSession> Begin(Options options, int width, int height, RaylibDraw draw)
+    {
+        var done = new TaskCompletionSource<GameSession>();
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                draw.BeginLoadFont();
+                done.SetResult(Prepare(options, width, height));
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "start-up",
+        };
+        thread.Start();
+        return done.Task;
+    }
+
+    private static GameSession Prepare(Options options, int width, int height)
     {
         var session = new GameSession(options, width, height);
         ScenePreparation.PrepareFirstFrame(session.FirstScene);
@@ -26,8 +50,9 @@ internal static class StartUp
         // The first frame's log line reads the process's start and the local time: made ready here.
         _ = System.Diagnostics.Process.GetCurrentProcess().StartTime;
         _ = DateTime.Now;
+        _ = Console.Out;
         return session;
-    });
+    }
 
     /// <summary>Waits for the session begun by <see cref="Begin"/> and makes its game this thread's.</summary>
     public static GameSession Finish(Task<GameSession> preparing)
@@ -37,8 +62,10 @@ internal static class StartUp
         return session;
     }
 
-    public static void AfterFirstFrame(GameSession session)
+    public static void AfterFirstFrame(GameSession session, RaylibDraw draw)
     {
+        draw.FinishFonts();
+        GraphicsFacts.Publish();
         WindowIcon.Apply();
         ClickHook.Install();
         var scene = session.FirstScene;

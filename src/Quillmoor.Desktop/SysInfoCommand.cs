@@ -42,6 +42,7 @@ internal static unsafe class SysInfoCommand
             Raylib.InitWindow(1, 1, (sbyte*)title);
         }
 
+        Display.Release();
         if (!Raylib.IsWindowReady())
         {
             SystemInfo.SetGraphicsDevice(SystemInfo.NoGraphicsDevice, 0, false, "the graphics driver refused a window");

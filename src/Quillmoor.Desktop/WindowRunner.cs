@@ -14,10 +14,9 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
-        var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
-        draw.BeginLoadFont();
+        var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
         OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         if (!Raylib.IsWindowReady())
         {
@@ -25,6 +24,7 @@ internal static unsafe class WindowRunner
             OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         }
 
+        Display.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Quillmoor cannot open its window: the graphics driver refused it.");
@@ -32,7 +32,6 @@ internal static unsafe class WindowRunner
         }
 
         var session = StartUp.Finish(preparing);
-        GraphicsFacts.Publish();
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         Raylib.SetTargetFPS(60);
@@ -155,7 +154,7 @@ internal static unsafe class WindowRunner
             {
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
-                StartUp.AfterFirstFrame(session);
+                StartUp.AfterFirstFrame(session, draw);
             }
 
             if (end is { } t && game.TimeSeconds + 1e-9 >= t)
