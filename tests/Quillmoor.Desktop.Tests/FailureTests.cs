@@ -3,10 +3,10 @@ using Quillmoor.Engine;
 namespace Quillmoor.Desktop.Tests;
 
 /// <summary>Tests that use the process's console, log file or game session, alone.</summary>
-[CollectionDefinition("Process state", DisableParallelization = true)]
+[CollectionDefinition("process state", DisableParallelization = true)]
 public sealed class ProcessStateCollection;
 
-[Collection("Process state")]
+[Collection("process state")]
 public sealed class FailureTests : IDisposable
 {
     private readonly string _data = GameProcess.TempDataDir();

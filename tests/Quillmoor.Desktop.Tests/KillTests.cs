@@ -10,7 +10,7 @@ namespace Quillmoor.Desktop.Tests;
 /// The real game killed at random moments around its saves: at its first start, at a won level and
 /// at music switches, many of them a second. No kill may cost progress or leave a damaged save.
 /// </summary>
-[Collection("Process state")]
+[Collection("process state")]
 public sealed class KillTests(ITestOutputHelper output)
 {
     private const int Lanes = 4;

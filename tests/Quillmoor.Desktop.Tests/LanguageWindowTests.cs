@@ -1,6 +1,6 @@
 namespace Quillmoor.Desktop.Tests;
 
-[Collection("Window")]
+[Collection("window")]
 public class LanguageWindowTests(VirtualDisplay display)
 {
     /// <summary>The play button's caption at the window's first size: 560 × 170 layout units, 330 above the bottom, at half scale.</summary>

@@ -1,7 +1,7 @@
 namespace Quillmoor.Desktop.Tests;
 
 /// <summary>The graphics lines of --sysinfo: read from a hidden window where a display answers, "none (no display)" elsewhere.</summary>
-[Collection("Window")]
+[Collection("window")]
 public class SysInfoGraphicsTests(VirtualDisplay display)
 {
     private const int NameLine = 4;

@@ -79,5 +79,5 @@ public sealed class VirtualDisplay : IDisposable
     }
 }
 
-[CollectionDefinition("Window")]
+[CollectionDefinition("window")]
 public sealed class WindowCollection : ICollectionFixture<VirtualDisplay>;

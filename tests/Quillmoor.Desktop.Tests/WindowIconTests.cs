@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Quillmoor.Desktop.Tests;
 
-[Collection("Window")]
+[Collection("window")]
 public class WindowIconTests(VirtualDisplay display)
 {
     // The top of the icon's upper ring, in the 256-pixel picture: fully the ring's blue.

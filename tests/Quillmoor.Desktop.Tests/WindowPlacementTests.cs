@@ -29,7 +29,7 @@ public class WindowPlacementTests
     }
 }
 
-[Collection("Window")]
+[Collection("window")]
 public class WindowRestoreTests(VirtualDisplay display)
 {
     [Theory]

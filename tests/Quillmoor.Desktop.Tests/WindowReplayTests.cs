@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Quillmoor.Desktop.Tests;
 
 /// <summary>Sessions played in the real window with keys sent through the X server, then their kept replay run headless.</summary>
-[Collection("Window")]
+[Collection("window")]
 public class WindowReplayTests(VirtualDisplay display)
 {
     /// <summary>

@@ -2,7 +2,7 @@ using Quillmoor.Content;
 
 namespace Quillmoor.Desktop.Tests;
 
-[Collection("Window")]
+[Collection("window")]
 public class WindowTests(VirtualDisplay display)
 {
     [Fact]
@@ -19,7 +19,7 @@ public class WindowTests(VirtualDisplay display)
     }
 }
 
-[Collection("Window")]
+[Collection("window")]
 public class WindowGameTests(VirtualDisplay display)
 {
     [Theory]

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Quillmoor.Desktop.Tests;
 
 /// <summary>The real window played from outside, as the window system delivers a person's clicks and keys.</summary>
-[Collection("Window")]
+[Collection("window")]
 public class XdoToolTests(VirtualDisplay display)
 {
     /// <summary>The centre of the home panel's Play button in the 540 × 960 window.</summary>

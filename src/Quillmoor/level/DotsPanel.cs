@@ -17,8 +17,6 @@ public sealed class DotsPanel : Behaviour
 
     public List<DotTip> DotTips = [];
 
-    internal int ActiveIndex => activeIndex;
-
     /// <summary>Builds <paramref name="count"/> dots unless the panel was last built for that many; dots already there stay.</summary>
     public void Init(int count)
     {

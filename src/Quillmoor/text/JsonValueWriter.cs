@@ -66,9 +66,9 @@ public static class JsonValueWriter
             case sbyte or byte or short or ushort or int or uint or long or ulong:
                 output.Add(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture).AsSpan());
                 return;
-            case float f: WriteReal(output, f, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
-            case double d: WriteReal(output, d, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
-            case decimal m: WriteReal(output, m, m.ToString(CultureInfo.InvariantCulture), true); return;
+            case float f: WriteReal(output, f.ToString("R", CultureInfo.InvariantCulture), float.IsFinite(f)); return;
+            case double d: WriteReal(output, d.ToString("R", CultureInfo.InvariantCulture), double.IsFinite(d)); return;
+            case decimal m: WriteReal(output, m.ToString(CultureInfo.InvariantCulture), true); return;
             case IDictionary dictionary:
                 Open(output, dictionary, '{', dictionary.GetEnumerator(), true, stack, open);
                 return;
@@ -92,11 +92,12 @@ public static class JsonValueWriter
     }
 
     // A number with a fraction is written with a "." so that it reads back as a double, not as an integer.
-    private static void WriteReal(PooledBuffer<char> output, object value, string text, bool finite)
+    private static void WriteReal(PooledBuffer<char> output, string text, bool finite)
     {
         if (!finite)
         {
-            throw new ArgumentException($"JSON has no form for the number {text}", nameof(value));
+            // The number is the value handed to Write, so the failure names that argument.
+            throw new ArgumentException($"JSON has no form for the number {text}", "value");
         }
 
         output.Add(text);
@@ -106,7 +107,6 @@ public static class JsonValueWriter
         }
     }
 
-    /// <summary>Writes <paramref name="s"/> as a JSON string, escaped as the summary says.</summary>
     /// <summary>Writes <paramref name="s"/> as a JSON string, escaped as the summary says.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void WriteString(PooledBuffer<char> output, ReadOnlySpan<char> s)

@@ -26,7 +26,7 @@ public sealed class PictureDecoderTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_picture_is_refused_with_one_line_and_without_reserving_its_pixels(string what, string expected)
+    public void APictureIsRefusedWithOneLineAndWithoutReservingItsPixels(string what, string expected)
     {
         var bytes = Bytes(what);
         var peak = PeakResidentBytes();
@@ -43,7 +43,7 @@ public sealed class PictureDecoderTests
     }
 
     [Fact]
-    public void A_picture_within_the_limit_decodes_to_straight_RGBA_top_row_first()
+    public void APictureWithinTheLimitDecodesToStraightRGBATopRowFirst()
     {
         Assert.True(PictureDecoder.TryDecode(Small.EncodeToPNG(), out var picture, out var error), error);
 
@@ -57,7 +57,7 @@ public sealed class PictureDecoderTests
     [Theory]
     [InlineData(11, false)]
     [InlineData(12, true)]
-    public void The_pixel_limit_is_a_setting_that_the_asset_loader_follows(long limit, bool loads)
+    public void ThePixelLimitIsASettingThatTheAssetLoaderFollows(long limit, bool loads)
     {
         EngineLimits.MaxPicturePixels = limit;
         try
@@ -81,7 +81,7 @@ public sealed class PictureDecoderTests
     }
 
     [Fact]
-    public void With_the_limit_raised_a_size_that_no_array_can_hold_is_still_refused_from_the_header()
+    public void WithTheLimitRaisedASizeThatNoArrayCanHoldIsStillRefusedFromTheHeader()
     {
         EngineLimits.MaxPicturePixels = long.MaxValue;
         try

@@ -12,7 +12,7 @@ public class QueueOrderTests
     }
 
     [Fact]
-    public void Two_hundred_thousand_scripted_taps_are_each_delivered_once_in_their_step()
+    public void TwoHundredThousandScriptedTapsAreEachDeliveredOnceInTheirStep()
     {
         var (game, delivered) = Build();
         var events = Enumerable.Range(0, 200_000).Select(i => new InputEvent(i / 240d, InputKind.Tap, Target: i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
@@ -37,7 +37,7 @@ public class QueueOrderTests
 
     [Theory]
     [MemberData(nameof(OutOfOrder))]
-    public void Events_come_out_by_time_and_those_of_one_time_in_the_order_they_were_queued(double[] times, bool atOnce)
+    public void EventsComeOutByTimeAndThoseOfOneTimeInTheOrderTheyWereQueued(double[] times, bool atOnce)
     {
         var (game, delivered) = Build();
         var events = times.Select((t, i) => new InputEvent(t, InputKind.Tap, Target: "e" + i)).ToList();
@@ -56,7 +56,7 @@ public class QueueOrderTests
     }
 
     [Fact]
-    public void Events_queued_while_others_wait_join_them_in_time_order()
+    public void EventsQueuedWhileOthersWaitJoinThemInTimeOrder()
     {
         var (game, delivered) = Build();
         game.Input.EnqueueRange([new InputEvent(0.1, InputKind.Tap, Target: "a"), new InputEvent(0.3, InputKind.Tap, Target: "c")]);

@@ -41,7 +41,7 @@ public sealed class DownloadTests : IDisposable
     [Theory]
     [InlineData("image.png", 200, true)]
     [InlineData("text", 200, false)]
-    public void An_http_address_yields_its_bytes_and_a_texture_when_they_are_an_image(string path, int code, bool image)
+    public void AnHttpAddressYieldsItsBytesAndATextureWhenTheyAreAnImage(string path, int code, bool image)
     {
         var download = Finished(new Download(_url + path));
 
@@ -52,7 +52,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void File_addresses_work_as_written_by_hand_and_as_proper_URIs()
+    public void FileAddressesWorkAsWrittenByHandAndAsProperURIs()
     {
         var file = Path.Combine(_dir, "sub dir", "pic#1.png");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -72,7 +72,7 @@ public sealed class DownloadTests : IDisposable
     [InlineData("refused", null)]
     [InlineData("nofile", null)]
     [InlineData("ftp", "ftp")]
-    public void A_failed_fetch_gives_an_error_and_neither_bytes_nor_texture(string what, string? inError)
+    public void AFailedFetchGivesAnErrorAndNeitherBytesNorTexture(string what, string? inError)
     {
         var address = what switch
         {
@@ -94,7 +94,7 @@ public sealed class DownloadTests : IDisposable
     [InlineData("endless", "The download was stopped at the limit of 1048576 bytes")]
     [InlineData("announced", "The download is 1073741824 bytes, over the limit of 1048576 bytes")]
     [InlineData("big file", "The download is 2097152 bytes, over the limit of 1048576 bytes")]
-    public void A_body_past_the_size_limit_ends_the_download_with_one_line(string what, string expected)
+    public void ABodyPastTheSizeLimitEndsTheDownloadWithOneLine(string what, string expected)
     {
         var big = Path.Combine(_dir, "big.bin");
         File.WriteAllBytes(big, new byte[2 * SmallLimit]);
@@ -113,7 +113,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void A_body_of_exactly_the_limit_arrives_whole()
+    public void ABodyOfExactlyTheLimitArrivesWhole()
     {
         EngineLimits.MaxDownloadBytes = Png.Length;
         try
@@ -127,7 +127,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void A_cookie_that_a_server_sets_is_not_sent_back()
+    public void ACookieThatAServerSetsIsNotSentBack()
     {
         Assert.Null(Finished(new Download(_url + "cookie")).error);
         Assert.Null(Finished(new Download(_url + "text")).error);
@@ -138,7 +138,7 @@ public sealed class DownloadTests : IDisposable
     [Theory]
     [InlineData("image.png", null)]
     [InlineData("text", "The bytes are not a PNG or JPEG picture")]
-    public void A_picture_download_is_decoded_by_the_time_it_is_done(string path, string? pictureError)
+    public void APictureDownloadIsDecodedByTheTimeItIsDone(string path, string? pictureError)
     {
         var download = Finished(Download.Picture(_url + path));
 
@@ -147,7 +147,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void Reading_the_texture_of_a_picture_download_costs_the_reading_thread_no_decode()
+    public void ReadingTheTextureOfAPictureDownloadCostsTheReadingThreadNoDecode()
     {
         var download = Finished(Download.Picture(_url + "large.png"));
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -159,7 +159,7 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_that_yields_a_download_resumes_once_it_is_done()
+    public void ARoutineThatYieldsADownloadResumesOnceItIsDone()
     {
         var game = new Game(new SceneRegistry().Add("t", scene => scene.CreateObject("w").AddComponent<Waiter>()));
         game.LoadSceneNow("t");

@@ -170,7 +170,7 @@ public class ContactTests
     [InlineData("a,b", "a", "a.contact:b b.contact:a")]
     // a turns its collider off at its second pair, so d, which touches only a, b and c, hears of nothing.
     [InlineData("a,b,c,d", "a", "a.contact:b b.contact:a a.contact:c c.contact:a")]
-    public void Colliders_meeting_in_one_step_give_only_the_contacts_the_rules_allow(string names, string exploded, string contacts)
+    public void CollidersMeetingInOneStepGiveOnlyTheContactsTheRulesAllow(string names, string exploded, string contacts)
     {
         var arena = Build([.. names.Split(',').Select(n => (n, 0f))]);
         var explosions = new List<string>();
@@ -204,7 +204,7 @@ public class ContactTests
     [InlineData("asked in a per-frame step")]
     [InlineData("parent asked")]
     [InlineData("asked by an earlier contact")]
-    public void Object_whose_removal_was_asked_takes_no_part_in_that_steps_contacts(string how)
+    public void ObjectWhoseRemovalWasAskedTakesNoPartInThatStepsContacts(string how)
     {
         // Created last, so that b's pairs come after the pair of a and c.
         var arena = Build(("a", 0f), ("c", 5f), ("b", -5f));

@@ -29,7 +29,7 @@ public class FaultTests
     [Theory]
     [InlineData("start")]
     [InlineData("update")]
-    public void A_failing_step_is_logged_once_a_time_and_the_rest_of_the_game_goes_on(string where)
+    public void AFailingStepIsLoggedOnceATimeAndTheRestOfTheGameGoesOn(string where)
     {
         Faulty? broken = null, healthy = null;
         var game = TestGame.Create(s =>
@@ -98,7 +98,7 @@ public class GuardedCallbackTests
     [InlineData("click", "click handler")]
     [InlineData("tap", "tap handler")]
     [InlineData("key", "key handler")]
-    public void Each_callback_kind_that_throws_is_logged_once_and_the_game_goes_on(string where, string named)
+    public void EachCallbackKindThatThrowsIsLoggedOnceAndTheGameGoesOn(string where, string named)
     {
         ThrowsIn? broken = null, healthy = null;
         SceneObject? brokenObject = null;
@@ -147,7 +147,7 @@ public class GuardedCallbackTests
     }
 
     [Fact]
-    public void A_copy_whose_part_fails_to_create_still_creates_the_rest_and_tells_the_code_that_copied()
+    public void ACopyWhosePartFailsToCreateStillCreatesTheRestAndTellsTheCodeThatCopied()
     {
         var journal = new List<string>();
         var game = TestGame.Create(_ => { });

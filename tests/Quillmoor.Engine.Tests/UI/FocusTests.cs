@@ -86,7 +86,7 @@ public class FocusTests
     [InlineData("J", Key.Tab, "A")]
     [InlineData("A", Key.BackTab, "J")]
     [InlineData("D", Key.BackTab, "C")]
-    public void Arrows_go_to_the_nearest_button_that_way_and_tab_goes_round_in_order(string from, Key key, string expected)
+    public void ArrowsGoToTheNearestButtonThatWayAndTabGoesRoundInOrder(string from, Key key, string expected)
     {
         var board = Build();
         while (board.Focused != from)
@@ -100,7 +100,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void The_front_panel_focuses_its_first_button_skips_a_switched_off_one_and_enter_and_space_press()
+    public void TheFrontPanelFocusesItsFirstButtonSkipsASwitchedOffOneAndEnterAndSpacePress()
     {
         var board = Build();
         Assert.Same(board.Panel, board.Game.Focus.Panel);
@@ -113,7 +113,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_panel_that_comes_back_starts_again_on_its_main_action()
+    public void APanelThatComesBackStartsAgainOnItsMainAction()
     {
         var board = Build();
         board.Panel.AddComponent(new FocusStart { choose = () => board.Buttons["E"] });
@@ -131,7 +131,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_focused_button_that_goes_away_hands_the_focus_to_the_main_action()
+    public void AFocusedButtonThatGoesAwayHandsTheFocusToTheMainAction()
     {
         var board = Build();
         board.Key(Key.Down);
@@ -142,7 +142,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void With_no_panel_up_space_and_enter_tap_the_play_area_and_other_keys_do_nothing()
+    public void WithNoPanelUpSpaceAndEnterTapThePlayAreaAndOtherKeysDoNothing()
     {
         var board = Build(withPanel: false);
         Assert.Null(board.Game.Focus.Panel);
@@ -157,7 +157,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_covering_panel_without_buttons_takes_the_keys_and_does_nothing()
+    public void ACoveringPanelWithoutButtonsTakesTheKeysAndDoesNothing()
     {
         var board = Build();
         foreach (var b in board.Buttons.Values)
@@ -173,7 +173,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void Without_a_play_area_a_root_that_covers_nothing_still_gets_the_focus()
+    public void WithoutAPlayAreaARootThatCoversNothingStillGetsTheFocus()
     {
         var board = Build(withPanel: false, withPlayArea: false);
         Assert.Same(board.Bar, board.Game.Focus.Panel);
@@ -182,7 +182,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_key_that_a_binding_takes_does_not_reach_the_focused_button()
+    public void AKeyThatABindingTakesDoesNotReachTheFocusedButton()
     {
         var board = Build();
         var skip = board.Panel.AddComponent(new KeyBinding { anyKey = true });
@@ -194,7 +194,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void The_ring_is_drawn_round_the_focused_button_until_the_pointer_moves_and_again_after_a_key()
+    public void TheRingIsDrawnRoundTheFocusedButtonUntilThePointerMovesAndAgainAfterAKey()
     {
         var board = Build();
         int Rings() => board.Game.Render().Commands.ToArray().Count(c => c is { Kind: DrawKind.Rect, LineWidth: > 0f });

@@ -3,7 +3,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Analysis;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class LevelAnalyserTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using Quillmoor.Tests.Home;
 namespace Quillmoor.Tests.Authored;
 
 /// <summary>Every text of every scene, in every language and at window sizes from the smallest to 4K, measured with the shipped faces against its box.</summary>
-[Collection("Level state")]
+[Collection("level state")]
 public sealed class TextFitTests : IDisposable
 {
     /// <summary>Room kept clear between a caption and the rounded edge of its button, in layout units.</summary>

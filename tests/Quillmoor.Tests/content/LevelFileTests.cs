@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Content;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class LevelFileTests
 {
     [Theory]

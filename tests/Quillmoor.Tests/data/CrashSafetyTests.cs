@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Quillmoor.Tests.Data;
 
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class CrashSafetyTests : IDisposable
 {
     private const int Kills = 200;
@@ -20,7 +20,7 @@ public sealed class CrashSafetyTests : IDisposable
     private static UserData Generation(int n) => new() { LevelNumber = n, CurrencyGold = n * 7, Name = n == 1 ? null : "probe \"" + n + "\"\n" };
 
     [Fact]
-    public async Task AKilledSaveLeavesTheOldOrTheNewRecord()
+    public async Task A_killed_save_leaves_the_old_or_the_new_record()
     {
         var seed = Environment.TickCount;
         var random = new Random(seed);

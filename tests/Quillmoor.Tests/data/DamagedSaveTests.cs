@@ -6,7 +6,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Data;
 
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class DamagedSaveTests : IDisposable
 {
     private readonly SaveSandbox _sandbox = new();
@@ -44,7 +44,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void StartKeepsADamagedFileAsideLogsOneErrorAndBeginsFresh(string kind)
+    public void Start_keeps_a_damaged_file_aside_logs_one_error_and_begins_fresh(string kind)
     {
         var damaged = Damaged(kind);
         File.WriteAllBytes(SaveSandbox.SavePath, damaged);
@@ -66,7 +66,7 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void AnEarlierKeptFileIsNeverOverwritten()
+    public void An_earlier_kept_file_is_never_overwritten()
     {
         var now = DateTime.UtcNow;
         var earlier = new Dictionary<string, byte[]>();
@@ -92,7 +92,7 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void OtherCallersStillGetTheErrorAndTheFileStaysUntouched()
+    public void Other_callers_still_get_the_error_and_the_file_stays_untouched()
     {
         var damaged = Damaged("another key");
         File.WriteAllBytes(SaveSandbox.SavePath, damaged);
@@ -106,7 +106,7 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyFileGivesNoRecordToOtherCallers()
+    public void An_empty_file_gives_no_record_to_other_callers()
     {
         File.WriteAllBytes(SaveSandbox.SavePath, []);
 

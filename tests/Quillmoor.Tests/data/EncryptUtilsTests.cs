@@ -13,7 +13,7 @@ public class EncryptUtilsTests
         "4u4nUdxh8ynXXg3/fYgi4URGg9cZBN7JPQdyZy6D0fVGB06SsuAobj064SOGJdWyCHw2ko9p+JXjF+lyTVS1LrsM8bU4AlFVfARk1V3w1fPAZO1WtYVhSrX1s0AmBjPzjVHAAQK6BhxITG9AK+AKbZAEVafiHZintEIvng05mmo=";
 
     [Fact]
-    public void EncodingTheFreshRecordGivesTheIndependentlyComputedCipherText()
+    public void Encoding_the_fresh_record_gives_the_independently_computed_cipher_text()
     {
         var encoded = EncryptUtils.symmetry_Encode(SaveSandbox.FreshJson, Key);
 
@@ -30,7 +30,7 @@ public class EncryptUtilsTests
     [InlineData(15, 24)]
     [InlineData(16, 32)]
     [InlineData(122, 172)]
-    public void CipherTextAlwaysCarriesOneToEightBytesOfPadding(int plainBytes, int base64Chars)
+    public void Cipher_text_always_carries_one_to_eight_bytes_of_padding(int plainBytes, int base64Chars)
     {
         var plain = new string('x', plainBytes);
 
@@ -42,7 +42,7 @@ public class EncryptUtilsTests
     }
 
     [Fact]
-    public void CipherIsDesCbcWithTheFixedVector()
+    public void Cipher_is_DES_CBC_with_the_fixed_vector()
     {
         using var des = DES.Create();
         des.Key = Encoding.ASCII.GetBytes(Key);
@@ -59,7 +59,7 @@ public class EncryptUtilsTests
     [InlineData("{\"a\":1}")]
     [InlineData("日本語 and emoji 😀")]
     [InlineData("line\nbreaks\r\n\ttabs")]
-    public void DecodeUndoesEncode(string text) =>
+    public void Decode_undoes_Encode(string text) =>
         Assert.Equal(text, EncryptUtils.symmetry_Decode(EncryptUtils.symmetry_Encode(text, Key), Key));
 
     [Theory]
@@ -67,7 +67,7 @@ public class EncryptUtilsTests
     [InlineData("qotbewé4")]
     [InlineData("\u0001\u0001\u0001\u0001\u0001\u0001\u0001\u0001")]
     [InlineData("")]
-    public void EncodeWithAnUnusableKeyHandsBackItsInput(string key)
+    public void Encode_with_an_unusable_key_hands_back_its_input(string key)
     {
         const string text = "{\"LevelNumber\":3}";
 
@@ -80,11 +80,11 @@ public class EncryptUtilsTests
     [InlineData("AAAAAAAAAA==", Key)]
     [InlineData(FreshRecordCipherText, "otherkey")]
     [InlineData(FreshRecordCipherText, "qotbewm")]
-    public void DecodeOfTextItCannotDecryptHandsItBack(string text, string key) =>
+    public void Decode_of_text_it_cannot_decrypt_hands_it_back(string text, string key) =>
         Assert.Same(text, EncryptUtils.symmetry_Decode(text, key));
 
     [Fact]
-    public void NullArgumentsHandBackTheInput()
+    public void Null_arguments_hand_back_the_input()
     {
         Assert.Null(EncryptUtils.symmetry_Encode(null!, Key));
         Assert.Null(EncryptUtils.symmetry_Decode(null!, Key));
@@ -93,7 +93,7 @@ public class EncryptUtilsTests
     }
 
     [Fact]
-    public void LongerKeysUseTheirFirstEightCharactersBothWays()
+    public void Longer_keys_use_their_first_eight_characters_both_ways()
     {
         var encoded = EncryptUtils.symmetry_Encode(SaveSandbox.FreshJson, Key + "-and-more");
 
@@ -107,7 +107,7 @@ public class EncryptUtilsTests
     [InlineData("\uffff\ufffe\ufffb\ufffa")]
     [InlineData("\u0000\u0001\u0002")]
     [InlineData("混合 text")]
-    public void SimpleShiftIsReversibleAndWrapsAround(string text)
+    public void Simple_shift_is_reversible_and_wraps_around(string text)
     {
         var encoded = EncryptUtils.simple_Encode(text);
 
@@ -117,7 +117,7 @@ public class EncryptUtilsTests
     }
 
     [Fact]
-    public void SimpleShiftWrapsAtTheTopOfTheCodeUnitRange()
+    public void Simple_shift_wraps_at_the_top_of_the_code_unit_range()
     {
         var encoded = EncryptUtils.simple_Encode("\uffff");
 
@@ -130,9 +130,9 @@ public class EncryptUtilsTests
     [InlineData("", "D41D8CD98F00B204E9800998ECF8427E")]
     [InlineData("abc", "900150983CD24FB0D6963F7D28E17F72")]
     [InlineData("é", "66DDCD97CFDEABB2F6FB8A999B4BC76F")]
-    public void MD5IsUpperCaseHexOfTheUtf8Digest(string text, string digest) =>
+    public void MD5_is_upper_case_hex_of_the_UTF8_digest(string text, string digest) =>
         Assert.Equal(digest, EncryptUtils.MD5Encrypt(text));
 
     [Fact]
-    public void MD5OfNullIsAnError() => Assert.Throws<ArgumentNullException>(() => EncryptUtils.MD5Encrypt(null!));
+    public void MD5_of_null_is_an_error() => Assert.Throws<ArgumentNullException>(() => EncryptUtils.MD5Encrypt(null!));
 }

@@ -3,7 +3,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Data;
 
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class GameTextTests : IDisposable
 {
     private readonly SaveSandbox _sandbox = new();

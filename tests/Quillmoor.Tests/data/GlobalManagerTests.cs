@@ -3,7 +3,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Data;
 
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class GlobalManagerTests : IDisposable
 {
     private readonly SaveSandbox _sandbox = new();
@@ -11,7 +11,7 @@ public sealed class GlobalManagerTests : IDisposable
     public void Dispose() => _sandbox.Dispose();
 
     [Fact]
-    public void ANewRecordHoldsTheStartingValues()
+    public void A_new_record_holds_the_starting_values()
     {
         var r = new UserData();
 
@@ -21,7 +21,7 @@ public sealed class GlobalManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithNoFileAndNoRecordGetUserDataIsNullAndLooksAgainNextTime()
+    public void With_no_file_and_no_record_getUserData_is_null_and_looks_again_next_time()
     {
         Assert.Null(GlobalManager.getUserData());
         Assert.Null(GlobalManager.userData);
@@ -32,7 +32,7 @@ public sealed class GlobalManagerTests : IDisposable
     }
 
     [Fact]
-    public void AfterSaveGetUserDataReturnsTheSameObjectWithoutReadingTheFile()
+    public void After_save_getUserData_returns_the_same_object_without_reading_the_file()
     {
         var record = new UserData { LevelNumber = 2 };
         GlobalManager.saveUserData(record);
@@ -45,7 +45,7 @@ public sealed class GlobalManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveKeepsTheRecordHeldBefore()
+    public void A_failed_save_keeps_the_record_held_before()
     {
         var held = new UserData { LevelNumber = 3 };
         GlobalManager.saveUserData(held);
@@ -60,7 +60,7 @@ public sealed class GlobalManagerTests : IDisposable
     }
 
     [Fact]
-    public void LoadSceneLoadingRemembersTheTargetAndOpensTheLoadingScene()
+    public void loadSceneLoading_remembers_the_target_and_opens_the_loading_scene()
     {
         var registry = new SceneRegistry().Add("home", _ => { }).Add("LoadingScene", _ => { }).Add("level3", _ => { });
         var game = new Game(registry);

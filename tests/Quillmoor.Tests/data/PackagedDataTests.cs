@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Data;
 
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class PackagedDataTests : IDisposable
 {
     private const string TableAsset = "GameData/English/Quillmoor.Tests.Data.PackagedDataTests.Shop.json";
@@ -14,7 +14,7 @@ public sealed class PackagedDataTests : IDisposable
     public void Dispose() => _sandbox.Dispose();
 
     [Fact]
-    public void TextTableSplitsLinesAtBarsAndKeepsWhatItFinds()
+    public void Text_table_splits_lines_at_bars_and_keeps_what_it_finds()
     {
         _sandbox.WriteAsset("GameData/ChineseTraditional/TextData.txt", "a|b|c\nplain line\nk|v\r\n|empty key\nlast|");
         GlobalManager.language = LanguageCategory.ChineseTraditional;
@@ -29,7 +29,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void TextTableIsBuiltOnceInTheLanguageOfTheFirstCall()
+    public void Text_table_is_built_once_in_the_language_of_the_first_call()
     {
         _sandbox.WriteAsset("GameData/English/TextData.txt", "hello|Hello");
         _sandbox.WriteAsset("GameData/ChineseSimplified/TextData.txt", "hello|你好");
@@ -42,7 +42,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void AMissingTextTableFailsOnceThenEveryKeyIsNull()
+    public void A_missing_text_table_fails_once_then_every_key_is_null()
     {
         var e = Assert.Throws<FileNotFoundException>(() => GameData.getText("title"));
 
@@ -52,7 +52,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void ARepeatedKeyStopsTheBuildAtThatLine()
+    public void A_repeated_key_stops_the_build_at_that_line()
     {
         _sandbox.WriteAsset("GameData/English/TextData.txt", "one|1\ntwo|2\none|again\nthree|3");
 
@@ -64,7 +64,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void DataTablesAreParsedOnceAndServedFromTheCacheUntilCleared()
+    public void Data_tables_are_parsed_once_and_served_from_the_cache_until_cleared()
     {
         _sandbox.WriteAsset(TableAsset, "[{\"ID\":1,\"Title\":\"hat\"},{\"ID\":2,\"Title\":\"cane\",\"Unused\":true}]");
 
@@ -89,7 +89,7 @@ public sealed class PackagedDataTests : IDisposable
     [InlineData("{\"ID\":1}", typeof(JsonException))]
     [InlineData("null", typeof(JsonException))]
     [InlineData("[{\"ID\":\"one\"}]", typeof(JsonException))]
-    public void ATableThatIsMissingOrNoArrayOfTheTypeFailsAndIsNotCached(string? text, Type error)
+    public void A_table_that_is_missing_or_no_array_of_the_type_fails_and_is_not_cached(string? text, Type error)
     {
         if (text is not null)
         {
@@ -102,7 +102,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void SingleDataNeedsAnIntegerIdOnlyWhenThereAreRecords()
+    public void Single_data_needs_an_integer_id_only_when_there_are_records()
     {
         _sandbox.WriteAsset("GameData/English/Quillmoor.Tests.Data.PackagedDataTests.Nameless.json", "[{\"Title\":\"x\"}]");
         _sandbox.WriteAsset(TableAsset, "[]");
@@ -112,7 +112,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void ACacheEntryOfAnotherTypeGivesNoTable()
+    public void A_cache_entry_of_another_type_gives_no_table()
     {
         GameData.dataCache["Quillmoor.Tests.Data.PackagedDataTests.Shop"] = new List<Nameless>();
 
@@ -121,7 +121,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void ResourcesDataIsOneRecordReadAfreshEachTime()
+    public void Resources_data_is_one_record_read_afresh_each_time()
     {
         _sandbox.WriteAsset("GameData/Quillmoor.Tests.Data.PackagedDataTests.Shop.json", "{\"ID\":7,\"Title\":\"first\"}");
         Assert.Equal("first", GameData.getResourcesData<Shop>()!.Title);
@@ -132,7 +132,7 @@ public sealed class PackagedDataTests : IDisposable
     }
 
     [Fact]
-    public void ThePackagedTextTablesOfAllLanguagesHoldTheSameKeys()
+    public void The_packaged_text_tables_of_all_languages_hold_the_same_keys()
     {
         AssetStore.OverrideRoot(null);
         var keySets = new List<string[]>();

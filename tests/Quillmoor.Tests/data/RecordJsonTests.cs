@@ -7,7 +7,7 @@ namespace Quillmoor.Tests.Data;
 public class RecordJsonTests
 {
     [Fact]
-    public void FreshRecordIsTheExact122ByteText()
+    public void Fresh_record_is_the_exact_122_byte_text()
     {
         var json = RecordJsonWriter.Write(new UserData());
 
@@ -28,7 +28,7 @@ public class RecordJsonTests
     [InlineData("😀", "\\uD83D\\uDE00")]
     [InlineData(" ~/<>&'", " ~/<>&'")]
     [InlineData("", "")]
-    public void NamesAreWrittenWithTheFixedEscapesAndReadBackEqual(string name, string written)
+    public void Names_are_written_with_the_fixed_escapes_and_read_back_equal(string name, string written)
     {
         var record = new UserData { Name = name };
 
@@ -40,7 +40,7 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void LoneSurrogatesAreEscapedAndReadBackEqual()
+    public void Lone_surrogates_are_escaped_and_read_back_equal()
     {
         // Built in code: attribute strings cannot hold unpaired surrogates.
         var name = "a" + '\ud800' + "b" + '\udfff';
@@ -52,7 +52,7 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void IntegersAreDecimalWithSignOnlyWhenNegative()
+    public void Integers_are_decimal_with_sign_only_when_negative()
     {
         var record = new UserData { ID = int.MinValue, LevelNumber = int.MaxValue, CurrencyGold = -7 };
 
@@ -78,7 +78,7 @@ public class RecordJsonTests
 
     [Theory]
     [MemberData(nameof(ReadableTexts))]
-    public void ReadingSetsMatchingMembersAndKeepsConstructorValuesForTheRest(string text, int level, string? name, int music)
+    public void Reading_sets_matching_members_and_keeps_constructor_values_for_the_rest(string text, int level, string? name, int music)
     {
         var record = RecordJsonReader.Read<UserData>(text);
 
@@ -105,7 +105,7 @@ public class RecordJsonTests
     [InlineData("[1]", "array")]
     [InlineData("\"text\"", "string")]
     [InlineData("4u4nUdxh8ynXXg3/fYgi4URGg9cZBN7J", "character")]
-    public void TextThatIsNotARecordFailsWithAJsonError(string text, string messagePart)
+    public void Text_that_is_not_a_record_fails_with_a_JSON_error(string text, string messagePart)
     {
         var e = Assert.Throws<JsonException>(() => RecordJsonReader.Read<UserData>(text));
 
@@ -116,10 +116,10 @@ public class RecordJsonTests
     [InlineData("")]
     [InlineData(" \n")]
     [InlineData("null")]
-    public void EmptyTextAndNullGiveNoRecord(string text) => Assert.Null(RecordJsonReader.Read<UserData>(text));
+    public void Empty_text_and_null_give_no_record(string text) => Assert.Null(RecordJsonReader.Read<UserData>(text));
 
     [Fact]
-    public void OtherRecordTypesKeepPropertiesThenFieldsAndRoundTrip()
+    public void Other_record_types_keep_properties_then_fields_and_round_trip()
     {
         var record = new Sample
         {

@@ -4,7 +4,7 @@ using Quillmoor.Data;
 
 namespace Quillmoor.Tests.Data;
 
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class SaveFileTests : IDisposable
 {
     private readonly SaveSandbox _sandbox = new();
@@ -12,7 +12,7 @@ public sealed class SaveFileTests : IDisposable
     public void Dispose() => _sandbox.Dispose();
 
     [Fact]
-    public void FirstStartWritesTheFresh175ByteFile()
+    public void First_start_writes_the_fresh_175_byte_file()
     {
         GlobalManager.language = LanguageCategory.ChineseTraditional;
 
@@ -28,7 +28,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsTheMarkThenBase64OfDesCbcOfTheRecordJson()
+    public void The_file_is_the_mark_then_base64_of_DES_CBC_of_the_record_JSON()
     {
         var record = new UserData { Name = "q\"b\\n\nt\tü", LevelNumber = 7, IsMusic = 1 };
 
@@ -53,7 +53,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void SavedThenReadWithNoRecordHeldGivesEqualValues(UserData record)
+    public void Saved_then_read_with_no_record_held_gives_equal_values(UserData record)
     {
         var expected = UserDataAssert.Copy(record);
         GlobalManager.saveUserData(record);
@@ -78,7 +78,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredForms))]
-    public void StoredFormsAllLoad(string form, byte[] bytes, int level, string? name)
+    public void Stored_forms_all_load(string form, byte[] bytes, int level, string? name)
     {
         File.WriteAllBytes(SaveSandbox.SavePath, bytes);
 
@@ -90,7 +90,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void PlainModeWritesTheMarkAndTheRecordJsonItself()
+    public void Plain_mode_writes_the_mark_and_the_record_JSON_itself()
     {
         GameData.IS_DUG = true;
 
@@ -102,7 +102,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void ResetThenInitGivesAFreshRecordAndFile()
+    public void Reset_then_Init_gives_a_fresh_record_and_file()
     {
         GlobalManager.saveUserData(new UserData { LevelNumber = 6, Name = "old" });
 
@@ -118,7 +118,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void StartWithASaveFileLoadsItAndTakesItsLanguage()
+    public void Start_with_a_save_file_loads_it_and_takes_its_language()
     {
         GameData.saveData(new UserData { Language = 2, LevelNumber = 4 });
 
@@ -129,7 +129,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void TheSaveKeyVariableReplacesTheDefaultKey()
+    public void The_save_key_variable_replaces_the_default_key()
     {
         Environment.SetEnvironmentVariable(GameData.SaveKeyVariable, "k3y-Z9!x");
 
@@ -147,7 +147,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("ninechars")]
     [InlineData("qotbewé4")]
     [InlineData("\u0001\u0001\u0001\u0001\u0001\u0001\u0001\u0001")]
-    public void AnUnusableSaveKeyFailsLoudlyWithoutWritingOrShowingIt(string key)
+    public void An_unusable_save_key_fails_loudly_without_writing_or_showing_it(string key)
     {
         Environment.SetEnvironmentVariable(GameData.SaveKeyVariable, key);
 
@@ -160,7 +160,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void SystemPathIsTheDataFolderWithATrailingSlash()
+    public void System_path_is_the_data_folder_with_a_trailing_slash()
     {
         var path = GameData.getSystemPath();
 

@@ -5,7 +5,7 @@ using Quillmoor.Tests.Home;
 
 namespace Quillmoor.Tests.Data;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class SettingsFileTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using Quillmoor.Tests.Authored;
 namespace Quillmoor.Tests.Data;
 
 /// <summary>The packaged text tables and the shipped faces that draw them, read from the build's own assets.</summary>
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class TextDataTests
 {
     /// <summary>The most the shipped faces may add to the game.</summary>

@@ -7,7 +7,7 @@ using Quillmoor.Testing;
 namespace Quillmoor.Tests.Data;
 
 /// <summary>Start-up with a save that is not a readable record file, and with a data folder that cannot be written.</summary>
-[Collection("Save state")]
+[Collection("save state")]
 public sealed class UnusableSaveTests : IDisposable
 {
     private readonly SaveSandbox _sandbox = new();

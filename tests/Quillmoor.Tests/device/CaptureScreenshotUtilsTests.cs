@@ -28,7 +28,7 @@ public sealed class CaptureScreenshotUtilsTests : IDisposable
     [InlineData(2026, 1, 11, 8, 30, 0, "20261118300")]
     [InlineData(2026, 11, 1, 8, 30, 0, "20261118300")]
     [InlineData(2027, 12, 31, 0, 0, 0, "20271231000")]
-    public void TheStampIsSixPlainNumbers(int y, int mo, int d, int h, int mi, int s, string expected)
+    public void The_stamp_is_six_plain_numbers(int y, int mo, int d, int h, int mi, int s, string expected)
     {
         var saver = new CaptureScreenshotUtils { Clock = () => new DateTime(y, mo, d, h, mi, s, DateTimeKind.Local) };
 
@@ -36,7 +36,7 @@ public sealed class CaptureScreenshotUtilsTests : IDisposable
     }
 
     [Fact]
-    public void ASaveIntoAMissingFolderCreatesBothLevelsAndScansTheFolder()
+    public void A_save_into_a_missing_folder_creates_both_levels_and_scans_the_folder()
     {
         var scanner = new RecordingScanner();
         var saver = Saver(scanner, new DateTime(2026, 3, 5, 7, 8, 9, DateTimeKind.Local));
@@ -55,7 +55,7 @@ public sealed class CaptureScreenshotUtilsTests : IDisposable
     }
 
     [Fact]
-    public void TwoSavesInOneSecondShareANameAndTheSecondWins()
+    public void Two_saves_in_one_second_share_a_name_and_the_second_wins()
     {
         var scanner = new RecordingScanner();
         var saver = Saver(scanner, new DateTime(2026, 1, 11, 8, 30, 0, DateTimeKind.Local));
@@ -70,7 +70,7 @@ public sealed class CaptureScreenshotUtilsTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeMadeFailsBeforeAnyScan()
+    public void A_folder_that_cannot_be_made_fails_before_any_scan()
     {
         Directory.CreateDirectory(_root);
         var blocker = Path.Combine(_root, "not-a-folder");
@@ -83,7 +83,7 @@ public sealed class CaptureScreenshotUtilsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAMediaIndexScanningDoesNothingButCheckItsArgument()
+    public void Without_a_media_index_scanning_does_nothing_but_check_its_argument()
     {
         var saver = new CaptureScreenshotUtils();
 

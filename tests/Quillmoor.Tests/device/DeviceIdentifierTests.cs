@@ -16,7 +16,7 @@ public sealed class DeviceIdentifierTests : IDisposable
     }
 
     [Fact]
-    public void TheReportedIdentifierIsStableHexAndHidesTheMachineId()
+    public void The_reported_identifier_is_stable_hex_and_hides_the_machine_id()
     {
         var id = SystemInfoTool.GetSysInfo("deviceuniqueidentifier");
 
@@ -34,14 +34,14 @@ public sealed class DeviceIdentifierTests : IDisposable
     [InlineData("3d1219c7c4c5404aaa1f6d2a48adfda4", "3d1219c7c4c5404aaa1f6d2a48adfda5", false)]
     // A line end left in a machine-id file must not change the identifier.
     [InlineData("3d1219c7c4c5404aaa1f6d2a48adfda4", "3d1219c7c4c5404aaa1f6d2a48adfda4\n", true)]
-    public void DerivationTellsMachinesApartAndDependsOnTheKey(string a, string b, bool same)
+    public void Derivation_tells_machines_apart_and_depends_on_the_key(string a, string b, bool same)
     {
         Assert.Equal(same, DeviceIdentifier.Derive(a, "k") == DeviceIdentifier.Derive(b, "k"));
         Assert.NotEqual(DeviceIdentifier.Derive(a, "k"), DeviceIdentifier.Derive(a, "k2"));
     }
 
     [Fact]
-    public void TheStandInIdIsMadeOnceAndKept()
+    public void The_stand_in_id_is_made_once_and_kept()
     {
         var first = DeviceIdentifier.LoadOrCreateLocalId(_dir);
         var again = DeviceIdentifier.LoadOrCreateLocalId(_dir);

@@ -23,7 +23,7 @@ public class QMRandomTests
     [InlineData(0, 9, 30, 15, 123, "93015123")]
     [InlineData(5, 9, 30, 15, 123, "5093015123")]
     [InlineData(12, 23, 59, 59, 999, "12235959999")]
-    public void FirstIdentifierOfASlotIsTheSlot(int day, int hour, int minute, int second, int ms, string expected)
+    public void First_identifier_of_a_slot_is_the_slot(int day, int hour, int minute, int second, int ms, string expected)
     {
         var (generator, clock) = Make(Midnight);
         clock.Now = Midnight.AddDays(day).Add(new TimeSpan(0, hour, minute, second, ms));
@@ -32,7 +32,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void RepeatsWithinOneMillisecondGetSuffixesAndALaterMillisecondStartsAgain()
+    public void Repeats_within_one_millisecond_get_suffixes_and_a_later_millisecond_starts_again()
     {
         var (generator, clock) = Make(Midnight);
         clock.Now = Midnight.Add(new TimeSpan(0, 9, 30, 15, 123));
@@ -45,7 +45,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void SuffixesGoOnPastNine()
+    public void Suffixes_go_on_past_nine()
     {
         var (generator, clock) = Make(Midnight);
         clock.Now = Midnight.AddDays(1).AddHours(12);
@@ -62,7 +62,7 @@ public class QMRandomTests
     [InlineData(0, "93015123")]
     [InlineData(1, "93015123")]
     [InlineData(2, "1093015123")]
-    public void DayCountRunsFromTheBaseMomentWithItsTimeOfDay(int daysLater, string expected)
+    public void Day_count_runs_from_the_base_moment_with_its_time_of_day(int daysLater, string expected)
     {
         var noon = Midnight.AddHours(12);
         var (generator, clock) = Make(noon);
@@ -72,7 +72,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void AClockSetBackMovesOnOneSlotPastTheLastInsteadOfRepeating()
+    public void A_clock_set_back_moves_on_one_slot_past_the_last_instead_of_repeating()
     {
         var (generator, clock) = Make(Midnight);
         clock.Now = Midnight.AddHours(10);
@@ -87,7 +87,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void AClockSetBackBeforeTheBaseCountsAsDayZero()
+    public void A_clock_set_back_before_the_base_counts_as_day_zero()
     {
         var (generator, clock) = Make(Midnight.AddDays(10));
         clock.Now = Midnight.AddDays(3).Add(new TimeSpan(0, 9, 30, 15, 123));
@@ -96,7 +96,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void SlotZeroNeverHandsOutZeroTwice()
+    public void Slot_zero_never_hands_out_zero_twice()
     {
         var (generator, _) = Make(Midnight);
 
@@ -104,7 +104,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void AClockThatWandersBackAndForthNeverGivesTheSameIdentifierTwice()
+    public void A_clock_that_wanders_back_and_forth_never_gives_the_same_identifier_twice()
     {
         // Day 1 onwards every slot has the same width, so only the clock's wandering could cause a repeat.
         var (generator, clock) = Make(Midnight);
@@ -120,7 +120,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void HelperKeepsOneSlotAndEmptiesTheCacheForALaterOne()
+    public void Helper_keeps_one_slot_and_empties_the_cache_for_a_later_one()
     {
         var cache = new Dictionary<long, List<long>>();
         IdGeneratorHelper.NewId(cache, 1000);
@@ -133,7 +133,7 @@ public class QMRandomTests
     }
 
     [Fact]
-    public void HelperTakesANegativeSlotAsZero()
+    public void Helper_takes_a_negative_slot_as_zero()
     {
         var cache = new Dictionary<long, List<long>>();
 

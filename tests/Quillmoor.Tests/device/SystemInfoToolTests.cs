@@ -12,7 +12,7 @@ public sealed class SystemInfoToolTests : IDisposable
     [InlineData("ALL")]
     [InlineData("All")]
     [InlineData("all")]
-    public void TheReportHasElevenValuesEachEndedByALineFeed(string key)
+    public void The_report_has_eleven_values_each_ended_by_a_line_feed(string key)
     {
         var report = SystemInfoTool.GetSysInfo(key);
 
@@ -26,16 +26,16 @@ public sealed class SystemInfoToolTests : IDisposable
     [InlineData("Version")]
     [InlineData("VERSION")]
     [InlineData("version")]
-    public void KeysMatchWithoutRegardToCase(string key) => Assert.Equal(GameInfo.Version, SystemInfoTool.GetSysInfo(key));
+    public void Keys_match_without_regard_to_case(string key) => Assert.Equal(GameInfo.Version, SystemInfoTool.GetSysInfo(key));
 
     [Theory]
     [InlineData("")]
     [InlineData("gpu")]
     [InlineData("all ")]
-    public void AnUnknownKeyGivesTheEmptyText(string key) => Assert.Equal("", SystemInfoTool.GetSysInfo(key));
+    public void An_unknown_key_gives_the_empty_text(string key) => Assert.Equal("", SystemInfoTool.GetSysInfo(key));
 
     [Fact]
-    public void NumbersAreDecimalAndTheFlagIsCapitalised()
+    public void Numbers_are_decimal_and_the_flag_is_capitalised()
     {
         Assert.Equal(Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture), SystemInfoTool.GetSysInfo("processorcount"));
         Assert.Matches("^[1-9][0-9]*$", SystemInfoTool.GetSysInfo("systemmemorysize"));
@@ -47,7 +47,7 @@ public sealed class SystemInfoToolTests : IDisposable
     }
 
     [Fact]
-    public void GraphicsFactsFallBackWithoutAWindowAndFollowTheHost()
+    public void GraphicsFacts_fall_back_without_a_window_and_follow_the_host()
     {
         SystemInfo.ClearGraphicsDevice();
         Assert.Equal(SystemInfo.NoGraphicsDevice, SystemInfoTool.GetSysInfo("graphicsdevicename"));
@@ -61,7 +61,7 @@ public sealed class SystemInfoToolTests : IDisposable
     }
 
     [Fact]
-    public void AValueWithLineFeedsIsCopiedUnchanged()
+    public void A_value_with_line_feeds_is_copied_unchanged()
     {
         SystemInfo.SetGraphicsDevice("two\nlines", 0, false);
 
@@ -72,7 +72,7 @@ public sealed class SystemInfoToolTests : IDisposable
     }
 
     [Fact]
-    public void OnLinuxTheProcessorIsTheOneTheKernelDescribes()
+    public void On_Linux_the_processor_is_the_one_the_kernel_describes()
     {
         if (!OperatingSystem.IsLinux())
         {

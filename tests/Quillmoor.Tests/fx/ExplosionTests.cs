@@ -8,7 +8,7 @@ public class ExplosionTests
     private static readonly Texture2D Sheet = ExplosionSheet.Draw(64);
 
     [Fact]
-    public void TheSheetHoldsSixteenFramesThatBurstAndFade()
+    public void The_sheet_holds_sixteen_frames_that_burst_and_fade()
     {
         Assert.Equal((256, 256), (Sheet.width, Sheet.height));
         var alpha = Enumerable.Range(0, ExplosionSheet.FrameCount).Select(FrameAlpha).ToArray();
@@ -23,7 +23,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void ACopyOfTheTemplatePlaysTheSheetOnceWithALightAndGoes()
+    public void A_copy_of_the_template_plays_the_sheet_once_with_a_light_and_goes()
     {
         var scene = new SheetScene();
         var template = ExplosionEffect.CreateTemplate(Sheet, worldSize: 2f);

@@ -12,7 +12,7 @@ public class HTSpriteSheetTests
     [InlineData(4, 0.95, 0.75f, 0f)]
     [InlineData(2, 0.2, 0.75f, 0.5f)]
     [InlineData(2, 0.33, 0.25f, 0f)]
-    public void TheWindowMovesAlongRowsFromTheTopDown(int rows, double seconds, float offsetX, float offsetY)
+    public void The_window_moves_along_rows_from_the_top_down(int rows, double seconds, float offsetX, float offsetY)
     {
         var scene = new SheetScene();
         var obj = scene.Start(SheetScene.FourByFour(s => (s.uvAnimationTileY, s.spriteCount) = (rows, 4 * rows)));
@@ -25,7 +25,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void TheQuadIsHiddenUntilItsFirstFrameAndBuiltAsTheUnitQuad()
+    public void The_quad_is_hidden_until_its_first_frame_and_built_as_the_unit_quad()
     {
         var scene = new SheetScene();
         var template = new Template("Effect", root => root.AddComponent(SheetScene.FourByFour(s => s.size = new Vector3(2f, 3f, 1f))));
@@ -44,7 +44,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void AOneShotWithoutSoundOrLightHidesAndGoesAtOnceAfterItsLastFrame()
+    public void A_one_shot_without_sound_or_light_hides_and_goes_at_once_after_its_last_frame()
     {
         var scene = new SheetScene();
         var obj = scene.Start(SheetScene.FourByFour());
@@ -59,7 +59,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void TheLightFadesFromTheFirstFrameAndTheObjectGoesWhenItIsOut()
+    public void The_light_fades_from_the_first_frame_and_the_object_goes_when_it_is_out()
     {
         var scene = new SheetScene();
         var obj = scene.Start(SheetScene.FourByFour(s =>
@@ -84,7 +84,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void AnEndedSheetWaitsForItsSound()
+    public void An_ended_sheet_waits_for_its_sound()
     {
         var scene = new SheetScene();
         var clip = new SoundClip("boom", new float[44100 * 3 / 2]);
@@ -99,7 +99,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void ALoopingSheetRunsThroughEveryTileAndStays()
+    public void A_looping_sheet_runs_through_every_tile_and_stays()
     {
         var scene = new SheetScene();
         var obj = scene.Start(SheetScene.FourByFour(s => s.isOneShot = false));
@@ -113,7 +113,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void GrowthAddsToTheScaleEverySecond()
+    public void Growth_adds_to_the_scale_every_second()
     {
         var scene = new SheetScene();
         var obj = scene.Start(SheetScene.FourByFour(s => s.speedGrowing = 0.6f));
@@ -125,7 +125,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void TwoSheetsFromOneMaterialShowTheirOwnFrames()
+    public void Two_sheets_from_one_material_show_their_own_frames()
     {
         var scene = new SheetScene();
         var shared = new Material(SheetScene.Sheet);
@@ -149,7 +149,7 @@ public class HTSpriteSheetTests
 
     [Theory]
     [MemberData(nameof(FacingModes))]
-    public void EachFacingModeTurnsTheQuadAndKeepsTheZAngle(CameraFacingMode mode, Vector3? expectedForward)
+    public void Each_facing_mode_turns_the_quad_and_keeps_the_Z_angle(CameraFacingMode mode, Vector3? expectedForward)
     {
         var scene = new SheetScene();
         var obj = scene.Start(SheetScene.FourByFour(s => s.billboarding = mode), new Vector3(2f, 3f, 0f), new Vector3(10f, 20f, 30f));
@@ -168,7 +168,7 @@ public class HTSpriteSheetTests
     }
 
     [Fact]
-    public void ARandomRotationKeepsItsAngleEveryFrame()
+    public void A_random_rotation_keeps_its_angle_every_frame()
     {
         var scene = new SheetScene();
         var obj = scene.Start(SheetScene.FourByFour(s => s.randomRotation = true));
@@ -181,7 +181,7 @@ public class HTSpriteSheetTests
     [Theory]
     [InlineData(0, 4)]
     [InlineData(4, 0)]
-    public void ASheetWithoutTilesIsRefusedWhenCreated(int across, int down)
+    public void A_sheet_without_tiles_is_refused_when_created(int across, int down)
     {
         var scene = new SheetScene();
         var template = new Template("Effect", root => root.AddComponent(SheetScene.FourByFour(s => (s.uvAnimationTileX, s.uvAnimationTileY) = (across, down))));

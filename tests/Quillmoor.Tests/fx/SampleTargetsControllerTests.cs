@@ -13,7 +13,7 @@ public sealed class SampleTargetsControllerTests : IDisposable
     [InlineData(0.4f, "FPS: 2")]
     [InlineData(0.8f, "FPS: 1")]
     [InlineData(0f, "FPS: 120")]
-    public void TheLabelShowsTheSmoothedRateRoundedHalfToEven(float frameSeconds, string expected)
+    public void The_label_shows_the_smoothed_rate_rounded_half_to_even(float frameSeconds, string expected)
     {
         FrameStats.Reset();
         FrameStats.Record(frameSeconds);
@@ -24,7 +24,7 @@ public sealed class SampleTargetsControllerTests : IDisposable
     }
 
     [Fact]
-    public void PlayingAStateStartsItOnLayerZeroFromTheBeginning()
+    public void Playing_a_state_starts_it_on_layer_zero_from_the_beginning()
     {
         var (game, controller) = Build();
         controller.PlayLeftAnimation("Hit");

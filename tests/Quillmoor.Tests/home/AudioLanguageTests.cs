@@ -5,7 +5,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Home;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class AudioLanguageTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using Quillmoor.Tests.Level;
 namespace Quillmoor.Tests.Home;
 
 /// <summary>Which buttons the keyboard reaches on each of the game's panels, in which order, and which one it starts on.</summary>
-[Collection("Level state")]
+[Collection("level state")]
 public class FocusOrderTests
 {
     private static string[] Order(Game game) => [.. game.Focus.FocusOrder().Select(b => b.gameObject.name)];

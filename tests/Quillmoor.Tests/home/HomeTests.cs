@@ -7,7 +7,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Home;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class HomeTests
 {
     [Fact]
@@ -139,7 +139,7 @@ public class HomeTests
     }
 }
 
-[Collection("Level state")]
+[Collection("level state")]
 public class AllLevelsTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Home;
 
-[Collection("Level state")]
+[Collection("level state")]
 public sealed class LanguageChoiceTests : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentUICulture;

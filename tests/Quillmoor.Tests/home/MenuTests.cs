@@ -6,7 +6,7 @@ using Quillmoor.Tests.Level;
 
 namespace Quillmoor.Tests.Home;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class MenuTests
 {
     [Theory]

@@ -5,7 +5,7 @@ using Quillmoor.Tests.Level;
 
 namespace Quillmoor.Tests.Home;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class ProgressMarksTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Home;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class SettingsPanelTests
 {
     [Fact]
@@ -141,7 +141,7 @@ public class SettingsPanelTests
     }
 }
 
-[Collection("Level state")]
+[Collection("level state")]
 public class SettingsFocusTests
 {
     private static string? Focused(Game game) => game.Focus.Focused?.gameObject.name;

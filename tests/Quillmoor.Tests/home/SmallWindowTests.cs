@@ -3,7 +3,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Home;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class SmallWindowTests
 {
     /// <summary>The desktop window's minimum size.</summary>

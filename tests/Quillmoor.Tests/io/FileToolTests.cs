@@ -15,7 +15,7 @@ public sealed class FileToolTests : IDisposable
     [InlineData("abc", "abc")]
     [InlineData(".hidden", "")]
     [InlineData("dir.v2/file", "dir")]
-    public void RemoveExpandNameCutsFromTheLastDot(string name, string expected) =>
+    public void RemoveExpandName_cuts_from_the_last_dot(string name, string expected) =>
         Assert.Equal(expected, FileTool.RemoveExpandName(name));
 
     [Theory]
@@ -23,11 +23,11 @@ public sealed class FileToolTests : IDisposable
     [InlineData("abc", "abc")]
     [InlineData("x/y/", "")]
     [InlineData("x\\y.png", "x\\y.png")]
-    public void GetFileNameBySringTakesTheTextAfterTheLastSlash(string path, string expected) =>
+    public void GetFileNameBySring_takes_the_text_after_the_last_slash(string path, string expected) =>
         Assert.Equal(expected, FileTool.GetFileNameBySring(path));
 
     [Fact]
-    public void NameCuttersFailOnNullAndFileNameByPathFollowsThePlatform()
+    public void Name_cutters_fail_on_null_and_GetFileNameByPath_follows_the_platform()
     {
         Assert.Throws<ArgumentNullException>(() => FileTool.RemoveExpandName(null!));
         Assert.Equal("z.png", FileTool.GetFileNameByPath(Path.Combine("x", "y", "z.png")));
@@ -46,13 +46,13 @@ public sealed class FileToolTests : IDisposable
     [InlineData(new byte[] { 0xFE, 0x80 }, false)]
     [InlineData(new byte[] { 0xE4, 0x41, 0xA0 }, false)]
     [InlineData(new byte[] { 0xC3, 0xC3 }, false)]
-    public void IsUtf8BytesChecksTheBitPatterns(byte[] data, bool expected) =>
+    public void IsUTF8Bytes_checks_the_bit_patterns(byte[] data, bool expected) =>
         Assert.Equal(expected, FileTool.IsUTF8Bytes(data));
 
     [Theory]
     [InlineData(new byte[] { 0xE4, 0xBD })]
     [InlineData(new byte[] { 0x41, 0xC3 })]
-    public void AnIncompleteLastCharacterIsAnError(byte[] data)
+    public void An_incomplete_last_character_is_an_error(byte[] data)
     {
         var e = Assert.Throws<InvalidDataException>(() => FileTool.IsUTF8Bytes(data));
 
@@ -74,7 +74,7 @@ public sealed class FileToolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Encodings))]
-    public void GetEncodingTypeTriesUtf8ThenTheMarks(byte[] content, string expected)
+    public void GetEncodingType_tries_UTF8_then_the_marks(byte[] content, string expected)
     {
         var path = _dir["f.txt"];
         File.WriteAllBytes(path, content);
@@ -97,7 +97,7 @@ public sealed class FileToolTests : IDisposable
     }
 
     [Fact]
-    public void GetEncodingTypeOfAStreamReadsFromItsPositionAndClosesIt()
+    public void GetEncodingType_of_a_stream_reads_from_its_position_and_closes_it()
     {
         var path = _dir["f.txt"];
         File.WriteAllBytes(path, [0xE4, 0xBD, 0xA0, 0xE4]);
@@ -112,7 +112,7 @@ public sealed class FileToolTests : IDisposable
     }
 
     [Fact]
-    public void ConvertFileEncodingRewritesTheTextInTheTargetEncoding()
+    public void ConvertFileEncoding_rewrites_the_text_in_the_target_encoding()
     {
         var source = _dir["wide.txt"];
         File.WriteAllBytes(source, [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("A héllo")]);
@@ -127,7 +127,7 @@ public sealed class FileToolTests : IDisposable
     }
 
     [Fact]
-    public void CreatFilePathMakesTheFoldersOfAFile()
+    public void CreatFilePath_makes_the_folders_of_a_file()
     {
         FileTool.CreatFilePath(_dir["a/b/c/file.txt"]);
         FileTool.CreatPath(_dir["p/q"]);
@@ -142,7 +142,7 @@ public sealed class FileToolTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DeletingEmptiesTheFolderButKeepsIt(bool safe)
+    public void Deleting_empties_the_folder_but_keeps_it(bool safe)
     {
         _dir.Files("root/a.txt", "root/sub/b.txt", "root/sub/deeper/c.txt", "root/empty/.keep");
         Action<string> delete = safe ? FileTool.SafeDeleteDirectory : FileTool.DeleteDirectory;
@@ -157,7 +157,7 @@ public sealed class FileToolTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void CopyingCopiesTheWholeTreeIntoANewFolder(bool safe)
+    public void Copying_copies_the_whole_tree_into_a_new_folder(bool safe)
     {
         _dir.Files("src/a.txt", "src/sub/b.txt", "src/sub/deeper/c.txt");
         Directory.CreateDirectory(_dir["src/empty"]);
@@ -170,7 +170,7 @@ public sealed class FileToolTests : IDisposable
     }
 
     [Fact]
-    public void CopyStopsAtAnExistingFileWhileSafeCopySkipsIt()
+    public void Copy_stops_at_an_existing_file_while_safe_copy_skips_it()
     {
         _dir.Files("src/clash.txt", "src/sub/b.txt", "src/z.txt");
         Directory.CreateDirectory(_dir["strict"]);
@@ -188,7 +188,7 @@ public sealed class FileToolTests : IDisposable
     }
 
     [Fact]
-    public void RecursionVisitsFilesBeforeSubfoldersAndMatchesTheWholeExtension()
+    public void Recursion_visits_files_before_subfolders_and_matches_the_whole_extension()
     {
         _dir.Files("w/a.txt", "w/a.txt.bak", "w/atxt", "w/sub/b.txt", "w/sub/deep/c.txt", "w/sub/d.md");
         var all = new List<string>();
@@ -206,7 +206,7 @@ public sealed class FileToolTests : IDisposable
     }
 
     [Fact]
-    public void ACallbackErrorIsLoggedAndTheWalkGoesOn()
+    public void A_callback_error_is_logged_and_the_walk_goes_on()
     {
         _dir.Files("w/bad.txt", "w/good.txt", "w/sub/also.txt");
         var visited = new List<string>();

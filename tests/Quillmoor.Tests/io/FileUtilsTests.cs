@@ -15,7 +15,7 @@ public sealed class FileUtilsTests : IDisposable
     [InlineData("a b", new byte[] { 0xEF, 0xBB, 0xBF, 0x61, 0x20, 0x62 })]
     [InlineData("é", new byte[] { 0xEF, 0xBB, 0xBF, 0xC3, 0xA9 })]
     [InlineData("   ", new byte[] { 0xEF, 0xBB, 0xBF })]
-    public void WriteFileWritesTheMarkAndTheTrimmedUtf8Text(string text, byte[] expected)
+    public void writeFile_writes_the_mark_and_the_trimmed_UTF8_text(string text, byte[] expected)
     {
         var path = _dir["out.txt"];
 
@@ -25,7 +25,7 @@ public sealed class FileUtilsTests : IDisposable
     }
 
     [Fact]
-    public void WriteFileReplacesAnExistingFileAndLeavesNothingElseBehind()
+    public void writeFile_replaces_an_existing_file_and_leaves_nothing_else_behind()
     {
         var path = _dir["save.json"];
         File.WriteAllText(path, new string('x', 500));
@@ -37,7 +37,7 @@ public sealed class FileUtilsTests : IDisposable
     }
 
     [Fact]
-    public void WriteFileWithNullTextFailsAndKeepsTheOldFile()
+    public void writeFile_with_null_text_fails_and_keeps_the_old_file()
     {
         var path = _dir["save.json"];
         File.WriteAllText(path, "old");
@@ -49,7 +49,7 @@ public sealed class FileUtilsTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsLeavesNoTemporaryFile()
+    public void A_write_that_fails_leaves_no_temporary_file()
     {
         Directory.CreateDirectory(_dir["taken/inner"]);
 
@@ -72,7 +72,7 @@ public sealed class FileUtilsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void LoadLinesSplitsAtEveryKindOfLineEnd(byte[] content, string[] expected)
+    public void loadLines_splits_at_every_kind_of_line_end(byte[] content, string[] expected)
     {
         var path = _dir["lines.txt"];
         File.WriteAllBytes(path, content);
@@ -84,11 +84,11 @@ public sealed class FileUtilsTests : IDisposable
     [InlineData("absent.txt")]
     [InlineData("")]
     [InlineData("no/such/folder/x.txt")]
-    public void LoadLinesOfAFileThatCannotBeOpenedIsNull(string relative) =>
+    public void loadLines_of_a_file_that_cannot_be_opened_is_null(string relative) =>
         Assert.Null(FileUtils.loadLines(relative.Length == 0 ? "" : _dir[relative]));
 
     [Fact]
-    public void LoadTextReadsTheWholeFileHonouringItsMark()
+    public void LoadText_reads_the_whole_file_honouring_its_mark()
     {
         File.WriteAllBytes(_dir["utf8.txt"], [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("a\r\nb é")]);
         File.WriteAllBytes(_dir["utf16.txt"], [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("wide ü")]);

@@ -11,7 +11,7 @@ public sealed class LoadStateTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void CompleteStateIsOneFinishedObject()
+    public void CompleteState_is_one_finished_object()
     {
         var first = LoadState.CompleteState;
 
@@ -24,7 +24,7 @@ public sealed class LoadStateTests : IDisposable
     }
 
     [Fact]
-    public void UpdateProgressCopiesAFinishedRequest()
+    public void UpdateProgress_copies_a_finished_request()
     {
         _folder.Write("note.txt", "n");
         var bundlePath = _folder.PathOf("b.bundle");
@@ -46,7 +46,7 @@ public sealed class LoadStateTests : IDisposable
     }
 
     [Fact]
-    public void UpdateProgressFollowsABackgroundLoadAndNeverReadsDoneBelowOne()
+    public void UpdateProgress_follows_a_background_load_and_never_reads_done_below_one()
     {
         _folder.Write("big.txt", IoFolder.LargeText);
         var request = AssetLoader.LoadAsync("big");

@@ -21,7 +21,7 @@ public sealed class ResourceIOToolTests : IDisposable
     private sealed record Call(LoadState State, bool Done, float Progress, object? Result);
 
     [Fact]
-    public void TheLoaderLivesOnAnObjectKeptAcrossScenesAndIsRemadeWhenRemoved()
+    public void The_loader_lives_on_an_object_kept_across_scenes_and_is_remade_when_removed()
     {
         var loader = ResourceIOTool.GetInstance();
         Assert.Equal(ResourceIOTool.ObjectName, loader.gameObject.name);
@@ -50,7 +50,7 @@ public sealed class ResourceIOToolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Encodings))]
-    public void AFileIsReadAsUtf8UnlessItsMarkSaysOtherwise(byte[] bytes, string expected)
+    public void A_file_is_read_as_UTF8_unless_its_mark_says_otherwise(byte[] bytes, string expected)
     {
         var path = _folder.Write("text.txt", bytes);
 
@@ -58,7 +58,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileGivesTheEmptyTextAndOneLine()
+    public void A_missing_file_gives_the_empty_text_and_one_line()
     {
         using var log = Log.Capture();
         var path = _folder.PathOf("absent.txt");
@@ -68,7 +68,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeReadGivesTheEmptyTextAndSaysWhy()
+    public void A_file_that_cannot_be_read_gives_the_empty_text_and_says_why()
     {
         // Reading this process's memory file from its start fails on Linux.
         const string unreadable = "/proc/self/mem";
@@ -86,7 +86,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void ABundlesMainTextIsReadAndTheBundleUnloaded()
+    public void A_bundles_main_text_is_read_and_the_bundle_unloaded()
     {
         var path = _folder.PathOf("story.bundle");
         new AssetBundleBuilder().AddText("story", "once upon a moor").AddText("other", "x").Write(path);
@@ -96,7 +96,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void ABundleWithoutAMainTextFailsAndIsStillUnloaded()
+    public void A_bundle_without_a_main_text_fails_and_is_still_unloaded()
     {
         var image = _folder.PathOf("image.bundle");
         new AssetBundleBuilder().AddImage("icon", new Texture2D(2, 2)).Write(image);
@@ -116,7 +116,7 @@ public sealed class ResourceIOToolTests : IDisposable
     // The only dot lies in a folder name: the cut there loses "v2/Levels", leaving "Data".
     [InlineData("Data.v2/Levels", "root data")]
     [InlineData("Missing/Thing.txt", "")]
-    public void APackagedTextIsReadWithoutItsExtension(string path, string expected)
+    public void A_packaged_text_is_read_without_its_extension(string path, string expected)
     {
         _folder.Write("GameData/English/TextData.txt", "text data");
         _folder.Write("Data.txt", "root data");
@@ -126,7 +126,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void APackagedAssetThatIsNotTextFails()
+    public void A_packaged_asset_that_is_not_text_fails()
     {
         _folder.Write("Pictures/dot.png", new Texture2D(1, 1).EncodeToPNG());
 
@@ -134,7 +134,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void AnAsynchronousLoadOfAMissingAssetEndsInOneFinishedCallWithNothing()
+    public void An_asynchronous_load_of_a_missing_asset_ends_in_one_finished_call_with_nothing()
     {
         var calls = new List<Call>();
 
@@ -149,7 +149,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void AnAssetThatLoadsInItsFirstStepIsHandedOverBeforeTheCallReturns()
+    public void An_asset_that_loads_in_its_first_step_is_handed_over_before_the_call_returns()
     {
         _folder.Write("GameData/Tiny.txt", "tiny");
         var calls = new List<Call>();
@@ -164,7 +164,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void ALongerLoadCallsBackEveryStepWithOneStateAndFinishesOnce()
+    public void A_longer_load_calls_back_every_step_with_one_state_and_finishes_once()
     {
         _folder.Write("GameData/Big.txt", IoFolder.LargeText);
         var calls = new List<Call>();
@@ -189,7 +189,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void ABundleLoadGetsItsOwnStateAndTheBundleNamedByItsPath()
+    public void A_bundle_load_gets_its_own_state_and_the_bundle_named_by_its_path()
     {
         var path = _folder.PathOf("levels.bundle");
         new AssetBundleBuilder().AddText("level1", "three paths").Write(path);
@@ -210,7 +210,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void WritingIntoAMissingFolderMakesItAndLeavesNoByteOrderMark()
+    public void Writing_into_a_missing_folder_makes_it_and_leaves_no_byte_order_mark()
     {
         var path = _folder.PathOf(Path.Combine("new", "deeper", "note.txt"));
 
@@ -220,7 +220,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeCreatedIsLoggedAsAnError()
+    public void A_file_that_cannot_be_created_is_logged_as_an_error()
     {
         using var log = Log.Capture();
         var folder = _folder.PathOf("taken");
@@ -235,7 +235,7 @@ public sealed class ResourceIOToolTests : IDisposable
     }
 
     [Fact]
-    public void DeletingRemovesAFileAndSaysWhenThereIsNone()
+    public void Deleting_removes_a_file_and_says_when_there_is_none()
     {
         var path = _folder.Write("old.txt", "x");
         using var log = Log.Capture();

@@ -7,14 +7,15 @@ using Quillmoor.Testing;
 namespace Quillmoor.Tests.Level;
 
 /// <summary>A save that fails at a win or at the music switch: the game shows what happened and keeps the old file.</summary>
-[Collection("Level state")]
+[Collection("level state")]
 public class FailedSaveTests
 {
     [TmpfsFact]
     public void A_win_whose_save_fails_is_still_a_win_and_its_panel_says_progress_was_not_saved()
     {
-        using var level = new LevelFixture(LevelFixture.ThreeRings(level: 3));
+        // Mounted first so that it goes last: the level's clean-up waits for the saves still being written into it.
         using var fs = Tmpfs.Mount(64);
+        using var level = new LevelFixture(LevelFixture.ThreeRings(level: 3));
         AppPaths.OverridePersistentData(fs.Path);
         GlobalManager.saveUserData(new UserData { LevelNumber = 2 });
         var old = File.ReadAllBytes(Path.Combine(fs.Path, "UserData.json"));
@@ -52,8 +53,8 @@ public class FailedSaveTests
     [TmpfsFact]
     public void The_music_switch_whose_save_fails_still_switches_and_the_menu_says_so()
     {
-        using var f = new LevelFixture(LevelFixture.ThreeRings());
         using var fs = Tmpfs.Mount(64);
+        using var f = new LevelFixture(LevelFixture.ThreeRings());
         AppPaths.OverridePersistentData(fs.Path);
         GlobalManager.saveUserData(new UserData());
         var old = File.ReadAllBytes(Path.Combine(fs.Path, "UserData.json"));

@@ -6,7 +6,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Level;
 
-[CollectionDefinition("Level state", DisableParallelization = true)]
+[CollectionDefinition("level state", DisableParallelization = true)]
 public sealed class LevelStateCollection;
 
 /// <summary>A level scene built from a small layout, run headless, with its own data folder.</summary>

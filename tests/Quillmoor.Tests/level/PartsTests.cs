@@ -3,7 +3,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Level;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class PartsTests
 {
     private const string Shapes = """

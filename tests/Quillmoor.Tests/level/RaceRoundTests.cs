@@ -4,7 +4,7 @@ using Quillmoor.Level;
 namespace Quillmoor.Tests.Level;
 
 /// <summary>The round under taps in one step, nodes meeting at once and restarts at awkward moments.</summary>
-[Collection("Level state")]
+[Collection("level state")]
 public class RaceRoundTests
 {
     /// <summary>Three loops that all start at the origin and leave it in different directions.</summary>

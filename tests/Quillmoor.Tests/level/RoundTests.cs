@@ -5,7 +5,7 @@ using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Level;
 
-[Collection("Level state")]
+[Collection("level state")]
 public class RoundTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using Quillmoor.Level;
 namespace Quillmoor.Tests.Level;
 
 /// <summary>What a level shows and plays so that it teaches itself: the hint, the start arrow, the contact mark, the glow and the near-miss cue.</summary>
-[Collection("Level state")]
+[Collection("level state")]
 public class TeachingTests
 {
     /// <summary>Two ping-pong paths <paramref name="apart"/> units apart, the nodes heading at each other so that they pass once mid-way.</summary>

@@ -41,7 +41,7 @@ public class HeapObjectPoolTests
     }
 
     [Fact]
-    public void HooksRunInitOncePopEveryTimeAndPushOnReturn()
+    public void Hooks_run_init_once_pop_every_time_and_push_on_return()
     {
         var created = HeapObjectPool<Hooked>.GetObject();
         Assert.Equal(["init", "pop"], created.Calls);
@@ -58,7 +58,7 @@ public class HeapObjectPoolTests
     }
 
     [Fact]
-    public void ObjectsComeBackLastInFirstOut()
+    public void Objects_come_back_last_in_first_out()
     {
         var a = new Plain();
         var b = new Plain();
@@ -75,7 +75,7 @@ public class HeapObjectPoolTests
     }
 
     [Fact]
-    public void AnObjectWhosePopFailsIsNotKept()
+    public void An_object_whose_pop_fails_is_not_kept()
     {
         var obj = new FailsOnPop { Fail = true };
         HeapObjectPool<FailsOnPop>.PutObject(obj);
@@ -85,7 +85,7 @@ public class HeapObjectPoolTests
     }
 
     [Fact]
-    public void ADictionaryPutBackComesBackEmpty()
+    public void A_dictionary_put_back_comes_back_empty()
     {
         var dict = HeapObjectPool.GetSODict();
         dict["level"] = 3L;

@@ -10,7 +10,7 @@ public class InvokeUtilsTests
     [InlineData(Time.StepSeconds)]
     [InlineData(0.25f)]
     [InlineData(1.5f)]
-    public void CallsOnceWhenTheDelayIsOverAndNeverInTheFirstStep(float delay)
+    public void Calls_once_when_the_delay_is_over_and_never_in_the_first_step(float delay)
     {
         var game = TestScene.Run();
         var host = game.Scene!.CreateObject("host").AddComponent<Host>();
@@ -27,7 +27,7 @@ public class InvokeUtilsTests
     }
 
     [Fact]
-    public void AMissingActionFailsOnlyInTheSecondStepAndRestartIsRefused()
+    public void A_missing_action_fails_only_in_the_second_step_and_restart_is_refused()
     {
         var routine = InvokeUtils.DelayToInvokeDo(null!, 0f);
 

@@ -5,7 +5,7 @@ namespace Quillmoor.Tests.Runtime;
 public class MathUtilsTests
 {
     [Fact]
-    public void ADieRollYieldsEveryFaceAndNothingElse()
+    public void A_die_roll_yields_every_face_and_nothing_else()
     {
         var counts = new int[8];
         for (var i = 0; i < 3000; i++)
@@ -23,7 +23,7 @@ public class MathUtilsTests
     [InlineData(3, 3, 3)]
     [InlineData(5, 4, 5)]
     [InlineData(-2, -2, -2)]
-    public void AOneValueRangeGivesThatValue(int min, int max, int expected)
+    public void A_one_value_range_gives_that_value(int min, int max, int expected)
     {
         for (var i = 0; i < 20; i++)
         {
@@ -32,14 +32,14 @@ public class MathUtilsTests
     }
 
     [Fact]
-    public void AMinimumAboveMaxPlusOneFails() =>
+    public void A_minimum_above_max_plus_one_fails() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => MathUtils.GetRandomNumber(5, 3));
 
     [Theory]
     [InlineData(10f, 9.81f)]
     [InlineData(3f, 1.62f)]
     [InlineData(25f, 9.81f)]
-    public void RangeAtFortyFiveDegreesIsVSquaredOverG(float v, float g) =>
+    public void Range_at_forty_five_degrees_is_v_squared_over_g(float v, float g) =>
         Assert.Equal(v * v / g, MathUtils.GetParabolaDistance(v, MathF.PI / 4f, g), v * v / g * 1e-5f);
 
     [Theory]
@@ -47,7 +47,7 @@ public class MathUtilsTests
     [InlineData(40f, 45f, 9.81f)]
     [InlineData(5f, 60f, 1.62f)]
     [InlineData(100f, 15f, 9.81f)]
-    public void VelocityFromLevelGroundIsTheClosedForm(float s, float angle, float g)
+    public void Velocity_from_level_ground_is_the_closed_form(float s, float angle, float g)
     {
         var expected = MathF.Sqrt(s * g / MathF.Sin(2f * angle * MathF.PI / 180f));
 
@@ -57,13 +57,13 @@ public class MathUtilsTests
     }
 
     [Fact]
-    public void VelocityAtFortyFiveIsSquareRootOfSTimesG() =>
+    public void Velocity_at_forty_five_is_square_root_of_s_times_g() =>
         Assert.Equal(MathF.Sqrt(40f * 9.81f), MathUtils.GetVelocity(40f, 45f, 9.81f, 0f), 1e-3f);
 
     [Theory]
     [InlineData(10f, 9.8f, 4.9f)]
     [InlineData(6f, 9.81f, 2f)]
-    public void SecondVelocityOfAFlatThrowIsRangeOverFallTime(float s, float g, float h)
+    public void Second_velocity_of_a_flat_throw_is_range_over_fall_time(float s, float g, float h)
     {
         var fallTime = MathF.Sqrt(2f * h / g);
 
@@ -71,7 +71,7 @@ public class MathUtilsTests
     }
 
     [Fact]
-    public void ZeroDivisorsGiveInfinityOrNaNWithoutThrowing()
+    public void Zero_divisors_give_infinity_or_NaN_without_throwing()
     {
         Assert.True(float.IsInfinity(MathUtils.GetParabolaDistance(10f, 0.5f, 0f)));
         Assert.True(float.IsNaN(MathUtils.GetVelocity(10f, 0f, 9.81f, 0f)));

@@ -6,7 +6,7 @@ namespace Quillmoor.Tests.Runtime;
 public class SceneObjectExTests
 {
     [Fact]
-    public void ChildrenComeInSiblingOrderAndAreAllRemovedByTheEndOfTheStep()
+    public void Children_come_in_sibling_order_and_are_all_removed_by_the_end_of_the_step()
     {
         var game = TestScene.Run();
         var parent = game.Scene!.CreateObject("parent");
@@ -26,7 +26,7 @@ public class SceneObjectExTests
     }
 
     [Fact]
-    public void AnObjectWithoutChildrenGivesAnEmptyListAndStays()
+    public void An_object_without_children_gives_an_empty_list_and_stays()
     {
         var game = TestScene.Run();
         var lone = game.Scene!.CreateObject("lone");

@@ -25,7 +25,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void TwoInOneSceneKeepTheFirstAndRemoveTheSecondAtTheEndOfTheStep()
+    public void Two_in_one_scene_keep_the_first_and_remove_the_second_at_the_end_of_the_step()
     {
         SceneObject? first = null;
         SceneObject? second = null;
@@ -57,7 +57,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void AnInstanceWhoseObjectIsRemovedCountsAsNone()
+    public void An_instance_whose_object_is_removed_counts_as_none()
     {
         var game = TestScene.Run();
         var other = game.Scene!.CreateObject("other").AddComponent<Other>();
@@ -70,7 +70,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void AWrongTypeParameterFailsWithAnInvalidCast()
+    public void A_wrong_type_parameter_fails_with_an_invalid_cast()
     {
         var game = TestScene.Run();
         var obj = game.Scene!.CreateObject("misnamed");

@@ -16,7 +16,7 @@ internal static class PathLoops
     public const float VoicePeak = 0.6f;
 
     // Semitones from A4 of the scale's notes used below.
-    private const int C2 = -33, G2 = -26, A2 = -24, C3 = -21, D4 = -7, C4 = -9, E4 = -5, G4 = -2, A4 = 0;
+    private const int C2 = -33, G2 = -26, A2 = -24, C3 = -21, D4 = -7, C4 = -9, G4 = -2, A4 = 0;
     private const int C5 = 3, D5 = 5, E5 = 7, G5 = 10, A5 = 12, C6 = 15, E6 = 19;
 
     public static float[] Make(int voice, float loopTime)
