@@ -12,8 +12,8 @@ public static class MusicRule
     /// <summary>The master mixer's exposed parameter that the switch sets.</summary>
     public const string Parameter = "SoundVolume";
 
-    public const float MutedDecibels = AudioMixer.SilentDecibels;
-    public const float PlayingDecibels = 0f;
+    private const float MutedDecibels = AudioMixer.SilentDecibels;
+    private const float PlayingDecibels = 0f;
 
     /// <summary>The level of "SoundVolume" for a record whose <c>IsMusic</c> is <paramref name="isMusic"/>.</summary>
     public static float Decibels(int isMusic) => isMusic != 0 ? MutedDecibels : PlayingDecibels;
