@@ -29,6 +29,7 @@ public static class CommandLine
           --analyse [FILE]      prove every level (or the level file FILE) winnable and print how hard each is
           --jobs N              rounds --analyse plays at once (default: one per core)
           --level FILE          play a level file of your own (never counted in the progress)
+          --generate SEED ...   make a level with the generator (--generate alone, first, for its options)
           --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
           --verbose             show every log line on the console (by default only errors and the summary)
