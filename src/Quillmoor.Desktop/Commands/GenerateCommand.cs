@@ -14,7 +14,7 @@ internal static class GenerateCommand
     public const string Flag = "--generate";
 
     public const string Usage = """
-        usage: Quillmoor --generate SEED --band PATHS:WINDOW:SHARE[:TOUCHES] --out DIR [--set loops|knots|spirals] [--level N]
+        usage: Quillmoor --generate SEED --band PATHS:WINDOW:SHARE[:TOUCHES] --out DIR [--set loops|knots|spirals] [--level N] [--from FILE]
 
           SEED      a whole number from 0 to 18446744073709551615
           --band    ranges LOW-HIGH (the high end may be left out): paths, the narrowest tap window in ms,
@@ -22,6 +22,7 @@ internal static class GenerateCommand
           --out     the folder the level file is written to (made when missing)
           --set     whose shapes and colours the level takes (default: knots)
           --level   the level's number in its set, 1 to 10 (default: 1)
+          --from    tune this level file instead: its paths stay, its lap time, countdown and spawn order are drawn
         """;
 
     public static bool Asked(IReadOnlyList<string> args) => args.Count > 0 && args[0] == Flag;
@@ -33,9 +34,22 @@ internal static class GenerateCommand
         string output;
         SetIdea idea;
         int level;
+        string? fromFile;
+        (Content.LevelLayout, string)? from = null;
         try
         {
-            (seed, band, output, idea, level) = Parse(args);
+            (seed, band, output, idea, level, fromFile) = Parse(args);
+            if (fromFile is not null)
+            {
+                var layout = Content.OwnLevel.Load(fromFile);
+                from = (layout, Path.GetFileName(fromFile));
+                level = layout.Level;
+            }
+        }
+        catch (Content.LevelFileException e)
+        {
+            Console.Error.WriteLine("quillmoor: " + e.Message);
+            return 2;
         }
         catch (UsageException e)
         {
@@ -49,7 +63,7 @@ internal static class GenerateCommand
         GeneratedLevel? made;
         using (new ScratchData())
         {
-            made = generator.Generate(seed, band, idea, level);
+            made = generator.Generate(seed, band, idea, level, from);
         }
 
         if (made is null)
@@ -78,8 +92,9 @@ internal static class GenerateCommand
         return 0;
     }
 
-    private static (ulong Seed, DifficultyBand Band, string Output, SetIdea Idea, int Level) Parse(IReadOnlyList<string> args)
+    private static (ulong Seed, DifficultyBand Band, string Output, SetIdea Idea, int Level, string? From) Parse(IReadOnlyList<string> args)
     {
+        string? from = null;
         ulong? seed = null;
         DifficultyBand? band = null;
         string? output = null;
@@ -107,6 +122,9 @@ internal static class GenerateCommand
                     }
 
                     break;
+                case "--from":
+                    from = Value(args, ref i, flag);
+                    break;
                 case "--out":
                     output = Value(args, ref i, flag);
                     break;
@@ -126,7 +144,7 @@ internal static class GenerateCommand
         }
 
         return (seed ?? throw new UsageException("--generate needs a seed"), band ?? throw new UsageException("--generate needs --band"),
-            output ?? throw new UsageException("--generate needs --out"), idea, level);
+            output ?? throw new UsageException("--generate needs --out"), idea, level, from);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag) =>

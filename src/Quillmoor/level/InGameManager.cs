@@ -57,6 +57,11 @@ public sealed class InGameManager : Behaviour
     /// <summary>False for a level of the player's own: its rounds never change the stored progress or the counts.</summary>
     public bool countsToProgress = true;
 
+    /// <summary>The prefix of the scenes of this level's set: the first set's wins raise the user record's progress, the others' are kept by <see cref="SetsStore"/>.</summary>
+    public string setPrefix = SceneNames.LoopsPrefix;
+
+    private bool InFirstSet => setPrefix == SceneNames.LoopsPrefix;
+
     internal int CurrentRound => _currentRound;
 
     internal int CurrentCountDown => _currentCountDown;
@@ -162,7 +167,14 @@ public sealed class InGameManager : Behaviour
             DotsPanel.ActiveOne();
             if (_currentSpawnPointIndex == 1 && countsToProgress)
             {
-                StatsStore.RoundStarted(level);
+                if (InFirstSet)
+                {
+                    StatsStore.RoundStarted(level);
+                }
+                else
+                {
+                    SetsStore.RoundStarted(setPrefix, level);
+                }
             }
         }
     }
@@ -194,7 +206,12 @@ public sealed class InGameManager : Behaviour
 
     public void BackToHome() => Scenes.Load(SceneNames.Home);
 
-    public void NextLevel() => Scenes.Load(SceneNames.ForLevel(level + 1));
+    public void NextLevel() => Scenes.Load(SceneNames.ForSetLevel(setPrefix, level + 1));
+
+    /// <summary>Whether the next level of the set is open to play, given the user record's progress (the first set's).</summary>
+    public bool NextLevelOpen(int progress) => InFirstSet
+        ? progress <= SceneNames.LastLevel && progress >= level + 1
+        : level < SceneNames.LastLevel && SetsStore.For(setPrefix, level).Completed;
 
     public void ShowMenuPanel()
     {
@@ -284,6 +301,14 @@ public sealed class InGameManager : Behaviour
         if (!success)
         {
             failPanel.SetActive(true);
+            return;
+        }
+
+        if (countsToProgress && !InFirstSet)
+        {
+            SetsStore.RoundWon(setPrefix, level);
+            saveFailedNote?.SetActive(false);
+            successPanel.SetActive(true);
             return;
         }
 

@@ -13,10 +13,17 @@ public static class SceneNames
     /// <summary>The game's last level: a progress above it means every level is done.</summary>
     public const int LastLevel = 10;
 
-    private const string LevelPrefix = "level";
+    /// <summary>The first set's scenes: level1 to level10.</summary>
+    public const string LoopsPrefix = "level";
+
+    public const string KnotsPrefix = "knots";
+
+    public const string SpiralsPrefix = "spirals";
+
+    private const string LevelPrefix = LoopsPrefix;
 
     /// <summary>The prefixes of the sets' level scenes, in the order the sets open: Loops, Knots, Spirals.</summary>
-    public static readonly IReadOnlyList<string> SetPrefixes = [LevelPrefix, "knots", "spirals"];
+    public static readonly IReadOnlyList<string> SetPrefixes = [LoopsPrefix, KnotsPrefix, SpiralsPrefix];
 
     /// <summary>The scene of level <paramref name="level"/> of the set whose scenes start with <paramref name="prefix"/>.</summary>
     public static string ForSetLevel(string prefix, int level) => prefix + level.ToString(CultureInfo.InvariantCulture);

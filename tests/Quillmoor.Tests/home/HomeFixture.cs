@@ -46,6 +46,7 @@ internal sealed class HomeFixture : IDisposable
         GameData.dataCache.Clear();
         SettingsStore.Forget();
         StatsStore.Forget();
+        SetsStore.Forget();
         GameData.AllowUserDataSaves();
     }
 

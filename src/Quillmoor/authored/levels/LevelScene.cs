@@ -21,13 +21,14 @@ public static class LevelScene
     public const float ContactMarkSeconds = 0.9f;
 
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
-    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
+    /// <param name="setPrefix">The prefix of the scenes of the level's set: "level" for the first set.</param>
+    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false, string setPrefix = SceneNames.LoopsPrefix)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
 
-        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel };
+        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel, setPrefix = setPrefix };
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));

@@ -25,10 +25,11 @@ public sealed class LevelGenerator
 
     public int Proved { get; private set; }
 
-    public GeneratedLevel? Generate(ulong seed, DifficultyBand band, SetIdea idea, int level)
+    /// <param name="from">A level to tune instead of drawing new paths: its paths are kept, and its lap time, countdown and spawn order are drawn afresh.</param>
+    public GeneratedLevel? Generate(ulong seed, DifficultyBand band, SetIdea idea, int level, (LevelLayout Layout, string Name)? from = null)
     {
         var random = new SeededRandom(seed);
-        var made = new LevelWriter.Provenance(seed, band.ToString(), idea.Name);
+        var made = new LevelWriter.Provenance(seed, band.ToString(), idea.Name, from?.Name);
         Drawn = 0;
         Proved = 0;
         while (Drawn < MaxCandidates && Proved < MaxProofs)
@@ -38,7 +39,7 @@ public sealed class LevelGenerator
             var batch = new (LevelLayout Layout, int Pairs)?[Math.Min(Batch, MaxCandidates - Drawn)];
             for (var i = 0; i < batch.Length; i++)
             {
-                batch[i] = Candidate(random, band, idea, level, made);
+                batch[i] = from is { } tuned ? Variant(random, band, tuned.Layout, made) : Candidate(random, band, idea, level, made);
             }
 
             var verdicts = new Verdict[batch.Length];
@@ -84,7 +85,7 @@ public sealed class LevelGenerator
             return new Verdict(true, null);
         }
 
-        var json = LevelWriter.Write(layout, idea.Background, made, plan);
+        var json = LevelWriter.Write(layout, made.From is null ? idea.Background : Background(layout), made, plan);
         var kept = LevelFile.Parse(json, Scene);
         return new RoundModel(kept).Play(kept.WinningPlan!).Won ? new Verdict(true, new GeneratedLevel(json, kept, report, pairs)) : new Verdict(true, null);
     }
@@ -125,6 +126,31 @@ public sealed class LevelGenerator
 
         return null;
     }
+
+    private static (LevelLayout Layout, int Pairs)? Variant(SeededRandom random, DifficultyBand band, LevelLayout basis, LevelWriter.Provenance made)
+    {
+        var loopTime = Math.Round(random.Between(Math.Max(LevelFile.MinLoopTime, basis.LoopTime - 0.6), basis.LoopTime + 0.8) * 10d) / 10d;
+        var countDown = random.Pick([3, 3, 4, 5]);
+        var order = Enumerable.Range(0, basis.Paths.Count).ToList();
+        random.Shuffle(order);
+        var paths = order.Select(p => basis.Paths[p]).ToList();
+        var spawns = order.Select(p => basis.SpawnPoints[p]).ToList();
+        var touching = LevelRules.Touching([.. paths.Select(LevelRules.Trace)]);
+        var pairs = LevelRules.Pairs(touching);
+        if (!band.Paths.Holds(paths.Count) || !LevelRules.EveryPathMeetsAnother(touching) || !band.Touches.Holds(pairs))
+        {
+            return null;
+        }
+
+        var layout = basis with { CountDown = countDown, LoopTime = (float)loopTime, Paths = paths, SpawnPoints = spawns, WinningPlan = null };
+        var json = LevelWriter.Write(layout, Background(basis), made, plan: null);
+        return (LevelFile.Parse(json, Scene), pairs);
+    }
+
+    private static string Background(LevelLayout layout) =>
+        "#" + ((int)Math.Round(layout.Background.r * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
+        + ((int)Math.Round(layout.Background.g * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
+        + ((int)Math.Round(layout.Background.b * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture);
 
     private static (LevelLayout Layout, int Pairs)? Candidate(SeededRandom random, DifficultyBand band, SetIdea idea, int level, LevelWriter.Provenance made)
     {

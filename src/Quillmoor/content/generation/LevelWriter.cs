@@ -11,7 +11,8 @@ namespace Quillmoor.Content.Generation;
 public static class LevelWriter
 {
     /// <summary>How a level was made: kept in its file as "made", which the game reads past.</summary>
-    public sealed record Provenance(ulong Seed, string Band, string Idea);
+    /// <param name="From">The level file it was tuned from, when it was.</param>
+    public sealed record Provenance(ulong Seed, string Band, string Idea, string? From = null);
 
     public static string Write(LevelLayout layout, string background, Provenance made, IReadOnlyList<double>? plan)
     {
@@ -23,7 +24,13 @@ public static class LevelWriter
         text.Append("  \"loopTime\": ").Append(Number(layout.LoopTime)).Append(",\n");
         text.Append("  \"background\": \"").Append(background).Append("\",\n");
         text.Append("  \"made\": {\"seed\": ").Append(made.Seed.ToString(CultureInfo.InvariantCulture))
-            .Append(", \"band\": \"").Append(made.Band).Append("\", \"idea\": \"").Append(made.Idea).Append("\"},\n");
+            .Append(", \"band\": \"").Append(made.Band).Append("\", \"idea\": \"").Append(made.Idea).Append('"');
+        if (made.From is not null)
+        {
+            text.Append(", \"tunedFrom\": \"").Append(made.From).Append('"');
+        }
+
+        text.Append("},\n");
         text.Append("  \"paths\": [\n");
         for (var i = 0; i < layout.Paths.Count; i++)
         {
