@@ -30,6 +30,9 @@ public sealed class InGameManager : Behaviour
     public TextLabel countDownText = null!;
     public SceneObject menuPanel = null!;
 
+    /// <summary>Shown over the success panel when the set's last level is won: the end of the set.</summary>
+    public SceneObject? setEndPanel;
+
     /// <summary>Shown on the success panel when the raised progress could not be saved.</summary>
     public SceneObject? saveFailedNote;
 
@@ -121,6 +124,7 @@ public sealed class InGameManager : Behaviour
         countDownText.text = NumberText.Of(countDown);
         failPanel.SetActive(false);
         successPanel.SetActive(false);
+        setEndPanel?.SetActive(false);
         foreach (var node in nodes)
         {
             node.gameObject.Remove();
@@ -309,6 +313,7 @@ public sealed class InGameManager : Behaviour
             SetsStore.RoundWon(setPrefix, level);
             saveFailedNote?.SetActive(false);
             successPanel.SetActive(true);
+            setEndPanel?.SetActive(true);
             return;
         }
 
@@ -328,6 +333,7 @@ public sealed class InGameManager : Behaviour
         saveFailedNote?.SetActive(!saved);
 
         successPanel.SetActive(true);
+        setEndPanel?.SetActive(true);
     }
 
     private IEnumerator startCountdown(int countdownValue, int countDownRound)

@@ -64,9 +64,9 @@ public static class LevelScene
             LevelTitles.Localize(title, layout);
         }
 
-        if (layout.Level == 1)
+        if (MechanicHints.KeyFor(setPrefix, layout, ownLevel) is { } hintKey)
         {
-            var hint = Localized.Label(hud, "FirstTapHint", "hint_first_tap", Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
+            var hint = Localized.Label(hud, "FirstTapHint", hintKey, Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
             hint.gameObject.AddComponent(new FirstTapHint { round = manager });
         }
 
@@ -87,6 +87,11 @@ public static class LevelScene
             ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
             : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
+        if (!ownLevel && layout.Level == SceneNames.LastLevel)
+        {
+            manager.setEndPanel = SetEndPanel.Build(scene, setPrefix, Home);
+        }
+
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
             [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)]);
         var settings = SettingsScreen.Build(scene, sortOrder: 40);

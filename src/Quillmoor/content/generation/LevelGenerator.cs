@@ -160,12 +160,30 @@ public sealed class LevelGenerator
         var paths = new List<PathLayout>();
         var spawns = new List<Vector2>();
         var traces = new List<Vector2[]>();
+        // Three full-size paths fill the screen; more are drawn smaller, down to half size, each about its own
+        // place on a grid over the screen, so that paths meet their neighbours rather than all the others.
+        var smallest = Math.Clamp(3.5 / count, 0.5, 1d);
+        var places = new List<(double X, double Y)>();
+        if (count > 3)
+        {
+            foreach (var y in new[] { 4.0, 1.2, -1.6, -4.6 })
+            {
+                foreach (var x in new[] { -2.4, 0d, 2.4 })
+                {
+                    places.Add((x, y));
+                }
+            }
+
+            random.Shuffle(places);
+        }
+
         for (var k = 0; k < count; k++)
         {
             var placed = false;
             for (var attempt = 0; attempt < TriesPerPath && !placed; attempt++)
             {
-                var shape = PathShapes.Make(random.Pick(idea.Shapes), random);
+                (double X, double Y)? at = places.Count > 0 ? places[(k + attempt) % places.Count] : null;
+                var shape = PathShapes.Make(random.Pick(idea.Shapes), random, random.Between(smallest, 1d), at);
                 var points = shape.Points.Select(p => new Vector2((float)LevelWriter.Round(p.X), (float)LevelWriter.Round(p.Y))).ToList();
                 var path = new PathLayout(points, shape.Closed, shape.WrapMode, 3f, Palette.Paths[k % Palette.Paths.Length]);
                 var trace = LevelRules.Trace(path);

@@ -17,28 +17,41 @@ public static class PathShapes
     public const string Spiral = "spiral";
     public const string Wave = "wave";
 
-    public static ShapePath Make(string shape, SeededRandom r) => shape switch
+    /// <param name="size">How large the shape is drawn, 1 at full size: levels of many paths draw smaller ones, so that not every pair meets.</param>
+    /// <param name="at">Where the shape's middle lies; drawn near the middle of the screen when null.</param>
+    public static ShapePath Make(string shape, SeededRandom r, double size = 1d, (double X, double Y)? at = null)
     {
-        Ellipse => MakeEllipse(r),
-        Polygon => MakePolygon(r),
-        FigureEight => MakeFigureEight(r),
-        Rail => MakeRail(r),
-        Arc => MakeArc(r),
-        Lissajous => MakeLissajous(r),
-        Spiral => MakeSpiral(r),
-        Wave => MakeWave(r),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no such shape"),
-    };
+        _at = at;
+        return shape switch
+        {
+            Ellipse => MakeEllipse(r, size),
+            Polygon => MakePolygon(r, size),
+            FigureEight => MakeFigureEight(r, size),
+            Rail => MakeRail(r, size),
+            Arc => MakeArc(r, size),
+            Lissajous => MakeLissajous(r, size),
+            Spiral => MakeSpiral(r, size),
+            Wave => MakeWave(r, size),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no such shape"),
+        };
+    }
 
-    private static (double X, double Y) Centre(SeededRandom r, double spreadX, double spreadY) =>
-        (r.Between(-spreadX, spreadX), LevelRules.MiddleY + r.Between(-spreadY, spreadY));
+    [ThreadStatic]
+    private static (double X, double Y)? _at;
 
-    private static ShapePath MakeEllipse(SeededRandom r)
+    // Smaller shapes have more room to move: the spread grows by as much as the shape shrinks.
+    private static (double X, double Y) Centre(SeededRandom r, double spreadX, double spreadY, double size)
     {
-        var (cx, cy) = Centre(r, 1.6, 2.2);
+        var (dx, dy) = (r.Between(-spreadX, spreadX) * (2d - size), r.Between(-spreadY, spreadY) * (2d - size));
+        return _at is { } at ? (at.X + dx * 0.25, at.Y + dy * 0.25) : (dx, LevelRules.MiddleY + dy);
+    }
+
+    private static ShapePath MakeEllipse(SeededRandom r, double size)
+    {
+        var (cx, cy) = Centre(r, 1.6, 2.2, size);
         var round = r.Chance(0.5);
-        var rx = r.Between(1.2, 4.2);
-        var ry = round ? rx : r.Between(1.0, 4.2);
+        var rx = size * r.Between(1.2, 4.2);
+        var ry = round ? rx : size * r.Between(1.0, 4.2);
         var turn = round ? 0d : r.Between(0d, Math.PI);
         var start = r.Between(0d, 2d * Math.PI);
         var direction = r.Chance(0.5) ? 1d : -1d;
@@ -52,11 +65,11 @@ public static class PathShapes
         return new ShapePath(Ellipse, points, true, r.Chance(0.2) ? PathFollower.WrapPingPong : PathFollower.WrapLoop);
     }
 
-    private static ShapePath MakePolygon(SeededRandom r)
+    private static ShapePath MakePolygon(SeededRandom r, double size)
     {
-        var (cx, cy) = Centre(r, 1.4, 2.0);
+        var (cx, cy) = Centre(r, 1.4, 2.0, size);
         var sides = r.Between(3, 6);
-        var radius = r.Between(1.8, 4.0);
+        var radius = size * r.Between(1.8, 4.0);
         var turn = r.Between(0d, Math.PI);
         var direction = r.Chance(0.5) ? 1d : -1d;
         var corners = new List<(double X, double Y)>();
@@ -79,11 +92,11 @@ public static class PathShapes
         return new ShapePath(Polygon, points, true, PathFollower.WrapLoop);
     }
 
-    private static ShapePath MakeFigureEight(SeededRandom r)
+    private static ShapePath MakeFigureEight(SeededRandom r, double size)
     {
-        var (cx, cy) = Centre(r, 1.2, 2.0);
-        var a = r.Between(2.2, 4.4);
-        var b = r.Between(1.6, 3.6);
+        var (cx, cy) = Centre(r, 1.2, 2.0, size);
+        var a = size * r.Between(2.2, 4.4);
+        var b = size * r.Between(1.6, 3.6);
         var turn = r.Pick([0d, Math.PI / 2d, r.Between(0d, Math.PI)]);
         var start = r.Between(0d, 2d * Math.PI);
         var direction = r.Chance(0.5) ? 1d : -1d;
@@ -97,10 +110,10 @@ public static class PathShapes
         return new ShapePath(FigureEight, points, true, PathFollower.WrapLoop);
     }
 
-    private static ShapePath MakeRail(SeededRandom r)
+    private static ShapePath MakeRail(SeededRandom r, double size)
     {
-        var (cx, cy) = Centre(r, 1.0, 3.0);
-        var half = r.Between(2.4, 4.8);
+        var (cx, cy) = Centre(r, 1.0, 3.0, size);
+        var half = size * r.Between(2.4, 4.8);
         var turn = r.Pick([0d, Math.PI / 2d, r.Between(0d, Math.PI)]);
         var points = new List<(double, double)>();
         for (var i = 0; i < 4; i++)
@@ -116,10 +129,10 @@ public static class PathShapes
         return new ShapePath(Rail, points, false, PathFollower.WrapPingPong);
     }
 
-    private static ShapePath MakeArc(SeededRandom r)
+    private static ShapePath MakeArc(SeededRandom r, double size)
     {
-        var (cx, cy) = Centre(r, 1.4, 2.0);
-        var radius = r.Between(1.8, 4.2);
+        var (cx, cy) = Centre(r, 1.4, 2.0, size);
+        var radius = size * r.Between(1.8, 4.2);
         var from = r.Between(0d, 2d * Math.PI);
         var sweep = (r.Chance(0.5) ? 1d : -1d) * r.Between(Math.PI * 0.7, Math.PI * 1.5);
         var points = new List<(double, double)>();
@@ -132,11 +145,11 @@ public static class PathShapes
         return new ShapePath(Arc, points, false, PathFollower.WrapPingPong);
     }
 
-    private static ShapePath MakeLissajous(SeededRandom r)
+    private static ShapePath MakeLissajous(SeededRandom r, double size)
     {
-        var (cx, cy) = Centre(r, 1.0, 1.8);
-        var ax = r.Between(2.4, 4.4);
-        var ay = r.Between(2.4, 5.0);
+        var (cx, cy) = Centre(r, 1.0, 1.8, size);
+        var ax = size * r.Between(2.4, 4.4);
+        var ay = size * r.Between(2.4, 5.0);
         var (p, q) = r.Pick([(1, 2), (2, 1), (3, 2), (2, 3), (1, 3)]);
         var phase = r.Pick([Math.PI / 2d, Math.PI / 4d, r.Between(0.3, 1.2)]);
         var direction = r.Chance(0.5) ? 1d : -1d;
@@ -151,11 +164,11 @@ public static class PathShapes
         return new ShapePath(Lissajous, points, true, PathFollower.WrapLoop);
     }
 
-    private static ShapePath MakeSpiral(SeededRandom r)
+    private static ShapePath MakeSpiral(SeededRandom r, double size)
     {
-        var (cx, cy) = Centre(r, 1.2, 1.8);
-        var inner = r.Between(0.5, 1.2);
-        var outer = r.Between(2.6, 4.4);
+        var (cx, cy) = Centre(r, 1.2, 1.8, size);
+        var inner = size * r.Between(0.5, 1.2);
+        var outer = size * r.Between(2.6, 4.4);
         var turns = r.Between(1.2, 2.2);
         var start = r.Between(0d, 2d * Math.PI);
         var direction = r.Chance(0.5) ? 1d : -1d;
@@ -178,11 +191,11 @@ public static class PathShapes
         return new ShapePath(Spiral, points, false, PathFollower.WrapPingPong);
     }
 
-    private static ShapePath MakeWave(SeededRandom r)
+    private static ShapePath MakeWave(SeededRandom r, double size)
     {
-        var (cx, cy) = Centre(r, 0.6, 3.2);
-        var half = r.Between(3.0, 4.6);
-        var height = r.Between(0.6, 2.0);
+        var (cx, cy) = Centre(r, 0.6, 3.2, size);
+        var half = size * r.Between(3.0, 4.6);
+        var height = size * r.Between(0.6, 2.0);
         var waves = r.Between(1, 3);
         var phase = r.Between(0d, 2d * Math.PI);
         var upright = r.Chance(0.35);

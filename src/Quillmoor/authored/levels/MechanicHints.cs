@@ -1,0 +1,29 @@
+using Quillmoor.Content;
+using Quillmoor.Level;
+
+namespace Quillmoor.Authored.Levels;
+
+/// <summary>
+/// The one-line hint a level shows before its first tap: the first level of all, and the first level
+/// that shows something new (a path there and back, hidden paths, each later set's idea).
+/// </summary>
+public static class MechanicHints
+{
+    /// <summary>The text key of the level's hint, or null when it shows none.</summary>
+    public static string? KeyFor(string setPrefix, LevelLayout layout, bool ownLevel)
+    {
+        if (ownLevel || setPrefix == SceneNames.LoopsPrefix)
+        {
+            return layout.Level switch
+            {
+                1 => "hint_first_tap",
+                // Level 3 brings the first path that goes there and back, and the first that crosses another.
+                3 when !ownLevel => "hint_ping_pong",
+                SceneNames.LastLevel when !ownLevel => "hint_hidden",
+                _ => null,
+            };
+        }
+
+        return layout.Level == 1 ? "hint_" + setPrefix : null;
+    }
+}
