@@ -108,7 +108,7 @@ public static class CommandLine
 
         if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
         {
-            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}), not \"{scene}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10), not \"{scene}\"", showUsage: false);
         }
 
         OwnLevelFlags.Check(o, args);
@@ -156,18 +156,8 @@ public static class CommandLine
             ? n
             : throw new UsageException($"--jobs needs a whole number from 1 to {MaxJobs}, not \"{text}\"");
 
-    private static bool IsLevelName(string scene)
-    {
-        for (var n = 1; n <= Level.SceneNames.LastLevel; n++)
-        {
-            if (scene == Level.SceneNames.ForLevel(n))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsLevelName(string scene) =>
+        Level.SceneNames.SetLevelOf(scene) is { } set && scene == Level.SceneNames.ForSetLevel(set.Prefix, set.Level);
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)
     {

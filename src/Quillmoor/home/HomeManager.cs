@@ -40,7 +40,7 @@ public sealed class HomeManager : Behaviour
     {
         if (GlobalManager.isTeaching != 0)
         {
-            ShowLevelsPanel(sets.FirstOrDefault(s => s.ScenePrefix == ReturnToSet)?.Name ?? "");
+            ShowLevelsPanel("");
         }
         else
         {
@@ -108,11 +108,11 @@ public sealed class HomeManager : Behaviour
         }
     }
 
-    /// <summary>The levels panel of the set named <paramref name="category"/> (the first set's for a name it does not know).</summary>
+    /// <summary>The levels panel of the set named <paramref name="category"/>: with no name, the set a level's way home came from.</summary>
     public void ShowLevelsPanel(string category)
     {
         Log.Info("to show levels for " + category);
-        _shownSet = sets.FirstOrDefault(s => s.Name == category) ?? (sets.Length > 0 ? sets[0] : null);
+        _shownSet = sets.FirstOrDefault(s => category.Length > 0 ? s.Name == category : s.ScenePrefix == ReturnToSet) ?? (sets.Length > 0 ? sets[0] : null);
         if (_shownSet is not null && levelsTitle?.gameObject.GetComponent<Authored.LocalizedText>() is { } title)
         {
             title.key = "category_" + _shownSet.Name;

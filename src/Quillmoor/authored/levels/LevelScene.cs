@@ -66,7 +66,8 @@ public static class LevelScene
 
         if (MechanicHints.KeyFor(setPrefix, layout, ownLevel) is { } hintKey)
         {
-            var hint = Localized.Label(hud, "FirstTapHint", hintKey, Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
+            var name = hintKey == MechanicHints.FirstTap ? "FirstTapHint" : "MechanicHint";
+            var hint = Localized.Label(hud, name, hintKey, Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
             hint.gameObject.AddComponent(new FirstTapHint { round = manager });
         }
 

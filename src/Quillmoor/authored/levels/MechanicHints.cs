@@ -1,4 +1,5 @@
 using Quillmoor.Content;
+using Quillmoor.Engine;
 using Quillmoor.Level;
 
 namespace Quillmoor.Authored.Levels;
@@ -9,6 +10,9 @@ namespace Quillmoor.Authored.Levels;
 /// </summary>
 public static class MechanicHints
 {
+    /// <summary>The first level's hint: how to play at all.</summary>
+    public const string FirstTap = "hint_first_tap";
+
     /// <summary>The text key of the level's hint, or null when it shows none.</summary>
     public static string? KeyFor(string setPrefix, LevelLayout layout, bool ownLevel)
     {
@@ -16,9 +20,9 @@ public static class MechanicHints
         {
             return layout.Level switch
             {
-                1 => "hint_first_tap",
-                // Level 3 brings the first path that goes there and back, and the first that crosses another.
-                3 when !ownLevel => "hint_ping_pong",
+                1 => FirstTap,
+                // Level 3 brings the first path that goes there and back.
+                3 when !ownLevel && layout.Paths.Any(p => p.WrapMode == PathFollower.WrapPingPong) => "hint_ping_pong",
                 SceneNames.LastLevel when !ownLevel => "hint_hidden",
                 _ => null,
             };
