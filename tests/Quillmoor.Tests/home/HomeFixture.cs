@@ -43,6 +43,7 @@ internal sealed class HomeFixture : IDisposable
     {
         GlobalManager.userData = null;
         GlobalManager.isTeaching = 0;
+        HomeManager.ReturnToSet = Quillmoor.Level.SceneNames.LoopsPrefix;
         GameData.dataCache.Clear();
         SettingsStore.Forget();
         StatsStore.Forget();

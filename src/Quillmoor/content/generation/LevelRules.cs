@@ -56,25 +56,6 @@ public static class LevelRules
         return true;
     }
 
-    /// <summary>The nearest that two traced paths come to each other.</summary>
-    public static float Nearest(Vector2[] a, Vector2[] b)
-    {
-        var best = float.MaxValue;
-        foreach (var p in a)
-        {
-            foreach (var q in b)
-            {
-                var d = (p - q).sqrMagnitude;
-                if (d < best)
-                {
-                    best = d;
-                }
-            }
-        }
-
-        return MathF.Sqrt(best);
-    }
-
     /// <summary>For each pair of paths, whether their nodes can touch somewhere: [i, j] with i &lt; j.</summary>
     public static bool[,] Touching(IReadOnlyList<Vector2[]> traces, float within = TouchDistance)
     {
@@ -84,11 +65,53 @@ public static class LevelRules
         {
             for (var j = i + 1; j < n; j++)
             {
-                touching[i, j] = touching[j, i] = Nearest(traces[i], traces[j]) < within;
+                touching[i, j] = touching[j, i] = Meet(traces[i], traces[j], within);
             }
         }
 
         return touching;
+    }
+
+    /// <summary>Whether two traced paths come closer than <paramref name="within"/>: their boxes first, then point by point until one pair is near.</summary>
+    public static bool Meet(Vector2[] a, Vector2[] b, float within)
+    {
+        var (aLow, aHigh) = Box(a);
+        var (bLow, bHigh) = Box(b);
+        if (aLow.x - within > bHigh.x || bLow.x - within > aHigh.x || aLow.y - within > bHigh.y || bLow.y - within > aHigh.y)
+        {
+            return false;
+        }
+
+        foreach (var p in a)
+        {
+            if (p.x < bLow.x - within || p.x > bHigh.x + within || p.y < bLow.y - within || p.y > bHigh.y + within)
+            {
+                continue;
+            }
+
+            foreach (var q in b)
+            {
+                if (MathF.Sqrt((p - q).sqrMagnitude) < within)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static (Vector2 Low, Vector2 High) Box(Vector2[] points)
+    {
+        var low = points[0];
+        var high = points[0];
+        foreach (var p in points)
+        {
+            low = new Vector2(MathF.Min(low.x, p.x), MathF.Min(low.y, p.y));
+            high = new Vector2(MathF.Max(high.x, p.x), MathF.Max(high.y, p.y));
+        }
+
+        return (low, high);
     }
 
     public static int Pairs(bool[,] touching)
