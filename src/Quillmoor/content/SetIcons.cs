@@ -35,7 +35,7 @@ public static class SetIcons
                 Stroke(canvas, 0, Curve(96, t => (c + 20f * MathF.Cos(t), c + 40f * MathF.Sin(t))));
                 break;
             case Level.SceneNames.SpiralsPrefix:
-                Stroke(canvas, 2, Curve(120, t => (c + (6f + 8.5f * t) * MathF.Cos(2f * t), c + (6f + 8.5f * t) * MathF.Sin(2f * t)), 0f, 2.6f * MathF.PI / 1f), closed: false);
+                Stroke(canvas, 2, Curve(120, t => (c + (4f + 7f * t) * MathF.Cos(2f * t), c + (4f + 7f * t) * MathF.Sin(2f * t)), 0f, 2.6f * MathF.PI), closed: false);
                 break;
             default:
                 for (var i = 0; i < 3; i++)

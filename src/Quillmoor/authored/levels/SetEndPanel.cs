@@ -22,7 +22,7 @@ public static class SetEndPanel
 
         var set = HomeScene.Sets[index];
         var next = index + 1 < HomeScene.Sets.Length ? HomeScene.Sets[index + 1] : null;
-        var panel = Ui.Screen(scene, "SetEndPanel", sortOrder: 25, shade: Palette.Shade.WithAlpha(0.8f));
+        var panel = Ui.Screen(scene, "SetEndPanel", sortOrder: 25, shade: Palette.Shade.WithAlpha(0.94f));
         panel.AddComponent(new Button());
         var buttons = next is null ? 1 : 2;
         var height = 640f + 170f * buttons;
