@@ -15,11 +15,21 @@ public sealed class CategoryItem : Behaviour
     /// <summary>The set shown, and the line under its name: levels won of ten and the fewest tries over the set.</summary>
     public LevelSet? set;
     public TextLabel? progressText;
+    public UiImage? picture;
+
+    /// <summary>Whether the set is locked now; asked each time the panel shows.</summary>
+    public Func<bool>? isLocked;
 
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
     {
+        locked = isLocked?.Invoke() ?? locked;
+        if (picture is not null)
+        {
+            picture.color = locked ? Color.white.WithAlpha(0.35f) : Color.white;
+        }
+
         lockBg.SetActive(locked);
         activeBg.SetActive(!locked);
         if (set is null || progressText is null)

@@ -124,14 +124,15 @@ public static class HomeScene
         Localized.Label(panel, "Title", "choose_set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
         var shown = Sets.Where(s => s.Shown).ToArray();
         home.sets = shown;
+        // Read when the panel shows, not now: the user record is prepared after the scene is built.
         bool Finished(string name) => shown.FirstOrDefault(s => s.Name == name)?.Finished() ?? false;
         for (var i = 0; i < shown.Length; i++)
         {
             var set = shown[i];
-            var (name, locked) = (set.Name, set.IsLocked(Finished));
+            var item = new CategoryItem { set = set, isLocked = () => set.IsLocked(Finished) };
             // A locked set's button still answers: pressed, it says what opens it.
-            var button = Ui.Button(panel, "Category" + name, "", Ui.At(0.5f, 1f), Ui.At(0f, -500f - 250f * i), Ui.At(860f, 220f),
-                () => home.PressSet(set, locked));
+            var button = Ui.Button(panel, "Category" + set.Name, "", Ui.At(0.5f, 1f), Ui.At(0f, -500f - 250f * i), Ui.At(860f, 220f),
+                () => home.PressSet(set, item.locked));
             var obj = button.gameObject;
             var open = obj.AddChild("ActiveBg");
             open.AddComponent(new UiRect { stretch = true, inset = 10f });
@@ -142,15 +143,16 @@ public static class HomeScene
             lockIcon.AddComponent(new UiRect { anchor = Ui.At(1f, 0.5f), offset = Ui.At(-80f, 0f), size = Ui.At(80f, 80f) });
             lockIcon.AddComponent(new UiImage { sprite = Sprites.Lock, color = Palette.TextDim });
             var picture = Ui.Box(obj, "Picture", Ui.At(0f, 0.5f), Ui.At(115f, 0f), Ui.At(150f, 150f));
-            picture.AddComponent(new UiImage { sprite = SetIcons.For(set.ScenePrefix), color = locked ? Color.white.WithAlpha(0.35f) : Color.white });
-            var label = Localized.Label(obj, "Name", CategoryKey(name), Ui.At(0.5f, 0.5f), Ui.At(60f, 38f), Ui.At(560f, 90f), 64f);
-            var progress = Ui.Label(obj, "Progress", "", Ui.At(0.5f, 0.5f), Ui.At(60f, -48f), Ui.At(560f, 50f), 36f, Palette.TextDim);
-            if (locked && set.OpenedByFinishing is { } opener)
+            item.picture = picture.AddComponent(new UiImage { sprite = SetIcons.For(set.ScenePrefix) });
+            var label = Localized.Label(obj, "Name", CategoryKey(set.Name), Ui.At(0.5f, 0.5f), Ui.At(60f, 38f), Ui.At(560f, 90f), 64f);
+            item.progressText = Ui.Label(obj, "Progress", "", Ui.At(0.5f, 0.5f), Ui.At(60f, -48f), Ui.At(560f, 50f), 36f, Palette.TextDim);
+            if (set.OpenedByFinishing is { } opener)
             {
                 Ui.Label(closed, "Opens", PlayerText.Format("set_opens_after", PlayerText.Get(CategoryKey(opener))), Ui.At(0.5f, 0.5f), Ui.At(60f, -48f), Ui.At(560f, 50f), 36f, Palette.TextDim);
             }
 
-            obj.AddComponent(new CategoryItem { activeBg = open, lockBg = closed, nameText = label, categoryName = label.text, locked = locked, set = set, progressText = progress });
+            (item.activeBg, item.lockBg, item.nameText, item.categoryName) = (open, closed, label, label.text);
+            obj.AddComponent(item);
         }
 
         home.lockedNote = Ui.Label(panel, "LockedNote", "", Ui.At(0.5f, 0f), Ui.At(0f, 330f), Ui.At(1000f, 60f), 40f, Palette.Accent);
