@@ -20,6 +20,10 @@ public static class LevelScene
     /// <summary>Seconds the point of contact pulses under the result panel's light shade: long enough to see why.</summary>
     public const float ContactMarkSeconds = 0.9f;
 
+    /// <summary>How much the result panels' shade darkens the scene: the failure's is lighter, as the frozen scene under it tells why.</summary>
+    public const float SuccessShade = 0.45f;
+    public const float FailShade = 0.2f;
+
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
     public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
     {
@@ -51,6 +55,7 @@ public static class LevelScene
         manager.failAudio = Effect(scene, "FailSound", SoundBank.Failure);
 
         BuildNearMiss(scene, manager);
+        scene.CreateObject("LossFreeze").AddComponent(new LossFreeze { round = manager });
         var playArea = scene.CreateObject("PlayArea");
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
@@ -86,8 +91,9 @@ public static class LevelScene
             ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
             : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
+        // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
-            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)]);
+            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)], FailShade, manager.Init);
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
         settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, manager, settings);
@@ -234,11 +240,17 @@ public static class LevelScene
         return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
     }
 
-    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons)
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons,
+        float shade = SuccessShade, Action? onShadeTap = null)
     {
-        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(0.45f));
+        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(shade));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
-        panel.AddComponent(new Button());
+        var cover = panel.AddComponent(new Button());
+        if (onShadeTap is not null)
+        {
+            cover.onClick += onShadeTap;
+        }
+
         // The card sits low, so that the burst or the bloom above stays in sight.
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + (300f + 170f * buttons.Length) / 2f), Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
         Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
