@@ -195,7 +195,8 @@ public static class HomeScene
     {
         var tick = Ui.Box(button, "Done", Ui.At(1f, 1f), Ui.At(-34f, -34f), Ui.At(64f, 64f));
         tick.AddComponent(new UiImage { sprite = Glyphs.Tick, color = Palette.Success });
-        var tries = Ui.Label(button, "Tries", "", Ui.At(0.5f, 0f), Ui.At(0f, -24f), Ui.At(260f, 44f), 34f, Palette.TextDim);
+        // 42 units stay 14 pixels high at the smallest window.
+        var tries = Ui.Label(button, "Tries", "", Ui.At(0.5f, 0f), Ui.At(0f, -24f), Ui.At(284f, 48f), 42f, Palette.TextDim);
         button.AddComponent(new LevelMark { levelNumber = level, doneMark = tick, triesText = tries });
     }
 }

@@ -24,6 +24,9 @@ public static class LevelScene
     public const float SuccessShade = 0.45f;
     public const float FailShade = 0.2f;
 
+    /// <summary>Layout units the success card grows by for its line of tries.</summary>
+    private const float TriesLineRoom = 70f;
+
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
     public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
     {
@@ -89,7 +92,9 @@ public static class LevelScene
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
         manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
             ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
-            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
+            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)], triesLine: true);
+        var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
+        manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
         // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
@@ -240,8 +245,9 @@ public static class LevelScene
         return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
     }
 
+    /// <param name="triesLine">Room under the title for one line of how the round went.</param>
     private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons,
-        float shade = SuccessShade, Action? onShadeTap = null)
+        float shade = SuccessShade, Action? onShadeTap = null, bool triesLine = false)
     {
         var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(shade));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
@@ -252,12 +258,19 @@ public static class LevelScene
         }
 
         // The card sits low, so that the burst or the bloom above stays in sight.
-        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + (300f + 170f * buttons.Length) / 2f), Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
+        var line = triesLine ? TriesLineRoom : 0f;
+        var height = 300f + line + 170f * buttons.Length;
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + height / 2f), Ui.At(820f, height), Palette.Panel, 48f);
         Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
+        if (triesLine)
+        {
+            Ui.Label(card, "Tries", "", Ui.At(0.5f, 1f), Ui.At(0f, -200f), Ui.At(760f, 60f), 44f, Palette.TextDim);
+        }
+
         for (var i = 0; i < buttons.Length; i++)
         {
             var (buttonName, captionKey, click) = buttons[i];
-            Localized.Button(card, buttonName, captionKey, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
+            Localized.Button(card, buttonName, captionKey, Ui.At(0.5f, 1f), Ui.At(0f, -280f - line - 170f * i), Ui.At(600f, 140f), click);
         }
 
         panel.SetActive(false);
