@@ -22,7 +22,7 @@ public static class SettingsScreen
         var root = Ui.Screen(scene, Name, sortOrder, Palette.Shade);
         // The shade takes the taps that miss the card, so nothing behind it reacts.
         root.AddComponent(new Button());
-        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1640f), Palette.Panel, 48f);
+        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1640f + RowPitch), Palette.Panel, 48f);
         Localized.Label(card, "Title", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(860f, 100f), 76f);
 
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
@@ -33,8 +33,9 @@ public static class SettingsScreen
         panel.fullscreenValue = Toggle(card, 4, "SettingsFullscreen", "settings_fullscreen", panel.FullscreenSwitch);
         panel.motionValue = Toggle(card, 5, "SettingsMotion", "settings_motion", panel.ReducedMotionSwitch);
         panel.patternsValue = Toggle(card, 6, "SettingsPatterns", "settings_patterns", panel.PathPatternsSwitch);
-        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(7)), RowWidth);
-        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(8) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
+        panel.meetingsValue = Toggle(card, 7, "SettingsMeetings", "settings_meetings", panel.MeetingsSwitch);
+        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(8)), RowWidth);
+        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(9) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
         root.AddComponent(panel);
         root.SetActive(false);
         return panel;

@@ -35,6 +35,8 @@ public static class LevelScene
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
 
         var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel };
+        // Created before the paths, so that its bands lie under their lines.
+        scene.CreateObject("MeetingMarks").AddComponent(new MeetingMarks { round = manager, reach = 2f * NodeRadius });
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
