@@ -87,8 +87,10 @@ public static class HomeScene
             path.AddComponent(new PathRenderer { width = 0.05f, color = Palette.Paths[i].WithAlpha(0.35f) });
             var node = scene.CreateObject("BackdropNode" + i);
             node.AddComponent(new ShapeRenderer { radius = 0.3f, color = Palette.Paths[i].WithAlpha(0.6f), sortingOrder = 1 });
-            var follower = node.AddComponent(new PathFollower { wrapMode = PathFollower.WrapLoop, followSpeed = spline.totalLength / (6f + 3f * i) });
+            var still = node.AddComponent(new StillWhenReduced { speed = spline.totalLength / (6f + 3f * i) });
+            var follower = node.AddComponent(new PathFollower { wrapMode = PathFollower.WrapLoop, followSpeed = still.speed });
             follower.spline = spline;
+            still.follower = follower;
         }
     }
 

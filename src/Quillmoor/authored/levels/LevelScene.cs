@@ -24,6 +24,8 @@ public static class LevelScene
     public const float SuccessShade = 0.45f;
     public const float FailShade = 0.2f;
 
+    private const string WinLightName = "WinLight";
+
     /// <summary>Layout units the success card grows by for its line of tries.</summary>
     private const float TriesLineRoom = 70f;
 
@@ -53,7 +55,11 @@ public static class LevelScene
             color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f,
             pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, dotRadius = 0.09f, sortingOrder = 7,
         });
-        manager.nodeTemplate = NodeTemplate(contactMark);
+        var placeRipple = scene.CreateObject("PlaceRipple").AddComponent(new Flash
+        {
+            color = Color.white.WithAlpha(0.55f), fromRadius = NodeRadius, toRadius = NodeRadius * 3.2f, width = 0.07f, pulseSeconds = 0.5f, sortingOrder = 1,
+        });
+        manager.nodeTemplate = NodeTemplate(contactMark, placeRipple, layout.LoopTime);
         manager.successFX = new Template("SuccessFX", fx => fx.AddComponent(new BloomEffect { sortingOrder = 5, colors = [.. layout.Paths.Select(p => p.Color)] }));
         manager.placeAudio = Effect(scene, "PlaceSound", SoundBank.Place);
         manager.successAudio = Effect(scene, "SuccessSound", SoundBank.Success);
@@ -97,6 +103,8 @@ public static class LevelScene
             : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)], triesLine: true);
         var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
         manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
+        var lightUp = BuildLightUp(scene, manager, layout, finale: !ownLevel && layout.Level == SceneNames.LastLevel);
+        manager.successPanel.AddComponent(new CardEntrance { card = manager.successPanel.transform.Find("Card")!.gameObject.GetComponent<UiRect>()!, lightUp = lightUp });
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
         // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
@@ -148,6 +156,9 @@ public static class LevelScene
             path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed,
         });
         obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine });
+        var light = obj.AddChild(WinLightName);
+        light.AddComponent(new PathRenderer { path = spline, width = 0.5f, color = Color.Lerp(path.Color, Color.white, 0.3f).WithAlpha(0f), sortingOrder = 1 });
+        light.SetActive(false);
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
@@ -188,7 +199,7 @@ public static class LevelScene
     }
 
     /// <summary>The node: its body is exactly its collider; the glow beneath it is soft light that fades out past the body.</summary>
-    private static Template NodeTemplate(Flash contactMark) => new("Node", node =>
+    private static Template NodeTemplate(Flash contactMark, Flash placeRipple, float loopTime) => new("Node", node =>
     {
         var effect = node.AddChild("Effect");
         var glowSize = 2f * NodeRadius * GlowReach;
@@ -203,9 +214,35 @@ public static class LevelScene
         node.AddComponent(new CircleCollider2D { radius = NodeRadius });
         node.AddComponent(new SoundSource { output = SoundBank.Effects });
         node.AddComponent(new NodeTint { body = bodyShape, glow = glow, glyph = glyphShape });
+        node.AddComponent(new NodePop
+        {
+            body = body, glowObject = effect, bodyShape = bodyShape, core = core, glyph = glyphShape, glow = glow, ripple = placeRipple, loopTime = loopTime,
+        });
         var looper = node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
         node.AddComponent(new ContactSpot { node = looper, mark = contactMark });
     });
+
+    /// <summary>The paths' lights at a win, a bell for each, and for the last level of a set its finale.</summary>
+    private static WinLightUp BuildLightUp(Scene scene, InGameManager manager, LevelLayout layout, bool finale)
+    {
+        var obj = scene.CreateObject("WinLightUp");
+        var lightUp = new WinLightUp { round = manager, finale = finale };
+        for (var i = 0; i < manager.splines.Count; i++)
+        {
+            lightUp.lights.Add(manager.splines[i].transform.Find(WinLightName)!.gameObject.GetComponent<PathRenderer>()!);
+            var bell = scene.CreateObject("LightBell" + i);
+            bell.tag = "Sound";
+            lightUp.bells.Add(bell.AddComponent(new SoundSource { clip = SoundBank.Light(i), volume = 0.7f, output = SoundBank.Effects }));
+        }
+
+        if (finale)
+        {
+            lightUp.finaleSound = Effect(scene, "FinaleSound", SoundBank.Finale);
+            lightUp.finaleFx = new Template("FinaleFX", fx => fx.AddComponent(new BloomEffect { sortingOrder = 5, duration = 3f, colors = [.. layout.Paths.Select(p => p.Color)] }));
+        }
+
+        return obj.AddComponent(lightUp);
+    }
 
     private static void BuildNearMiss(Scene scene, InGameManager manager)
     {
