@@ -13,6 +13,9 @@ public sealed class MeetingMarks : Drawable
     /// <summary>Levels up to this one always show their meeting places, to teach where to look.</summary>
     public const int TeachingLevels = 3;
 
+    // World units between the drawn points of a band: a wide faint line needs few.
+    private const float BandStep = 0.2f;
+
     private List<MeetingMark>? _marks;
     private Vector2[][] _bands = [];
     private Color[] _colours = [];
@@ -90,7 +93,7 @@ public sealed class MeetingMarks : Drawable
             // A mark of one sample still shows, as a short band about it.
             var from = MathF.Max(0f, mark.From - MeetingPlaces.Step / 2f);
             var to = MathF.Min(path.totalLength, mark.To + MeetingPlaces.Step / 2f);
-            var count = Math.Max(2, (int)MathF.Ceiling((to - from) / MeetingPlaces.Step) + 1);
+            var count = Math.Max(2, (int)MathF.Ceiling((to - from) / BandStep) + 1);
             var band = new Vector2[count];
             for (var k = 0; k < count; k++)
             {

@@ -148,6 +148,42 @@ public class FeelTests
         Assert.True(f.RunUntil(() => card.InPlace, 3));
     }
 
+    /// <summary>Everything a frame draws, as plain values.</summary>
+    private static List<string> Frame(Game game)
+    {
+        var list = game.Render();
+        var frame = new List<string>();
+        foreach (var command in list.Commands)
+        {
+            var points = string.Join(";", list.PointsOf(command).ToArray().Select(p => $"{p.x:F2},{p.y:F2}"));
+            var c = command;
+            frame.Add($"{c.Kind} {c.Layer} {c.Color} {c.X:F2} {c.Y:F2} {c.Width:F2} {c.Height:F2} {c.Radius:F2} {c.InnerRadius:F2} {c.LineWidth:F2} "
+                + $"{c.Dash:F2} {c.Gap:F2} {c.Phase:F2} {c.Rotation:F2} {c.Texture?.GetHashCode()} {c.SrcX} {c.SrcY} {c.Text} {c.FontSize:F2} {points}");
+        }
+
+        return frame;
+    }
+
+    [Theory]
+    [InlineData("home", 3.5)]
+    [InlineData("level2", 0.5)]
+    [InlineData("level4", 0.5)]
+    public void With_reduced_motion_two_frames_a_second_apart_are_the_same_until_a_node_moves(string scene, double from)
+    {
+        using var f = new HomeFixture();
+        f.Open(scene);
+        f.RunFor(from);
+        var first = Frame(f.Game);
+        f.RunFor(1);
+        Assert.NotEqual(first, Frame(f.Game));
+
+        SettingsStore.Current.ReducedMotion = true;
+        f.Game.Step();
+        first = Frame(f.Game);
+        f.RunFor(1);
+        Assert.Equal(first, Frame(f.Game));
+    }
+
     [Fact]
     public void With_reduced_motion_the_home_backdrop_stands_still()
     {

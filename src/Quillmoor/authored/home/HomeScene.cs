@@ -24,6 +24,7 @@ public static class HomeScene
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Palette.Background });
         BuildBackdrop(scene);
+        scene.CreateObject("FocusRingMotion").AddComponent(new FocusRingMotion());
 
         var home = new HomeManager { m_AudioMixer = SoundBank.Mixer };
         home.SplashPannel = BuildSplash(scene);

@@ -67,6 +67,7 @@ public static class LevelScene
 
         BuildNearMiss(scene, manager);
         scene.CreateObject("LossFreeze").AddComponent(new LossFreeze { round = manager });
+        scene.CreateObject("FocusRingMotion").AddComponent(new Quillmoor.Home.FocusRingMotion());
         var playArea = scene.CreateObject("PlayArea");
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
