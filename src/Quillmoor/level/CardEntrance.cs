@@ -4,8 +4,9 @@ using Quillmoor.Engine;
 namespace Quillmoor.Level;
 
 /// <summary>
-/// Holds a result card below the screen while the win lights up, then slides it up into its place (with reduced
-/// motion it appears there). Only where it is drawn changes: its buttons are the panel's from the first step.
+/// Holds a result card below the screen while the win lights up, then slides it up into its place as the panel's
+/// shade comes up (with reduced motion both simply appear). Only how it is drawn changes: its buttons are the
+/// panel's from the first step.
 /// </summary>
 public sealed class CardEntrance : Behaviour
 {
@@ -13,9 +14,11 @@ public sealed class CardEntrance : Behaviour
 
     private float _shownAt;
     private Vector2 _rest;
+    private Color _shadeRest;
     private bool _restKnown;
 
     public UiRect card = null!;
+    public UiImage shade = null!;
     public WinLightUp lightUp = null!;
 
     public bool InPlace => card.offset == _rest;
@@ -25,6 +28,7 @@ public sealed class CardEntrance : Behaviour
         if (!_restKnown)
         {
             _rest = card.offset;
+            _shadeRest = shade.color;
             _restKnown = true;
         }
 
@@ -46,5 +50,6 @@ public sealed class CardEntrance : Behaviour
         var hidden = -card.size.y / 2f - 20f;
         var eased = 1f - (1f - u) * (1f - u) * (1f - u);
         card.offset = new Vector2(_rest.x, hidden + (_rest.y - hidden) * eased);
+        shade.color = _shadeRest.WithAlpha(_shadeRest.a * eased);
     }
 }

@@ -26,7 +26,7 @@ public sealed class MeetingMarks : Drawable
     public float reach;
 
     public float width = 0.5f;
-    public float alpha = 0.22f;
+    public float alpha = 0.18f;
 
     public bool Shown => round.level <= TeachingLevels || SettingsStore.Current.ShowMeetings;
 

@@ -105,7 +105,10 @@ public static class LevelScene
         var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
         manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
         var lightUp = BuildLightUp(scene, manager, layout, finale: !ownLevel && layout.Level == SceneNames.LastLevel);
-        manager.successPanel.AddComponent(new CardEntrance { card = manager.successPanel.transform.Find("Card")!.gameObject.GetComponent<UiRect>()!, lightUp = lightUp });
+        manager.successPanel.AddComponent(new CardEntrance
+        {
+            card = manager.successPanel.transform.Find("Card")!.gameObject.GetComponent<UiRect>()!, shade = manager.successPanel.GetComponent<UiImage>()!, lightUp = lightUp,
+        });
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
         // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
