@@ -6,7 +6,8 @@ namespace Quillmoor.Data;
 
 /// <summary>
 /// Turns parsed JSON values (maps, lists, strings, <see cref="JsonNumber"/>, booleans, null) into
-/// values of a member's type. Untyped targets get maps, lists, strings, 64-bit integers, doubles and booleans.
+/// values of a member's type. Untyped targets get maps, lists, strings, 64-bit integers (unsigned above the
+/// signed range), doubles and booleans.
 /// </summary>
 internal static class RecordValues
 {
@@ -126,7 +127,7 @@ internal static class RecordValues
                 _ => null,
             };
             return special is { } d
-                ? type == typeof(float) ? (float)d : d
+                ? type == typeof(float) ? (object)(float)d : d
                 : throw Mismatch(node, type, path);
         }
 
@@ -158,6 +159,7 @@ internal static class RecordValues
     private static object? Untyped(object? node) => node switch
     {
         JsonNumber n when n.IsIntegral && long.TryParse(n.Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) => v,
+        JsonNumber n when n.IsIntegral && ulong.TryParse(n.Raw, NumberStyles.None, CultureInfo.InvariantCulture, out var v) => v,
         JsonNumber n => double.Parse(n.Raw, NumberStyles.Float, CultureInfo.InvariantCulture),
         List<object?> items => items.Select(Untyped).ToList(),
         Dictionary<string, object?> members => members.ToDictionary(m => m.Key, m => Untyped(m.Value), StringComparer.Ordinal),
