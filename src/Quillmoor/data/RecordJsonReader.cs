@@ -29,6 +29,28 @@ internal sealed class RecordJsonReader
             return null;
         }
 
+        // Records and lists of records are read straight into their members; anything the direct way does not
+        // take, or fails on, is read again the general way, whose result or error is the reference.
+        if (RecordValues.IsRecord(type) || (RecordValues.SequenceElement(type) is { } item && RecordValues.IsRecord(item)))
+        {
+            try
+            {
+                var direct = reader.ReadTyped(type, 0);
+                lexer.SkipWhiteSpace();
+                if (lexer.AtEnd)
+                {
+                    return direct;
+                }
+            }
+            catch (Exception e) when (e is JsonException or InvalidCastException or NotSupportedException or ArgumentException or FormatException or OverflowException)
+            {
+            }
+
+            reader = new RecordJsonReader(json);
+            lexer = reader._lexer;
+            lexer.SkipWhiteSpace();
+        }
+
         var node = reader.ParseValue(0);
         lexer.SkipWhiteSpace();
         if (!lexer.AtEnd)
@@ -37,6 +59,103 @@ internal sealed class RecordJsonReader
         }
 
         return RecordValues.Convert(node, type, "$");
+    }
+
+    /// <summary>The value at the lexer read as <paramref name="type"/>: records and lists of records member by member, other values through their node.</summary>
+    private object? ReadTyped(Type type, int depth)
+    {
+        if (depth > RecordJsonWriter.MaxDepth || _lexer.AtEnd)
+        {
+            throw Fail("the direct way gives up here");
+        }
+
+        var c = _lexer.Current;
+        if (c == '{' && RecordValues.IsRecord(type))
+        {
+            return ReadRecord(type, depth);
+        }
+
+        if (c == '[' && RecordValues.SequenceElement(type) is { } itemType && RecordValues.IsRecord(itemType))
+        {
+            return ReadRecords(itemType, depth);
+        }
+
+        return RecordValues.Convert(ParseValue(depth), type, "$");
+    }
+
+    private object ReadRecord(Type type, int depth)
+    {
+        var record = Activator.CreateInstance(type)!;
+        _lexer.Pos++;
+        _lexer.SkipWhiteSpace();
+        if (_lexer.TryConsume('}'))
+        {
+            return record;
+        }
+
+        while (true)
+        {
+            _lexer.SkipWhiteSpace();
+            if (_lexer.AtEnd || _lexer.Current != '"')
+            {
+                throw Fail("a member name in double quotes was expected");
+            }
+
+            var name = ParseString();
+            _lexer.SkipWhiteSpace();
+            if (!_lexer.TryConsume(':'))
+            {
+                throw Fail("':' was expected after a member name");
+            }
+
+            _lexer.SkipWhiteSpace();
+            if (RecordMembers.Writable(type, name) is { } member)
+            {
+                member.Set(record, ReadTyped(member.Type, depth + 1));
+            }
+            else
+            {
+                ParseValue(depth + 1);
+            }
+
+            _lexer.SkipWhiteSpace();
+            if (_lexer.TryConsume('}'))
+            {
+                return record;
+            }
+
+            if (!_lexer.TryConsume(','))
+            {
+                throw Fail("',' or '}' was expected");
+            }
+        }
+    }
+
+    private System.Collections.IList ReadRecords(Type itemType, int depth)
+    {
+        var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        _lexer.Pos++;
+        _lexer.SkipWhiteSpace();
+        if (_lexer.TryConsume(']'))
+        {
+            return list;
+        }
+
+        while (true)
+        {
+            _lexer.SkipWhiteSpace();
+            list.Add(ReadTyped(itemType, depth + 1));
+            _lexer.SkipWhiteSpace();
+            if (_lexer.TryConsume(']'))
+            {
+                return list;
+            }
+
+            if (!_lexer.TryConsume(','))
+            {
+                throw Fail("',' or ']' was expected");
+            }
+        }
     }
 
     private object? ParseValue(int depth)
@@ -151,8 +270,9 @@ internal sealed class RecordJsonReader
 
     private JsonNumber ParseNumber()
     {
+        var start = _lexer.Pos;
         var fault = _lexer.ReadNumber(out var number, out _);
-        return fault == JsonLexFault.None ? new JsonNumber(number.ToString()) : throw Fail(fault);
+        return fault == JsonLexFault.None ? new JsonNumber(_lexer.Text, start, number.Length) : throw Fail(fault);
     }
 
     private void ExpectWord(string word)

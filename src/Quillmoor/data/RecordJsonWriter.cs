@@ -74,6 +74,8 @@ internal static class RecordJsonWriter
             case double d:
                 WriteFloating(sb, d, double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : null, untyped);
                 break;
+            case ulong big when untyped && big > long.MaxValue:
+                throw new JsonException($"{big} in a member of type object cannot be stored: it would read back as a double");
             case sbyte or byte or short or ushort or int or uint or long or ulong or decimal:
                 sb.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
                 break;

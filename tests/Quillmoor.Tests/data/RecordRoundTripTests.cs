@@ -51,7 +51,7 @@ public sealed class RecordRoundTripTests
         { nameof(Every.Any), 2.5f, 2.5 },
         { nameof(Every.Any), 7, 7L },
         { nameof(Every.Any), long.MinValue, long.MinValue },
-        { nameof(Every.Any), ulong.MaxValue, ulong.MaxValue },
+        { nameof(Every.Any), (ulong)long.MaxValue, long.MaxValue },
         { nameof(Every.Any), "NaN", "NaN" },
         { nameof(Every.Any), null, null },
     };
@@ -95,6 +95,10 @@ public sealed class RecordRoundTripTests
         Assert.Contains("in a member of type object cannot be stored", error.Message, StringComparison.Ordinal);
         Assert.Throws<JsonException>(() => RecordJsonWriter.Write(new Every { Items = [value] }));
     }
+
+    [Fact]
+    public void An_unsigned_number_past_the_signed_range_in_an_untyped_member_is_refused_when_written_rather_than_read_back_as_a_double() =>
+        Assert.Contains("cannot be stored: it would read back as a double", Assert.Throws<JsonException>(() => RecordJsonWriter.Write(new Every { Any = ulong.MaxValue })).Message, StringComparison.Ordinal);
 
     private static bool IsNegative(object value) => value switch
     {
