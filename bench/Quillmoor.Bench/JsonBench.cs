@@ -58,7 +58,8 @@ public sealed class JsonBench : IBenchmark
         Harness.WarmUp(3, () => sink += work());
         var times = Harness.Runs(Rounds, () => sink += work());
         var median = times.Median / 1000;
-        output.WriteLine($"{label,-30} {median,9:F2} ms  {Records / median * 1000,12:N0} records/s  (min {times.Min / 1000:F2} ms, sink {sink % 10})");
+        var allocated = Harness.Time(1, () => sink += work()).Bytes;
+        output.WriteLine($"{label,-30} {median,9:F2} ms  {Records / median * 1000,12:N0} records/s  {allocated / 1e6,6:F1} MB allocated  (min {times.Min / 1000:F2} ms, sink {sink % 10})");
         return median;
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Quillmoor.Text;
 
@@ -11,6 +13,8 @@ namespace Quillmoor.Data;
 /// </summary>
 internal sealed class RecordJsonReader
 {
+    private static readonly object True = true;
+    private static readonly object False = false;
     private readonly JsonLexer _lexer;
 
     private RecordJsonReader(string text) => _lexer = new JsonLexer(text, controlCharactersInStrings: false);
@@ -31,11 +35,12 @@ internal sealed class RecordJsonReader
 
         // Records and lists of records are read straight into their members; anything the direct way does not
         // take, or fails on, is read again the general way, whose result or error is the reference.
-        if (RecordValues.IsRecord(type) || (RecordValues.SequenceElement(type) is { } item && RecordValues.IsRecord(item)))
+        var plan = RecordPlan.For(type);
+        if (plan.IsRecord || plan.ListItem is not null)
         {
             try
             {
-                var direct = reader.ReadTyped(type, 0);
+                var direct = reader.ReadTyped(plan, 0);
                 lexer.SkipWhiteSpace();
                 if (lexer.AtEnd)
                 {
@@ -61,8 +66,11 @@ internal sealed class RecordJsonReader
         return RecordValues.Convert(node, type, "$");
     }
 
-    /// <summary>The value at the lexer read as <paramref name="type"/>: records and lists of records member by member, other values through their node.</summary>
-    private object? ReadTyped(Type type, int depth)
+    // The methods of the direct way run thousands of times in the first read of a table: compiled optimised at
+    // their first call, not after tiering catches up.
+    /// <summary>The value at the lexer read as the plan's type: records and lists of records member by member, common scalars at once, other values through their node.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private object? ReadTyped(RecordPlan plan, int depth)
     {
         if (depth > RecordJsonWriter.MaxDepth || _lexer.AtEnd)
         {
@@ -70,22 +78,54 @@ internal sealed class RecordJsonReader
         }
 
         var c = _lexer.Current;
-        if (c == '{' && RecordValues.IsRecord(type))
+        switch (plan.Scalar)
         {
-            return ReadRecord(type, depth);
+            case RecordPlan.ScalarKind.Text when c == '"':
+                return ParseString();
+            case RecordPlan.ScalarKind.Flag when c is 't' or 'f':
+                return (bool)ParseValue(depth)! ? True : False;
+            case RecordPlan.ScalarKind.Int32 or RecordPlan.ScalarKind.Int64 or RecordPlan.ScalarKind.Single or RecordPlan.ScalarKind.Double when c is '-' or (>= '0' and <= '9'):
+                return ReadNumber(plan.Scalar);
         }
 
-        if (c == '[' && RecordValues.SequenceElement(type) is { } itemType && RecordValues.IsRecord(itemType))
+        if (c == '{' && plan.IsRecord)
         {
-            return ReadRecords(itemType, depth);
+            return ReadRecord(plan, depth);
         }
 
-        return RecordValues.Convert(ParseValue(depth), type, "$");
+        if (c == '[' && plan.ListItem is not null)
+        {
+            return ReadRecords(plan.Item, depth);
+        }
+
+        return RecordValues.Convert(ParseValue(depth), plan.Type, "$");
     }
 
-    private object ReadRecord(Type type, int depth)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private object ReadNumber(RecordPlan.ScalarKind kind)
     {
-        var record = Activator.CreateInstance(type)!;
+        var fault = _lexer.ReadNumber(out var number, out var integral);
+        if (fault != JsonLexFault.None)
+        {
+            throw Fail(fault);
+        }
+
+        const NumberStyles Integer = NumberStyles.AllowLeadingSign;
+        var c = CultureInfo.InvariantCulture;
+        return kind switch
+        {
+            RecordPlan.ScalarKind.Int32 when integral && int.TryParse(number, Integer, c, out var v) => (object)v,
+            RecordPlan.ScalarKind.Int64 when integral && long.TryParse(number, Integer, c, out var v) => v,
+            RecordPlan.ScalarKind.Single => float.Parse(number, NumberStyles.Float, c),
+            RecordPlan.ScalarKind.Double => double.Parse(number, NumberStyles.Float, c),
+            _ => throw Fail("the number does not fit its member"),
+        };
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private object ReadRecord(RecordPlan plan, int depth)
+    {
+        var record = plan.Create!();
         _lexer.Pos++;
         _lexer.SkipWhiteSpace();
         if (_lexer.TryConsume('}'))
@@ -101,7 +141,11 @@ internal sealed class RecordJsonReader
                 throw Fail("a member name in double quotes was expected");
             }
 
-            var name = ParseString();
+            RecordMember member;
+            RecordPlan memberPlan;
+            var known = _lexer.TryReadPlainString(out var plain)
+                ? plan.TryMember(plain, out member, out memberPlan)
+                : plan.TryMember(ParseString(), out member, out memberPlan);
             _lexer.SkipWhiteSpace();
             if (!_lexer.TryConsume(':'))
             {
@@ -109,9 +153,9 @@ internal sealed class RecordJsonReader
             }
 
             _lexer.SkipWhiteSpace();
-            if (RecordMembers.Writable(type, name) is { } member)
+            if (known)
             {
-                member.Set(record, ReadTyped(member.Type, depth + 1));
+                member.Set(record, ReadTyped(memberPlan, depth + 1));
             }
             else
             {
@@ -131,9 +175,10 @@ internal sealed class RecordJsonReader
         }
     }
 
-    private System.Collections.IList ReadRecords(Type itemType, int depth)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private System.Collections.IList ReadRecords(RecordPlan item, int depth)
     {
-        var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(item.Type))!;
         _lexer.Pos++;
         _lexer.SkipWhiteSpace();
         if (_lexer.TryConsume(']'))
@@ -144,7 +189,7 @@ internal sealed class RecordJsonReader
         while (true)
         {
             _lexer.SkipWhiteSpace();
-            list.Add(ReadTyped(itemType, depth + 1));
+            list.Add(ReadTyped(item, depth + 1));
             _lexer.SkipWhiteSpace();
             if (_lexer.TryConsume(']'))
             {
@@ -158,6 +203,7 @@ internal sealed class RecordJsonReader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private object? ParseValue(int depth)
     {
         if (depth > RecordJsonWriter.MaxDepth)
@@ -262,6 +308,7 @@ internal sealed class RecordJsonReader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string ParseString()
     {
         var fault = _lexer.ReadString(out var value);

@@ -39,6 +39,7 @@ internal sealed class RecordMember
     public object? Get(object record) => _property is not null ? _property.GetValue(record) : _field!.GetValue(record);
 
     /// <summary>Sets the member of a record of a class type through a compiled setter; of a struct, by reflection on the boxed copy.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Set(object record, object? value)
     {
         if (record.GetType().IsValueType)

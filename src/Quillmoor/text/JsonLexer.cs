@@ -108,6 +108,25 @@ internal sealed class JsonLexer
     }
 
     /// <summary>
+    /// Steps over the string whose opening quote is at the position when it holds no escape (and no control
+    /// character where they are refused), giving its characters in place; false, without moving, otherwise.
+    /// </summary>
+    public bool TryReadPlainString(out ReadOnlySpan<char> value)
+    {
+        var start = Pos + 1;
+        var run = Run(start);
+        if (run >= 0 && Text[start + run] == '"')
+        {
+            value = Text.AsSpan(start, run);
+            Pos = start + run + 1;
+            return true;
+        }
+
+        value = default;
+        return false;
+    }
+
+    /// <summary>
     /// Reads the string whose opening quote is at the position as ASCII bytes into <paramref name="output"/>;
     /// <see cref="JsonLexFault.NotAscii"/> when a character, raw or escaped, is outside ASCII.
     /// </summary>

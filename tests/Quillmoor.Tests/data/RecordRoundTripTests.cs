@@ -100,6 +100,19 @@ public sealed class RecordRoundTripTests
     public void An_unsigned_number_past_the_signed_range_in_an_untyped_member_is_refused_when_written_rather_than_read_back_as_a_double() =>
         Assert.Contains("cannot be stored: it would read back as a double", Assert.Throws<JsonException>(() => RecordJsonWriter.Write(new Every { Any = ulong.MaxValue })).Message, StringComparison.Ordinal);
 
+    [Theory]
+    [InlineData("{\"Name\":\"a\",\"Next\":{\"Name\":\"b\",\"Next\":null,\"Kids\":null},\"Kids\":[{\"Name\":\"c\",\"Next\":null,\"Kids\":[]}]}")]
+    [InlineData("{\"Kids\":[{\"Name\":\"\\u00E9\\n\"}],\"Name\":\"x\",\"Unknown\":[1,{\"y\":2}],\"Name\":\"last\"}")]
+    public void A_record_that_holds_itself_reads_the_same_straight_into_its_members_as_through_its_nodes(string json)
+    {
+        var direct = RecordJsonReader.Read<Node>(json)!;
+        var list = RecordJsonReader.Read<List<Node>>("[" + json + "," + json + "]")!;
+        var general = RecordJsonReader.Read<Dictionary<string, Node>>("{\"n\":" + json + "}")!["n"];
+
+        Assert.Equal(RecordJsonWriter.Write(general), RecordJsonWriter.Write(direct));
+        Assert.Equal(RecordJsonWriter.Write(general), RecordJsonWriter.Write(list[1]));
+    }
+
     private static bool IsNegative(object value) => value switch
     {
         double d => double.IsNegative(d),
@@ -129,6 +142,13 @@ public sealed class RecordRoundTripTests
     }
 
 #pragma warning disable CA1051 // public fields are what this record is about
+    public sealed class Node
+    {
+        public string? Name;
+        public Node? Next;
+        public List<Node>? Kids;
+    }
+
     public sealed class Every
     {
         public sbyte I8;
