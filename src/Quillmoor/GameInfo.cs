@@ -8,11 +8,18 @@ public static class GameInfo
     /// <summary>The environment variable that may name another data folder for the game.</summary>
     public const string DataDirVariable = "QUILLMOOR_DATA_DIR";
 
-    /// <summary>Gives the engine the game's data folder name and variable; the program calls it before anything else.</summary>
+    /// <summary>The game's Latin face, under the assets folder.</summary>
+    public const string LatinFontFile = "fonts/QuillmoorSans-Latin.ttf";
+
+    /// <summary>The game's Chinese face, under the assets folder.</summary>
+    public const string ChineseFontFile = "fonts/QuillmoorSans-Chinese.ttf";
+
+    /// <summary>Gives the engine the game's data folder name and variable and its font files; the program calls it before anything else.</summary>
     public static void PassNamesToEngine()
     {
         Quillmoor.Engine.AppPaths.ApplicationName = Title;
         Quillmoor.Engine.AppPaths.DataDirVariable = DataDirVariable;
+        Quillmoor.Engine.FontFaces.Use(LatinFontFile, ChineseFontFile);
     }
 
     public static string Version =>
