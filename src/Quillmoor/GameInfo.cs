@@ -14,9 +14,13 @@ public static class GameInfo
     /// <summary>The game's Chinese face, under the assets folder.</summary>
     public const string ChineseFontFile = "fonts/QuillmoorSans-Chinese.ttf";
 
-    /// <summary>Gives the engine the game's data folder name and variable and its font files; the program calls it before anything else.</summary>
+    /// <summary>
+    /// Gives the engine the game's data folder name and variable and its font files, and the framework's device
+    /// report the game's version; the program calls it before anything else.
+    /// </summary>
     public static void PassNamesToEngine()
     {
+        Quillmoor.Device.SystemInfoTool.ApplicationVersion = Version;
         Quillmoor.Engine.AppPaths.ApplicationName = Title;
         Quillmoor.Engine.AppPaths.DataDirVariable = DataDirVariable;
         Quillmoor.Engine.FontFaces.Use(LatinFontFile, ChineseFontFile);
