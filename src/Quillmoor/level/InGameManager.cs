@@ -65,6 +65,12 @@ public sealed class InGameManager : Behaviour
 
     private bool InFirstSet => setPrefix == SceneNames.LoopsPrefix;
 
+    /// <summary>The counts of this level, where its set keeps them.</summary>
+    public LevelStats Stats() => InFirstSet ? StatsStore.For(level) : SetsStore.For(setPrefix, level);
+
+    /// <summary>Raised after every failure of the round, once its panel is up.</summary>
+    public event Action? onLost;
+
     internal int CurrentRound => _currentRound;
 
     internal int CurrentCountDown => _currentCountDown;
@@ -297,6 +303,7 @@ public sealed class InGameManager : Behaviour
         countDownText.gameObject.SetActive(false);
         failAudio?.Play();
         showResult(false);
+        onLost?.Invoke();
     }
 
     private void showResult(bool success)
