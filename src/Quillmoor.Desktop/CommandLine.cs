@@ -29,6 +29,8 @@ public static class CommandLine
           --analyse [FILE]      prove every level (or the level file FILE) winnable and print how hard each is
           --jobs N              rounds --analyse plays at once (default: one per core)
           --level FILE          play a level file of your own (never counted in the progress)
+          --date YYYY-MM-DD     with --scene daily: play that day's level of the day (default: today, UTC)
+          --days FROM:TO        with --analyse: make and check the levels of the day from FROM to TO (YYYY-MM-DD)
           --generate SEED ...   make a level with the generator (--generate alone, first, for its options)
           --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
@@ -78,6 +80,14 @@ public static class CommandLine
                     o.Analyse = true;
                     o.LevelFile = OptionalValue(args, ref i) ?? o.LevelFile;
                     break;
+                case "--date":
+                    var date = Value(args, ref i, flag);
+                    o.Date = Content.Generation.DailyLevel.Parse(date)
+                        ?? throw new UsageException($"--date needs a day written YYYY-MM-DD, such as 2027-01-04, not \"{date}\"", showUsage: false);
+                    break;
+                case DailyCommand.DaysFlag:
+                    o.Days = DailyCommand.ParseDays(Value(args, ref i, flag));
+                    break;
                 case "--level":
                     o.LevelFile = Value(args, ref i, flag);
                     break;
@@ -109,6 +119,16 @@ public static class CommandLine
         if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
         {
             throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10), not \"{scene}\"", showUsage: false);
+        }
+
+        if (o.Date is not null && o.Scene != Level.SceneNames.Daily)
+        {
+            throw new UsageException($"--date chooses the day of --scene {Level.SceneNames.Daily}", showUsage: false);
+        }
+
+        if (o.Days is not null && (!o.Analyse || o.LevelFile is not null))
+        {
+            throw new UsageException($"{DailyCommand.DaysFlag} chooses the days that --analyse makes levels of the day for; it takes no level file", showUsage: false);
         }
 
         OwnLevelFlags.Check(o, args);

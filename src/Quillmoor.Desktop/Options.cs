@@ -30,6 +30,12 @@ public sealed class Options
 
     public bool Analyse { get; set; }
 
+    /// <summary>The day whose level of the day --scene daily plays (--date); today (UTC) when null.</summary>
+    public DateOnly? Date { get; set; }
+
+    /// <summary>The days whose levels of the day --analyse makes and checks (--days).</summary>
+    public (DateOnly From, DateOnly To)? Days { get; set; }
+
     public bool Autoplay { get; set; }
 
     /// <summary>How many rounds --analyse plays at once; null for one per core.</summary>
