@@ -116,9 +116,9 @@ public static class CommandLine
             throw new UsageException("--screenshot needs the window: a headless run draws no frames");
         }
 
-        if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
+        if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene) && scene != Level.SceneNames.Daily)
         {
-            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10), not \"{scene}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10, daily), not \"{scene}\"", showUsage: false);
         }
 
         if (o.Date is not null && o.Scene != Level.SceneNames.Daily)

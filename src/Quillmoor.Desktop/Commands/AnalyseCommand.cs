@@ -141,6 +141,11 @@ internal static class AnalyseCommand
             return own.WinningPlan;
         }
 
+        if (options.Scene == SceneNames.Daily)
+        {
+            return Content.Generation.DailyLevel.For(Content.Generation.DailyLevel.Today)?.Layout.WinningPlan;
+        }
+
         try
         {
             return LevelFile.Load(options.Scene!).WinningPlan;

@@ -56,12 +56,12 @@ public static class SetsStore
         }
     }
 
-    /// <summary>Whether the level of <paramref name="day"/> has been won: the last day won is that day or later.</summary>
+    /// <summary>Whether the level of <paramref name="day"/> was the last one won.</summary>
     public static bool DailyWon(DateOnly day)
     {
         lock (Gate)
         {
-            return Daily().Last is { } last && last >= day;
+            return Daily().Last == day;
         }
     }
 
