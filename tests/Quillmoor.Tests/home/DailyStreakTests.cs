@@ -37,8 +37,12 @@ public class DailyStreakTests
         Assert.Equal((streak, best), (SetsStore.Streak(Monday.AddDays(lookedFrom)), SetsStore.BestStreak()));
     }
 
-    [Fact]
-    public void A_won_level_of_the_day_counts_only_towards_the_streak_and_keeps_what_it_does_not_know()
+    /// <param name="played">The day played, as an offset from the clock's day (null: today's level).</param>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, false)]
+    [InlineData(-1, false)]
+    public void A_level_of_the_day_won_on_its_day_counts_only_towards_the_streak_and_keeps_what_it_does_not_know(int? played, bool counts)
     {
         using var f = new HomeFixture();
         File.WriteAllText(SetsPath(f), """
@@ -47,12 +51,13 @@ public class DailyStreakTests
             """);
         GlobalManager.saveUserData(new UserData { LevelNumber = 3 });
         var save = File.ReadAllBytes(f.SaveFile);
-        DailyLevel.Fixed = Monday;
+        DailyLevel.Clock = () => new DateTime(2027, 1, 4, 23, 59, 0, DateTimeKind.Utc);
+        DailyLevel.Fixed = played is { } offset ? Monday.AddDays(offset) : null;
         try
         {
             f.Open(SceneNames.Daily);
             var start = f.Game.TimeSeconds;
-            foreach (var t in DailyLevel.For(Monday)!.Layout.WinningPlan!)
+            foreach (var t in DailyLevel.For(DailyLevel.Today)!.Layout.WinningPlan!)
             {
                 f.Game.Input.Enqueue(new InputEvent(start + t, InputKind.Tap));
             }
@@ -68,6 +73,7 @@ public class DailyStreakTests
         finally
         {
             DailyLevel.Fixed = null;
+            DailyLevel.Clock = () => DateTime.UtcNow;
         }
 
         SetsStore.Flush();
@@ -75,7 +81,7 @@ public class DailyStreakTests
         Assert.Equal(3, RecordSaves.Progress());
         var root = JsonNode.Parse(File.ReadAllText(SetsPath(f)))!;
         Assert.True((bool)root["fromANewerVersion"]!);
-        Assert.Equal(("2027-01-04", 5, 6, "kept"), ((string)root["daily"]!["lastWon"]!, (int)root["daily"]!["streak"]!, (int)root["daily"]!["best"]!, (string)root["daily"]!["note"]!));
+        Assert.Equal(counts ? ("2027-01-04", 5, 6, "kept") : ("2027-01-03", 4, 6, "kept"), ((string)root["daily"]!["lastWon"]!, (int)root["daily"]!["streak"]!, (int)root["daily"]!["best"]!, (string)root["daily"]!["note"]!));
         Assert.Equal((2, 1), (SetsStore.For("knots", 1).Tries, SetsStore.For("knots", 1).Wins));
         Assert.Equal(0, StatsStore.For(DailyLevel.WeekDay(Monday)).Tries);
     }

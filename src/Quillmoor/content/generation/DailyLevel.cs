@@ -31,7 +31,13 @@ public static class DailyLevel
     private static readonly ConcurrentDictionary<DateOnly, Lazy<GeneratedLevel?>> Made = new();
 
     /// <summary>Today, by the clock of UTC, unless a day was fixed (by --date).</summary>
-    public static DateOnly Today => Fixed ?? DateOnly.FromDateTime(DateTime.UtcNow);
+    public static DateOnly Today => Fixed ?? ClockDay;
+
+    /// <summary>The day the clock says it is (UTC), whatever day was fixed: only its level counts towards the streak.</summary>
+    public static DateOnly ClockDay => DateOnly.FromDateTime(Clock());
+
+    /// <summary>The time now, in UTC; tests set a time of their own.</summary>
+    public static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
 
     /// <summary>The day the level of the day is made for instead of today, when set.</summary>
     public static DateOnly? Fixed { get; set; }
@@ -44,7 +50,7 @@ public static class DailyLevel
     /// <summary>The set whose shapes the day's level takes: Loops, Knots and Spirals in turn.</summary>
     public static SetIdea IdeaOf(DateOnly day) => SetIdea.All[day.DayNumber % SetIdea.All.Count];
 
-    /// <summary>The first seed of a day: its digits, 20270104 for 2027-01-04.</summary>
+    /// <summary>The digits of a day, 20270104 for 2027-01-04; its seeds are these followed by one more digit, 202701040 first.</summary>
     public static ulong SeedOf(DateOnly day) => (ulong)(day.Year * 10000 + day.Month * 100 + day.Day);
 
     /// <summary>The day written as the command line and the streak write it, whatever the culture.</summary>
