@@ -6,6 +6,8 @@ namespace Quillmoor.Desktop;
 /// <summary>Runs the game in a resizable desktop window at 60 frames per second.</summary>
 internal static unsafe class WindowRunner
 {
+    private const int FramesPerSecond = 60;
+
     public static int Run(Options options)
     {
         if (Display.Missing() is { } why)
@@ -34,7 +36,7 @@ internal static unsafe class WindowRunner
         var session = StartUp.Finish(preparing);
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(FramesPerSecond);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (draw.LoadFont() is { } fontFault)
         {
@@ -105,9 +107,12 @@ internal static unsafe class WindowRunner
         var end = session.EndTime(headless: false);
         var hadFocus = false;
         var frames = 0;
+        var drawn = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var libraryScreenshot = new LibraryScreenshot(Directory.GetCurrentDirectory());
         var idle = new IdleWait();
+        var pace = new FramePace(FramesPerSecond);
+        var shown = new ShownFrame();
         while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
         {
             var focused = Raylib.IsWindowFocused();
@@ -124,11 +129,17 @@ internal static unsafe class WindowRunner
 
             placement.Follow();
             game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var seconds = pace.Begin();
             if (!paused)
             {
                 ReadInput(game, placement);
-                // The first frame after a pause does not count the time spent waiting.
-                var seconds = idle.Resume() ? 0f : Raylib.GetFrameTime();
+                // The first frame after a pause does not count the time spent waiting, and is drawn whatever it shows.
+                if (idle.Resume())
+                {
+                    seconds = 0f;
+                    shown.Forget();
+                }
+
                 game.RunFrame(seconds);
                 FrameStats.Record(seconds);
             }
@@ -139,11 +150,24 @@ internal static unsafe class WindowRunner
 
             game.Audio.SyncVolumes();
             sound?.Update();
+            game.Focus.RingBreathes = !Quillmoor.Data.SettingsStore.Current.ReducedMotion;
             var list = game.Render();
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            Raylib.BeginDrawing();
-            draw.Draw(list);
-            Raylib.EndDrawing();
+            // A frame that would show what is on screen already is not drawn again: the loop only waits for the next.
+            if (paused || f12 || shown.Differs(list, game.Screen.Width, game.Screen.Height))
+            {
+                Raylib.BeginDrawing();
+                draw.Draw(list);
+                Raylib.EndDrawing();
+                shown.Keep(list, game.Screen.Width, game.Screen.Height);
+                drawn++;
+            }
+            else
+            {
+                pace.WaitForNextFrame();
+                Raylib.PollInputEvents();
+            }
+
             idle.Drawn(paused);
             if (f12)
             {
@@ -155,6 +179,8 @@ internal static unsafe class WindowRunner
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
                 StartUp.AfterFirstFrame(session, draw);
+                // The faces finished after the first frame may draw a text differently.
+                shown.Forget();
             }
 
             if (end is { } t && game.TimeSeconds + 1e-9 >= t)
@@ -163,14 +189,15 @@ internal static unsafe class WindowRunner
             }
         }
 
-        ReportFrameRate(frames, clock.Elapsed);
+        ReportFrameRate(frames, drawn, clock.Elapsed);
     }
 
-    private static void ReportFrameRate(int frames, TimeSpan elapsed)
+    private static void ReportFrameRate(int frames, int drawn, TimeSpan elapsed)
     {
         if (elapsed.TotalSeconds > 0.5)
         {
             Log.Info($"{frames} frames in {elapsed.TotalSeconds:F2} s: {frames / elapsed.TotalSeconds:F1} frames per second");
+            Log.Info($"{drawn} of the {frames} frames were drawn; the others showed no change");
         }
     }
 
