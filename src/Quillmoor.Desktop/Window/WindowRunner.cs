@@ -19,11 +19,14 @@ internal static unsafe class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
         var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
-        OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        if (!Raylib.IsWindowReady())
+        var stored = Multisampling.Stored(options.DataDir is { } dir ? Path.GetFullPath(dir) : AppPaths.PersistentData);
+        var multisampled = OpenWindow(Multisampling.Wanted(stored.Antialiasing, stored.GraphicsRenderer));
+        var renderer = Raylib.IsWindowReady() ? GraphicsFacts.RendererName() ?? "" : null;
+        if (renderer is not null && renderer != stored.GraphicsRenderer && Multisampling.Wanted(stored.Antialiasing, renderer) != multisampled)
         {
-            // A driver without multisampling gets a plain window.
-            OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // The window was opened for another renderer (or before any was seen): once more, for this one.
+            Raylib.CloseWindow();
+            multisampled = OpenWindow(!multisampled);
         }
 
         Display.Release();
@@ -34,6 +37,10 @@ internal static unsafe class WindowRunner
         }
 
         var session = StartUp.Finish(preparing);
+        Log.Info($"antialiasing {stored.Antialiasing.ToString().ToLowerInvariant()}: {(multisampled ? "4x multisampling" : "no multisampling")} on the renderer \"{renderer}\"");
+        RememberRenderer(renderer);
+        draw.SmoothEdges = !multisampled;
+        Quillmoor.Home.SettingsPanel.WindowAntialiasing = stored.Antialiasing;
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         Raylib.SetTargetFPS(FramesPerSecond);
@@ -92,12 +99,41 @@ internal static unsafe class WindowRunner
         return status;
     }
 
+    /// <summary>Opens the window, multisampled when asked and the driver allows; true when it is.</summary>
+    private static bool OpenWindow(bool multisampled)
+    {
+        const ConfigFlags plain = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampled)
+        {
+            OpenWindow(plain | ConfigFlags.Msaa4xHint);
+            if (Raylib.IsWindowReady())
+            {
+                return true;
+            }
+        }
+
+        // A driver without multisampling gets a plain window.
+        OpenWindow(plain);
+        return false;
+    }
+
     private static void OpenWindow(ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
         fixed (byte* title = "Quillmoor\0"u8)
         {
             Raylib.InitWindow(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, (sbyte*)title);
+        }
+    }
+
+    /// <summary>Keeps the renderer's name for the next start, so that its window opens right the first time.</summary>
+    private static void RememberRenderer(string? renderer)
+    {
+        var settings = Quillmoor.Data.SettingsStore.Current;
+        if (renderer is not null && renderer != settings.GraphicsRenderer)
+        {
+            settings.GraphicsRenderer = renderer;
+            Quillmoor.Data.SettingsStore.Save();
         }
     }
 

@@ -22,7 +22,7 @@ public static class SettingsScreen
         var root = Ui.Screen(scene, Name, sortOrder, Palette.Shade);
         // The shade takes the taps that miss the card, so nothing behind it reacts.
         root.AddComponent(new Button());
-        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1640f), Palette.Panel, 48f);
+        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1790f), Palette.Panel, 48f);
         Localized.Label(card, "Title", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(860f, 100f), 76f);
 
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
@@ -33,8 +33,10 @@ public static class SettingsScreen
         panel.fullscreenValue = Toggle(card, 4, "SettingsFullscreen", "settings_fullscreen", panel.FullscreenSwitch);
         panel.motionValue = Toggle(card, 5, "SettingsMotion", "settings_motion", panel.ReducedMotionSwitch);
         panel.patternsValue = Toggle(card, 6, "SettingsPatterns", "settings_patterns", panel.PathPatternsSwitch);
-        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(7)), RowWidth);
-        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(8) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
+        panel.antialiasingValue = Toggle(card, 7, "SettingsAntialiasing", "settings_antialiasing", panel.AntialiasingSwitch);
+        panel.antialiasingNote = Note(panel.antialiasingValue.transform.parent!.gameObject);
+        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(8)), RowWidth);
+        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(9) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
         root.AddComponent(panel);
         root.SetActive(false);
         return panel;
@@ -63,6 +65,15 @@ public static class SettingsScreen
         var value = Ui.Label(box, "Value", "", Ui.At(1f, 0.5f), Ui.At(-205f, 0f), Ui.At(170f, 80f), 50f, Palette.Accent);
         Ui.Button(box, name + "Up", "+", Ui.At(1f, 0.5f), Ui.At(-75f, 0f), Ui.At(110f, 110f), up, fontSize: 64f);
         return value;
+    }
+
+    /// <summary>A small line under a row's name, empty until the panel has something to say there.</summary>
+    private static TextLabel Note(SceneObject row)
+    {
+        var note = Ui.Label(row, "Note", "", Ui.At(0f, 0.5f), Ui.At(40f, -44f), Ui.At(560f, 40f), 30f, Palette.TextDim);
+        note.alignment = TextAlign.Left;
+        note.GetComponent<UiRect>()!.pivot = Ui.At(0f, 0.5f);
+        return note;
     }
 
     private static void RowName(SceneObject row, string textKey)

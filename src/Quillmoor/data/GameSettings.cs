@@ -39,6 +39,11 @@ public sealed class GameSettings
     /// <summary>Whether the player has picked a language (the language itself is the user record's).</summary>
     public bool LanguageChosen { get; set; }
 
+    public Antialiasing Antialiasing { get; set; }
+
+    /// <summary>The graphics renderer that the window got last time, so that the next window is opened for it; null when never seen.</summary>
+    public string? GraphicsRenderer { get; set; }
+
     /// <summary>Reads what <paramref name="root"/> holds; missing, mistyped or unknown members keep their defaults.</summary>
     public static GameSettings From(JsonObject? root)
     {
@@ -58,6 +63,13 @@ public sealed class GameSettings
         s.ReducedMotion = Bool(root, "reducedMotion") ?? false;
         s.PathPatterns = Bool(root, "pathPatterns") ?? false;
         s.LanguageChosen = Bool(root, "languageChosen") ?? false;
+        s.Antialiasing = Text(root, "antialiasing") switch
+        {
+            "on" => Antialiasing.On,
+            "off" => Antialiasing.Off,
+            _ => Antialiasing.Auto,
+        };
+        s.GraphicsRenderer = Text(root, "graphicsRenderer");
         return s;
     }
 
@@ -74,6 +86,13 @@ public sealed class GameSettings
         root["reducedMotion"] = ReducedMotion;
         root["pathPatterns"] = PathPatterns;
         root["languageChosen"] = LanguageChosen;
+        root["antialiasing"] = Antialiasing switch
+        {
+            Antialiasing.On => "on",
+            Antialiasing.Off => "off",
+            _ => "auto",
+        };
+        root["graphicsRenderer"] = GraphicsRenderer;
     }
 
     /// <summary>The nearest step from 0 to 100.</summary>
@@ -91,6 +110,9 @@ public sealed class GameSettings
         JsonFile.Number(root[name]) is { } d && double.IsFinite(d) && d is >= int.MinValue and <= int.MaxValue
             ? (int)Math.Round(d)
             : null;
+
+    private static string? Text(JsonObject root, string name) =>
+        root[name] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
 
     private static bool? Bool(JsonObject root, string name) =>
         root[name] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : null;

@@ -25,6 +25,11 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel fullscreenValue = null!;
     public TextLabel motionValue = null!;
     public TextLabel patternsValue = null!;
+    public TextLabel antialiasingValue = null!;
+    public TextLabel antialiasingNote = null!;
+
+    /// <summary>The antialiasing the window opened with (null without a window): another choice takes effect at the next start, and its row says so.</summary>
+    public static Antialiasing? WindowAntialiasing { get; set; }
 
     /// <summary>The scene's play area, if any: it takes no taps while the panel is shown.</summary>
     public SceneObject? playArea;
@@ -94,6 +99,14 @@ public sealed class SettingsPanel : Behaviour
 
     public void PathPatternsSwitch() => Change(s => s.PathPatterns = !s.PathPatterns);
 
+    /// <summary>Auto, on, off, and round again.</summary>
+    public void AntialiasingSwitch() => Change(s => s.Antialiasing = s.Antialiasing switch
+    {
+        Antialiasing.Auto => Antialiasing.On,
+        Antialiasing.On => Antialiasing.Off,
+        _ => Antialiasing.Auto,
+    });
+
     public void Refresh()
     {
         var settings = SettingsStore.Current;
@@ -106,6 +119,8 @@ public sealed class SettingsPanel : Behaviour
         fullscreenValue.text = OnOff(settings.Fullscreen);
         motionValue.text = OnOff(settings.ReducedMotion);
         patternsValue.text = OnOff(settings.PathPatterns);
+        antialiasingValue.text = settings.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(settings.Antialiasing == Antialiasing.On);
+        antialiasingNote.text = WindowAntialiasing is { } opened && opened != settings.Antialiasing ? PlayerText.Get("settings_next_start") : "";
     }
 
     private void Change(Action<GameSettings> change)
