@@ -37,6 +37,7 @@ public class MultisamplingTests
     [InlineData("""{ "antialiasing": "off", "graphicsRenderer": "Apple M2", }""", Antialiasing.Off, "Apple M2")]
     [InlineData("""{ "antialiasing": "on" """, Antialiasing.Auto, null)]
     [InlineData("[1, 2]", Antialiasing.Auto, null)]
+    [InlineData("""{ "nested": { "antialiasing": "off" }, "antialiasing": true, "graphicsRenderer": "Apple \u004d2" }""", Antialiasing.Auto, "Apple M2")]
     public void The_window_reads_the_stored_choice_and_leaves_the_file_as_it_is(string? text, Antialiasing choice, string? renderer)
     {
         var dir = GameProcess.TempDataDir();

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillmoor.Data;
 
 namespace Quillmoor.Desktop;
@@ -33,20 +32,41 @@ internal static class Multisampling
         _ => renderer is not null && !IsSoftware(renderer),
     };
 
+    /// <summary>Starts <see cref="Stored"/> on a thread of its own; the function returned waits for it.</summary>
+    public static Func<GameSettings> BeginStored(string folder)
+    {
+        GameSettings? stored = null;
+        var thread = new Thread(() => stored = Stored(folder)) { IsBackground = true, Name = "window settings" };
+        thread.Start();
+        return () =>
+        {
+            thread.Join();
+            return stored!;
+        };
+    }
+
     /// <summary>
     /// The choice and the renderer kept in the settings of <paramref name="folder"/>, read without changing
-    /// anything (the settings store reads the same file on the start-up thread meanwhile, and reports a damaged one).
+    /// anything: the settings store reads the same file on the start-up thread meanwhile, and reports a damaged one.
     /// </summary>
     public static GameSettings Stored(string folder)
     {
+        var stored = new GameSettings();
+        var values = new string?[2];
         try
         {
             var path = Path.Combine(folder, SettingsStore.FileName);
-            return GameSettings.From(File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject : null);
+            if (File.Exists(path) && JsonPeek.TryRead(File.ReadAllBytes(path), ["antialiasing", "graphicsRenderer"], values))
+            {
+                stored.Antialiasing = GameSettings.AntialiasingOf(values[0]);
+                stored.GraphicsRenderer = values[1];
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new GameSettings();
+            // Unreadable here is unreadable for the store too: the defaults.
         }
+
+        return stored;
     }
 }

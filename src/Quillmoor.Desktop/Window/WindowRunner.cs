@@ -16,10 +16,12 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
+        // Read beside the window library's loading; the window waits for it before it opens.
+        var reading = Multisampling.BeginStored(options.DataDir is { } dir ? Path.GetFullPath(dir) : AppPaths.PersistentData);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
         var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
-        var stored = Multisampling.Stored(options.DataDir is { } dir ? Path.GetFullPath(dir) : AppPaths.PersistentData);
+        var stored = reading();
         var multisampled = OpenWindow(Multisampling.Wanted(stored.Antialiasing, stored.GraphicsRenderer));
         var renderer = Raylib.IsWindowReady() ? GraphicsFacts.RendererName() ?? "" : null;
         if (renderer is not null && renderer != stored.GraphicsRenderer && Multisampling.Wanted(stored.Antialiasing, renderer) != multisampled)

@@ -63,12 +63,7 @@ public sealed class GameSettings
         s.ReducedMotion = Bool(root, "reducedMotion") ?? false;
         s.PathPatterns = Bool(root, "pathPatterns") ?? false;
         s.LanguageChosen = Bool(root, "languageChosen") ?? false;
-        s.Antialiasing = Text(root, "antialiasing") switch
-        {
-            "on" => Antialiasing.On,
-            "off" => Antialiasing.Off,
-            _ => Antialiasing.Auto,
-        };
+        s.Antialiasing = AntialiasingOf(Text(root, "antialiasing"));
         s.GraphicsRenderer = Text(root, "graphicsRenderer");
         return s;
     }
@@ -94,6 +89,14 @@ public sealed class GameSettings
         };
         root["graphicsRenderer"] = GraphicsRenderer;
     }
+
+    /// <summary>The choice a stored word names: "on", "off", else auto.</summary>
+    public static Antialiasing AntialiasingOf(string? word) => word switch
+    {
+        "on" => Antialiasing.On,
+        "off" => Antialiasing.Off,
+        _ => Antialiasing.Auto,
+    };
 
     /// <summary>The nearest step from 0 to 100.</summary>
     public static int Volume(int value) =>
