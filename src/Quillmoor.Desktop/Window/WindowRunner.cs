@@ -42,7 +42,6 @@ internal static unsafe class WindowRunner
         Log.Info($"antialiasing {stored.Antialiasing.ToString().ToLowerInvariant()}: {(multisampled ? "4x multisampling" : "no multisampling")} on the renderer \"{renderer}\"");
         RememberRenderer(renderer);
         draw.SmoothEdges = !multisampled;
-        Quillmoor.Home.SettingsPanel.WindowAntialiasing = stored.Antialiasing;
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         Raylib.SetTargetFPS(FramesPerSecond);

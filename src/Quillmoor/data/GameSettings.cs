@@ -41,6 +41,9 @@ public sealed class GameSettings
 
     public Antialiasing Antialiasing { get; set; }
 
+    /// <summary>The choice as the file held it when read: the window opened with it, so another one takes effect at the next start.</summary>
+    public Antialiasing AntialiasingAsRead { get; private set; }
+
     /// <summary>The graphics renderer that the window got last time, so that the next window is opened for it; null when never seen.</summary>
     public string? GraphicsRenderer { get; set; }
 
@@ -63,7 +66,7 @@ public sealed class GameSettings
         s.ReducedMotion = Bool(root, "reducedMotion") ?? false;
         s.PathPatterns = Bool(root, "pathPatterns") ?? false;
         s.LanguageChosen = Bool(root, "languageChosen") ?? false;
-        s.Antialiasing = AntialiasingOf(Text(root, "antialiasing"));
+        s.Antialiasing = s.AntialiasingAsRead = AntialiasingOf(Text(root, "antialiasing"));
         s.GraphicsRenderer = Text(root, "graphicsRenderer");
         return s;
     }

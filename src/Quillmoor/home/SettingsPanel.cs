@@ -28,9 +28,6 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel antialiasingValue = null!;
     public TextLabel antialiasingNote = null!;
 
-    /// <summary>The antialiasing the window opened with (null without a window): another choice takes effect at the next start, and its row says so.</summary>
-    public static Antialiasing? WindowAntialiasing { get; set; }
-
     /// <summary>The scene's play area, if any: it takes no taps while the panel is shown.</summary>
     public SceneObject? playArea;
 
@@ -120,7 +117,7 @@ public sealed class SettingsPanel : Behaviour
         motionValue.text = OnOff(settings.ReducedMotion);
         patternsValue.text = OnOff(settings.PathPatterns);
         antialiasingValue.text = settings.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(settings.Antialiasing == Antialiasing.On);
-        antialiasingNote.text = WindowAntialiasing is { } opened && opened != settings.Antialiasing ? PlayerText.Get("settings_next_start") : "";
+        antialiasingNote.text = settings.Antialiasing != settings.AntialiasingAsRead ? PlayerText.Get("settings_next_start") : "";
     }
 
     private void Change(Action<GameSettings> change)
