@@ -91,12 +91,16 @@ internal sealed unsafe class RaylibDraw : IDisposable
         }
     }
 
-    private static void DrawRect(in DrawCommand c, RColor color)
+    private void DrawRect(in DrawCommand c, RColor color)
     {
         var rect = new Rectangle(c.X, c.Y, c.Width, c.Height);
         var shortSide = MathF.Max(1f, MathF.Min(c.Width, c.Height));
         var roundness = Math.Clamp(2f * c.Radius / shortSide, 0f, 1f);
-        if (c.LineWidth > 0f)
+        if (SmoothEdges && roundness > 0f)
+        {
+            SmoothShapes.RoundedRect(c.X, c.Y, c.Width, c.Height, roundness * shortSide * 0.5f, c.LineWidth, color, 12);
+        }
+        else if (c.LineWidth > 0f)
         {
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, c.LineWidth, color);
         }

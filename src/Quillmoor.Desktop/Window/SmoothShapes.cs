@@ -57,6 +57,63 @@ internal static class SmoothShapes
         End();
     }
 
+    /// <summary>
+    /// A rectangle with round corners of <paramref name="radius"/>: filled, or with a <paramref name="line"/> wide
+    /// outline around it (outside the rectangle, as the window library draws one).
+    /// </summary>
+    public static void RoundedRect(float x, float y, float width, float height, float radius, float line, Color color, int cornerSegments)
+    {
+        var centre = new SVector2(x + width * 0.5f, y + height * 0.5f);
+        var filled = line <= 0f;
+        var alpha = Coverage(color, filled ? MathF.Min(width, height) : line);
+        var (inner, outer) = filled ? (0f, 0f) : (radius + Half, radius + line - Half);
+        if (!filled && outer < inner)
+        {
+            (inner, outer) = (radius + line * 0.5f, radius + line * 0.5f);
+        }
+
+        var points = 4 * (cornerSegments + 1);
+        Begin(18);
+        var (lastCorner, lastDirection) = Corner(0, cornerSegments, x, y, width, height, radius);
+        for (var k = 1; k <= points; k++)
+        {
+            Rlgl.CheckRenderBatchLimit(18);
+            var (corner, direction) = Corner(k % points, cornerSegments, x, y, width, height, radius);
+            if (filled)
+            {
+                var core = MathF.Max(0f, radius - Half);
+                Triangle(centre, lastCorner + lastDirection * core, corner + direction * core, alpha, alpha, alpha);
+                Band(lastCorner + lastDirection * core, corner + direction * core, lastCorner + lastDirection * (radius + Half), corner + direction * (radius + Half), alpha);
+            }
+            else
+            {
+                Band(lastCorner + lastDirection * inner, corner + direction * inner, lastCorner + lastDirection * outer, corner + direction * outer, alpha, alpha);
+                Band(lastCorner + lastDirection * inner, corner + direction * inner, lastCorner + lastDirection * MathF.Max(0f, radius - Half), corner + direction * MathF.Max(0f, radius - Half), alpha);
+                Band(lastCorner + lastDirection * outer, corner + direction * outer, lastCorner + lastDirection * (radius + line + Half), corner + direction * (radius + line + Half), alpha);
+            }
+
+            (lastCorner, lastDirection) = (corner, direction);
+        }
+
+        End();
+    }
+
+    /// <summary>Point <paramref name="k"/> round a rounded rectangle: its corner's centre and the way out from it (clockwise on screen from the left of the top-left corner).</summary>
+    private static (SVector2 Centre, SVector2 Direction) Corner(int k, int segments, float x, float y, float width, float height, float radius)
+    {
+        var corner = k / (segments + 1);
+        var step = k % (segments + 1);
+        var angle = MathF.PI * (1f + 0.5f * corner + 0.5f * step / segments);
+        var centre = corner switch
+        {
+            0 => new SVector2(x + radius, y + radius),
+            1 => new SVector2(x + width - radius, y + radius),
+            2 => new SVector2(x + width - radius, y + height - radius),
+            _ => new SVector2(x + radius, y + height - radius),
+        };
+        return (centre, new SVector2(MathF.Cos(angle), MathF.Sin(angle)));
+    }
+
     /// <summary>A line through <paramref name="points"/> (the first again at the end when closed), with mitred joints and square ends.</summary>
     public static void Polyline(ReadOnlySpan<SVector2> points, bool closed, float width, Color color)
     {
