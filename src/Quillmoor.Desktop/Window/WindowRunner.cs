@@ -187,7 +187,6 @@ internal static unsafe class WindowRunner
 
             game.Audio.SyncVolumes();
             sound?.Update();
-            game.Focus.RingBreathes = !Quillmoor.Data.SettingsStore.Current.ReducedMotion;
             var list = game.Render();
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             // A frame that would show what is on screen already is not drawn again: the loop only waits for the next.

@@ -28,7 +28,7 @@ public sealed class FocusNavigator
 
     public Color RingColor { get; set; } = new(0.94f, 0.75f, 0.35f);
 
-    /// <summary>Whether the ring breathes; a still ring is drawn at full strength (reduced motion).</summary>
+    /// <summary>Whether the ring breathes; when not, it stands at its full strength.</summary>
     public bool RingBreathes { get; set; } = true;
 
     /// <summary>The root that has the focus now, or null.</summary>

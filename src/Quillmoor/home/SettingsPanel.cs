@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel fullscreenValue = null!;
     public TextLabel motionValue = null!;
     public TextLabel patternsValue = null!;
+    public TextLabel meetingsValue = null!;
     public TextLabel antialiasingValue = null!;
     public TextLabel antialiasingNote = null!;
 
@@ -96,6 +97,8 @@ public sealed class SettingsPanel : Behaviour
 
     public void PathPatternsSwitch() => Change(s => s.PathPatterns = !s.PathPatterns);
 
+    public void MeetingsSwitch() => Change(s => s.ShowMeetings = !s.ShowMeetings);
+
     /// <summary>Auto, on, off, and round again.</summary>
     public void AntialiasingSwitch() => Change(s => s.Antialiasing = s.Antialiasing switch
     {
@@ -116,6 +119,7 @@ public sealed class SettingsPanel : Behaviour
         fullscreenValue.text = OnOff(settings.Fullscreen);
         motionValue.text = OnOff(settings.ReducedMotion);
         patternsValue.text = OnOff(settings.PathPatterns);
+        meetingsValue.text = OnOff(settings.ShowMeetings);
         antialiasingValue.text = settings.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(settings.Antialiasing == Antialiasing.On);
         antialiasingNote.text = settings.Antialiasing != settings.AntialiasingAsRead ? PlayerText.Get("settings_next_start") : "";
     }
