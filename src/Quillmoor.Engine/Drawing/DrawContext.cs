@@ -42,6 +42,16 @@ public sealed class DrawContext
 
     public static float UiScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
+    /// <summary>
+    /// Where the interface is laid out: the whole window, or on a window wider than the design a column
+    /// of the design's shape in its middle, the width the play field shows at (at least 10.8 units across).
+    /// </summary>
+    public static ScreenRect LayoutColumn(int width, int height)
+    {
+        var columnWidth = MathF.Min(width, height * (ReferenceWidth / ReferenceHeight));
+        return new ScreenRect((width - columnWidth) * 0.5f, 0f, columnWidth, height);
+    }
+
     public Vector2 WorldToScreen(Vector3 world) =>
         new(ScreenWidth * 0.5f + (world.x - _cameraPosition.x) * PixelsPerUnit,
             ScreenHeight * 0.5f - (world.y - _cameraPosition.y) * PixelsPerUnit);

@@ -23,6 +23,7 @@ public static class HomeScene
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Palette.Background });
+        camera.AddComponent(new CameraFitter());
         BuildBackdrop(scene);
 
         var home = new HomeManager { m_AudioMixer = SoundBank.Mixer };
