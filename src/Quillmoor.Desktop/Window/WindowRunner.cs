@@ -54,6 +54,10 @@ internal static unsafe class WindowRunner
             sound = new RaylibSound();
             session.Game.Audio.Device = sound;
         }
+        else
+        {
+            Log.Info("No sound device was found: the game runs silent");
+        }
 
         var game = session.Game;
         game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -108,7 +112,7 @@ internal static unsafe class WindowRunner
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var libraryScreenshot = new LibraryScreenshot(Directory.GetCurrentDirectory());
         var idle = new IdleWait();
-        while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
+        while (!Raylib.WindowShouldClose() && !StopSignal.Requested && !game.QuitRequested)
         {
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -143,6 +147,11 @@ internal static unsafe class WindowRunner
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.BeginDrawing();
             draw.Draw(list);
+            if (paused)
+            {
+                draw.DrawPausedNote(Quillmoor.Data.GameText.Get("paused"), game.Screen.Width, game.Screen.Height);
+            }
+
             Raylib.EndDrawing();
             idle.Drawn(paused);
             if (f12)

@@ -24,13 +24,17 @@ public sealed class DrawContext
     /// <summary>Pixels per layout unit of the user interface.</summary>
     public float UiScale { get; private set; }
 
+    /// <summary>The mouse pointer's place among the buttons, for their looks.</summary>
+    public PointerLook? Pointer { get; private set; }
+
     /// <summary>Game time of the frame, for animated looks.</summary>
     public float Time { get; private set; }
 
     private Vector3 _cameraPosition;
 
-    internal void Begin(int width, int height, Camera? camera, float time)
+    internal void Begin(int width, int height, Camera? camera, float time, PointerLook? pointer = null)
     {
+        Pointer = pointer;
         ScreenWidth = width;
         ScreenHeight = height;
         var size = camera?.orthographicSize ?? 5f;

@@ -11,6 +11,9 @@ public static class FontFaces
     public const string LatinFile = "fonts/QuillmoorSans-Latin.ttf";
     public const string ChineseFile = "fonts/QuillmoorSans-Chinese.ttf";
 
+    /// <summary>The same characters in their Traditional forms, drawn instead of the Chinese face while the game speaks Traditional Chinese.</summary>
+    public const string ChineseTraditionalFile = "fonts/QuillmoorSans-ChineseTraditional.ttf";
+
     /// <summary>Extra room between two letters, as a share of the font size.</summary>
     public const float SpacingRatio = 0.02f;
 

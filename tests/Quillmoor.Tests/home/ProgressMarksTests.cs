@@ -73,7 +73,7 @@ public class ProgressMarksTests
         f.Home!.ShowLevelsPanel(HomeScene.OpenCategory);
         var marks = f.Home.levelItems.Select(i => i.GetComponent<LevelMark>()!).ToArray();
         Assert.Equal([true, true, false, false], marks.Take(4).Select(m => m.doneMark.activeSelf));
-        Assert.Equal(["1 try", "4 tries", "", ""], marks.Take(4).Select(m => m.triesText.text));
+        Assert.Equal(["fewest: 1 try", "fewest: 4 tries", "", ""], marks.Take(4).Select(m => m.triesText.text));
     }
 
     [Fact]
