@@ -6,8 +6,14 @@ namespace Quillmoor.Tests.Home;
 
 /// <summary>The home and settings panels as a desktop player expects them: a way out, rows that tell the truth, a locked level that says why.</summary>
 [Collection("level state")]
-public class DesktopMannersTests
+public sealed class DesktopMannersTests : IDisposable
 {
+    public void Dispose()
+    {
+        GameLanguage.RunOverride = null;
+        GameText.SetLanguage(LanguageCategory.English);
+    }
+
     private static SettingsPanel OpenSettings(HomeFixture f)
     {
         f.Open("home");
