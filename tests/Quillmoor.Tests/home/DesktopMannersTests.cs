@@ -11,6 +11,8 @@ public sealed class DesktopMannersTests : IDisposable
     public void Dispose()
     {
         GameLanguage.RunOverride = null;
+        GameLanguage.Reset();
+        GameText.Reset();
         GameText.SetLanguage(LanguageCategory.English);
     }
 
