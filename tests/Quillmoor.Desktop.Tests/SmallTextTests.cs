@@ -6,21 +6,24 @@ namespace Quillmoor.Desktop.Tests;
 /// Small text reads as large text does. The measure: the label's ink, cut to its bounding box, resampled
 /// to one grid of 60 × 16 cells by area, compared between the 360 × 640 and the 540 × 960 window by
 /// normalised cross-correlation of the ink's brightness; 1 is the same picture, strokes lost or merged fall well below.
+/// Text glyphs taken from a large raster and scaled down scored 0.62 for the title and 0.09 for the caption ("LEVEL" read
+/// as "I FVFI"); glyphs rasterised at their size score about 0.9 and 0.77.
 /// </summary>
 [Collection("window")]
 public class SmallTextTests(VirtualDisplay display)
 {
-    private const double Alike = 0.85;
-
     [Theory]
-    // The level's title, from the top of the level's screen: centre in layout units from the top, box height.
-    [InlineData("level1", 215f, 50f)]
-    public void A_label_at_360_by_640_reads_as_at_540_by_960(string scene, float fromTop, float boxHeight)
+    // Centre in layout units from the top of the level's screen, box height, and how alike the two must be.
+    // The caption is held at the 12-pixel floor at 360 x 640 (its layout size would give 11.3), so it is
+    // not drawn in proportion to the one at 540 x 960 and cannot match as closely as the title.
+    [InlineData("level1", 215f, 50f, 0.85)]
+    [InlineData("level1", 70f, 50f, 0.72)]
+    public void A_label_at_360_by_640_reads_as_at_540_by_960(string scene, float fromTop, float boxHeight, double alikeAtLeast)
     {
         var small = Ink(Shot(scene, 360, 640), 360, 640, fromTop, boxHeight);
         var large = Ink(Shot(scene, 540, 960), 540, 960, fromTop, boxHeight);
         var alike = Correlation(small, large);
-        Assert.True(alike >= Alike, $"the label at 360x640 matches the one at 540x960 only to {alike:F3}");
+        Assert.True(alike >= alikeAtLeast, $"the label at 360x640 matches the one at 540x960 only to {alike:F3}");
     }
 
     private string Shot(string scene, int width, int height)
