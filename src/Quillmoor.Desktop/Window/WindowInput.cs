@@ -97,6 +97,12 @@ internal static class WindowInput
             }
         }
 
+        // Cmd+Q leaves, as every program on macOS does.
+        if (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) && Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            game.RequestQuit();
+        }
+
         foreach (var held in (ReadOnlySpan<KeyboardKey>)[KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab])
         {
             if (Raylib.IsKeyPressedRepeat(held) && KeyOf(held, shift) is { } key)
