@@ -67,6 +67,32 @@ public sealed class DesktopMannersTests : IDisposable
     }
 
     [Fact]
+    public void The_splash_names_the_game_and_its_version_in_every_language()
+    {
+        using var f = new HomeFixture();
+        f.Open("home");
+        f.Game.Step();
+        var version = f.Game.Scene!.Find("Version")!.GetComponent<TextLabel>()!;
+        Assert.Equal("QUILLMOOR", f.Game.Scene.Find("Studio")!.GetComponent<TextLabel>()!.text);
+        Assert.Equal("version " + GameInfo.Version, version.text);
+        GameLanguage.Choose(LanguageCategory.ChineseTraditional);
+        f.Game.Step();
+        Assert.Equal("版本 " + GameInfo.Version, version.text);
+    }
+
+    [Theory]
+    [InlineData("SuccessHome")]
+    [InlineData("FailHome")]
+    [InlineData("MenuHome")]
+    public void The_way_back_from_a_level_says_it_leads_to_the_levels(string button)
+    {
+        using var level = new Quillmoor.Tests.Level.LevelFixture(Quillmoor.Tests.Level.LevelFixture.ThreeRings());
+        var panel = button switch { "SuccessHome" => level.Round.successPanel, "FailHome" => level.Round.failPanel, _ => level.Round.menuPanel };
+        var caption = panel.transform.Find("Card")!.Find(button)!.gameObject.GetComponentInChildren<TextLabel>()!;
+        Assert.Equal("Levels", caption.text);
+    }
+
+    [Fact]
     public void Esc_on_home_focuses_quit_and_enter_then_asks_the_game_to_end()
     {
         using var f = new HomeFixture();
