@@ -85,7 +85,9 @@ public class XdoToolTests(VirtualDisplay display)
         var shot = Path.Combine(dir, "resized.png");
         using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "4", "--screenshot", shot, "--data-dir", dir], name);
         var window = WaitForWindow(name);
-        Thread.Sleep(1200);
+        // The window takes its saved size just before its first frame: the resize must come after that.
+        WaitForLogLine(dir, "first frame ");
+        Thread.Sleep(300);
         XdoTool(name, "windowsize", window, "400", "1000");
         var r = game.Finish(TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.Errors);
@@ -105,6 +107,30 @@ public class XdoToolTests(VirtualDisplay display)
                 Assert.True(Math.Abs(p.r - background.r) + Math.Abs(p.g - background.g) + Math.Abs(p.b - background.b) <= 24, $"something is drawn at the window's edge, at ({x}, {y})");
             }
         }
+    }
+
+    private static void WaitForLogLine(string dataDir, string start)
+    {
+        var log = Path.Combine(dataDir, "quillmoor.log");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            try
+            {
+                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                if (reader.ReadToEnd().Contains(start, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+            catch (FileNotFoundException)
+            {
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException($"no \"{start}\" in {log}");
     }
 
     private static (int r, int g, int b) Pixel(Quillmoor.Engine.Texture2D image, int x, int y)

@@ -48,7 +48,7 @@ public sealed class DrawContext
 
     /// <summary>
     /// Where the interface is laid out: the whole window, or on a window wider than the design a column
-    /// of the design's shape in its middle, the width the play field shows at (at least 10.8 units across).
+    /// of the design's shape in its middle, so that the interface stays beside a world laid out for the design.
     /// </summary>
     public static ScreenRect LayoutColumn(int width, int height)
     {
