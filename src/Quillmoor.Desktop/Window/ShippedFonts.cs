@@ -118,6 +118,9 @@ internal sealed unsafe class ShippedFonts : IDisposable
         var spacing = fontSize * FontFaces.SpacingRatio;
         var drawSize = DrawSizeFor(fontSize);
         var drawScale = fontSize / drawSize;
+        // A text mostly keeps to one face: it is looked up again only when the face changes.
+        var face = -1;
+        var font = default(Font);
         foreach (var rune in text.EnumerateRunes())
         {
             if (!_glyphs.TryGetValue(rune.Value, out var g))
@@ -127,7 +130,12 @@ internal sealed unsafe class ShippedFonts : IDisposable
 
             if (rune.Value != ' ')
             {
-                var font = FontAt(g.Face == ChineseFace && Traditional ? TraditionalFace : g.Face, drawSize);
+                var glyphFace = g.Face == ChineseFace && Traditional ? TraditionalFace : g.Face;
+                if (glyphFace != face)
+                {
+                    (face, font) = (glyphFace, FontAt(glyphFace, drawSize));
+                }
+
                 var rec = font.Recs[g.Index];
                 var info = font.Glyphs[g.Index];
                 float pad = font.GlyphPadding;
