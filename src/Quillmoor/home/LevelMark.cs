@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Home;
 
-/// <summary>The progress shown on a level button: a mark once the level is won, and the fewest tries a win took, called the fewest.</summary>
+/// <summary>The progress shown on a level button: a mark once the level is won, and the fewest tries a win took.</summary>
 public sealed class LevelMark : Behaviour
 {
     public int levelNumber;
@@ -18,7 +18,7 @@ public sealed class LevelMark : Behaviour
         var stats = StatsStore.For(levelNumber);
         doneMark.SetActive(stats.Completed);
         triesText.text = stats.Completed
-            ? PlayerText.Format(stats.FewestTries == 1 ? "fewest_tries_one" : "fewest_tries_many", NumberText.Of(stats.FewestTries))
+            ? PlayerText.Format(stats.FewestTries == 1 ? "best_tries_one" : "best_tries_many", NumberText.Of(stats.FewestTries))
             : "";
     }
 }

@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel fullscreenValue = null!;
     public TextLabel motionValue = null!;
     public TextLabel patternsValue = null!;
+    public TextLabel meetingsValue = null!;
 
     /// <summary>The volume rows, greyed while their switch is off.</summary>
     public SceneObject? musicRow;
@@ -98,6 +99,8 @@ public sealed class SettingsPanel : Behaviour
 
     public void PathPatternsSwitch() => Change(s => s.PathPatterns = !s.PathPatterns);
 
+    public void MeetingsSwitch() => Change(s => s.ShowMeetings = !s.ShowMeetings);
+
     public void Refresh()
     {
         _shown = Current();
@@ -108,6 +111,7 @@ public sealed class SettingsPanel : Behaviour
         fullscreenValue.text = OnOff(_shown.Fullscreen);
         motionValue.text = OnOff(_shown.ReducedMotion);
         patternsValue.text = OnOff(_shown.PathPatterns);
+        meetingsValue.text = OnOff(_shown.ShowMeetings);
         SetRowActive(musicRow, _shown.Music);
         SetRowActive(effectsVolumeRow, _shown.Effects);
     }
@@ -118,7 +122,7 @@ public sealed class SettingsPanel : Behaviour
         var settings = SettingsStore.Current;
         var record = GlobalManager.userData;
         return new Shown(record is not { IsMusic: not 0 }, record is not { IsSound: not 0 }, settings.MusicVolume, settings.EffectsVolume,
-            settings.Fullscreen, settings.ReducedMotion, settings.PathPatterns, GameText.Version);
+            settings.Fullscreen, settings.ReducedMotion, settings.PathPatterns, settings.ShowMeetings, GameText.Version);
     }
 
     private static void SetRowActive(SceneObject? row, bool active)
@@ -160,5 +164,5 @@ public sealed class SettingsPanel : Behaviour
 
     private static UserData Record() => RecordSaves.Current();
 
-    private readonly record struct Shown(bool Music, bool Effects, int MusicVolume, int EffectsVolume, bool Fullscreen, bool ReducedMotion, bool PathPatterns, int TextVersion);
+    private readonly record struct Shown(bool Music, bool Effects, int MusicVolume, int EffectsVolume, bool Fullscreen, bool ReducedMotion, bool PathPatterns, bool ShowMeetings, int TextVersion);
 }
