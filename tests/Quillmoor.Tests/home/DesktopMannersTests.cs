@@ -117,7 +117,7 @@ public sealed class DesktopMannersTests : IDisposable
         GameLanguage.Choose(language);
         f.Home!.ShowLevelsPanel("Loops");
         f.Game.Step();
-        var note = f.Game.Scene!.Find("LockedNote")!.GetComponent<TextLabel>()!;
+        var note = f.Game.Scene!.Find("LockedLevelNote")!.GetComponent<TextLabel>()!;
         Assert.Equal("", note.text);
 
         f.Press("Level4");

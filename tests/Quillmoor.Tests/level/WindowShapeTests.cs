@@ -20,8 +20,9 @@ public class WindowShapeTests
     {
         using var f = new HomeFixture();
         var registry = GameScenes.CreateRegistry();
-        var levels = registry.Names.Where(n => SceneNames.LevelNumberOf(n) is not null).ToList();
-        Assert.NotEmpty(levels);
+        var levels = registry.Names.Where(n => SceneNames.SetLevelOf(n) is not null).ToList();
+        // Every set's ten levels.
+        Assert.Equal(SceneNames.SetPrefixes.Count * SceneNames.LastLevel, levels.Count);
         foreach (var name in levels)
         {
             var game = new Game(registry, width, height);
