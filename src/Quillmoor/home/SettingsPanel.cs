@@ -26,6 +26,8 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel motionValue = null!;
     public TextLabel patternsValue = null!;
     public TextLabel meetingsValue = null!;
+    public TextLabel antialiasingValue = null!;
+    public TextLabel antialiasingNote = null!;
 
     /// <summary>The volume rows, greyed while their switch is off.</summary>
     public SceneObject? musicRow;
@@ -101,6 +103,14 @@ public sealed class SettingsPanel : Behaviour
 
     public void MeetingsSwitch() => Change(s => s.ShowMeetings = !s.ShowMeetings);
 
+    /// <summary>Auto, on, off, and round again.</summary>
+    public void AntialiasingSwitch() => Change(s => s.Antialiasing = s.Antialiasing switch
+    {
+        Antialiasing.Auto => Antialiasing.On,
+        Antialiasing.On => Antialiasing.Off,
+        _ => Antialiasing.Auto,
+    });
+
     public void Refresh()
     {
         _shown = Current();
@@ -112,6 +122,8 @@ public sealed class SettingsPanel : Behaviour
         motionValue.text = OnOff(_shown.ReducedMotion);
         patternsValue.text = OnOff(_shown.PathPatterns);
         meetingsValue.text = OnOff(_shown.ShowMeetings);
+        antialiasingValue.text = _shown.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(_shown.Antialiasing == Antialiasing.On);
+        antialiasingNote.text = _shown.Antialiasing != _shown.AntialiasingAsRead ? PlayerText.Get("settings_next_start") : "";
         SetRowActive(musicRow, _shown.Music);
         SetRowActive(effectsVolumeRow, _shown.Effects);
     }
@@ -122,7 +134,7 @@ public sealed class SettingsPanel : Behaviour
         var settings = SettingsStore.Current;
         var record = GlobalManager.userData;
         return new Shown(record is not { IsMusic: not 0 }, record is not { IsSound: not 0 }, settings.MusicVolume, settings.EffectsVolume,
-            settings.Fullscreen, settings.ReducedMotion, settings.PathPatterns, settings.ShowMeetings, GameText.Version);
+            settings.Fullscreen, settings.ReducedMotion, settings.PathPatterns, settings.ShowMeetings, settings.Antialiasing, settings.AntialiasingAsRead, GameText.Version);
     }
 
     private static void SetRowActive(SceneObject? row, bool active)
@@ -164,5 +176,6 @@ public sealed class SettingsPanel : Behaviour
 
     private static UserData Record() => RecordSaves.Current();
 
-    private readonly record struct Shown(bool Music, bool Effects, int MusicVolume, int EffectsVolume, bool Fullscreen, bool ReducedMotion, bool PathPatterns, bool ShowMeetings, int TextVersion);
+    private readonly record struct Shown(bool Music, bool Effects, int MusicVolume, int EffectsVolume, bool Fullscreen, bool ReducedMotion, bool PathPatterns, bool ShowMeetings,
+        Antialiasing Antialiasing, Antialiasing AntialiasingAsRead, int TextVersion);
 }
