@@ -64,9 +64,10 @@ public static class DailyLevel
     /// Makes the day's level: the first seed whose bounded search keeps a proven level inside the day's band.
     /// Null only when every seed fails; the figures say how it went.
     /// </summary>
-    public static GeneratedLevel? Make(DateOnly day)
+    /// <param name="parallelism">How many candidates are judged at once (default: one per core); the level made is the same.</param>
+    public static GeneratedLevel? Make(DateOnly day, int? parallelism = null)
     {
-        var generator = new LevelGenerator();
+        var generator = new LevelGenerator { Parallelism = parallelism ?? Environment.ProcessorCount };
         for (var i = 0; i < MaxSeeds; i++)
         {
             var seed = SeedOf(day) * 10 + (ulong)i;
@@ -80,10 +81,16 @@ public static class DailyLevel
     }
 
     /// <summary>The day's level, made once per run on whichever thread first asks; later askers wait for it.</summary>
-    public static GeneratedLevel? For(DateOnly day) => Made.GetOrAdd(day, d => new Lazy<GeneratedLevel?>(() => Make(d))).Value;
+    public static GeneratedLevel? For(DateOnly day) => For(day, null);
 
-    /// <summary>Starts making the day's level off the calling thread, so that a panel can show while it is made.</summary>
-    public static Task Prepare(DateOnly day) => Task.Run(() => For(day));
+    /// <summary>
+    /// Starts making the day's level off the calling thread, so that a panel can show while it is made; it takes
+    /// a quarter of the cores, so that the game's own frames keep theirs.
+    /// </summary>
+    public static Task Prepare(DateOnly day) => Task.Run(() => For(day, Math.Max(1, Environment.ProcessorCount / 4)));
+
+    private static GeneratedLevel? For(DateOnly day, int? parallelism) =>
+        Made.GetOrAdd(day, d => new Lazy<GeneratedLevel?>(() => Make(d, parallelism))).Value;
 
     /// <summary>Whether the day's level has been made (or given up) already.</summary>
     public static bool Ready(DateOnly day) => Made.TryGetValue(day, out var made) && made.IsValueCreated;

@@ -25,6 +25,9 @@ public sealed class LevelGenerator
 
     public int Proved { get; private set; }
 
+    /// <summary>How many candidates are judged at once; the levels made do not depend on it.</summary>
+    public int Parallelism { get; init; } = Environment.ProcessorCount;
+
     /// <param name="from">A level to tune instead of drawing new paths: its paths are kept, and its lap time, countdown and spawn order are drawn afresh.</param>
     /// <param name="title">The kept level's title instead of the set's title of its number.</param>
     public GeneratedLevel? Generate(ulong seed, DifficultyBand band, SetIdea idea, int level, (LevelLayout Layout, string Name)? from = null, string? title = null)
@@ -44,7 +47,7 @@ public sealed class LevelGenerator
             }
 
             var verdicts = new Verdict[batch.Length];
-            Parallel.For(0, batch.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            Parallel.For(0, batch.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Parallelism) }, i =>
                 verdicts[i] = batch[i] is { } c ? Judge(c.Layout, c.Pairs, band, idea, made) : default);
             for (var i = 0; i < batch.Length; i++)
             {

@@ -12,8 +12,9 @@ public class DailyLevelTests
     public void Thirty_days_in_a_row_each_make_a_proven_level_inside_its_band_and_the_same_bytes_twice()
     {
         var days = Enumerable.Range(0, 30).Select(FirstDay.AddDays).ToArray();
-        var first = days.AsParallel().AsOrdered().Select(DailyLevel.Make).ToArray();
-        var second = days.AsParallel().AsOrdered().Select(DailyLevel.Make).ToArray();
+        var first = days.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d)).ToArray();
+        // Made again judging two candidates at a time, as the home panel makes it on a small machine.
+        var second = days.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d, parallelism: 2)).ToArray();
         for (var i = 0; i < days.Length; i++)
         {
             var made = first[i];
