@@ -1,14 +1,27 @@
 using System.Runtime.InteropServices;
+using Quillmoor.Data;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>An interrupt or a request to terminate ends the run the way closing the window does: with its summary and its replay kept.</summary>
+/// <summary>
+/// An interrupt or a request to terminate ends the run the way closing the window does: with its
+/// summary and its replay kept. The run's own loop sees <see cref="Requested"/> within a frame or a
+/// game second; wherever the program is instead (starting, planning, analysing), the run is ended
+/// from here after <see cref="Grace"/>, so that a signal always ends it within a second.
+/// </summary>
 internal static class StopSignal
 {
+    /// <summary>How long the run's own loop has to end by itself.</summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(600);
+
     private static volatile bool _requested;
+    private static volatile bool _ending;
     private static PosixSignalRegistration[]? _registrations;
 
     public static bool Requested => _requested;
+
+    /// <summary>The run's own road has reached its end and writes it: a stop then leaves the ending to it.</summary>
+    public static void RunEnding() => _ending = true;
 
     public static void Listen()
     {
@@ -24,6 +37,39 @@ internal static class StopSignal
     {
         // A second signal, while the run is still ending, ends the process at once.
         context.Cancel = !_requested;
+        if (_requested)
+        {
+            return;
+        }
+
         _requested = true;
+        var signal = context.Signal;
+        new Thread(() => EndAfterGrace(signal)) { IsBackground = true, Name = "stop" }.Start();
+    }
+
+    // Still running after the grace: the run is ended here, once, and the process with it.
+    private static void EndAfterGrace(PosixSignal signal)
+    {
+        Thread.Sleep(Grace);
+        if (_ending)
+        {
+            return;
+        }
+
+        var status = 0;
+        if (GameSession.Current is { } session)
+        {
+            session.End(printSummary: true);
+        }
+        else
+        {
+            // Nothing was being played: the conventional status of a process ended by the signal.
+            status = 128 + (signal == PosixSignal.SIGINT ? 2 : 15);
+        }
+
+        // The folder stays chosen: the main thread may still be saving, and must not save elsewhere.
+        PlayerData.Abandon();
+        Console.Out.Flush();
+        Environment.Exit(status);
     }
 }

@@ -6,7 +6,8 @@ namespace Quillmoor.Desktop;
 /// <summary>Runs the game in a resizable desktop window at 60 frames per second.</summary>
 internal static unsafe class WindowRunner
 {
-    public static int Run(Options options)
+    /// <summary>Plays the plan in the window until it is closed or the plan's end time; the program ends the session.</summary>
+    public static int Run(RunPlan plan, Func<int, int, GameSession> build)
     {
         if (Display.Missing() is { } why)
         {
@@ -16,7 +17,7 @@ internal static unsafe class WindowRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
-        var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
+        var preparing = StartUp.Begin(build, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
         OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         if (!Raylib.IsWindowReady())
         {
@@ -65,16 +66,12 @@ internal static unsafe class WindowRunner
         else
         {
             Loop(session, sound, draw, placement);
-            if (options.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
+            if (plan.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
             {
                 status = 1;
             }
 
             placement.Store();
-            GameSession.FlushSaves();
-            var summary = session.Summary();
-            Console.WriteLine(summary);
-            session.End(summary);
         }
 
         game.Audio.Device = null;
@@ -215,10 +212,10 @@ internal static unsafe class WindowRunner
     {
         try
         {
-            File.WriteAllBytes(file, png);
+            AtomicFile.Replace(file, png);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             Log.Error($"The screenshot {file} could not be written: {e.Message}");
             return false;
@@ -235,7 +232,7 @@ internal static unsafe class WindowRunner
             screenshots.SaveImageForAndroid(shot);
             Log.Info("Screenshot saved in " + screenshots.ScreenshotsFolder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             Log.Error("The screenshot could not be saved: " + e.Message);
         }
