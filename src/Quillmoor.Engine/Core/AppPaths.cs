@@ -85,7 +85,8 @@ public static class AppPaths
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quillmoor");
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Not verified: a home that does not exist must say so when the folder is made, not turn into the current folder.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS())
         {
             return Path.Combine(home, "Library", "Application Support", "Quillmoor");
