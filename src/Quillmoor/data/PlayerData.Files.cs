@@ -34,7 +34,9 @@ public static partial class PlayerData
         var last = Path.Combine(folder, LastSessionFile);
         try
         {
-            if (FileFacts.Of(last).Kind == FileKind.Regular)
+            // A previous session's place that cannot take a file (a folder) is left alone: the last one is replaced instead.
+            var previous = FileFacts.Of(Path.Combine(folder, PreviousSessionFile)).Kind;
+            if (FileFacts.Of(last).Kind == FileKind.Regular && previous is FileKind.Regular or FileKind.Missing or FileKind.DanglingLink or FileKind.Special)
             {
                 File.Move(last, Path.Combine(folder, PreviousSessionFile), overwrite: true);
             }
