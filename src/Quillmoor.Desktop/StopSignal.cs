@@ -16,12 +16,16 @@ internal static class StopSignal
 
     private static volatile bool _requested;
     private static volatile bool _ending;
+    private static volatile bool _sessionComing;
     private static PosixSignalRegistration[]? _registrations;
 
     public static bool Requested => _requested;
 
     /// <summary>The run's own road has reached its end and writes it: a stop then leaves the ending to it.</summary>
     public static void RunEnding() => _ending = true;
+
+    /// <summary>The run's session is being built: a stop waits a moment for it, so that it ends with its summary line.</summary>
+    public static void SessionComing() => _sessionComing = true;
 
     public static void Listen()
     {
@@ -51,6 +55,11 @@ internal static class StopSignal
     private static void EndAfterGrace(PosixSignal signal)
     {
         Thread.Sleep(Grace);
+        for (var waited = 0; _sessionComing && GameSession.Current is null && !_ending && waited < 300; waited += 20)
+        {
+            Thread.Sleep(20);
+        }
+
         if (_ending)
         {
             return;
