@@ -126,6 +126,14 @@ public sealed class KeptFileTests(ITestOutputHelper output)
             Assert.True(was == now, $"{name} changed");
         }
 
+        if (road == "--autoplay")
+        {
+            // The win is counted whatever the counts' file was.
+            Assert.True(file == "stats.json" || KeptFolder.Describe(Path.Combine(data, "stats.json")) != others["stats.json"], "the win was not counted");
+            using var stats = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "stats.json")));
+            Assert.True(stats.RootElement.GetProperty("levels").GetProperty("1").GetProperty("wins").GetInt32() >= 1);
+        }
+
         if (road != "--sysinfo" && !(file == "last-session.script" && kind == "folder"))
         {
             Assert.StartsWith("scene=", SessionFile.Read(Path.Combine(data, "last-session.script")).Header.Summary);
