@@ -16,14 +16,17 @@ public sealed class SharedFolderTests(ITestOutputHelper output)
     {
         var data = GameProcess.TempDataDir();
         Assert.Equal(0, GameProcess.Run(["--headless", "--autoplay", "--scene", "level1", "--data-dir", data]).ExitCode);
-        using var first = GameProcess.Start(["--headless", "--scene", "home", "--exit-after", "86400", "--data-dir", data]);
+        // The first game opens its log once it holds the folder.
         var log = Path.Combine(data, "quillmoor.log");
-        var held = Snapshot(data);
+        File.Delete(log);
+        using var first = GameProcess.Start(["--headless", "--scene", "home", "--exit-after", "86400", "--data-dir", data]);
         var waited = Stopwatch.StartNew();
-        while (File.ReadAllText(log).Split('\n').Length < 2 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        while (!File.Exists(log) && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
-            Thread.Sleep(20);
+            Thread.Sleep(5);
         }
+
+        var held = Snapshot(data);
 
         var second = GameProcess.Run(["--headless", "--autoplay", "--scene", "level2", "--data-dir", data]);
 

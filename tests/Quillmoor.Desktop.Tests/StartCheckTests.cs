@@ -143,16 +143,42 @@ public sealed class StartCheckTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [Fact]
-    public void A_replay_leaves_no_scratch_folder_behind()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("KILL")]
+    public void A_stopped_replay_leaves_no_scratch_folder_and_a_killed_ones_goes_at_the_next_start(string signal)
     {
-        var (session, replay, _) = ReplayTests.Session("--scene", "level1", "--taps", "1.4", "--exit-after", "3");
-        var before = Directory.GetDirectories(Path.GetTempPath(), Quillmoor.Data.PlayerData.ScratchPrefix + "*").ToHashSet();
+        // A session that ran for a day: its replay takes long enough to be stopped.
+        var replay = File("day.script", KeptFolder.Session("scene=level1 state=Lost placed=2/2").Replace("# ended: 12", "# ended: 86400", StringComparison.Ordinal));
+        // A temporary folder of its own: other tests make scratch folders in the shared one meanwhile.
+        var temp = Path.Combine(_dir, "temp");
+        Directory.CreateDirectory(temp);
+        var environment = new Dictionary<string, string> { ["TMPDIR"] = temp };
+        string[] Scratch() => Directory.GetDirectories(temp, Quillmoor.Data.PlayerData.ScratchPrefix + "*");
 
-        var r = GameProcess.Run(["--headless", "--replay", replay]);
+        using (var replaying = GameProcess.Start(["--headless", "--replay", replay], environment: environment))
+        {
+            var waited = Stopwatch.StartNew();
+            while (Scratch().Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(5);
+            }
 
-        Assert.Equal(session.LastLine, r.LastLine);
-        Assert.DoesNotContain(Directory.GetDirectories(Path.GetTempPath(), Quillmoor.Data.PlayerData.ScratchPrefix + "*"), d => !before.Contains(d));
+            Assert.Single(Scratch());
+            Process.Start("kill", ["-" + signal, replaying.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+            replaying.Process.WaitForExit(10_000);
+        }
+
+        if (signal == "TERM")
+        {
+            Assert.Empty(Scratch());
+            return;
+        }
+
+        var left = Assert.Single(Scratch());
+        Directory.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-1));
+        Assert.Equal(0, GameProcess.Run(["--headless", "--exit-after", "1", "--data-dir", Path.Combine(_dir, "data")], environment: environment).ExitCode);
+        Assert.Empty(Scratch());
     }
 
     private string PlanAfterADay()

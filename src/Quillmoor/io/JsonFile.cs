@@ -158,6 +158,14 @@ public sealed class JsonFile(string fileName)
 
     private void KeepAside(string path, string why)
     {
+        if (!Saving)
+        {
+            // This run writes nothing in the folder, not even a rename.
+            _readOnly = true;
+            Log.Error($"{FileName} is damaged ({why.ReplaceLineEndings(" ")}); defaults are used and it is left as it is");
+            return;
+        }
+
         try
         {
             var aside = AsideName.KeepAside(path);
