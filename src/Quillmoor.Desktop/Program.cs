@@ -124,7 +124,7 @@ public static class Program
     private static int Play(RunPlan plan)
     {
         PlayerData.Open(plan.Data, plan.Language);
-        StopSignal.SessionComing();
+        StopSignal.SessionComing(plan.Scene);
         // The one place a session is built: the window builds it on its start-up thread, at its own size.
         GameSession Build(int width, int height) => new(plan, width, height);
         int status;
@@ -137,7 +137,12 @@ public static class Program
             return Failure.Report(e);
         }
 
-        StopSignal.RunEnding();
+        if (!StopSignal.RunEnding())
+        {
+            // A stop has taken the ending over and ends the process.
+            Thread.Sleep(Timeout.Infinite);
+        }
+
         if (GameSession.Current is { } session)
         {
             session.End(printSummary: session.IsOpen);

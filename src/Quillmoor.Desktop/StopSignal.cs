@@ -12,20 +12,32 @@ namespace Quillmoor.Desktop;
 internal static class StopSignal
 {
     /// <summary>How long the run's own loop has to end by itself.</summary>
-    public static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(600);
+    public static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(400);
 
+    private static readonly object Gate = new();
     private static volatile bool _requested;
+    private static bool _stopping;
     private static volatile bool _ending;
-    private static volatile bool _sessionComing;
+    private static volatile string? _comingScene;
     private static PosixSignalRegistration[]? _registrations;
 
     public static bool Requested => _requested;
 
-    /// <summary>The run's own road has reached its end and writes it: a stop then leaves the ending to it.</summary>
-    public static void RunEnding() => _ending = true;
+    /// <summary>
+    /// The run's own road has reached its end and would write it: true when it may (a stop then
+    /// leaves the ending to it), false when a stop has already taken the ending over.
+    /// </summary>
+    public static bool RunEnding()
+    {
+        lock (Gate)
+        {
+            _ending = !_stopping;
+            return _ending;
+        }
+    }
 
-    /// <summary>The run's session is being built: a stop waits a moment for it, so that it ends with its summary line.</summary>
-    public static void SessionComing() => _sessionComing = true;
+    /// <summary>The run's session, to open <paramref name="scene"/>, is being built: a stop ends it with its summary line.</summary>
+    public static void SessionComing(string scene) => _comingScene = scene;
 
     public static void Listen()
     {
@@ -55,20 +67,25 @@ internal static class StopSignal
     private static void EndAfterGrace(PosixSignal signal)
     {
         Thread.Sleep(Grace);
-        for (var waited = 0; _sessionComing && GameSession.Current is null && !_ending && waited < 300; waited += 20)
+        lock (Gate)
         {
-            Thread.Sleep(20);
-        }
+            if (_ending)
+            {
+                return;
+            }
 
-        if (_ending)
-        {
-            return;
+            _stopping = true;
         }
 
         var status = 0;
         if (GameSession.Current is { } session)
         {
             session.End(printSummary: true);
+        }
+        else if (_comingScene is { } scene)
+        {
+            // The session was still being built: nothing was played, and the line says which scene was opening.
+            Console.WriteLine("scene=" + scene);
         }
         else
         {

@@ -103,7 +103,8 @@ public sealed class GameSession
             string? summary = null;
             if (printSummary)
             {
-                summary = Summary();
+                // Stopped while its first scene was still being built: the line names the scene it was opening.
+                summary = Game.Scene is null ? "scene=" + FirstScene : Summary();
                 Console.WriteLine(summary);
                 Console.Out.Flush();
             }
