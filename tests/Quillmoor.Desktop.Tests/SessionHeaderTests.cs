@@ -33,4 +33,21 @@ public sealed class SessionHeaderTests : IDisposable
 
         Assert.Equal((4, music, sound, (int)LanguageCategory.ChineseTraditional), (read.LevelNumber, read.IsMusic, read.IsSound, read.Language));
     }
+
+    [Theory]
+    [InlineData("SettingsEffects", 0, 1)]
+    [InlineData("SettingsSound", 1, 0)]
+    public void A_switch_saved_in_one_run_is_the_one_the_next_runs_header_names(string button, int music, int sound)
+    {
+        var data = Path.Combine(_dir, "data");
+        var script = Path.Combine(_dir, "switch.txt");
+        File.WriteAllText(script, $"3.5 press SettingsButton\n4.0 press {button}\n");
+        Assert.Equal(0, GameProcess.Run(["--headless", "--script", script, "--exit-after", "5", "--data-dir", data]).ExitCode);
+
+        var next = GameProcess.Run(["--headless", "--exit-after", "1", "--data-dir", data]);
+
+        Assert.Equal(0, next.ExitCode);
+        var record = SessionFile.Read(Path.Combine(data, SessionRecorder.LastFile)).Header.Record!;
+        Assert.Equal((music, sound), (record.IsMusic, record.IsSound));
+    }
 }
