@@ -123,8 +123,8 @@ public static class Program
 
     private static int Play(RunPlan plan)
     {
-        PlayerData.Open(plan.Data, plan.Language);
         StopSignal.SessionComing(plan.Scene);
+        PlayerData.Open(plan.Data, plan.Language);
         // The one place a session is built: the window builds it on its start-up thread, at its own size.
         GameSession Build(int width, int height) => new(plan, width, height);
         int status;

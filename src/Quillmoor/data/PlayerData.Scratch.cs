@@ -14,11 +14,24 @@ public static partial class PlayerData
     /// <summary>A folder just made is not yet locked by its run: a sweep leaves it this long.</summary>
     private static readonly TimeSpan ScratchGrace = TimeSpan.FromMinutes(1);
 
+    /// <summary>The scratch folder made for this run, from the moment it exists until it is removed.</summary>
+    private static volatile string? _scratchFolder;
+
     private static string MakeScratch()
     {
         var folder = Path.Combine(Path.GetTempPath(), ScratchPrefix + Guid.NewGuid().ToString("N"));
+        _scratchFolder = folder;
         Directory.CreateDirectory(folder);
         return folder;
+    }
+
+    // Called when the run ends; a folder still being filled by another thread is tried once more.
+    private static void RemoveScratch()
+    {
+        if (_scratchFolder is { } folder && (RemoveFolder(folder) || RemoveFolder(folder)))
+        {
+            _scratchFolder = null;
+        }
     }
 
     /// <summary>Removes the scratch folders of runs that ended without removing theirs; returns how many went.</summary>

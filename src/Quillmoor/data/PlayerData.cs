@@ -103,7 +103,7 @@ public static partial class PlayerData
     /// </summary>
     public static void Close()
     {
-        if (_openFolder is not { } folder)
+        if (_openFolder is null)
         {
             return;
         }
@@ -116,7 +116,7 @@ public static partial class PlayerData
         _lock = null;
         if (_scratch)
         {
-            RemoveFolder(folder);
+            RemoveScratch();
             _scratch = false;
         }
 
@@ -133,16 +133,13 @@ public static partial class PlayerData
     /// </summary>
     public static void Abandon()
     {
-        if (_openFolder is not { } folder)
+        if (_openFolder is not null)
         {
-            return;
+            FlushStores();
         }
 
-        FlushStores();
-        if (_scratch)
-        {
-            RemoveFolder(folder);
-        }
+        // A scratch folder goes even when the stop came while the folder was still being opened.
+        RemoveScratch();
     }
 
     /// <summary>Waits for the settings and counts still being saved, so that nothing is lost at exit.</summary>
