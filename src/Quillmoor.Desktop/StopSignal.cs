@@ -96,6 +96,18 @@ internal static class StopSignal
         // The folder stays chosen: the main thread may still be saving, and must not save elsewhere.
         PlayerData.Abandon();
         Console.Out.Flush();
+        Console.Error.Flush();
+
+        // The main thread may be inside the window library: its exit handlers would run beside it and
+        // crash. Everything of ours is written, so the process ends without them.
+        if (!OperatingSystem.IsWindows())
+        {
+            ExitNow(status);
+        }
+
         Environment.Exit(status);
     }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void ExitNow(int status);
 }
