@@ -37,6 +37,11 @@ public static class Program
             return AnalyseWorker.Run(Console.In, Console.Out);
         }
 
+        if (GenerateCommand.Asked(args))
+        {
+            return GenerateCommand.Run(args);
+        }
+
         StopSignal.Listen();
         Options options;
         try

@@ -147,6 +147,7 @@ public static partial class PlayerData
     {
         SettingsStore.Flush();
         StatsStore.Flush();
+        SetsStore.Flush();
     }
 
     /// <summary>
@@ -166,9 +167,12 @@ public static partial class PlayerData
     {
         SettingsStore.Forget();
         StatsStore.Forget();
+        SetsStore.Forget();
         SettingsStore.Saving = NotSaving is null;
         StatsStore.Saving = NotSaving is null;
+        SetsStore.Saving = NotSaving is null;
         _ = SettingsStore.Current;
         _ = StatsStore.For(UserData.FirstLevel);
+        _ = SetsStore.For("", UserData.FirstLevel);
     }
 }
