@@ -9,7 +9,7 @@ namespace Quillmoor.Desktop.Tests;
 internal static class KeptFolder
 {
     public static readonly string[] Files =
-        ["UserData.json", "settings.json", "stats.json", "last-session.script", "previous-session.script", "device-id", "quillmoor.log"];
+        ["UserData.json", "settings.json", "stats.json", "sets.json", "last-session.script", "previous-session.script", "device-id", "quillmoor.log"];
 
     public static readonly string[] Kinds =
         ["FIFO", "link to /dev/zero", "dangling link", "folder", "0 bytes", "10 MB", "truncated", "invalid UTF-8"];
@@ -23,6 +23,7 @@ internal static class KeptFolder
         ["UserData.json"] = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(EncryptUtils.symmetry_Encode(LevelThree, GameData.DefaultEncryptKey))],
         ["settings.json"] = Encoding.UTF8.GetBytes("{\n  \"musicVolume\": 70,\n  \"languageChosen\": false\n}\n"),
         ["stats.json"] = Encoding.UTF8.GetBytes("{\n  \"levels\": {\n    \"1\": { \"tries\": 2, \"wins\": 1, \"triesSinceWin\": 0, \"fewestTries\": 2 }\n  }\n}\n"),
+        ["sets.json"] = Encoding.UTF8.GetBytes("{\n  \"sets\": {\n    \"knots\": { \"levels\": { \"1\": { \"tries\": 1, \"wins\": 1, \"triesSinceWin\": 0, \"fewestTries\": 1 } } }\n  }\n}\n"),
         ["last-session.script"] = Encoding.UTF8.GetBytes(Session("scene=level1 state=Won placed=2/2")),
         ["previous-session.script"] = Encoding.UTF8.GetBytes(Session("scene=level1 state=Lost placed=2/2")),
         ["device-id"] = Encoding.ASCII.GetBytes("0123456789abcdef0123456789abcdef\n"),
@@ -87,7 +88,7 @@ internal static class KeptFolder
         ("quillmoor.log", "10 MB") => "older copy",
         ("quillmoor.log", _) => "used",
         (_, "FIFO" or "link to /dev/zero") => "aside",
-        ("UserData.json" or "settings.json" or "stats.json", _) => "aside",
+        ("UserData.json" or "settings.json" or "stats.json" or "sets.json", _) => "aside",
         // Over its size limit; a session of 10 MB is within its own.
         ("device-id", "10 MB") => "aside",
         _ => "used",
