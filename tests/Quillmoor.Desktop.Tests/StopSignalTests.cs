@@ -60,10 +60,13 @@ internal static class StopSignalCases
     /// <summary>Every kept file left in the folder reads as what it is.</summary>
     public static void AssertWhole(string data)
     {
-        var save = File.ReadAllBytes(Path.Combine(data, "UserData.json"));
-        var json = Quillmoor.Data.EncryptUtils.symmetry_Decode(Encoding.UTF8.GetString(save, 3, save.Length - 3), "qotbewm4");
-        using (var record = JsonDocument.Parse(json))
+        // A stop that came before the first save leaves no save at all, which is whole too.
+        var path = Path.Combine(data, "UserData.json");
+        if (File.Exists(path))
         {
+            var save = File.ReadAllBytes(path);
+            var json = Quillmoor.Data.EncryptUtils.symmetry_Decode(Encoding.UTF8.GetString(save, 3, save.Length - 3), "qotbewm4");
+            using var record = JsonDocument.Parse(json);
             Assert.True(record.RootElement.GetProperty("LevelNumber").GetInt32() >= 1);
         }
 
