@@ -14,6 +14,9 @@ public static class GameInfo
     /// <summary>The game's Chinese face, under the assets folder.</summary>
     public const string ChineseFontFile = "fonts/QuillmoorSans-Chinese.ttf";
 
+    /// <summary>The same Chinese characters in their Traditional forms, under the assets folder.</summary>
+    public const string ChineseTraditionalFontFile = "fonts/QuillmoorSans-ChineseTraditional.ttf";
+
     /// <summary>
     /// Gives the engine the game's data folder name and variable and its font files, and the framework's device
     /// report the game's version; the program calls it before anything else.
@@ -24,6 +27,7 @@ public static class GameInfo
         Quillmoor.Engine.AppPaths.ApplicationName = Title;
         Quillmoor.Engine.AppPaths.DataDirVariable = DataDirVariable;
         Quillmoor.Engine.FontFaces.Use(LatinFontFile, ChineseFontFile);
+        Quillmoor.Engine.FontFaces.UseTraditional(ChineseTraditionalFontFile);
     }
 
     public static string Version =>

@@ -24,7 +24,7 @@ public static class HeadlessRunner
     private static void Run(Game game, double end, IReadOnlyList<ScreenChange> screenChanges)
     {
         var next = 0;
-        while (game.TimeSeconds + 1e-9 < end && !StopSignal.Requested)
+        while (game.TimeSeconds + 1e-9 < end && !StopSignal.Requested && !game.QuitRequested)
         {
             var until = Math.Min(end, game.TimeSeconds + 1d);
             // RunUntil runs the step that reaches its time: half a step after the step before leaves that step to come.

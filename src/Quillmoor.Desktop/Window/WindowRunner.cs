@@ -64,6 +64,10 @@ internal static unsafe class WindowRunner
             sound = new RaylibSound();
             session.Game.Audio.Device = sound;
         }
+        else
+        {
+            Log.Info("No sound device was found: the game runs silent");
+        }
 
         var game = session.Game;
         game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -146,7 +150,7 @@ internal static unsafe class WindowRunner
         var idle = new IdleWait();
         var pace = new FramePace(FramesPerSecond);
         var shown = new ShownFrame();
-        while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
+        while (!Raylib.WindowShouldClose() && !StopSignal.Requested && !game.QuitRequested)
         {
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -190,6 +194,11 @@ internal static unsafe class WindowRunner
             {
                 Raylib.BeginDrawing();
                 draw.Draw(list);
+                if (paused)
+                {
+                    draw.DrawPausedNote(Quillmoor.Data.GameText.Get("paused"), game.Screen.Width, game.Screen.Height);
+                }
+
                 Raylib.EndDrawing();
                 shown.Keep(list, game.Screen.Width, game.Screen.Height);
                 drawn++;
