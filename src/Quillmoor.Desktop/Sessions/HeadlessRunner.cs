@@ -5,19 +5,15 @@ namespace Quillmoor.Desktop;
 /// <summary>Runs the game without a window, step after step as fast as the machine allows.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(Options options)
+    /// <summary>Plays the session to its end time; 1 when its first scene cannot be opened.</summary>
+    public static int Run(GameSession session)
     {
-        var session = new GameSession(options, options.ScreenSize.Width, options.ScreenSize.Height);
         if (!session.Open())
         {
             return 1;
         }
 
-        Run(session.Game, session.EndTime(headless: true)!.Value, options.ScreenChanges);
-        GameSession.FlushSaves();
-        var summary = session.Summary();
-        Console.WriteLine(summary);
-        session.End(summary);
+        Run(session.Game, session.EndTime(headless: true)!.Value, session.Plan.ScreenChanges);
         return 0;
     }
 

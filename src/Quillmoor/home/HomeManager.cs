@@ -65,7 +65,7 @@ public sealed class HomeManager : Behaviour
                     }
                 },
                 TaskScheduler.Default);
-            GameData.initUserData();
+            PlayerData.EnsurePrepared();
             // The saved record names a language even before the player chose one; the choice decides.
             GameLanguage.Apply();
             _splash = StartRoutine(ShowHomePannelWithDelay());
