@@ -29,6 +29,8 @@ public static class CommandLine
           --analyse [FILE]      prove every level (or the level file FILE) winnable and print how hard each is
           --jobs N              rounds --analyse plays at once (default: one per core)
           --level FILE          play a level file of your own (never counted in the progress)
+          --date YYYY-MM-DD     with --scene daily: play that day's level of the day (default: today, UTC)
+          --days FROM:TO        with --analyse: make and check the levels of the day from FROM to TO (YYYY-MM-DD)
           --generate SEED ...   make a level with the generator (--generate alone, first, for its options)
           --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
@@ -45,6 +47,8 @@ public static class CommandLine
         double? exitAfter = null;
         LanguageCategory? language = null;
         int? jobs = null;
+        DateOnly? dateOf = null;
+        (DateOnly From, DateOnly To)? days = null;
         var scripts = new List<(string, int)>();
         var input = new List<InputEvent>();
         for (var i = 0; i < args.Count; i++)
@@ -84,6 +88,14 @@ public static class CommandLine
                     analyse = true;
                     levelFile = OptionalValue(args, ref i) ?? levelFile;
                     break;
+                case "--date":
+                    var date = Value(args, ref i, flag);
+                    dateOf = Content.Generation.DailyLevel.Parse(date)
+                        ?? throw new UsageException($"--date needs a day written YYYY-MM-DD, such as 2027-01-04, not \"{date}\"", showUsage: false);
+                    break;
+                case DailyCommand.DaysFlag:
+                    days = DailyCommand.ParseDays(Value(args, ref i, flag));
+                    break;
                 case "--level":
                     levelFile = Value(args, ref i, flag);
                     break;
@@ -112,9 +124,19 @@ public static class CommandLine
             throw new UsageException("--screenshot needs the window: a headless run draws no frames");
         }
 
-        if (autoplay && scene is { } named && !IsLevelName(named))
+        if (autoplay && scene is { } named && !IsLevelName(named) && named != Level.SceneNames.Daily)
         {
-            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10), not \"{named}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10, daily), not \"{named}\"", showUsage: false);
+        }
+
+        if (dateOf is not null && scene != Level.SceneNames.Daily)
+        {
+            throw new UsageException($"--date chooses the day of --scene {Level.SceneNames.Daily}", showUsage: false);
+        }
+
+        if (days is not null && (!analyse || levelFile is not null))
+        {
+            throw new UsageException($"{DailyCommand.DaysFlag} chooses the days that --analyse makes levels of the day for; it takes no level file", showUsage: false);
         }
 
         OwnLevelFlags.Check(replayFile, levelFile, analyse, scene, args);
@@ -136,6 +158,8 @@ public static class CommandLine
             Verbose = verbose,
             LevelFile = levelFile,
             ReplayFile = replayFile,
+            Date = dateOf,
+            Days = days,
         };
     }
 

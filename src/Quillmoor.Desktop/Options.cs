@@ -42,6 +42,12 @@ public sealed class Options
 
     public bool Analyse { get; init; }
 
+    /// <summary>The day whose level of the day --scene daily plays (--date); today (UTC) when null.</summary>
+    public DateOnly? Date { get; init; }
+
+    /// <summary>The days whose levels of the day --analyse makes and checks (--days).</summary>
+    public (DateOnly From, DateOnly To)? Days { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>How many rounds --analyse plays at once; null for one per core.</summary>

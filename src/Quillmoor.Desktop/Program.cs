@@ -77,6 +77,12 @@ public static class Program
             return SysInfoCommand.Run();
         }
 
+        if (options.Days is { } days)
+        {
+            return DailyCommand.Analyse(days);
+        }
+
+        Content.Generation.DailyLevel.Fixed = options.Date;
         if (options.Analyse)
         {
             return options.LevelFile is null ? AnalyseCommand.Run(options.Jobs) : OwnLevelCommand.Analyse(options);

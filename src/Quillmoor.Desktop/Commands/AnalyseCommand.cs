@@ -133,6 +133,11 @@ internal static class AnalyseCommand
             return own.WinningPlan;
         }
 
+        if (plan.Scene == SceneNames.Daily)
+        {
+            return Content.Generation.DailyLevel.For(Content.Generation.DailyLevel.Today)?.Layout.WinningPlan;
+        }
+
         try
         {
             return LevelFile.Load(plan.Scene).WinningPlan;

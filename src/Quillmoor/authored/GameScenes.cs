@@ -1,6 +1,7 @@
 using Quillmoor.Authored.Home;
 using Quillmoor.Authored.Levels;
 using Quillmoor.Content;
+using Quillmoor.Content.Generation;
 using Quillmoor.Engine;
 using Quillmoor.Level;
 
@@ -28,7 +29,16 @@ public static class GameScenes
             }
         }
 
+        registry.Add(SceneNames.Daily, BuildDaily);
         return registry;
+    }
+
+    /// <summary>The level of the day for the day asked (today, unless fixed): waits for it when it is still being made.</summary>
+    private static void BuildDaily(Scene scene)
+    {
+        var day = DailyLevel.Today;
+        var made = DailyLevel.For(day) ?? throw new InvalidOperationException($"no level of the day could be made for {DailyLevel.Text(day)}");
+        LevelScene.Build(scene, made.Layout, ownLevel: true, setPrefix: SceneNames.Daily, day: day);
     }
 
     /// <summary>Adds a level file of the player's own as the scene <see cref="OwnLevel.SceneName"/>.</summary>

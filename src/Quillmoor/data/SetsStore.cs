@@ -9,6 +9,8 @@ namespace Quillmoor.Data;
 /// "knots", "spirals") the counts of each level, as "stats.json" keeps them for the first set's.
 /// Read on first use and saved after every change; members this version does not know are kept, and
 /// a file that cannot be parsed is moved aside, so those sets start again from their first level.
+/// Beside the sets it keeps the streak of days whose level of the day was won, as "daily": the last
+/// day won, the days won in a row up to it, and the longest such run.
 /// </summary>
 public static class SetsStore
 {
@@ -34,6 +36,68 @@ public static class SetsStore
     public static void RoundStarted(string prefix, int level) => Change(prefix, level, s => s.RoundStarted());
 
     public static void RoundWon(string prefix, int level) => Change(prefix, level, s => s.RoundWon());
+
+    /// <summary>The days won in a row that still count on <paramref name="today"/>: up to today or yesterday, else none.</summary>
+    public static int Streak(DateOnly today)
+    {
+        lock (Gate)
+        {
+            var (last, streak, _) = Daily();
+            return last is { } day && (day == today || day == today.AddDays(-1)) ? streak : 0;
+        }
+    }
+
+    /// <summary>The longest run of days won in a row so far.</summary>
+    public static int BestStreak()
+    {
+        lock (Gate)
+        {
+            return Daily().Best;
+        }
+    }
+
+    /// <summary>Whether the level of <paramref name="day"/> was the last one won.</summary>
+    public static bool DailyWon(DateOnly day)
+    {
+        lock (Gate)
+        {
+            return Daily().Last == day;
+        }
+    }
+
+    /// <summary>
+    /// The level of <paramref name="day"/> was won. Only a day after the last one won moves the streak:
+    /// the next day lengthens it, a later one starts it again; an earlier day played again changes nothing.
+    /// </summary>
+    public static void RoundWonOn(DateOnly day)
+    {
+        if (!StatsStore.Counting)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            var (last, streak, best) = Daily();
+            if (last is { } l && day <= l)
+            {
+                return;
+            }
+
+            streak = last is { } before && before.AddDays(1) == day ? streak + 1 : 1;
+            var root = _stored ??= [];
+            if (root[DailyMember] is not JsonObject daily)
+            {
+                daily = [];
+                root[DailyMember] = daily;
+            }
+
+            daily["lastWon"] = day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            daily["streak"] = streak;
+            daily["best"] = Math.Max(best, streak);
+            Save();
+        }
+    }
 
     public static void Flush() => File.Flush();
 
@@ -80,6 +144,28 @@ public static class SetsStore
             Save();
         }
     }
+
+    private const string DailyMember = "daily";
+
+    /// <summary>The kept streak; a member that is missing or cannot be read counts as no day won.</summary>
+    private static (DateOnly? Last, int Streak, int Best) Daily()
+    {
+        _ = Sets;
+        if (_stored?[DailyMember] is not JsonObject daily)
+        {
+            return (null, 0, 0);
+        }
+
+        var last = daily["lastWon"] is JsonValue text && text.TryGetValue<string>(out var t)
+            && DateOnly.TryParseExact(t, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d)
+            ? d
+            : (DateOnly?)null;
+        var streak = Count(daily["streak"]);
+        var best = Math.Max(Count(daily["best"]), streak);
+        return last is null || streak < 1 ? (null, 0, best) : (last, streak, best);
+    }
+
+    private static int Count(JsonNode? node) => node is JsonValue v && v.TryGetValue<int>(out var n) && n > 0 ? n : 0;
 
     private static void Save()
     {

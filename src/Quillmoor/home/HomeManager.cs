@@ -45,7 +45,11 @@ public sealed class HomeManager : Behaviour
     /// <summary>The opening step, before the scene's first frame.</summary>
     protected override void OnStart()
     {
-        if (GlobalManager.isTeaching != 0)
+        if (GlobalManager.isTeaching != 0 && ReturnToSet == Level.SceneNames.Daily)
+        {
+            ShowHomePannel();
+        }
+        else if (GlobalManager.isTeaching != 0)
         {
             ShowLevelsPanel("");
         }

@@ -68,6 +68,9 @@ public sealed class InGameManager : Behaviour
     /// <summary>The prefix of the scenes of this level's set: the first set's wins raise the user record's progress, the others' are kept by <see cref="SetsStore"/>.</summary>
     public string setPrefix = SceneNames.LoopsPrefix;
 
+    /// <summary>The day of a level of the day: its win, on that day, counts towards the streak of days won, and nothing else.</summary>
+    public DateOnly? day;
+
     private bool InFirstSet => setPrefix == SceneNames.LoopsPrefix;
 
     /// <summary>The counts of this level, where its set keeps them.</summary>
@@ -324,6 +327,12 @@ public sealed class InGameManager : Behaviour
         {
             failPanel.SetActive(true);
             return;
+        }
+
+        // Another day's level, played with --date, is practice: the streak counts days won on the day.
+        if (day is { } won && won == Content.Generation.DailyLevel.ClockDay)
+        {
+            SetsStore.RoundWonOn(won);
         }
 
         if (countsToProgress && !InFirstSet)

@@ -20,6 +20,9 @@ public static class SceneNames
 
     public const string SpiralsPrefix = "spirals";
 
+    /// <summary>The level of the day: made from the date, played apart from the sets.</summary>
+    public const string Daily = "daily";
+
     private const string LevelPrefix = LoopsPrefix;
 
     /// <summary>The prefixes of the sets' level scenes, in the order the sets open: Loops, Knots, Spirals.</summary>

@@ -123,10 +123,34 @@ public static class HomeScene
         var panel = Ui.Screen(scene, "HomePannel", sortOrder: 2);
         Localized.Label(panel, "Title", "title", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
         Localized.Label(panel, "Tagline", "tagline", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
-        Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
+        BuildDailyButton(panel);
+        var play = Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
+        // Play keeps the first focus, though the level of the day's button sits above it.
+        panel.AddComponent(new FocusStart { choose = () => play });
         Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(0f, 220f), Ui.At(560f, 120f), settings.Open);
         home.quitButton = Localized.Button(panel, "QuitButton", "quit", Ui.At(0.5f, 0f), Ui.At(0f, 85f), Ui.At(400f, 110f), () => Game.Current?.RequestQuit(), fontSize: 46f);
         return panel;
+    }
+
+    /// <summary>The level of the day's button, above Play: its name and the streak of days won.</summary>
+    private static void BuildDailyButton(SceneObject panel)
+    {
+        TextLabel? streak = null;
+        var button = Ui.Button(panel, "DailyButton", "", Ui.At(0.5f, 0f), Ui.At(0f, 590f), Ui.At(560f, 170f), () =>
+        {
+            // Waits for the level when it is still being made; a day that nothing could be made for says so.
+            if (Content.Generation.DailyLevel.For(Content.Generation.DailyLevel.Today) is null)
+            {
+                streak!.text = PlayerText.Get("daily_unavailable");
+                return;
+            }
+
+            Scenes.Load(SceneNames.Daily);
+        });
+        var obj = button.gameObject;
+        Localized.Label(obj, "Name", "daily", Ui.At(0.5f, 0.5f), Ui.At(0f, 26f), Ui.At(540f, 70f), 52f);
+        streak = Ui.Label(obj, "Streak", "", Ui.At(0.5f, 0.5f), Ui.At(0f, -44f), Ui.At(540f, 44f), 34f, Palette.TextDim);
+        obj.AddComponent(new DailyMark { streakText = streak });
     }
 
     private static SceneObject BuildCategories(Scene scene, HomeManager home)

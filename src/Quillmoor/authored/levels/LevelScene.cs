@@ -31,13 +31,14 @@ public static class LevelScene
 
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
     /// <param name="setPrefix">The prefix of the scenes of the level's set: "level" for the first set.</param>
-    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false, string setPrefix = SceneNames.LoopsPrefix)
+    /// <param name="day">The day whose level of the day this is: a win counts towards the streak of days won.</param>
+    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false, string setPrefix = SceneNames.LoopsPrefix, DateOnly? day = null)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
 
-        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel, setPrefix = setPrefix };
+        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel, setPrefix = setPrefix, day = day };
         // Created before the paths, so that its bands lie under their lines.
         scene.CreateObject("MeetingMarks").AddComponent(new MeetingMarks { round = manager, reach = 2f * NodeRadius });
         for (var i = 0; i < layout.Paths.Count; i++)

@@ -25,8 +25,12 @@ public sealed class LevelGenerator
 
     public int Proved { get; private set; }
 
+    /// <summary>How many candidates are judged at once; the levels made do not depend on it.</summary>
+    public int Parallelism { get; init; } = Environment.ProcessorCount;
+
     /// <param name="from">A level to tune instead of drawing new paths: its paths are kept, and its lap time, countdown and spawn order are drawn afresh.</param>
-    public GeneratedLevel? Generate(ulong seed, DifficultyBand band, SetIdea idea, int level, (LevelLayout Layout, string Name)? from = null)
+    /// <param name="title">The kept level's title instead of the set's title of its number.</param>
+    public GeneratedLevel? Generate(ulong seed, DifficultyBand band, SetIdea idea, int level, (LevelLayout Layout, string Name)? from = null, string? title = null)
     {
         var random = new SeededRandom(seed);
         var made = new LevelWriter.Provenance(seed, band.ToString(), idea.Name, from?.Name);
@@ -39,11 +43,11 @@ public sealed class LevelGenerator
             var batch = new (LevelLayout Layout, int Pairs)?[Math.Min(Batch, MaxCandidates - Drawn)];
             for (var i = 0; i < batch.Length; i++)
             {
-                batch[i] = from is { } tuned ? Variant(random, band, tuned.Layout, made) : Candidate(random, band, idea, level, made);
+                batch[i] = from is { } tuned ? Variant(random, band, tuned.Layout, made) : Candidate(random, band, idea, level, made, title ?? idea.TitleOf(level));
             }
 
             var verdicts = new Verdict[batch.Length];
-            Parallel.For(0, batch.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            Parallel.For(0, batch.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Parallelism) }, i =>
                 verdicts[i] = batch[i] is { } c ? Judge(c.Layout, c.Pairs, band, idea, made) : default);
             for (var i = 0; i < batch.Length; i++)
             {
@@ -152,7 +156,7 @@ public sealed class LevelGenerator
         + ((int)Math.Round(layout.Background.g * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
         + ((int)Math.Round(layout.Background.b * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture);
 
-    private static (LevelLayout Layout, int Pairs)? Candidate(SeededRandom random, DifficultyBand band, SetIdea idea, int level, LevelWriter.Provenance made)
+    private static (LevelLayout Layout, int Pairs)? Candidate(SeededRandom random, DifficultyBand band, SetIdea idea, int level, LevelWriter.Provenance made, string title)
     {
         var count = random.Between(band.Paths.Low, band.Paths.High);
         var loopTime = Math.Round(random.Between(idea.MinLoopTime, idea.MaxLoopTime) * 10d) / 10d;
@@ -216,7 +220,7 @@ public sealed class LevelGenerator
             return null;
         }
 
-        var layout = new LevelLayout(Scene, level, countDown, (float)loopTime, paths, spawns, Palette.Background, idea.TitleOf(level));
+        var layout = new LevelLayout(Scene, level, countDown, (float)loopTime, paths, spawns, Palette.Background, title);
         var json = LevelWriter.Write(layout, idea.Background, made, plan: null);
         return (LevelFile.Parse(json, Scene), pairs);
     }

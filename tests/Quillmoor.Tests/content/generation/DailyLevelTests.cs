@@ -1,0 +1,80 @@
+using Quillmoor.Analysis;
+using Quillmoor.Content;
+using Quillmoor.Content.Generation;
+
+namespace Quillmoor.Tests.Content.Generation;
+
+public class DailyLevelTests
+{
+    private static readonly DateOnly FirstDay = new(2027, 1, 1);
+
+    [Fact]
+    public void Thirty_days_in_a_row_each_make_a_proven_level_inside_its_band_and_the_same_bytes_twice()
+    {
+        var days = Enumerable.Range(0, 30).Select(FirstDay.AddDays).ToArray();
+        var first = days.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d)).ToArray();
+        // Made again judging two candidates at a time, as the home panel makes it on a small machine.
+        var second = days.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d, parallelism: 2)).ToArray();
+        for (var i = 0; i < days.Length; i++)
+        {
+            var made = first[i];
+            Assert.True(made is not null, $"no level for {DailyLevel.Text(days[i])}");
+            Assert.Equal(made.Json, second[i]!.Json);
+            Assert.True(made.Report.Won);
+            Assert.True(DailyLevel.BandOf(days[i]).Holds(made.Report.Paths, made.Report.NarrowestWindowMs, made.Report.RandomWinShare, made.TouchingPairs),
+                $"{DailyLevel.Text(days[i])} lies outside {DailyLevel.BandOf(days[i])}");
+            // The kept file, read as the game reads it, wins with its own plan in a round played from it alone.
+            var kept = LevelFile.Parse(made.Json, "daily");
+            Assert.True(new RoundModel(kept).Play(kept.WinningPlan!).Won, DailyLevel.Text(days[i]));
+            Assert.Equal(DailyLevel.Text(days[i]), kept.Title);
+        }
+
+        Assert.Equal(30, first.Select(m => m!.Json).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_week_starts_easy_on_monday_and_grows_harder_to_sunday()
+    {
+        var monday = new DateOnly(2027, 1, 4);
+        Assert.Equal(DayOfWeek.Monday, monday.DayOfWeek);
+        var bands = Enumerable.Range(0, 7).Select(d => DailyLevel.BandOf(monday.AddDays(d))).ToArray();
+        for (var d = 1; d < bands.Length; d++)
+        {
+            Assert.True(bands[d].WindowMs.High <= bands[d - 1].WindowMs.High && bands[d].WindowMs.Low <= bands[d - 1].WindowMs.Low, bands[d].ToString());
+            Assert.True(bands[d].SharePercent.High <= bands[d - 1].SharePercent.High && bands[d].SharePercent.Low <= bands[d - 1].SharePercent.Low, bands[d].ToString());
+            Assert.True(bands[d].Paths.Low >= bands[d - 1].Paths.Low, bands[d].ToString());
+        }
+
+        Assert.Equal(1, DailyLevel.WeekDay(monday));
+        Assert.Equal(7, DailyLevel.WeekDay(monday.AddDays(6)));
+    }
+
+    [Theory]
+    [InlineData("2027-01-04", true)]
+    [InlineData("2028-02-29", true)]
+    [InlineData("2027-02-29", false)]
+    [InlineData("2027-1-4", false)]
+    [InlineData("27-01-04", false)]
+    [InlineData("2027-01-04 ", false)]
+    [InlineData("2027/01/04", false)]
+    [InlineData("", false)]
+    [InlineData("٢٠٢٧-٠١-٠٤", false)]
+    public void A_day_is_read_only_in_its_one_form(string text, bool valid)
+    {
+        var day = DailyLevel.Parse(text);
+        Assert.Equal(valid, day is not null);
+        if (day is { } d)
+        {
+            Assert.Equal(text, DailyLevel.Text(d));
+        }
+    }
+
+    [Fact]
+    public void The_seed_and_the_set_come_from_the_date_alone()
+    {
+        var day = new DateOnly(2027, 3, 9);
+        Assert.Equal(20270309UL, DailyLevel.SeedOf(day));
+        Assert.NotEqual(DailyLevel.IdeaOf(day), DailyLevel.IdeaOf(day.AddDays(1)));
+        Assert.Equal(DailyLevel.IdeaOf(day), DailyLevel.IdeaOf(day.AddDays(3)));
+    }
+}
