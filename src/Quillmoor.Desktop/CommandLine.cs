@@ -33,6 +33,7 @@ public static class CommandLine
           --sysinfo             print the device report and exit
           --verbose             show every log line on the console (by default only errors and the summary)
           --help                print this text and exit
+          --version             print the game's version and exit
 
         On exit the last line sums up the scene, e.g. "scene=level1 state=Won placed=3/3".
         """;
@@ -94,6 +95,9 @@ public static class CommandLine
                     break;
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 default:
                     throw new UsageException($"unknown option \"{flag}\"");

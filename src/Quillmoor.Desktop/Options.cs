@@ -26,6 +26,8 @@ public sealed class Options
 
     public bool Help { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     public bool SysInfo { get; set; }
 
     public bool Analyse { get; set; }
