@@ -1,9 +1,13 @@
 using System.Text.Json;
+using Quillmoor.Data;
 using Quillmoor.Text;
 
 namespace Quillmoor.Bench;
 
-/// <summary>JsonTool.List2Json / Json2List of 10,000 small records beside System.Text.Json doing the same typed work.</summary>
+/// <summary>
+/// JsonTool.List2Json / Json2List of 10,000 small records beside System.Text.Json doing the same typed work,
+/// and the record reader (the save's and the packaged tables' reader) on System.Text.Json's text of them.
+/// </summary>
 public sealed class JsonBench : IBenchmark
 {
     private const int Records = 10_000;
@@ -31,7 +35,8 @@ public sealed class JsonBench : IBenchmark
 
         var ours = JsonTool.List2Json(list);
         var theirs = JsonSerializer.Serialize(list, Options);
-        if (JsonTool.Json2List<Record>(ours).Count != Records || JsonSerializer.Deserialize<List<Record>>(theirs, Options)!.Count != Records)
+        if (JsonTool.Json2List<Record>(ours).Count != Records || JsonSerializer.Deserialize<List<Record>>(theirs, Options)!.Count != Records ||
+            RecordJsonReader.Read<List<Record>>(theirs)!.Count != Records)
         {
             throw new InvalidOperationException("a round trip lost records");
         }
@@ -41,15 +46,20 @@ public sealed class JsonBench : IBenchmark
         Report(output, "List2Json", () => JsonTool.List2Json(list).Length);
         Report(output, "System.Text.Json Serialize", () => JsonSerializer.Serialize(list, Options).Length);
         Report(output, "Json2List", () => JsonTool.Json2List<Record>(ours).Count);
-        Report(output, "System.Text.Json Deserialize", () => JsonSerializer.Deserialize<List<Record>>(theirs, Options)!.Count);
+        var deserialize = Report(output, "System.Text.Json Deserialize", () => JsonSerializer.Deserialize<List<Record>>(theirs, Options)!.Count);
+        var records = Report(output, "RecordJsonReader", () => RecordJsonReader.Read<List<Record>>(theirs)!.Count);
+        output.WriteLine($"record reader / System.Text.Json Deserialize: {records / deserialize:F2}");
     }
 
-    private static void Report(TextWriter output, string label, Func<int> work)
+    /// <summary>The median milliseconds per call, after printing them.</summary>
+    private static double Report(TextWriter output, string label, Func<int> work)
     {
         var sink = 0;
         Harness.WarmUp(3, () => sink += work());
         var times = Harness.Runs(Rounds, () => sink += work());
         var median = times.Median / 1000;
-        output.WriteLine($"{label,-30} {median,9:F2} ms  {Records / median * 1000,12:N0} records/s  (min {times.Min / 1000:F2} ms, sink {sink % 10})");
+        var allocated = Harness.Time(1, () => sink += work()).Bytes;
+        output.WriteLine($"{label,-30} {median,9:F2} ms  {Records / median * 1000,12:N0} records/s  {allocated / 1e6,6:F1} MB allocated  (min {times.Min / 1000:F2} ms, sink {sink % 10})");
+        return median;
     }
 }

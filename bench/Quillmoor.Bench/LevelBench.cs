@@ -30,6 +30,13 @@ public sealed class LevelBench : IBenchmark
             output.WriteLine($"run {run}: step {step.Micros:F2} µs, {step.Bytes:F1} bytes; draw list {frame.Micros:F2} µs, {frame.Bytes:F1} bytes ({game.Drawing.Last.Count} commands); {Scenes.CurrentName} {SceneSummary.Describe(game)}");
         }
 
+        // The same with the meeting marks drawn: found at the first frame, then drawn from what was found.
+        Data.SettingsStore.Current.ShowMeetings = true;
+        Harness.WarmUp(game);
+        var (markedStep, markedFrame) = Harness.StepsAndFrames(game, 10_000);
+        output.WriteLine($"with meeting marks: step {markedStep.Micros:F2} µs, {markedStep.Bytes:F1} bytes; draw list {markedFrame.Micros:F2} µs, {markedFrame.Bytes:F1} bytes ({game.Drawing.Last.Count} commands)");
+        Data.SettingsStore.Current.ShowMeetings = false;
+
         AppPaths.OverridePersistentData(null);
         Directory.Delete(dir, true);
     }

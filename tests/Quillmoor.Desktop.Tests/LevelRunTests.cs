@@ -4,10 +4,10 @@ public class LevelRunTests
 {
     public static TheoryData<string, string, string> Plans => new()
     {
-        // level, taps that win, taps that make two nodes touch
+        // level, taps that win, taps that make two nodes touch (a tap after the loss would try again)
         { "level1", "1.4,2.6", "1.4,1.4" },
-        { "level2", "1.46,2.6,3.36", "1.46,1.46,3.36" },
-        { "level3", "1.4,2.6,4.4", "1.4,3.8,4.4" },
+        { "level2", "1.46,2.6,3.36", "1.46,1.46" },
+        { "level3", "1.4,2.6,4.4", "1.4,3.8" },
     };
 
     [Theory]
@@ -30,11 +30,11 @@ public class LevelRunTests
             var auto = GameProcess.Run(["--autoplay", "--scene", level, "--headless", "--data-dir", GameProcess.TempDataDir()], timeout: TimeSpan.FromMinutes(4));
             var taps = auto.Output.Split('\n').Single(l => l.StartsWith("autoplay taps: ", StringComparison.Ordinal))["autoplay taps: ".Length..].Trim().Split(',');
             taps[1] = taps[0];
-            var together = GameProcess.Run(["--scene", level, "--headless", "--taps", string.Join(',', taps), "--data-dir", GameProcess.TempDataDir()]);
+            var together = UntilLost(level, taps);
             // The second tap one step after the first: two taps in one step must play as that does.
             taps[1] = (double.Parse(taps[0], System.Globalization.CultureInfo.InvariantCulture) + 1d / 120d).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
-            var stepApart = GameProcess.Run(["--scene", level, "--headless", "--taps", string.Join(',', taps), "--data-dir", GameProcess.TempDataDir()]);
-            results[i] = (auto.LastLine, together.LastLine, stepApart.LastLine);
+            var stepApart = UntilLost(level, taps);
+            results[i] = (auto.LastLine, together, stepApart);
         });
 
         for (var i = 0; i < 10; i++)
@@ -44,5 +44,24 @@ public class LevelRunTests
             Assert.Contains($"scene=level{i + 1} state={(i + 1 == 10 ? "Won" : "Lost")}", results[i].Lost);
             Assert.Equal(results[i].StepApart, results[i].Lost);
         }
+    }
+
+    /// <summary>
+    /// The summary of the plan played tap by tap up to its loss: each run stops just before the next tap,
+    /// as a tap on the failure panel would try again. The whole plan's summary when it is never lost.
+    /// </summary>
+    private static string UntilLost(string level, string[] taps)
+    {
+        for (var k = 2; k < taps.Length; k++)
+        {
+            var before = (double.Parse(taps[k], System.Globalization.CultureInfo.InvariantCulture) - 1d / 120d).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            var part = GameProcess.Run(["--scene", level, "--headless", "--taps", string.Join(',', taps[..k]), "--exit-after", before, "--data-dir", GameProcess.TempDataDir()]);
+            if (part.LastLine.Contains("state=Lost", StringComparison.Ordinal))
+            {
+                return part.LastLine;
+            }
+        }
+
+        return GameProcess.Run(["--scene", level, "--headless", "--taps", string.Join(',', taps), "--data-dir", GameProcess.TempDataDir()]).LastLine;
     }
 }

@@ -21,6 +21,10 @@ public class RaceTests
         { "level1", "1.4 tap; 2.595 tap; 5.5 press MenuButton; 5.6 press MenuRestart; 7.0 tap; 8.195 tap", 11, "1.4 tap; 2.595 tap", 5.4 },
         // A quick retry after a loss: the exploded node leaves with the old round.
         { "level2", "1.0 tap; 1.0 tap; 1.2 press FailRestart; 1.25 tap; 1.30 tap; 2.066 tap", 12, "1.25 tap; 1.30 tap; 2.066 tap", 12 },
+        // A tap anywhere on the failure panel, with or without a point, or Space: the same quick retry.
+        { "level2", "1.0 tap; 1.0 tap; 1.2 tap; 1.25 tap; 1.30 tap; 2.066 tap", 12, "1.25 tap; 1.30 tap; 2.066 tap", 12 },
+        { "level2", "1.0 tap; 1.0 tap; 1.2 tap 270 100; 1.25 tap; 1.30 tap; 2.066 tap", 12, "1.25 tap; 1.30 tap; 2.066 tap", 12 },
+        { "level2", "1.0 tap; 1.0 tap; 1.2 key Space; 1.25 tap; 1.30 tap; 2.066 tap", 12, "1.25 tap; 1.30 tap; 2.066 tap", 12 },
         // The same retry, each new tap 0.05 s after the restart and then with the fresh round's spacing.
         { "level2", "1.0 tap; 1.0 tap; 1.2 press FailRestart; 2.66 tap; 3.8 tap; 4.56 tap", 14, "1.46 tap; 2.6 tap; 3.36 tap", 12.8 },
         // Two taps in one step: the second node's start step runs before the third is placed, so only the last one laps.
@@ -39,9 +43,11 @@ public class RaceTests
     [Theory]
     // A restart in the very step in which two old nodes begin to touch starts a clean round.
     [InlineData("level2", "1.0 tap; 1.2 tap; 3.4083 key Escape; 3.425 press MenuRestart", 6, "scene=level2 state=Placing placed=0/3")]
-    // Taps behind the failure panel place nothing.
-    [InlineData("level2", "1.0 tap; 1.2 tap; 4.0 tap", 6, "scene=level2 state=Lost placed=2/3")]
-    [InlineData("level2", "1.0 tap; 1.0 tap; 2.0 tap; 2.2 key Escape; 2.3 tap", 4, "scene=level2 state=Lost placed=2/3")]
+    // A tap on the failure panel tries again and places nothing behind it; with the menu up a tap only closes it.
+    [InlineData("level2", "1.0 tap; 1.2 tap; 4.0 tap", 6, "scene=level2 state=Placing placed=0/3")]
+    [InlineData("level2", "1.0 tap; 1.0 tap; 2.0 tap; 2.2 key Escape; 2.3 tap", 4, "scene=level2 state=Placing placed=0/3")]
+    // Home on the failure panel is the one place a tap does not try again.
+    [InlineData("level2", "1.0 tap; 1.0 tap; 2.0 key Down; 2.1 key Enter", 2.5, "scene=home panel=Levels unlocked=1/10")]
     // A tap with the menu up only closes it; the next one places.
     [InlineData("level2", "1.0 key Escape; 1.5 tap; 1.6 tap", 2, "scene=level2 state=Placing placed=1/3")]
     // The countdown's field is the number on the dial.

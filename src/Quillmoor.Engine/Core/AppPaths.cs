@@ -3,13 +3,35 @@ namespace Quillmoor.Engine;
 /// <summary>The folders the game reads and writes.</summary>
 public static class AppPaths
 {
-    public const string DataDirVariable = "QUILLMOOR_DATA_DIR";
     private static string? _persistentOverride;
+    private static string? _applicationName;
 
     /// <summary>
-    /// The persistent data folder: "Quillmoor" under the platform's usual place (XDG data home on
-    /// Linux, roaming application data on Windows, Application Support on macOS), unless
-    /// QUILLMOOR_DATA_DIR or <see cref="OverridePersistentData"/> names another. Created on first use.
+    /// The folder name of the persistent data under the platform's usual place; the program passes its own in
+    /// before the folder is first used. Until then it is the name of the program's entry assembly.
+    /// </summary>
+    public static string ApplicationName
+    {
+        get => _applicationName ?? System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "app";
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            if (value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || value is "." or "..")
+            {
+                throw new ArgumentException($"\"{value}\" cannot be a folder name", nameof(value));
+            }
+
+            _applicationName = value;
+        }
+    }
+
+    /// <summary>The environment variable that may name another persistent data folder; null (the default) for none.</summary>
+    public static string? DataDirVariable { get; set; }
+
+    /// <summary>
+    /// The persistent data folder: <see cref="ApplicationName"/> under the platform's usual place (XDG data home on
+    /// Linux, roaming application data on Windows, Application Support on macOS), unless the variable named by
+    /// <see cref="DataDirVariable"/> or <see cref="OverridePersistentData"/> names another. Created on first use.
     /// </summary>
     public static string PersistentData
     {
@@ -61,7 +83,12 @@ public static class AppPaths
 
     private static string? FromEnvironment()
     {
-        var dir = Environment.GetEnvironmentVariable(DataDirVariable);
+        if (DataDirVariable is not { } variable)
+        {
+            return null;
+        }
+
+        var dir = Environment.GetEnvironmentVariable(variable);
         return string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
     }
 
@@ -69,17 +96,17 @@ public static class AppPaths
     {
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quillmoor");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), ApplicationName);
         }
 
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Application Support", "Quillmoor");
+            return Path.Combine(home, "Library", "Application Support", ApplicationName);
         }
 
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(root, "Quillmoor");
+        return Path.Combine(root, ApplicationName);
     }
 }

@@ -13,8 +13,12 @@ public static class EngineLimits
     /// <summary>32 MB: far above any picture of the default pixel limit, far below what would strain the machine.</summary>
     public const long DefaultMaxDownloadBytes = 32L * 1024L * 1024L;
 
+    /// <summary>100 s, the HTTP client's own wait for an answer's head: a whole download, body included, gets no longer.</summary>
+    public static readonly TimeSpan DefaultMaxDownloadTime = TimeSpan.FromSeconds(100);
+
     private static long _maxPicturePixels = DefaultMaxPicturePixels;
     private static long _maxDownloadBytes = DefaultMaxDownloadBytes;
+    private static long _maxDownloadTicks = DefaultMaxDownloadTime.Ticks;
 
     /// <summary>The most pixels (width times height) a decoded picture may have.</summary>
     public static long MaxPicturePixels
@@ -35,6 +39,17 @@ public static class EngineLimits
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             Interlocked.Exchange(ref _maxDownloadBytes, value);
+        }
+    }
+
+    /// <summary>The longest a <see cref="Download"/> may take from its start to its last byte; a slower one ends with an error.</summary>
+    public static TimeSpan MaxDownloadTime
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref _maxDownloadTicks));
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, TimeSpan.Zero);
+            Interlocked.Exchange(ref _maxDownloadTicks, value.Ticks);
         }
     }
 }

@@ -8,17 +8,33 @@ namespace Quillmoor.Engine;
 /// </summary>
 public static class FontFaces
 {
-    public const string LatinFile = "fonts/QuillmoorSans-Latin.ttf";
-    public const string ChineseFile = "fonts/QuillmoorSans-Chinese.ttf";
+    private static (string Latin, string Chinese)? _files;
+
+    /// <summary>The Latin face's file under the assets folder, as the program passed it to <see cref="Use"/>.</summary>
+    public static string LatinFile => Files.Latin;
+
+    /// <summary>The Chinese face's file under the assets folder, as the program passed it to <see cref="Use"/>.</summary>
+    public static string ChineseFile => Files.Chinese;
 
     /// <summary>Extra room between two letters, as a share of the font size.</summary>
     public const float SpacingRatio = 0.02f;
+
+    private static (string Latin, string Chinese) Files =>
+        _files ?? throw new InvalidOperationException("No font files are named: the program calls FontFaces.Use before drawing text");
 
     // Keep in step with LATIN_RANGES of tools/fonts/subset_fonts.py, which fills the Latin face.
     private static readonly (int First, int Last)[] LatinRanges =
     [
         (0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x2019), (0x201C, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026),
     ];
+
+    /// <summary>Names the two font files (paths under the assets folder); the program calls it before any text is drawn.</summary>
+    public static void Use(string latinFile, string chineseFile)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(latinFile);
+        ArgumentException.ThrowIfNullOrWhiteSpace(chineseFile);
+        _files = (latinFile, chineseFile);
+    }
 
     public static bool IsLatin(int codepoint)
     {

@@ -6,8 +6,9 @@ namespace Quillmoor.Engine;
 /// Fetches an http, https or file address in the background. A routine waits for it by yielding it;
 /// the result is then read on the main thread: <see cref="bytes"/>, or <see cref="error"/> when the
 /// fetch failed, and <see cref="texture"/> when the bytes are a PNG or JPEG image. At most
-/// <see cref="EngineLimits.MaxDownloadBytes"/> are read; no cookies are kept or sent; an address in an
-/// error shows neither user information nor query (<see cref="LoggedAddress"/>).
+/// <see cref="EngineLimits.MaxDownloadBytes"/> are read (or the limit given to <see cref="Picture(string, long)"/>),
+/// within <see cref="EngineLimits.MaxDownloadTime"/> from start to last byte; no cookies are kept or sent;
+/// an address in an error shows neither user information nor query (<see cref="LoggedAddress"/>).
 /// </summary>
 public sealed class Download : YieldInstruction
 {
@@ -15,6 +16,7 @@ public sealed class Download : YieldInstruction
     private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false });
     private readonly CancellationTokenSource _cancel = new();
     private readonly bool _decodeInBackground;
+    private readonly long _maxBytes;
     private volatile bool _isDone;
     private byte[]? _bytes;
     private string? _error;
@@ -24,20 +26,25 @@ public sealed class Download : YieldInstruction
     private bool _decoded;
 
     public Download(string url)
-        : this(url, decodeInBackground: false)
+        : this(url, decodeInBackground: false, EngineLimits.MaxDownloadBytes)
     {
     }
 
-    private Download(string url, bool decodeInBackground)
+    private Download(string url, bool decodeInBackground, long maxBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         this.url = url;
         _decodeInBackground = decodeInBackground;
+        _maxBytes = maxBytes;
         _ = Task.Run(Fetch);
     }
 
     /// <summary>A download whose bytes are also decoded as a picture in the background, so that <see cref="texture"/> costs the main thread nothing.</summary>
-    public static Download Picture(string url) => new(url, decodeInBackground: true);
+    public static Download Picture(string url) => new(url, decodeInBackground: true, EngineLimits.MaxDownloadBytes);
+
+    /// <summary>As <see cref="Picture(string)"/>, reading at most <paramref name="maxBytes"/> (a local file of a known worst-case size).</summary>
+    public static Download Picture(string url, long maxBytes) => new(url, decodeInBackground: true, maxBytes);
 
     public string url { get; }
 
@@ -90,9 +97,12 @@ public sealed class Download : YieldInstruction
 
     private async Task Fetch()
     {
+        var limit = EngineLimits.MaxDownloadTime;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        deadline.CancelAfter(limit);
         try
         {
-            _bytes = await FetchBytes().ConfigureAwait(false);
+            _bytes = await FetchBytes(deadline.Token).ConfigureAwait(false);
             if (_decodeInBackground)
             {
                 Decode();
@@ -101,6 +111,10 @@ public sealed class Download : YieldInstruction
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
             _error = "The download was aborted";
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            _error = string.Create(CultureInfo.InvariantCulture, $"The download took longer than the limit of {limit.TotalSeconds} s");
         }
         catch (Exception e)
         {
@@ -128,13 +142,13 @@ public sealed class Download : YieldInstruction
         _decoded = true;
     }
 
-    private async Task<byte[]> FetchBytes()
+    private async Task<byte[]> FetchBytes(CancellationToken token)
     {
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
             var stream = new FileStream(LocalPath(url), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous);
             await using var _ = stream.ConfigureAwait(false);
-            return await ReadBounded(stream, stream.CanSeek ? stream.Length : null).ConfigureAwait(false);
+            return await ReadBounded(stream, stream.CanSeek ? stream.Length : null, token).ConfigureAwait(false);
         }
 
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -142,7 +156,7 @@ public sealed class Download : YieldInstruction
             throw new ArgumentException($"Not an http, https or file address: \"{LoggedAddress.Of(url)}\"");
         }
 
-        using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+        using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         _responseCode = (int)response.StatusCode;
         if (_responseCode >= 400)
         {
@@ -150,17 +164,17 @@ public sealed class Download : YieldInstruction
                 string.Create(CultureInfo.InvariantCulture, $"HTTP {_responseCode} {response.ReasonPhrase}"), null, response.StatusCode);
         }
 
-        var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+        var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (body.ConfigureAwait(false))
         {
-            return await ReadBounded(body, response.Content.Headers.ContentLength).ConfigureAwait(false);
+            return await ReadBounded(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
         }
     }
 
     /// <summary>The whole stream, or a failure as soon as it is known to be longer than the limit.</summary>
-    private async Task<byte[]> ReadBounded(Stream source, long? announced)
+    private async Task<byte[]> ReadBounded(Stream source, long? announced, CancellationToken token)
     {
-        var limit = EngineLimits.MaxDownloadBytes;
+        var limit = _maxBytes;
         if (announced > limit)
         {
             throw new InvalidDataException(TooLong(limit, announced));
@@ -169,7 +183,7 @@ public sealed class Download : YieldInstruction
         using var all = new MemoryStream(announced is { } length && length <= Array.MaxLength ? (int)length : 0);
         var buffer = new byte[ChunkSize];
         int read;
-        while ((read = await source.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
+        while ((read = await source.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
             if (all.Length + read > limit)
             {

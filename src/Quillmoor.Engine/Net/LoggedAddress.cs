@@ -7,7 +7,8 @@ namespace Quillmoor.Engine;
 /// The form of an address that may go into a log line or an error message: without the user information
 /// of its authority ("user:password@") and without its query and fragment, where tokens and keys travel.
 /// Control characters are percent-encoded, so an address cannot break a log line. Text that is not a
-/// well-formed address is treated the same way.
+/// well-formed address (a password holding "/", backslashes for slashes) is shown without anything up to
+/// its last "@" and without its query and fragment, as the user information cannot be told apart there.
 /// </summary>
 public static class LoggedAddress
 {
@@ -19,6 +20,14 @@ public static class LoggedAddress
         }
 
         var text = address.AsSpan();
+        var at = text.LastIndexOf('@');
+        if (at >= 0 && !Uri.IsWellFormedUriString(address, UriKind.Absolute))
+        {
+            // The scheme and the slashes after it stay; all else up to the last "@" may be user information.
+            var kept = SchemeLength(text[..at]);
+            text = string.Concat(text[..kept], text[(at + 1)..]).AsSpan();
+        }
+
         var cut = text.IndexOfAny('?', '#');
         if (cut >= 0)
         {
@@ -43,6 +52,32 @@ public static class LoggedAddress
         }
 
         return shown.ToString();
+    }
+
+    /// <summary>The length of a leading "scheme:" and the slashes or backslashes after it; 0 when there is none (a "name:" with no slash may be a user's name).</summary>
+    private static int SchemeLength(ReadOnlySpan<char> text)
+    {
+        var colon = text.IndexOf(':');
+        if (colon <= 0 || !char.IsAsciiLetter(text[0]))
+        {
+            return 0;
+        }
+
+        foreach (var c in text[..colon])
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('+' or '-' or '.'))
+            {
+                return 0;
+            }
+        }
+
+        var end = colon + 1;
+        while (end < text.Length && text[end] is '/' or '\\')
+        {
+            end++;
+        }
+
+        return end > colon + 1 ? end : 0;
     }
 
     private static void Append(StringBuilder shown, ReadOnlySpan<char> part)

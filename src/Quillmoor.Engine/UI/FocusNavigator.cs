@@ -28,6 +28,9 @@ public sealed class FocusNavigator
 
     public Color RingColor { get; set; } = new(0.94f, 0.75f, 0.35f);
 
+    /// <summary>Whether the ring breathes; when not, it stands at its full strength.</summary>
+    public bool RingBreathes { get; set; } = true;
+
     /// <summary>The root that has the focus now, or null.</summary>
     public SceneObject? Panel => _panel;
 
@@ -112,7 +115,7 @@ public sealed class FocusNavigator
         var gap = RingGap * context.UiScale;
         var corner = (button.gameObject.GetComponent<UiImage>()?.cornerRadius ?? 0f) * context.UiScale + gap;
         // A slow breath, so that the eye finds the ring without it flickering.
-        var alpha = 0.8f + 0.2f * MathF.Sin(context.Time * MathF.PI);
+        var alpha = RingBreathes ? 0.8f + 0.2f * MathF.Sin(context.Time * MathF.PI) : 1f;
         context.List.Rect(LayerOf(button.transform), r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap,
             RingColor.WithAlpha(alpha), corner, RingWidth * context.UiScale);
     }

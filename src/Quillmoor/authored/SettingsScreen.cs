@@ -16,13 +16,14 @@ public static class SettingsScreen
     private const float RowHeight = 130f;
     private const float RowPitch = 150f;
     private const float FirstRow = -250f;
+    private const float NameWidth = 460f;
 
     public static SettingsPanel Build(Scene scene, int sortOrder)
     {
         var root = Ui.Screen(scene, Name, sortOrder, Palette.Shade);
         // The shade takes the taps that miss the card, so nothing behind it reacts.
         root.AddComponent(new Button());
-        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1640f), Palette.Panel, 48f);
+        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1640f + RowPitch), Palette.Panel, 48f);
         Localized.Label(card, "Title", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(860f, 100f), 76f);
 
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
@@ -33,8 +34,10 @@ public static class SettingsScreen
         panel.fullscreenValue = Toggle(card, 4, "SettingsFullscreen", "settings_fullscreen", panel.FullscreenSwitch);
         panel.motionValue = Toggle(card, 5, "SettingsMotion", "settings_motion", panel.ReducedMotionSwitch);
         panel.patternsValue = Toggle(card, 6, "SettingsPatterns", "settings_patterns", panel.PathPatternsSwitch);
-        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(7)), RowWidth);
-        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(8) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
+        // A longer name than the others: its value ("On", "Off") leaves it the room.
+        panel.meetingsValue = Toggle(card, 7, "SettingsMeetings", "settings_meetings", panel.MeetingsSwitch, nameWidth: 600f);
+        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(8)), RowWidth);
+        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(9) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
         // Small, below the last row: the version a player names when reporting a fault.
         Ui.Label(card, "Version", GameInfo.Title + " " + GameInfo.Version, Ui.At(0.5f, 0f), Ui.At(0f, 45f), Ui.At(860f, 50f), 32f, Palette.TextDim);
         root.AddComponent(panel);
@@ -45,10 +48,10 @@ public static class SettingsScreen
     private static float RowY(int row) => FirstRow - RowPitch * row;
 
     /// <summary>A row that is one button: a press flips the setting.</summary>
-    private static TextLabel Toggle(SceneObject card, int row, string name, string textKey, Action onClick)
+    private static TextLabel Toggle(SceneObject card, int row, string name, string textKey, Action onClick, float nameWidth = NameWidth)
     {
         var button = Ui.Button(card, name, "", Ui.At(0.5f, 1f), Ui.At(0f, RowY(row)), Ui.At(RowWidth, RowHeight), onClick);
-        RowName(button.gameObject, textKey);
+        RowName(button.gameObject, textKey, nameWidth);
         var value = Ui.Label(button.gameObject, "Value", "", Ui.At(1f, 0.5f), Ui.At(-40f, 0f), Ui.At(260f, 80f), 50f, Palette.Accent);
         value.alignment = TextAlign.Right;
         value.GetComponent<UiRect>()!.pivot = Ui.At(1f, 0.5f);
@@ -67,9 +70,9 @@ public static class SettingsScreen
         return value;
     }
 
-    private static void RowName(SceneObject row, string textKey)
+    private static void RowName(SceneObject row, string textKey, float width = NameWidth)
     {
-        var label = Localized.Label(row, "Name", textKey, Ui.At(0f, 0.5f), Ui.At(40f, 0f), Ui.At(460f, 80f), 48f);
+        var label = Localized.Label(row, "Name", textKey, Ui.At(0f, 0.5f), Ui.At(40f, 0f), Ui.At(width, 80f), 48f);
         label.alignment = TextAlign.Left;
         label.GetComponent<UiRect>()!.pivot = Ui.At(0f, 0.5f);
     }

@@ -10,4 +10,8 @@ public static class PlayerText
 
     /// <summary>The text of <paramref name="key"/> with "{0}" replaced by <paramref name="value"/>.</summary>
     public static string Format(string key, string value) => Get(key).Replace("{0}", value, StringComparison.Ordinal);
+
+    /// <summary>The text of <paramref name="key"/> with "{0}" and "{1}" replaced by <paramref name="first"/> and <paramref name="second"/>.</summary>
+    public static string Format(string key, string first, string second) =>
+        Format(key, first).Replace("{1}", second, StringComparison.Ordinal);
 }

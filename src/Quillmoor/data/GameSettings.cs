@@ -36,6 +36,9 @@ public sealed class GameSettings
     /// <summary>Each path also has its own dash pattern and each node its own glyph, so nothing depends on colour alone.</summary>
     public bool PathPatterns { get; set; }
 
+    /// <summary>Every level marks where its paths come close enough for two nodes to touch (the first levels always do).</summary>
+    public bool ShowMeetings { get; set; }
+
     /// <summary>Whether the player has picked a language (the language itself is the user record's).</summary>
     public bool LanguageChosen { get; set; }
 
@@ -58,6 +61,7 @@ public sealed class GameSettings
         s.ReducedMotion = Bool(root, "reducedMotion") ?? false;
         s.PathPatterns = Bool(root, "pathPatterns") ?? false;
         s.LanguageChosen = Bool(root, "languageChosen") ?? false;
+        s.ShowMeetings = Bool(root, "showMeetings") ?? false;
         return s;
     }
 
@@ -74,6 +78,7 @@ public sealed class GameSettings
         root["reducedMotion"] = ReducedMotion;
         root["pathPatterns"] = PathPatterns;
         root["languageChosen"] = LanguageChosen;
+        root["showMeetings"] = ShowMeetings;
     }
 
     /// <summary>The nearest step from 0 to 100.</summary>

@@ -21,6 +21,9 @@ public sealed class LevelStats
 
     public bool Completed => Wins > 0;
 
+    /// <summary>The tries of the latest win of this run (not kept in the file); 0 before one.</summary>
+    public int LastWinTries { get; private set; }
+
     public void RoundStarted()
     {
         Tries++;
@@ -34,6 +37,7 @@ public sealed class LevelStats
         Wins++;
         FewestTries = FewestTries == 0 ? tries : Math.Min(FewestTries, tries);
         TriesSinceWin = 0;
+        LastWinTries = tries;
     }
 
     public static Dictionary<int, LevelStats> ReadAll(JsonObject? root)

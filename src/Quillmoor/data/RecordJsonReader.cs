@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Quillmoor.Text;
 
@@ -11,6 +13,8 @@ namespace Quillmoor.Data;
 /// </summary>
 internal sealed class RecordJsonReader
 {
+    private static readonly object True = true;
+    private static readonly object False = false;
     private readonly JsonLexer _lexer;
 
     private RecordJsonReader(string text) => _lexer = new JsonLexer(text, controlCharactersInStrings: false);
@@ -29,6 +33,29 @@ internal sealed class RecordJsonReader
             return null;
         }
 
+        // Records and lists of records are read straight into their members; anything the direct way does not
+        // take, or fails on, is read again the general way, whose result or error is the reference.
+        var plan = RecordPlan.For(type);
+        if (plan.IsRecord || plan.ListItem is not null)
+        {
+            try
+            {
+                var direct = reader.ReadTyped(plan, 0);
+                lexer.SkipWhiteSpace();
+                if (lexer.AtEnd)
+                {
+                    return direct;
+                }
+            }
+            catch (Exception e) when (e is JsonException or InvalidCastException or NotSupportedException or ArgumentException or FormatException or OverflowException)
+            {
+            }
+
+            reader = new RecordJsonReader(json);
+            lexer = reader._lexer;
+            lexer.SkipWhiteSpace();
+        }
+
         var node = reader.ParseValue(0);
         lexer.SkipWhiteSpace();
         if (!lexer.AtEnd)
@@ -39,6 +66,144 @@ internal sealed class RecordJsonReader
         return RecordValues.Convert(node, type, "$");
     }
 
+    // The methods of the direct way run thousands of times in the first read of a table: compiled optimised at
+    // their first call, not after tiering catches up.
+    /// <summary>The value at the lexer read as the plan's type: records and lists of records member by member, common scalars at once, other values through their node.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private object? ReadTyped(RecordPlan plan, int depth)
+    {
+        if (depth > RecordJsonWriter.MaxDepth || _lexer.AtEnd)
+        {
+            throw Fail("the direct way gives up here");
+        }
+
+        var c = _lexer.Current;
+        switch (plan.Scalar)
+        {
+            case RecordPlan.ScalarKind.Text when c == '"':
+                return ParseString();
+            case RecordPlan.ScalarKind.Flag when c is 't' or 'f':
+                return (bool)ParseValue(depth)! ? True : False;
+            case RecordPlan.ScalarKind.Int32 or RecordPlan.ScalarKind.Int64 or RecordPlan.ScalarKind.Single or RecordPlan.ScalarKind.Double when c is '-' or (>= '0' and <= '9'):
+                return ReadNumber(plan.Scalar);
+        }
+
+        if (c == '{' && plan.IsRecord)
+        {
+            return ReadRecord(plan, depth);
+        }
+
+        if (c == '[' && plan.ListItem is not null)
+        {
+            return ReadRecords(plan.Item, depth);
+        }
+
+        return RecordValues.Convert(ParseValue(depth), plan.Type, "$");
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private object ReadNumber(RecordPlan.ScalarKind kind)
+    {
+        var fault = _lexer.ReadNumber(out var number, out var integral);
+        if (fault != JsonLexFault.None)
+        {
+            throw Fail(fault);
+        }
+
+        const NumberStyles Integer = NumberStyles.AllowLeadingSign;
+        var c = CultureInfo.InvariantCulture;
+        return kind switch
+        {
+            RecordPlan.ScalarKind.Int32 when integral && int.TryParse(number, Integer, c, out var v) => (object)v,
+            RecordPlan.ScalarKind.Int64 when integral && long.TryParse(number, Integer, c, out var v) => v,
+            RecordPlan.ScalarKind.Single => float.Parse(number, NumberStyles.Float, c),
+            RecordPlan.ScalarKind.Double => double.Parse(number, NumberStyles.Float, c),
+            _ => throw Fail("the number does not fit its member"),
+        };
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private object ReadRecord(RecordPlan plan, int depth)
+    {
+        var record = plan.Create!();
+        _lexer.Pos++;
+        _lexer.SkipWhiteSpace();
+        if (_lexer.TryConsume('}'))
+        {
+            return record;
+        }
+
+        while (true)
+        {
+            _lexer.SkipWhiteSpace();
+            if (_lexer.AtEnd || _lexer.Current != '"')
+            {
+                throw Fail("a member name in double quotes was expected");
+            }
+
+            RecordMember member;
+            RecordPlan memberPlan;
+            var known = _lexer.TryReadPlainString(out var plain)
+                ? plan.TryMember(plain, out member, out memberPlan)
+                : plan.TryMember(ParseString(), out member, out memberPlan);
+            _lexer.SkipWhiteSpace();
+            if (!_lexer.TryConsume(':'))
+            {
+                throw Fail("':' was expected after a member name");
+            }
+
+            _lexer.SkipWhiteSpace();
+            if (known)
+            {
+                member.Set(record, ReadTyped(memberPlan, depth + 1));
+            }
+            else
+            {
+                ParseValue(depth + 1);
+            }
+
+            _lexer.SkipWhiteSpace();
+            if (_lexer.TryConsume('}'))
+            {
+                return record;
+            }
+
+            if (!_lexer.TryConsume(','))
+            {
+                throw Fail("',' or '}' was expected");
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private System.Collections.IList ReadRecords(RecordPlan item, int depth)
+    {
+        var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(item.Type))!;
+        _lexer.Pos++;
+        _lexer.SkipWhiteSpace();
+        if (_lexer.TryConsume(']'))
+        {
+            return list;
+        }
+
+        while (true)
+        {
+            _lexer.SkipWhiteSpace();
+            list.Add(ReadTyped(item, depth + 1));
+            _lexer.SkipWhiteSpace();
+            if (_lexer.TryConsume(']'))
+            {
+                return list;
+            }
+
+            if (!_lexer.TryConsume(','))
+            {
+                throw Fail("',' or ']' was expected");
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private object? ParseValue(int depth)
     {
         if (depth > RecordJsonWriter.MaxDepth)
@@ -143,6 +308,7 @@ internal sealed class RecordJsonReader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string ParseString()
     {
         var fault = _lexer.ReadString(out var value);
@@ -151,8 +317,9 @@ internal sealed class RecordJsonReader
 
     private JsonNumber ParseNumber()
     {
+        var start = _lexer.Pos;
         var fault = _lexer.ReadNumber(out var number, out _);
-        return fault == JsonLexFault.None ? new JsonNumber(number.ToString()) : throw Fail(fault);
+        return fault == JsonLexFault.None ? new JsonNumber(_lexer.Text, start, number.Length) : throw Fail(fault);
     }
 
     private void ExpectWord(string word)

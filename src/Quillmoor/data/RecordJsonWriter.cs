@@ -17,7 +17,7 @@ internal static class RecordJsonWriter
     public static string Write(object? value)
     {
         var sb = new StringBuilder(128);
-        WriteValue(sb, value, 0);
+        WriteValue(sb, value, 0, untyped: false);
         return sb.ToString();
     }
 
@@ -43,7 +43,8 @@ internal static class RecordJsonWriter
         sb.Append('"');
     }
 
-    private static void WriteValue(StringBuilder sb, object? value, int depth)
+    /// <param name="untyped">True where the value's declared type is <see cref="object"/>: its kind must then show in the text.</param>
+    private static void WriteValue(StringBuilder sb, object? value, int depth, bool untyped)
     {
         if (depth > MaxDepth)
         {
@@ -68,11 +69,13 @@ internal static class RecordJsonWriter
                 sb.Append(e.ToString("D"));
                 break;
             case float f:
-                WriteFloating(sb, f, float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : null);
+                WriteFloating(sb, f, float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : null, untyped);
                 break;
             case double d:
-                WriteFloating(sb, d, double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : null);
+                WriteFloating(sb, d, double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : null, untyped);
                 break;
+            case ulong big when untyped && big > long.MaxValue:
+                throw new JsonException($"{big} in a member of type object cannot be stored: it would read back as a double");
             case sbyte or byte or short or ushort or int or uint or long or ulong or decimal:
                 sb.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
                 break;
@@ -89,11 +92,21 @@ internal static class RecordJsonWriter
     }
 
     // Infinities and NaN are not JSON numbers: they go as the strings "NaN", "Infinity" and "-Infinity".
-    private static void WriteFloating(StringBuilder sb, double value, string? finite)
+    // Untyped, such a string would read back as a string, and a whole number as an integer: the first is
+    // refused, the second gets a ".0" so that it reads back as a double.
+    private static void WriteFloating(StringBuilder sb, double value, string? finite, bool untyped)
     {
         if (finite is not null)
         {
             sb.Append(finite);
+            if (untyped && finite.AsSpan().IndexOfAny('.', 'E', 'e') < 0)
+            {
+                sb.Append(".0");
+            }
+        }
+        else if (untyped)
+        {
+            throw new JsonException($"{value.ToString(CultureInfo.InvariantCulture)} in a member of type object cannot be stored: it would read back as a string");
         }
         else
         {
@@ -115,7 +128,7 @@ internal static class RecordJsonWriter
             first = false;
             WriteString(sb, member.Name);
             sb.Append(':');
-            WriteValue(sb, member.Get(record), depth + 1);
+            WriteValue(sb, member.Get(record), depth + 1, member.Type == typeof(object));
         }
 
         sb.Append('}');
@@ -123,6 +136,7 @@ internal static class RecordJsonWriter
 
     private static void WriteDictionary(StringBuilder sb, IDictionary dictionary, int depth)
     {
+        var untyped = ItemType(dictionary.GetType(), typeof(IDictionary<,>), 1) == typeof(object);
         sb.Append('{');
         var first = true;
         foreach (DictionaryEntry entry in dictionary)
@@ -140,7 +154,7 @@ internal static class RecordJsonWriter
             first = false;
             WriteString(sb, key);
             sb.Append(':');
-            WriteValue(sb, entry.Value, depth + 1);
+            WriteValue(sb, entry.Value, depth + 1, untyped);
         }
 
         sb.Append('}');
@@ -148,6 +162,7 @@ internal static class RecordJsonWriter
 
     private static void WriteSequence(StringBuilder sb, IEnumerable sequence, int depth)
     {
+        var untyped = ItemType(sequence.GetType(), typeof(IEnumerable<>), 0) == typeof(object);
         sb.Append('[');
         var first = true;
         foreach (var item in sequence)
@@ -158,9 +173,23 @@ internal static class RecordJsonWriter
             }
 
             first = false;
-            WriteValue(sb, item, depth + 1);
+            WriteValue(sb, item, depth + 1, untyped);
         }
 
         sb.Append(']');
+    }
+
+    /// <summary>The type argument <paramref name="index"/> of the <paramref name="generic"/> interface that <paramref name="type"/> implements; object when it implements none (a non-generic collection).</summary>
+    private static Type ItemType(Type type, Type generic, int index)
+    {
+        foreach (var face in type.GetInterfaces())
+        {
+            if (face.IsGenericType && face.GetGenericTypeDefinition() == generic)
+            {
+                return face.GetGenericArguments()[index];
+            }
+        }
+
+        return typeof(object);
     }
 }

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Quillmoor.Data;
@@ -7,6 +8,7 @@ internal sealed class RecordMember
 {
     private readonly PropertyInfo? _property;
     private readonly FieldInfo? _field;
+    private Action<object, object?>? _setter;
 
     public RecordMember(PropertyInfo property)
     {
@@ -36,15 +38,34 @@ internal sealed class RecordMember
 
     public object? Get(object record) => _property is not null ? _property.GetValue(record) : _field!.GetValue(record);
 
+    /// <summary>Sets the member of a record of a class type through a compiled setter; of a struct, by reflection on the boxed copy.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Set(object record, object? value)
     {
-        if (_property is not null)
+        if (record.GetType().IsValueType)
         {
-            _property.SetValue(record, value);
+            if (_property is not null)
+            {
+                _property.SetValue(record, value);
+            }
+            else
+            {
+                _field!.SetValue(record, value);
+            }
+
+            return;
         }
-        else
-        {
-            _field!.SetValue(record, value);
-        }
+
+        (_setter ??= CompileSetter())(record, value);
+    }
+
+    private Action<object, object?> CompileSetter()
+    {
+        var record = Expression.Parameter(typeof(object), "record");
+        var value = Expression.Parameter(typeof(object), "value");
+        var owner = Expression.Convert(record, (_property?.DeclaringType ?? _field!.DeclaringType)!);
+        var member = _property is not null ? Expression.Property(owner, _property) : Expression.Field(owner, _field!);
+        var assign = Expression.Assign(member, Expression.Convert(value, Type));
+        return Expression.Lambda<Action<object, object?>>(assign, record, value).Compile();
     }
 }

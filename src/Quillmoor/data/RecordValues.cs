@@ -45,7 +45,7 @@ internal static class RecordValues
 
         if (type.IsEnum)
         {
-            return node is JsonNumber n && n.IsIntegral && long.TryParse(n.Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            return node is JsonNumber n && n.IsIntegral && long.TryParse(n.Span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
                 ? Enum.ToObject(type, v)
                 : throw Mismatch(node, type, path);
         }
@@ -95,6 +95,12 @@ internal static class RecordValues
         return Record(node as Dictionary<string, object?> ?? throw Mismatch(node, type, path), type, path);
     }
 
+    /// <summary>True for a type that <see cref="Convert"/> reads as a record from a JSON object.</summary>
+    internal static bool IsRecord(Type type) =>
+        type != typeof(object) && type != typeof(string) && !type.IsPrimitive && !type.IsEnum && type != typeof(decimal) &&
+        !type.IsArray && Nullable.GetUnderlyingType(type) is null && SequenceElement(type) is null && MapValue(type) is null &&
+        (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
+
     private static object Record(Dictionary<string, object?> members, Type type, string path)
     {
         if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
@@ -126,7 +132,7 @@ internal static class RecordValues
                 _ => null,
             };
             return special is { } d
-                ? type == typeof(float) ? (float)d : d
+                ? type == typeof(float) ? (object)(float)d : d
                 : throw Mismatch(node, type, path);
         }
 
@@ -139,17 +145,17 @@ internal static class RecordValues
         var c = CultureInfo.InvariantCulture;
         object? result = Type.GetTypeCode(type) switch
         {
-            TypeCode.Int32 when n.IsIntegral && int.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.Int64 when n.IsIntegral && long.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.Int16 when n.IsIntegral && short.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.SByte when n.IsIntegral && sbyte.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.Byte when n.IsIntegral && byte.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.UInt16 when n.IsIntegral && ushort.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.UInt32 when n.IsIntegral && uint.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.UInt64 when n.IsIntegral && ulong.TryParse(n.Raw, Integer, c, out var v) => v,
-            TypeCode.Double => double.Parse(n.Raw, NumberStyles.Float, c),
-            TypeCode.Single => float.Parse(n.Raw, NumberStyles.Float, c),
-            TypeCode.Decimal when decimal.TryParse(n.Raw, NumberStyles.Float, c, out var v) => v,
+            TypeCode.Int32 when n.IsIntegral && int.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.Int64 when n.IsIntegral && long.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.Int16 when n.IsIntegral && short.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.SByte when n.IsIntegral && sbyte.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.Byte when n.IsIntegral && byte.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.UInt16 when n.IsIntegral && ushort.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.UInt32 when n.IsIntegral && uint.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.UInt64 when n.IsIntegral && ulong.TryParse(n.Span, Integer, c, out var v) => v,
+            TypeCode.Double => double.Parse(n.Span, NumberStyles.Float, c),
+            TypeCode.Single => float.Parse(n.Span, NumberStyles.Float, c),
+            TypeCode.Decimal when decimal.TryParse(n.Span, NumberStyles.Float, c, out var v) => v,
             _ => null,
         };
         return result ?? throw Mismatch(node, type, path);
@@ -157,14 +163,14 @@ internal static class RecordValues
 
     private static object? Untyped(object? node) => node switch
     {
-        JsonNumber n when n.IsIntegral && long.TryParse(n.Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) => v,
-        JsonNumber n => double.Parse(n.Raw, NumberStyles.Float, CultureInfo.InvariantCulture),
+        JsonNumber n when n.IsIntegral && long.TryParse(n.Span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) => v,
+        JsonNumber n => double.Parse(n.Span, NumberStyles.Float, CultureInfo.InvariantCulture),
         List<object?> items => items.Select(Untyped).ToList(),
         Dictionary<string, object?> members => members.ToDictionary(m => m.Key, m => Untyped(m.Value), StringComparer.Ordinal),
         _ => node,
     };
 
-    private static Type? SequenceElement(Type type)
+    internal static Type? SequenceElement(Type type)
     {
         if (!type.IsGenericType || type.GetGenericArguments().Length != 1)
         {
@@ -178,7 +184,7 @@ internal static class RecordValues
             : null;
     }
 
-    private static Type? MapValue(Type type)
+    internal static Type? MapValue(Type type)
     {
         if (!type.IsGenericType || type.GetGenericArguments() is not [var key, var value] || key != typeof(string))
         {

@@ -31,7 +31,9 @@ public sealed class BloomEffect : Drawable
                 continue;
             }
 
-            var r = (0.5f + 7f * (1f - (1f - u) * (1f - u))) * ppu;
+            // With reduced motion each ring stands at a size of its own and only fades.
+            var spread = Quillmoor.Data.SettingsStore.Current.ReducedMotion ? 0.2f + 0.16f * i : 1f - (1f - u) * (1f - u);
+            var r = (0.5f + 7f * spread) * ppu;
             context.List.Ring(sortingOrder, centre, r - 0.1f * ppu, r, colors[i % colors.Length].WithAlpha(1f - u));
         }
     }

@@ -18,7 +18,7 @@ public sealed class LevelMark : Behaviour
         var stats = StatsStore.For(levelNumber);
         doneMark.SetActive(stats.Completed);
         triesText.text = stats.Completed
-            ? PlayerText.Format(stats.FewestTries == 1 ? "tries_one" : "tries_many", NumberText.Of(stats.FewestTries))
+            ? PlayerText.Format(stats.FewestTries == 1 ? "best_tries_one" : "best_tries_many", NumberText.Of(stats.FewestTries))
             : "";
     }
 }

@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel fullscreenValue = null!;
     public TextLabel motionValue = null!;
     public TextLabel patternsValue = null!;
+    public TextLabel meetingsValue = null!;
 
     /// <summary>The scene's play area, if any: it takes no taps while the panel is shown.</summary>
     public SceneObject? playArea;
@@ -94,6 +95,8 @@ public sealed class SettingsPanel : Behaviour
 
     public void PathPatternsSwitch() => Change(s => s.PathPatterns = !s.PathPatterns);
 
+    public void MeetingsSwitch() => Change(s => s.ShowMeetings = !s.ShowMeetings);
+
     public void Refresh()
     {
         var settings = SettingsStore.Current;
@@ -106,6 +109,7 @@ public sealed class SettingsPanel : Behaviour
         fullscreenValue.text = OnOff(settings.Fullscreen);
         motionValue.text = OnOff(settings.ReducedMotion);
         patternsValue.text = OnOff(settings.PathPatterns);
+        meetingsValue.text = OnOff(settings.ShowMeetings);
     }
 
     private void Change(Action<GameSettings> change)

@@ -57,6 +57,9 @@ public sealed class InGameManager : Behaviour
     /// <summary>False for a level of the player's own: its rounds never change the stored progress or the counts.</summary>
     public bool countsToProgress = true;
 
+    /// <summary>Raised after every failure of the round, once its panel is up.</summary>
+    public event Action? onLost;
+
     internal int CurrentRound => _currentRound;
 
     internal int CurrentCountDown => _currentCountDown;
@@ -276,6 +279,7 @@ public sealed class InGameManager : Behaviour
         countDownText.gameObject.SetActive(false);
         failAudio?.Play();
         showResult(false);
+        onLost?.Invoke();
     }
 
     private void showResult(bool success)

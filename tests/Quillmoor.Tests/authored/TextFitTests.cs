@@ -46,6 +46,9 @@ public sealed class TextFitTests : IDisposable
     public void Every_text_fits_its_box_and_every_key_has_a_text(LanguageCategory language, int width, int height)
     {
         using var f = new HomeFixture();
+        // Every level won, with two-digit tries, so that the level buttons show their longest marks.
+        var levels = string.Join(", ", Enumerable.Range(1, Quillmoor.Level.SceneNames.LastLevel).Select(n => $"\"{n}\": {{ \"tries\": 99, \"wins\": 1, \"fewestTries\": 88 }}"));
+        File.WriteAllText(Path.Combine(f.DataDir, StatsStore.FileName), $"{{ \"levels\": {{ {levels} }} }}");
         GameLanguage.RunOverride = language;
         GameLanguage.Apply();
         var game = new Game(GameScenes.CreateRegistry(DemoScene.Name), width, height);
@@ -60,6 +63,12 @@ public sealed class TextFitTests : IDisposable
             {
                 home.ShowLevelsPanel(Quillmoor.Authored.Home.HomeScene.OpenCategory);
                 game.Step();
+            }
+
+            // The success panel's line of tries is written as the panel comes up: its longest form here.
+            if (game.Scene.Find("SuccessPanel")?.transform.Find("Card")?.Find("Tries")?.gameObject.GetComponent<TextLabel>() is { } tries)
+            {
+                tries.text = Quillmoor.Content.PlayerText.Format("won_in_many", "88", "88");
             }
 
             var labels = game.Scene.Objects.Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().Where(l => l.text.Length > 0).ToList();

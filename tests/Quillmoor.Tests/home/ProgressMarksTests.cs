@@ -61,6 +61,48 @@ public class ProgressMarksTests
     }
 
     [Fact]
+    public void The_success_panel_says_how_many_tries_the_win_took_and_the_best_so_far()
+    {
+        using var f = new LevelFixture(LevelFixture.ThreeRings(level: 3));
+        var line = f.Round.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<Quillmoor.Engine.TextLabel>()!;
+        void Win(int triesGivenUp)
+        {
+            for (var i = 0; i < triesGivenUp; i++)
+            {
+                f.Tap();
+                Restart(f);
+            }
+
+            f.Tap();
+            f.Tap();
+            f.Tap();
+            Assert.True(f.RunUntil(() => f.Round.successPanel.activeSelf));
+            Assert.True(line.gameObject.activeInHierarchy);
+        }
+
+        Win(2);
+        Assert.Equal("Won in 3 tries, best 3", line.text);
+        Restart(f);
+        Win(0);
+        Assert.Equal("Won in 1 try", line.text);
+        Restart(f);
+        Win(1);
+        Assert.Equal("Won in 2 tries, best 1", line.text);
+    }
+
+    [Fact]
+    public void A_level_of_ones_own_says_nothing_of_tries()
+    {
+        using var f = new LevelFixture(LevelFixture.ThreeRings(level: 3));
+        f.Round.countsToProgress = false;
+        f.Tap();
+        f.Tap();
+        f.Tap();
+        Assert.True(f.RunUntil(() => f.Round.successPanel.activeSelf));
+        Assert.False(f.Round.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_level_grid_marks_won_levels_with_their_fewest_tries()
     {
         using var f = new HomeFixture();
@@ -73,7 +115,7 @@ public class ProgressMarksTests
         f.Home!.ShowLevelsPanel(HomeScene.OpenCategory);
         var marks = f.Home.levelItems.Select(i => i.GetComponent<LevelMark>()!).ToArray();
         Assert.Equal([true, true, false, false], marks.Take(4).Select(m => m.doneMark.activeSelf));
-        Assert.Equal(["1 try", "4 tries", "", ""], marks.Take(4).Select(m => m.triesText.text));
+        Assert.Equal(["best: 1 try", "best: 4 tries", "", ""], marks.Take(4).Select(m => m.triesText.text));
     }
 
     [Fact]

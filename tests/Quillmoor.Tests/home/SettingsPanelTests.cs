@@ -176,7 +176,7 @@ public class SettingsFocusTests
         Key(f.Game, Engine.Key.Enter);
         Assert.Equal(
             ["SettingsSound", "SettingsMusicDown", "SettingsMusicUp", "SettingsEffects", "SettingsEffectsVolumeDown", "SettingsEffectsVolumeUp",
-             "SettingsFullscreen", "SettingsMotion", "SettingsPatterns",
+             "SettingsFullscreen", "SettingsMotion", "SettingsPatterns", "SettingsMeetings",
              "LanguageEnglish", "LanguageChineseSimplified", "LanguageChineseTraditional", "SettingsBack"],
             f.Game.Focus.FocusOrder().Select(b => b.gameObject.name));
         Assert.Equal("SettingsSound", Focused(f.Game));
@@ -197,6 +197,12 @@ public class SettingsFocusTests
 
         Key(f.Game, Engine.Key.Space);
         Assert.True(SettingsStore.Current.ReducedMotion);
+        Key(f.Game, Engine.Key.Down);
+        Key(f.Game, Engine.Key.Down);
+        Assert.Equal("SettingsMeetings", Focused(f.Game));
+        Key(f.Game, Engine.Key.Enter);
+        Assert.True(SettingsStore.Current.ShowMeetings);
+        Assert.Equal("On", f.Game.Scene!.FindComponent<SettingsPanel>()!.meetingsValue.text);
         Key(f.Game, Engine.Key.Escape);
         Assert.True(f.Home!.HomePannel.activeSelf);
         Assert.False(f.Game.Scene!.FindComponent<SettingsPanel>()!.IsOpen);

@@ -72,7 +72,7 @@ public class RoundTests
     }
 
     [Fact]
-    public void A_contact_fails_the_round_once_and_the_other_node_moves_on_without_its_collider()
+    public void A_contact_fails_the_round_once_and_the_other_node_stops_where_it_is_without_its_collider()
     {
         using var level = new LevelFixture(LevelFixture.Collision());
         level.Tap();
@@ -90,9 +90,10 @@ public class RoundTests
         Assert.DoesNotContain(exploded, level.Round.nodes);
         Assert.All(level.Round.audioSources, s => Assert.False(s.isPlaying));
 
+        // The lost round holds still behind its panel.
         var before = survivor.transform.position;
         level.RunFor(0.5);
-        Assert.NotEqual(before, survivor.transform.position);
+        Assert.Equal(before, survivor.transform.position);
         Assert.Equal(roundBefore + 1, level.Round.CurrentRound);
         level.RunFor(2);
         Assert.True(exploded.gameObject.IsRemoved, "the exploded node removes itself once its sound has played");
@@ -136,6 +137,8 @@ public class RoundTests
 
     [Theory]
     [InlineData(2, 4, true)]
+    [InlineData(3, 4, true)]
+    [InlineData(4, 4, false)]
     [InlineData(7, 7, false)]
     public void A_success_raises_the_stored_progress_only_when_it_is_lower(int stored, int expected, bool saved)
     {

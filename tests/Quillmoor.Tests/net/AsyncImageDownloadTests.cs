@@ -219,13 +219,184 @@ public sealed class AsyncImageDownloadTests : IDisposable
         Assert.Equal(AppPaths.PersistentData + "/ImageCache/", cache.path);
     }
 
+    [Fact]
+    public void A_noise_picture_at_the_pixel_limit_is_shown_on_three_calls_with_one_request()
+    {
+        var noise = NoiseJpeg(4096, 4096);
+        using var server = new LoopbackServer(_ => new Answer(200, noise));
+        var url = server.Url + "noise.jpg";
+        var images = Enumerable.Range(0, 3).Select(i => _game.Scene!.CreateObject("noise " + i).AddComponent<UiImage>()).ToList();
+        using var log = Log.Capture();
+
+        foreach (var image in images)
+        {
+            AsyncImageDownload.Instance.SetAsyncImage(url, image);
+            StepUntil(() => image.sprite is not null || log.Lines.Any(l => l.Level == LogLevel.Error), TimeSpan.FromSeconds(60));
+        }
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(server.Requests);
+        Assert.All(images, i => Assert.Equal((4096, 4096), (i.sprite!.texture.width, i.sprite.texture.height)));
+        Assert.Equal(images[0].sprite!.texture.Pixels, images[2].sprite!.texture.Pixels);
+        Assert.True(new FileInfo(CacheFileOf(url)).Length > EngineLimits.DefaultMaxDownloadBytes, "the noise should make a cache file larger than a download may be");
+    }
+
+    [Fact]
+    public void Two_addresses_with_one_hash_number_are_each_shown_their_own_picture()
+    {
+        var other = Texture2D.Drawn(4, 3, c => c.Clear(SKColors.Red));
+        var secondTarget = "";
+        using var server = new LoopbackServer(r => new Answer(200, r.RawUrl == secondTarget ? other.EncodeToPNG() : Source.EncodeToPNG()));
+        var (first, second) = CollidingAddresses(server.Url + "png?");
+        secondTarget = new Uri(second).PathAndQuery;
+        Assert.Equal(AsyncImageDownload.HashNumber(first), AsyncImageDownload.HashNumber(second));
+
+        var shown = new List<UiImage>();
+        foreach (var url in new[] { first, second, first, second })
+        {
+            var image = _game.Scene!.CreateObject("collider").AddComponent<UiImage>();
+            AsyncImageDownload.Instance.SetAsyncImage(url, image);
+            StepUntil(() => image.sprite is not null);
+            shown.Add(image);
+        }
+
+        Assert.Equal(Source.Pixels, shown[0].sprite!.texture.Pixels);
+        Assert.Equal(other.Pixels, shown[1].sprite!.texture.Pixels);
+        Assert.Equal(Source.Pixels, shown[2].sprite!.texture.Pixels);
+        Assert.Equal(other.Pixels, shown[3].sprite!.texture.Pixels);
+        Assert.Equal(4, server.Requests.Count);
+    }
+
+    [Fact]
+    public void A_file_where_the_cache_folder_should_be_is_kept_aside_with_one_line_and_pictures_still_show()
+    {
+        File.WriteAllText(Path.Combine(_dir, "ImageCache"), "not a folder");
+        using var log = Log.Capture();
+
+        AsyncImageDownload.Instance.SetAsyncImage(_server.Url + "png", _image);
+        StepUntil(() => _image.sprite != _old);
+
+        Assert.Equal(Source.Pixels, _image.sprite!.texture.Pixels);
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.StartsWith(Path.Combine(_dir, "ImageCache") + " was a file, not the image cache's folder: it is kept as ImageCache.not-a-folder-", line, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "ImageCache.not-a-folder-*"))));
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "ImageCache")));
+    }
+
+    [Fact]
+    public void Fifty_loads_of_one_address_at_once_share_one_download_and_one_decode()
+    {
+        var images = Enumerable.Range(0, 50).Select(i => _game.Scene!.CreateObject("many " + i).AddComponent<UiImage>()).ToList();
+
+        foreach (var image in images)
+        {
+            AsyncImageDownload.Instance.SetAsyncImage(_server.Url + "png?many", image);
+        }
+
+        StepUntil(() => images.All(i => i.sprite is not null));
+
+        Assert.Single(_server.Requests);
+        Assert.All(images, i => Assert.Same(images[0].sprite!.texture, i.sprite!.texture));
+        Assert.Equal(Source.Pixels, images[0].sprite!.texture.Pixels);
+    }
+
+    [Fact]
+    public void A_cached_file_that_cannot_be_read_is_removed_and_downloaded_again_at_once()
+    {
+        var url = _server.Url + "png";
+        Directory.CreateDirectory(Path.Combine(_dir, "ImageCache"));
+        using (var tooLarge = File.Create(CacheFileOf(url)))
+        {
+            tooLarge.SetLength(CachePng.MaxBytes(url) + 1);
+        }
+
+        using var log = Log.Capture();
+
+        AsyncImageDownload.Instance.SetAsyncImage(url, _image);
+        StepUntil(() => _image.sprite != _old);
+
+        Assert.Equal(Source.Pixels, _image.sprite!.texture.Pixels);
+        Assert.Single(_server.Requests);
+        Assert.True(CachePng.Holds(File.ReadAllBytes(CacheFileOf(url)), url));
+        Assert.Contains("cannot be read (The download is ", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_body_dripped_slower_than_the_download_time_limit_is_neither_shown_nor_cached()
+    {
+        var png = Source.EncodeToPNG();
+        using var server = new RawServer(async (_, stream, token) =>
+        {
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {png.Length}\r\n\r\n"), token);
+            foreach (var b in png)
+            {
+                await stream.WriteAsync(new[] { b }, token);
+                await Task.Delay(100, token);
+            }
+        });
+        var limit = EngineLimits.MaxDownloadTime;
+        EngineLimits.MaxDownloadTime = TimeSpan.FromSeconds(1);
+        try
+        {
+            using var log = Log.Capture();
+
+            AsyncImageDownload.Instance.SetAsyncImage(server.Url + "drip.png", _image);
+            StepUntil(() => log.Lines.Any(l => l.Level == LogLevel.Error) || _image.sprite != _old, TimeSpan.FromSeconds(30));
+
+            Assert.Same(_old, _image.sprite);
+            Assert.Equal("image not shown:" + CacheFileOf(server.Url + "drip.png") + " (The download took longer than the limit of 1 s)", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message);
+            Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "ImageCache")));
+        }
+        finally
+        {
+            EngineLimits.MaxDownloadTime = limit;
+        }
+    }
+
+    /// <summary>Two addresses under <paramref name="prefix"/> whose hash numbers are equal: three characters at even places varied until two agree.</summary>
+    private static (string, string) CollidingAddresses(string prefix)
+    {
+        prefix += prefix.Length % 2 == 0 ? "" : "x";
+        const string Letters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+        var seen = new Dictionary<int, string>();
+        foreach (var a in Letters)
+        {
+            foreach (var b in Letters)
+            {
+                foreach (var c in Letters)
+                {
+                    var url = $"{prefix}{a}-{b}-{c}-";
+                    if (!seen.TryAdd(AsyncImageDownload.HashNumber(url), url))
+                    {
+                        return (seen[AsyncImageDownload.HashNumber(url)], url);
+                    }
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no two addresses collided");
+    }
+
+    private static byte[] NoiseJpeg(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        new Random(26).NextBytes(pixels);
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var jpeg = image.Encode(SKEncodedImageFormat.Jpeg, 95);
+        return jpeg.ToArray();
+    }
+
     private string CacheFileOf(string url) =>
         Path.Combine(_dir, "ImageCache", AsyncImageDownload.HashNumber(url).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private void StepUntil(Func<bool> done)
+    private void StepUntil(Func<bool> done) => StepUntil(done, TimeSpan.FromSeconds(10));
+
+    private void StepUntil(Func<bool> done, TimeSpan bound)
     {
         var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!done() && clock.Elapsed < bound)
         {
             _game.Step();
             Thread.Sleep(1);

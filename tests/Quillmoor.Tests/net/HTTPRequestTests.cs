@@ -17,6 +17,7 @@ public sealed class HTTPRequestTests
         { "empty raw text adds no &", r => { r.SetPostData(""); r.AddPostData("k", "\n"); }, "k=%0a" },
         { "non-ASCII value byte by byte", r => r.AddPostData("k", "é€"), "k=%c3%a9%e2%82%ac" },
         { "empty value", r => r.AddPostData("k", ""), "k=" },
+        { "a plus sign is encoded, not kept", r => r.AddPostData("k", "1+1"), "k=%31%2b%31" },
     };
 
     [Theory]

@@ -29,6 +29,10 @@ public sealed class LoggedAddressTests : IDisposable
     [InlineData("file:///tmp/cache/123", "file:///tmp/cache/123")]
     [InlineData("http://host/line\nbreak", "http://host/line%0Abreak")]
     [InlineData("", "")]
+    [InlineData("http://alice:pa/SECRET@host/x?token=1", "http://host/x")]
+    [InlineData("http:\\\\alice:SECRET@host\\x?token=1", "http:\\\\host\\x")]
+    [InlineData("http://alice:pa?SECRET@host/x", "http://host/x")]
+    [InlineData("http://host/a b@c/d", "http://c/d")]
     public void An_address_is_shown_without_user_information_query_or_fragment(string address, string shown) =>
         Assert.Equal(shown, LoggedAddress.Of(address));
 
@@ -63,6 +67,24 @@ public sealed class LoggedAddressTests : IDisposable
             Assert.DoesNotContain("k3y", text, StringComparison.Ordinal);
             Assert.DoesNotContain("frag", text, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("http:\\\\alice:SECRET@127.0.0.1:{0}\\x?token=s3cret")]
+    [InlineData("http://alice:pa/SECRET@127.0.0.1:{0}/x?token=s3cret")]
+    public void An_address_that_is_not_well_formed_reaches_an_error_message_without_its_password(string pattern)
+    {
+        using var server = new LoopbackServer();
+        var port = new Uri(server.Url).Port;
+        var address = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, port);
+
+        var error = Finished(new Download(address)).error!;
+
+        Assert.Contains($"127.0.0.1:{port}", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("SECRET", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("alice", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("s3cret", error, StringComparison.Ordinal);
+        Assert.Empty(server.Requests);
     }
 
     private static List<string> Produce(string route, string secretHttp, string secretFtp, LogCapture log)

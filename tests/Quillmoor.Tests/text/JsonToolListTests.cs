@@ -109,6 +109,35 @@ public partial class JsonToolListTests
     public void Json2List_of_strings_reads_each_element_s_json_string(string text, string expected) =>
         Assert.Equal(expected, Outcome(() => JsonTool.Json2List<string>(text)));
 
+    public static TheoryData<string, object> ExactNumbers => new()
+    {
+        { "10000000000000000999", 10000000000000000999m },
+        { "0.3000000000000000000000000001", 0.3000000000000000000000000001m },
+        { "-79228162514264337593543950335", decimal.MinValue },
+        { "18446744073709551615", ulong.MaxValue },
+        { "-9223372036854775808", long.MinValue },
+        { "9007199254740993", 9007199254740993L },
+        { "-0", -0.0 },
+        { "4.9406564584124654E-324", double.Epsilon },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExactNumbers))]
+    public void Json2List_and_Json2Dictionary_keep_every_number_their_type_holds(string number, object expected)
+    {
+        var read = typeof(JsonToolListTests).GetMethod(nameof(FirstOfBoth), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(expected.GetType());
+
+        var (inList, inDictionary) = ((object, object))read.Invoke(null, [number])!;
+
+        Assert.Equal(expected, inList);
+        Assert.Equal(expected, inDictionary);
+        Assert.Equal(expected is double e && double.IsNegative(e), inList is double d && double.IsNegative(d));
+    }
+
+    private static (object, object) FirstOfBoth<T>(string number) where T : notnull =>
+        (JsonTool.Json2List<T>("[" + number + "]")[0], JsonTool.Json2Dictionary<T>("{\"n\":" + number + "}")["n"]);
+
     private static string Outcome<T>(Func<List<T>> read)
     {
         try

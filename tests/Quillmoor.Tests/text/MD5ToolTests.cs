@@ -50,6 +50,28 @@ public sealed class MD5ToolTests : IDisposable
         Assert.Contains("dangling.bin", line.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public async Task A_pipe_or_a_device_is_refused_with_one_information_line_and_empty_text(string what)
+    {
+        var path = what;
+        if (what == "fifo")
+        {
+            path = Path.Combine(_dir, "pipe");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+
+        using var log = Log.Capture();
+
+        // Bounded: on a FIFO the open would wait for a writer, on /dev/zero the read would never end.
+        var digest = await Task.Run(() => MD5Tool.GetFileMD5(path)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("", digest);
+        Assert.Equal([new LogLine(LogLevel.Info, path + " is not a regular file (a device, a pipe or a socket) and has no digest")], log.Lines);
+    }
+
     [Fact]
     public void Missing_array_is_a_missing_argument() =>
         Assert.Throws<ArgumentNullException>(() => MD5Tool.GetMD5(null!));

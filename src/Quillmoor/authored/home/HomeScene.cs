@@ -24,6 +24,7 @@ public static class HomeScene
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Palette.Background });
         BuildBackdrop(scene);
+        scene.CreateObject("FocusRingMotion").AddComponent(new FocusRingMotion());
 
         var home = new HomeManager { m_AudioMixer = SoundBank.Mixer };
         home.SplashPannel = BuildSplash(scene);
@@ -87,8 +88,10 @@ public static class HomeScene
             path.AddComponent(new PathRenderer { width = 0.05f, color = Palette.Paths[i].WithAlpha(0.35f) });
             var node = scene.CreateObject("BackdropNode" + i);
             node.AddComponent(new ShapeRenderer { radius = 0.3f, color = Palette.Paths[i].WithAlpha(0.6f), sortingOrder = 1 });
-            var follower = node.AddComponent(new PathFollower { wrapMode = PathFollower.WrapLoop, followSpeed = spline.totalLength / (6f + 3f * i) });
+            var still = node.AddComponent(new StillWhenReduced { speed = spline.totalLength / (6f + 3f * i) });
+            var follower = node.AddComponent(new PathFollower { wrapMode = PathFollower.WrapLoop, followSpeed = still.speed });
             follower.spline = spline;
+            still.follower = follower;
         }
     }
 
@@ -195,7 +198,8 @@ public static class HomeScene
     {
         var tick = Ui.Box(button, "Done", Ui.At(1f, 1f), Ui.At(-34f, -34f), Ui.At(64f, 64f));
         tick.AddComponent(new UiImage { sprite = Glyphs.Tick, color = Palette.Success });
-        var tries = Ui.Label(button, "Tries", "", Ui.At(0.5f, 0f), Ui.At(0f, -24f), Ui.At(260f, 44f), 34f, Palette.TextDim);
+        // 42 units stay 14 pixels high at the smallest window.
+        var tries = Ui.Label(button, "Tries", "", Ui.At(0.5f, 0f), Ui.At(0f, -24f), Ui.At(284f, 48f), 42f, Palette.TextDim);
         button.AddComponent(new LevelMark { levelNumber = level, doneMark = tick, triesText = tries });
     }
 }

@@ -20,6 +20,15 @@ public static class LevelScene
     /// <summary>Seconds the point of contact pulses under the result panel's light shade: long enough to see why.</summary>
     public const float ContactMarkSeconds = 0.9f;
 
+    /// <summary>How much the result panels' shade darkens the scene: the failure's is lighter, as the frozen scene under it tells why.</summary>
+    public const float SuccessShade = 0.45f;
+    public const float FailShade = 0.2f;
+
+    private const string WinLightName = "WinLight";
+
+    /// <summary>Layout units the success card grows by for its line of tries.</summary>
+    private const float TriesLineRoom = 70f;
+
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
     public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
     {
@@ -28,6 +37,8 @@ public static class LevelScene
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
 
         var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel };
+        // Created before the paths, so that its bands lie under their lines.
+        scene.CreateObject("MeetingMarks").AddComponent(new MeetingMarks { round = manager, reach = 2f * NodeRadius });
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
@@ -44,13 +55,19 @@ public static class LevelScene
             color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f,
             pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, dotRadius = 0.09f, sortingOrder = 7,
         });
-        manager.nodeTemplate = NodeTemplate(contactMark);
+        var placeRipple = scene.CreateObject("PlaceRipple").AddComponent(new Flash
+        {
+            color = Color.white.WithAlpha(0.55f), fromRadius = NodeRadius, toRadius = NodeRadius * 3.2f, width = 0.07f, pulseSeconds = 0.5f, sortingOrder = 1,
+        });
+        manager.nodeTemplate = NodeTemplate(contactMark, placeRipple, layout.LoopTime);
         manager.successFX = new Template("SuccessFX", fx => fx.AddComponent(new BloomEffect { sortingOrder = 5, colors = [.. layout.Paths.Select(p => p.Color)] }));
         manager.placeAudio = Effect(scene, "PlaceSound", SoundBank.Place);
         manager.successAudio = Effect(scene, "SuccessSound", SoundBank.Success);
         manager.failAudio = Effect(scene, "FailSound", SoundBank.Failure);
 
         BuildNearMiss(scene, manager);
+        scene.CreateObject("LossFreeze").AddComponent(new LossFreeze { round = manager });
+        scene.CreateObject("FocusRingMotion").AddComponent(new Quillmoor.Home.FocusRingMotion());
         var playArea = scene.CreateObject("PlayArea");
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
@@ -84,10 +101,18 @@ public static class LevelScene
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
         manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
             ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
-            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)]);
+            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)], triesLine: true);
+        var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
+        manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
+        var lightUp = BuildLightUp(scene, manager, layout, finale: !ownLevel && layout.Level == SceneNames.LastLevel);
+        manager.successPanel.AddComponent(new CardEntrance
+        {
+            card = manager.successPanel.transform.Find("Card")!.gameObject.GetComponent<UiRect>()!, shade = manager.successPanel.GetComponent<UiImage>()!, lightUp = lightUp,
+        });
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
+        // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
-            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)]);
+            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)], FailShade, manager.Init);
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
         settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, manager, settings);
@@ -135,6 +160,9 @@ public static class LevelScene
             path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed,
         });
         obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine });
+        var light = obj.AddChild(WinLightName);
+        light.AddComponent(new PathRenderer { path = spline, width = 0.5f, color = Color.Lerp(path.Color, Color.white, 0.3f).WithAlpha(0f), sortingOrder = 1 });
+        light.SetActive(false);
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
@@ -175,7 +203,7 @@ public static class LevelScene
     }
 
     /// <summary>The node: its body is exactly its collider; the glow beneath it is soft light that fades out past the body.</summary>
-    private static Template NodeTemplate(Flash contactMark) => new("Node", node =>
+    private static Template NodeTemplate(Flash contactMark, Flash placeRipple, float loopTime) => new("Node", node =>
     {
         var effect = node.AddChild("Effect");
         var glowSize = 2f * NodeRadius * GlowReach;
@@ -190,9 +218,35 @@ public static class LevelScene
         node.AddComponent(new CircleCollider2D { radius = NodeRadius });
         node.AddComponent(new SoundSource { output = SoundBank.Effects });
         node.AddComponent(new NodeTint { body = bodyShape, glow = glow, glyph = glyphShape });
+        node.AddComponent(new NodePop
+        {
+            body = body, glowObject = effect, bodyShape = bodyShape, core = core, glyph = glyphShape, glow = glow, ripple = placeRipple, loopTime = loopTime,
+        });
         var looper = node.AddComponent(new LooperNode { body = body, effect = effect, explodeAudio = SoundBank.Explosion, explosionTemplate = ExplosionTemplate });
         node.AddComponent(new ContactSpot { node = looper, mark = contactMark });
     });
+
+    /// <summary>The paths' lights at a win, a bell for each, and for the last level of a set its finale.</summary>
+    private static WinLightUp BuildLightUp(Scene scene, InGameManager manager, LevelLayout layout, bool finale)
+    {
+        var obj = scene.CreateObject("WinLightUp");
+        var lightUp = new WinLightUp { round = manager, finale = finale };
+        for (var i = 0; i < manager.splines.Count; i++)
+        {
+            lightUp.lights.Add(manager.splines[i].transform.Find(WinLightName)!.gameObject.GetComponent<PathRenderer>()!);
+            var bell = scene.CreateObject("LightBell" + i);
+            bell.tag = "Sound";
+            lightUp.bells.Add(bell.AddComponent(new SoundSource { clip = SoundBank.Light(i), volume = 0.7f, output = SoundBank.Effects }));
+        }
+
+        if (finale)
+        {
+            lightUp.finaleSound = Effect(scene, "FinaleSound", SoundBank.Finale);
+            lightUp.finaleFx = new Template("FinaleFX", fx => fx.AddComponent(new BloomEffect { sortingOrder = 5, duration = 3f, colors = [.. layout.Paths.Select(p => p.Color)] }));
+        }
+
+        return obj.AddComponent(lightUp);
+    }
 
     private static void BuildNearMiss(Scene scene, InGameManager manager)
     {
@@ -234,18 +288,32 @@ public static class LevelScene
         return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
     }
 
-    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons)
+    /// <param name="triesLine">Room under the title for one line of how the round went.</param>
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons,
+        float shade = SuccessShade, Action? onShadeTap = null, bool triesLine = false)
     {
-        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(0.45f));
+        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(shade));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
-        panel.AddComponent(new Button());
+        var cover = panel.AddComponent(new Button());
+        if (onShadeTap is not null)
+        {
+            cover.onClick += onShadeTap;
+        }
+
         // The card sits low, so that the burst or the bloom above stays in sight.
-        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + (300f + 170f * buttons.Length) / 2f), Ui.At(820f, 300f + 170f * buttons.Length), Palette.Panel, 48f);
+        var line = triesLine ? TriesLineRoom : 0f;
+        var height = 300f + line + 170f * buttons.Length;
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + height / 2f), Ui.At(820f, height), Palette.Panel, 48f);
         Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
+        if (triesLine)
+        {
+            Ui.Label(card, "Tries", "", Ui.At(0.5f, 1f), Ui.At(0f, -200f), Ui.At(760f, 60f), 44f, Palette.TextDim);
+        }
+
         for (var i = 0; i < buttons.Length; i++)
         {
             var (buttonName, captionKey, click) = buttons[i];
-            Localized.Button(card, buttonName, captionKey, Ui.At(0.5f, 1f), Ui.At(0f, -280f - 170f * i), Ui.At(600f, 140f), click);
+            Localized.Button(card, buttonName, captionKey, Ui.At(0.5f, 1f), Ui.At(0f, -280f - line - 170f * i), Ui.At(600f, 140f), click);
         }
 
         panel.SetActive(false);

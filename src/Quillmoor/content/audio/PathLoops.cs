@@ -19,6 +19,15 @@ internal static class PathLoops
     private const int C2 = -33, G2 = -26, A2 = -24, C3 = -21, D4 = -7, C4 = -9, G4 = -2, A4 = 0;
     private const int C5 = 3, D5 = 5, E5 = 7, G5 = 10, A5 = 12, C6 = 15, E6 = 19;
 
+    /// <summary>The beat (of eight) on which voice <paramref name="voice"/>'s figure first sounds; 0 for the swell, which starts at once.</summary>
+    public static int FirstBeat(int voice) => voice switch
+    {
+        3 => 3,
+        4 or 5 => 1,
+        6 => 2,
+        _ => 0,
+    };
+
     public static float[] Make(int voice, float loopTime)
     {
         var b = Synth.Buffer(loopTime);

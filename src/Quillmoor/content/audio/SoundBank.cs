@@ -15,7 +15,12 @@ public static class SoundBank
     private static readonly Lazy<SoundClip> FailureClip = new(() => Make("failure", MakeFailure()));
     private static readonly Lazy<SoundClip> NearMissClip = new(() => Make("near-miss", MakeNearMiss()));
     private static readonly Lazy<SoundClip> ClickClip = new(() => Make("click", MakeClick()));
+    // A rising pentatonic line, one note a path, in the voices' key.
+    private static readonly int[] LightNotes = [3, 5, 7, 10, 12, 15, 17, 19];
+    private static readonly Lazy<SoundClip[]> LightClips = new(() => [.. LightNotes.Select((note, i) => Make("light" + i, MakeLight(note)))]);
+    private static readonly Lazy<SoundClip> FinaleClip = new(() => Make("finale", MakeFinale()));
     private static readonly Dictionary<(int Voice, int Millis), SoundClip> Loops = [];
+
     private const float ShortestLoop = 0.05f;
 
     /// <summary>The mixer every game sound goes through; its "SoundVolume" is the music switch.</summary>
@@ -42,6 +47,15 @@ public static class SoundBank
 
     /// <summary>A soft, high breath of a bell: two nodes just missed each other.</summary>
     public static SoundClip NearMiss => NearMissClip.Value;
+
+    /// <summary>The bell that sounds as path <paramref name="path"/> lights up at a win: each path a step higher.</summary>
+    public static SoundClip Light(int path) => LightClips.Value[path % LightNotes.Length];
+
+    /// <summary>The last level's closing chord, after its paths have lit up.</summary>
+    public static SoundClip Finale => FinaleClip.Value;
+
+    /// <summary>Seconds from the start of path <paramref name="voice"/>'s loop to its first note.</summary>
+    public static float FirstNoteSeconds(int voice, float loopTime) => PathLoops.FirstBeat(voice % PathLoops.VoiceCount) * loopTime / 8f;
 
     /// <summary>The musical loop of path <paramref name="voice"/>, exactly <paramref name="loopTime"/> seconds long.</summary>
     public static SoundClip Loop(int voice, float loopTime)
@@ -88,6 +102,26 @@ public static class SoundBank
             Synth.Bell(b, i * 0.09f, Synth.Note(chord[i]), 1.8f - i * 0.09f, 0.5f, wrap: false);
         }
 
+        return Synth.Finish(b, 0.55f, fadeOut: true);
+    }
+
+    private static float[] MakeLight(int note)
+    {
+        var b = Synth.Buffer(0.7f);
+        Synth.Bell(b, 0f, Synth.Note(note), 0.68f, 0.5f, wrap: false);
+        return Synth.Finish(b, 0.3f, fadeOut: true);
+    }
+
+    private static float[] MakeFinale()
+    {
+        var b = Synth.Buffer(3f);
+        int[] chord = [-21, -9, -2, 3, 7, 10, 15];
+        for (var i = 0; i < chord.Length; i++)
+        {
+            Synth.Bell(b, i * 0.05f, Synth.Note(chord[i]), 2.9f - i * 0.05f, 0.45f, wrap: false);
+        }
+
+        Synth.Swell(b, Synth.Note(-21), 0.25f);
         return Synth.Finish(b, 0.55f, fadeOut: true);
     }
 

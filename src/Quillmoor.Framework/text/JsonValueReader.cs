@@ -17,7 +17,13 @@ public static class JsonValueReader
     public static object? Read(string? text) => TryRead(text, out var value) ? value : null;
 
     /// <summary>False when <paramref name="text"/> is not one well-formed JSON value.</summary>
-    public static bool TryRead(string? text, out object? value)
+    public static bool TryRead(string? text, out object? value) => TryRead(text, keepNumberTexts: false, out value);
+
+    /// <summary>
+    /// As <see cref="TryRead(string?, out object?)"/>; with <paramref name="keepNumberTexts"/> every number is a
+    /// <see cref="JsonNumberText"/> holding its text as written beside its untyped value, for a caller that converts it to a known type.
+    /// </summary>
+    internal static bool TryRead(string? text, bool keepNumberTexts, out object? value)
     {
         value = null;
         if (text is null)
@@ -25,7 +31,7 @@ public static class JsonValueReader
             return false;
         }
 
-        var parser = new Parser(text);
+        var parser = new Parser(text, keepNumberTexts);
         if (!parser.Run(out var result))
         {
             return false;
@@ -42,7 +48,7 @@ public static class JsonValueReader
         public string Key = "";
     }
 
-    private sealed class Parser(string text)
+    private sealed class Parser(string text, bool keepNumberTexts)
     {
         private readonly JsonLexer _lexer = new(text, controlCharactersInStrings: true);
 
@@ -192,12 +198,12 @@ public static class JsonValueReader
 
             if (integral && long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
             {
-                value = whole;
+                value = keepNumberTexts ? new JsonNumberText(number.ToString(), whole, integral) : whole;
                 return true;
             }
 
             var real = double.Parse(number, NumberStyles.Float, CultureInfo.InvariantCulture);
-            value = real;
+            value = keepNumberTexts ? new JsonNumberText(number.ToString(), real, integral) : real;
             return double.IsFinite(real);
         }
     }

@@ -6,7 +6,7 @@ using System.Text;
 namespace Quillmoor.Text;
 
 /// <summary>What stopped a read of <see cref="JsonLexer"/>; where a read fails, its position is on or just past the fault.</summary>
-internal enum JsonLexFault
+public enum JsonLexFault
 {
     None,
     EndInString,
@@ -27,7 +27,7 @@ internal enum JsonLexFault
 /// A read never throws on bad text but says what stopped it, so each reader keeps its own way of failing.
 /// Strings keep unpaired surrogates, raw or escaped, as they come.
 /// </summary>
-internal sealed class JsonLexer
+public sealed class JsonLexer
 {
     private readonly bool _controlCharactersInStrings;
     private StringBuilder? _builder;
@@ -108,10 +108,29 @@ internal sealed class JsonLexer
     }
 
     /// <summary>
+    /// Steps over the string whose opening quote is at the position when it holds no escape (and no control
+    /// character where they are refused), giving its characters in place; false, without moving, otherwise.
+    /// </summary>
+    public bool TryReadPlainString(out ReadOnlySpan<char> value)
+    {
+        var start = Pos + 1;
+        var run = Run(start);
+        if (run >= 0 && Text[start + run] == '"')
+        {
+            value = Text.AsSpan(start, run);
+            Pos = start + run + 1;
+            return true;
+        }
+
+        value = default;
+        return false;
+    }
+
+    /// <summary>
     /// Reads the string whose opening quote is at the position as ASCII bytes into <paramref name="output"/>;
     /// <see cref="JsonLexFault.NotAscii"/> when a character, raw or escaped, is outside ASCII.
     /// </summary>
-    public JsonLexFault ReadAsciiString(PooledBuffer<byte> output)
+    internal JsonLexFault ReadAsciiString(PooledBuffer<byte> output)
     {
         var sink = new AsciiSink(output);
         return ReadString(ref sink);

@@ -10,11 +10,21 @@ namespace Quillmoor.Text;
 /// </summary>
 public class MD5Tool
 {
-    /// <summary>The digest of the file's bytes; "" when no file exists there.</summary>
+    /// <summary>
+    /// The digest of the file's bytes; "" when no file exists there. A FIFO, a device or a socket is
+    /// refused before it is opened (opening a FIFO waits for a writer, a device may never end): its
+    /// reason goes to the log at information level and the result is "".
+    /// </summary>
     public static string GetFileMD5(string filePath)
     {
         if (!File.Exists(filePath))
         {
+            return "";
+        }
+
+        if (FileFacts.Of(filePath).Kind == FileKind.Special)
+        {
+            Log.Info(filePath + " is not a regular file (a device, a pipe or a socket) and has no digest");
             return "";
         }
 

@@ -7,17 +7,21 @@ namespace Quillmoor.Net;
 /// <summary>
 /// Shows the picture at an address in a user-interface image, downloading it once and keeping a PNG copy
 /// under "ImageCache/" in the persistent data folder, named by the address's <see cref="HashNumber"/>.
-/// A download that fails, or whose bytes are not a picture the engine's decoder takes, is neither cached
-/// nor shown: the image keeps what it showed and one error line goes to the log. Decoding and PNG encoding
-/// run on worker threads and each cache file is replaced whole; a cached file that no longer decodes is
-/// removed, so that the next request for its address downloads it again.
+/// Each copy holds its address (<see cref="CachePng"/>): a file of another address with the same hash
+/// number, or one without an address, is a miss. A download that fails, or whose bytes are not a picture
+/// the engine's decoder takes, is neither cached nor shown: the image keeps what it showed and one error
+/// line goes to the log. Decoding and PNG encoding run on worker threads and each cache file is replaced
+/// whole; a cached file that no longer decodes is removed, so that the next request for its address
+/// downloads it again, and one that cannot be read at all is removed and downloaded at once. Loads of one
+/// address that overlap share one download and one decode. When the cache folder cannot be made, pictures
+/// are downloaded every time and nothing is cached.
 /// </summary>
 public sealed class AsyncImageDownload : Behaviour
 {
-    /// <summary>zlib's fastest level: a cache file is written once and read back locally, so writing it soon beats a smaller file (under 2 s against 7 s for 16 megapixels).</summary>
-    private const int CacheCompressionLevel = 1;
-
     private static AsyncImageDownload? _instance;
+
+    private readonly Dictionary<string, PictureLoad> _inFlight = new(StringComparer.Ordinal);
+    private bool _cacheOff;
 
     /// <summary>A placeholder put into the image at once, before the real picture arrives; cleared by <see cref="Init"/>.</summary>
     public Picture? myWXPic;
@@ -79,8 +83,12 @@ public sealed class AsyncImageDownload : Behaviour
 
     public bool Init()
     {
-        Directory.CreateDirectory(path);
-        CacheFile.RemoveStale(path);
+        _cacheOff = !CacheFolder.Make(path);
+        if (!_cacheOff)
+        {
+            CacheFile.RemoveStale(path);
+        }
+
         myWXPic = null;
         return true;
     }
@@ -95,29 +103,14 @@ public sealed class AsyncImageDownload : Behaviour
             image.sprite = myWXPic;
         }
 
-        StartRoutine(File.Exists(CacheFileOf(url)) ? LoadLocalImage(url, image) : DownloadImage(url, image));
+        StartRoutine(!_cacheOff && File.Exists(CacheFileOf(url)) ? LoadLocalImage(url, image) : DownloadImage(url, image));
     }
 
     public IEnumerator DownloadImage(string url, UiImage image)
     {
         var file = CacheFileOf(url);
         Log.Info("downloading new image:" + file);
-        var download = Download.Picture(url);
-        yield return download;
-        if (Shown(download, file) is not { } texture)
-        {
-            yield break;
-        }
-
-        var saving = new BackgroundWork(() => CacheFile.Replace(file, texture.EncodeToPNG(CacheCompressionLevel)));
-        yield return saving;
-        if (saving.error is { } failed)
-        {
-            Log.Error("image not shown:" + file + " (the cache file could not be written: " + failed + ")");
-            yield break;
-        }
-
-        image.sprite = new Picture(texture, 0, 0, texture.width, texture.height);
+        yield return Shared(url, image, load => Fetch(url, file, load));
     }
 
     public IEnumerator LoadLocalImage(string url, UiImage image)
@@ -125,7 +118,63 @@ public sealed class AsyncImageDownload : Behaviour
         var file = CacheFileOf(url);
         var local = "file:///" + file;
         Log.Info("getting local image:" + local);
-        var download = Download.Picture(local);
+        yield return Shared(url, image, load => ReadCached(url, file, local, load));
+    }
+
+    /// <summary>Runs <paramref name="work"/> unless a load of <paramref name="url"/> is in flight already, then shows what the load gave.</summary>
+    private IEnumerator Shared(string url, UiImage image, Func<PictureLoad, IEnumerator> work)
+    {
+        if (_inFlight.TryGetValue(url, out var load))
+        {
+            yield return load;
+        }
+        else
+        {
+            load = new PictureLoad();
+            _inFlight[url] = load;
+            try
+            {
+                yield return work(load);
+            }
+            finally
+            {
+                load.End();
+                _inFlight.Remove(url);
+            }
+        }
+
+        if (load.Texture is { } texture)
+        {
+            image.sprite = new Picture(texture, 0, 0, texture.width, texture.height);
+        }
+    }
+
+    private IEnumerator Fetch(string url, string file, PictureLoad load)
+    {
+        var download = Download.Picture(url);
+        yield return download;
+        if (Shown(download, file) is not { } texture)
+        {
+            yield break;
+        }
+
+        if (!_cacheOff)
+        {
+            var saving = new BackgroundWork(() => CacheFile.Replace(file, CachePng.Encode(texture, url)));
+            yield return saving;
+            if (saving.error is { } failed)
+            {
+                Log.Error("image not shown:" + file + " (the cache file could not be written: " + failed + ")");
+                yield break;
+            }
+        }
+
+        load.Texture = texture;
+    }
+
+    private IEnumerator ReadCached(string url, string file, string local, PictureLoad load)
+    {
+        var download = Download.Picture(local, CachePng.MaxBytes(url));
         yield return download;
         if (download.error is null && download.pictureError is { } damaged)
         {
@@ -134,10 +183,20 @@ public sealed class AsyncImageDownload : Behaviour
             yield break;
         }
 
-        if (Shown(download, file) is { } texture)
+        if (download.error is { } unreadable)
         {
-            image.sprite = new Picture(texture, 0, 0, texture.width, texture.height);
+            var removed = CacheFile.TryDelete(file) ? "removed" : "could not be removed";
+            Log.Error("the cached image " + file + " cannot be read (" + unreadable + "; " + removed + "); it is downloaded again");
         }
+        else if (CachePng.Holds(download.bytes, url))
+        {
+            load.Texture = download.texture;
+            yield break;
+        }
+
+        // Another address's picture under the same number, or a file that could not be read: a miss.
+        Log.Info("downloading new image:" + file);
+        yield return Fetch(url, file, load);
     }
 
     private string CacheFileOf(string url) => path + HashNumber(url).ToString(CultureInfo.InvariantCulture);
@@ -152,5 +211,17 @@ public sealed class AsyncImageDownload : Behaviour
         }
 
         return texture;
+    }
+
+    /// <summary>One download or cache read that overlapping loads of its address wait for.</summary>
+    private sealed class PictureLoad : YieldInstruction
+    {
+        private bool _ended;
+
+        public Texture2D? Texture { get; set; }
+
+        public override bool keepWaiting => !_ended;
+
+        public void End() => _ended = true;
     }
 }

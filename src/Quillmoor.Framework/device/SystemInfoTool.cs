@@ -15,6 +15,14 @@ public static class SystemInfoTool
     ];
 
     /// <summary>
+    /// The application's version text that "version" answers. By default the version the build gives this
+    /// framework, which a program built with it from one source tree shares; a program with a version of its
+    /// own sets it at start-up.
+    /// </summary>
+    public static string ApplicationVersion { get; set; } =
+        typeof(SystemInfoTool).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    /// <summary>
     /// The value for <paramref name="name"/>, compared without regard to case; "" for an unknown key.
     /// "all" gives the eleven values in the order of <see cref="Keys"/>, each followed by a line feed.
     /// </summary>
@@ -38,7 +46,7 @@ public static class SystemInfoTool
 
     private static string Value(string key) => key switch
     {
-        "version" => GameInfo.Version,
+        "version" => ApplicationVersion,
         "devicemodel" => SystemInfo.deviceModel,
         "devicename" => SystemInfo.deviceName,
         "deviceuniqueidentifier" => SystemInfo.deviceUniqueIdentifier,

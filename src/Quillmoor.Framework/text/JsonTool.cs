@@ -72,7 +72,7 @@ public class JsonTool
             }
         }
 
-        if (JsonValueReader.Read(jsonData) is not List<object?> items)
+        if (!JsonValueReader.TryRead(jsonData, keepNumberTexts: true, out var read) || read is not List<object?> items)
         {
             return result;
         }
@@ -103,7 +103,7 @@ public class JsonTool
     public static Dictionary<string, T> Json2Dictionary<T>(string? jsonData)
     {
         var result = new Dictionary<string, T>();
-        if (string.IsNullOrEmpty(jsonData) || JsonValueReader.Read(jsonData) is not Dictionary<string, object?> members)
+        if (string.IsNullOrEmpty(jsonData) || !JsonValueReader.TryRead(jsonData, keepNumberTexts: true, out var read) || read is not Dictionary<string, object?> members)
         {
             return result;
         }
@@ -123,11 +123,24 @@ public class JsonTool
             throw new FormatException($"{operation}: {where} is null and cannot be read as {typeof(T).Name}");
         }
 
-        return Json2Object<T>(TextForm(element)) ?? throw ReadsAsNull<T>(operation, where);
+        return Json2Object<T>(TextForm<T>(element)) ?? throw ReadsAsNull<T>(operation, where);
     }
 
     private static FormatException ReadsAsNull<T>(string operation, string where) =>
         new($"{operation}: {where} reads as null, not as {typeof(T).Name}");
+
+    // A number goes as written wherever the target can take that spelling, so that every digit reaches it:
+    // always for a whole number, and for a fraction or exponent when the target is not an integer type.
+    private static string TextForm<T>(object element) =>
+        element is JsonNumberText n
+            ? n.Integral || IsFractional(typeof(T)) ? n.Text : TextForm(n.Value)
+            : TextForm(element);
+
+    private static bool IsFractional(Type type)
+    {
+        var plain = Nullable.GetUnderlyingType(type) ?? type;
+        return plain == typeof(decimal) || plain == typeof(double) || plain == typeof(float) || plain == typeof(object) || plain == typeof(System.Text.Json.JsonElement);
+    }
 
     // A string is the JSON text that List2Json wrote; other scalars give their invariant JSON spelling.
     private static string TextForm(object element) => element switch

@@ -7,9 +7,9 @@ namespace Quillmoor.Net;
 
 /// <summary>
 /// Blocking multipart upload of local files with optional text fields. Failures (a file that cannot be
-/// opened, no connection, an answer of 400 or above) reach the caller as the file system's or the client's
-/// exception, after every opened file has been closed. The answer is read whole into memory before it is
-/// returned: a caller who expects a large answer must allow for that.
+/// opened, no connection, an answer of 400 or above, a redirect that was not followed, an answer over
+/// <see cref="HttpLimits.MaxBodyBytes"/>) reach the caller as the file system's or the client's exception,
+/// after every opened file has been closed. The answer is read whole into memory before it is returned.
 /// </summary>
 public static class HTTPTool
 {
@@ -37,9 +37,6 @@ public static class HTTPTool
         using var body = MultipartBody.Open(boundary, files, data, encoding);
         request.Content = body;
         request.Content.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=" + boundary);
-        using var response = Client.Send(request);
-        HttpFailure.ThrowIfError(response);
-        using var reader = new StreamReader(response.Content.ReadAsStream());
-        return reader.ReadToEnd();
+        return AnswerBody.Exchange(Client, request);
     }
 }

@@ -11,8 +11,8 @@ namespace Quillmoor.Net;
 /// A one-shot asynchronous request. <see cref="Start"/> returns once the request (and a POST body) has
 /// gone out; the answer is handed to the completion function on a worker thread, never the main thread,
 /// as one <see cref="HTTPResponse"/> (status -1 with the failure's message when the request failed).
-/// A 200 answer's body is collected whole in memory before it is delivered, with no bound of its own:
-/// a caller who fetches large bodies must expect that (the engine's <see cref="Download"/> is the bounded way).
+/// A 200 answer's body is collected whole in memory before it is delivered; one longer than
+/// <see cref="HttpLimits.MaxBodyBytes"/> (announced or read) is delivered as a failure instead.
 /// </summary>
 public class HTTPRequest
 {
@@ -226,7 +226,7 @@ public class HTTPRequest
             }
             else
             {
-                var bytes = await ReadBody(response, cancel.Token).ConfigureAwait(false);
+                var bytes = await AnswerBody.ReadBytesAsync(response, ChunkSize, cancel.Token).ConfigureAwait(false);
                 response.Dispose();
                 cancel.Cancel();
                 CallBack(status, bytes);
@@ -251,23 +251,6 @@ public class HTTPRequest
             message.Dispose();
             cancel.Dispose();
         }
-    }
-
-    private static async Task<byte[]> ReadBody(HttpResponseMessage response, CancellationToken token)
-    {
-        var buffer = new byte[ChunkSize];
-        using var all = new MemoryStream();
-        var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        await using (stream.ConfigureAwait(false))
-        {
-            int read;
-            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
-            {
-                all.Write(buffer, 0, read);
-            }
-        }
-
-        return all.ToArray();
     }
 
     private static Uri HttpAddress(string url)

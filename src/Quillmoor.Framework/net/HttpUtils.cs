@@ -6,9 +6,9 @@ namespace Quillmoor.Net;
 /// <summary>
 /// Blocking HTTP helpers: a form POST, a JSON POST and a GET, each with an optional bearer token,
 /// returning the whole answer as text. Failures of the client (no connection, the 12-second timeout,
-/// an answer of 400 or above) reach the caller as its exception; nothing is logged. The whole answer is
-/// held in memory before it is returned, with no bound of its own: a caller who fetches large bodies must
-/// expect that (the engine's <see cref="Quillmoor.Engine.Download"/> is the bounded way).
+/// an answer of 400 or above, a redirect that was not followed, a body over <see cref="HttpLimits.MaxBodyBytes"/>)
+/// reach the caller as its exception; nothing is logged. The body is read once into memory and decoded
+/// into the returned text.
 /// </summary>
 public static class HttpUtils
 {
@@ -75,12 +75,5 @@ public static class HttpUtils
         }
     }
 
-    private static string Exchange(HttpClient client, HttpRequestMessage request)
-    {
-        using var response = client.Send(request);
-        HttpFailure.ThrowIfError(response);
-        using var stream = response.Content.ReadAsStream();
-        using var reader = new StreamReader(stream, Encoding.GetEncoding("utf-8"));
-        return reader.ReadToEnd();
-    }
+    private static string Exchange(HttpClient client, HttpRequestMessage request) => AnswerBody.Exchange(client, request);
 }

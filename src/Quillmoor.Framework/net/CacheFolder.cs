@@ -1,0 +1,31 @@
+using System.Globalization;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Net;
+
+/// <summary>Makes the image cache's folder; a file in its place is kept aside under a new name first.</summary>
+internal static class CacheFolder
+{
+    /// <summary>False, after one error line, when the folder cannot be had: the cache then works without files.</summary>
+    public static bool Make(string folder)
+    {
+        var bare = folder.TrimEnd('/', '\\');
+        try
+        {
+            if (File.Exists(bare))
+            {
+                var aside = bare + ".not-a-folder-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                File.Move(bare, aside, overwrite: false);
+                Log.Error($"{bare} was a file, not the image cache's folder: it is kept as {Path.GetFileName(aside)}");
+            }
+
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"The image cache's folder {bare} cannot be made ({e.Message}); pictures are downloaded every time and not cached");
+            return false;
+        }
+    }
+}

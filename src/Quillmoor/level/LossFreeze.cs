@@ -1,0 +1,33 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Level;
+
+/// <summary>
+/// Holds the scene still once the round is lost: every node stops where it is and the next spawn point and
+/// its path go dark, so that the player sees, through the light failure panel, why the round was lost.
+/// </summary>
+public sealed class LossFreeze : Behaviour
+{
+    public InGameManager round = null!;
+
+    protected override void OnCreate() => round.onLost += Freeze;
+
+    private void Freeze()
+    {
+        var nodes = round.nodes;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].GetComponent<PathFollower>() is { } follower)
+            {
+                follower.followSpeed = 0f;
+            }
+        }
+
+        var next = round._currentSpawnPointIndex;
+        if (next < round.spawnPoints.Count)
+        {
+            round.spawnPoints[next].TurnOffActive();
+            round.splines[next].Dismiss();
+        }
+    }
+}
