@@ -37,7 +37,26 @@ public sealed class LevelBench : IBenchmark
         output.WriteLine($"with meeting marks: step {markedStep.Micros:F2} µs, {markedStep.Bytes:F1} bytes; draw list {markedFrame.Micros:F2} µs, {markedFrame.Bytes:F1} bytes ({game.Drawing.Last.Count} commands)");
         Data.SettingsStore.Current.ShowMeetings = false;
 
+        // The window's test of each frame: does its picture differ from the one on screen (here always, the nodes move)?
+        var shown = new ShownFrame();
+        Harness.WarmUp(Harness.JitWarmUp, () => CheckFrame(game, shown));
+        for (var run = 1; run <= 3; run++)
+        {
+            var check = Harness.Time(10_000, () => CheckFrame(game, shown));
+            output.WriteLine($"run {run}: step, draw list and frame check {check.Micros:F2} µs, {check.Bytes:F1} bytes");
+        }
+
         AppPaths.OverridePersistentData(null);
         Directory.Delete(dir, true);
+    }
+
+    private static void CheckFrame(Game game, ShownFrame shown)
+    {
+        game.Step();
+        var list = game.Render();
+        if (shown.Differs(list, game.Screen.Width, game.Screen.Height))
+        {
+            shown.Keep(list, game.Screen.Width, game.Screen.Height);
+        }
     }
 }

@@ -29,6 +29,7 @@ public static class CommandLine
           --analyse [FILE]      prove every level (or the level file FILE) winnable and print how hard each is
           --jobs N              rounds --analyse plays at once (default: one per core)
           --level FILE          play a level file of your own (never counted in the progress)
+          --generate SEED ...   make a level with the generator (--generate alone, first, for its options)
           --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
           --verbose             show every log line on the console (by default only errors and the summary)
@@ -111,7 +112,7 @@ public static class CommandLine
 
         if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
         {
-            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}), not \"{scene}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10), not \"{scene}\"", showUsage: false);
         }
 
         OwnLevelFlags.Check(o, args);
@@ -159,18 +160,8 @@ public static class CommandLine
             ? n
             : throw new UsageException($"--jobs needs a whole number from 1 to {MaxJobs}, not \"{text}\"");
 
-    private static bool IsLevelName(string scene)
-    {
-        for (var n = 1; n <= Level.SceneNames.LastLevel; n++)
-        {
-            if (scene == Level.SceneNames.ForLevel(n))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsLevelName(string scene) =>
+        Level.SceneNames.SetLevelOf(scene) is { } set && scene == Level.SceneNames.ForSetLevel(set.Prefix, set.Level);
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)
     {

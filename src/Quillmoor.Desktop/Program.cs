@@ -27,6 +27,11 @@ public static class Program
             return AnalyseWorker.Run(Console.In, Console.Out);
         }
 
+        if (GenerateCommand.Asked(args))
+        {
+            return GenerateCommand.Run(args);
+        }
+
         Options options;
         try
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Analysis;
+using Quillmoor.Authored.Home;
 using Quillmoor.Content;
 using Quillmoor.Engine;
 using Quillmoor.Level;
@@ -16,25 +17,37 @@ internal static class AnalyseCommand
         using var pool = StartWorkers(jobs ?? Environment.ProcessorCount);
         IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
         var analyser = new LevelAnalyser(player);
-        var levels = Enumerable.Range(1, SceneNames.LastLevel).Select(SceneNames.ForLevel).ToArray();
+        var sets = HomeScene.Sets;
+        var levels = sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf)).ToArray();
         var reports = levels.Select(name => Attempt(() => analyser.AnalyseAsync(name))).ToArray();
         var keptPlans = levels.Select(name => Attempt(() => KeptPlanHolds(player, name))).ToArray();
 
         var allWon = true;
-        Console.WriteLine(TableHead);
-        for (var i = 0; i < levels.Length; i++)
+        var breaks = new List<string>();
+        for (var s = 0; s < sets.Length; s++)
         {
-            var n = i + 1;
-            var (report, failure) = reports[i].GetAwaiter().GetResult();
-            if (report is null)
+            Console.WriteLine((s > 0 ? "\n" : "") + sets[s].Name);
+            Console.WriteLine(TableHead);
+            var found = new List<LevelReport>();
+            for (var n = 1; n <= SceneNames.LastLevel; n++)
             {
-                Console.WriteLine($"| {n} | - | - | no ({failure}) | - | - |");
-                allWon = false;
-                continue;
+                var (report, failure) = reports[s * SceneNames.LastLevel + n - 1].GetAwaiter().GetResult();
+                if (report is null)
+                {
+                    Console.WriteLine($"| {n} | - | - | no ({failure}) | - | - |");
+                    allWon = false;
+                    continue;
+                }
+
+                allWon &= report.Won;
+                found.Add(report);
+                Console.WriteLine(Row(n.ToString(CultureInfo.InvariantCulture), report));
             }
 
-            allWon &= report.Won;
-            Console.WriteLine(Row(n.ToString(CultureInfo.InvariantCulture), report));
+            if (found.Count == SceneNames.LastLevel)
+            {
+                breaks.AddRange(DifficultyCurve.Breaks(sets[s].Name, found));
+            }
         }
 
         for (var i = 0; i < levels.Length; i++)
@@ -47,7 +60,12 @@ internal static class AnalyseCommand
             }
         }
 
-        return allWon ? 0 : 1;
+        foreach (var line in breaks)
+        {
+            Console.Error.WriteLine(line);
+        }
+
+        return allWon && breaks.Count == 0 ? 0 : 1;
     }
 
     public const string TableHead = """

@@ -87,6 +87,7 @@ public sealed class GameSession
     {
         Quillmoor.Data.SettingsStore.Flush();
         Quillmoor.Data.StatsStore.Flush();
+        Quillmoor.Data.SetsStore.Flush();
     }
 
     /// <summary>The run is over: keeps it as a replay, with the summary line it ended with (null after a failure). Only the first call counts.</summary>

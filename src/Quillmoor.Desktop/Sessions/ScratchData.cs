@@ -36,5 +36,6 @@ internal sealed class ScratchData : IDisposable
     {
         Data.SettingsStore.Forget();
         Data.StatsStore.Forget();
+        Data.SetsStore.Forget();
     }
 }

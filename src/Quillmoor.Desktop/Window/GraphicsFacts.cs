@@ -30,6 +30,20 @@ internal static partial class GraphicsFacts
         }
     }
 
+    /// <summary>The renderer's name as the current context gives it (the same text on every system), or null where it cannot be asked.</summary>
+    public static unsafe string? RendererName()
+    {
+        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var export))
+        {
+            return null;
+        }
+
+        return Marshal.PtrToStringUTF8(((delegate* unmanaged<uint, IntPtr>)export)(GlRenderer));
+    }
+
     private static (int Megabytes, string Source) Memory(HashSet<string> extensions)
     {
         Span<int> value = stackalloc int[4];

@@ -17,6 +17,9 @@ internal sealed unsafe class RaylibDraw : IDisposable
     private readonly List<ETexture> _uploaded = [];
     private System.Numerics.Vector2[] _scratch = new System.Numerics.Vector2[1024];
 
+    /// <summary>Whether circles, rings and lines get their own smooth edges (a window that does not multisample).</summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>Starts reading the shipped faces, with the Chinese characters of every language's texts; needs no window yet.</summary>
     public void BeginLoadFont() => _fonts.BeginLoad(GameText.NonLatinCharacters);
 
@@ -46,7 +49,10 @@ internal sealed unsafe class RaylibDraw : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Circle:
-                    Raylib.DrawCircleV(new System.Numerics.Vector2(c.X, c.Y), c.Radius, color);
+                    DrawCircle(new System.Numerics.Vector2(c.X, c.Y), c.Radius, color);
+                    break;
+                case DrawKind.Ring when SmoothEdges:
+                    SmoothShapes.Ring(new System.Numerics.Vector2(c.X, c.Y), c.InnerRadius, c.Radius, color, Segments(c.Radius));
                     break;
                 case DrawKind.Ring:
                     Raylib.DrawRing(new System.Numerics.Vector2(c.X, c.Y), c.InnerRadius, c.Radius, 0f, 360f, Segments(c.Radius), color);
@@ -73,12 +79,28 @@ internal sealed unsafe class RaylibDraw : IDisposable
         }
     }
 
-    private static void DrawRect(in DrawCommand c, RColor color)
+    private void DrawCircle(System.Numerics.Vector2 center, float radius, RColor color)
+    {
+        if (SmoothEdges)
+        {
+            SmoothShapes.Circle(center, radius, color, Segments(radius));
+        }
+        else
+        {
+            Raylib.DrawCircleV(center, radius, color);
+        }
+    }
+
+    private void DrawRect(in DrawCommand c, RColor color)
     {
         var rect = new Rectangle(c.X, c.Y, c.Width, c.Height);
         var shortSide = MathF.Max(1f, MathF.Min(c.Width, c.Height));
         var roundness = Math.Clamp(2f * c.Radius / shortSide, 0f, 1f);
-        if (c.LineWidth > 0f)
+        if (SmoothEdges && roundness > 0f)
+        {
+            SmoothShapes.RoundedRect(c.X, c.Y, c.Width, c.Height, roundness * shortSide * 0.5f, c.LineWidth, color, 12);
+        }
+        else if (c.LineWidth > 0f)
         {
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, c.LineWidth, color);
         }
@@ -110,25 +132,32 @@ internal sealed unsafe class RaylibDraw : IDisposable
             _scratch[i] = new System.Numerics.Vector2(points[i].x, points[i].y);
         }
 
-        if (closed)
+        if (SmoothEdges)
         {
-            _scratch[points.Length] = _scratch[0];
+            SmoothShapes.Polyline(_scratch.AsSpan(0, points.Length), closed, width, color);
         }
-
-        fixed (System.Numerics.Vector2* p = _scratch)
+        else
         {
-            Raylib.DrawSplineLinear(p, n, width, color);
+            if (closed)
+            {
+                _scratch[points.Length] = _scratch[0];
+            }
+
+            fixed (System.Numerics.Vector2* p = _scratch)
+            {
+                Raylib.DrawSplineLinear(p, n, width, color);
+            }
         }
 
         if (!closed)
         {
             // Round ends; a smooth line needs nothing at its joints.
-            Raylib.DrawCircleV(_scratch[0], width * 0.5f, color);
-            Raylib.DrawCircleV(_scratch[points.Length - 1], width * 0.5f, color);
+            DrawCircle(_scratch[0], width * 0.5f, color);
+            DrawCircle(_scratch[points.Length - 1], width * 0.5f, color);
         }
     }
 
-    private static void DrawDashed(ReadOnlySpan<Quillmoor.Engine.Vector2> points, bool closed, float width, float dash, float gap, float phase, RColor color)
+    private void DrawDashed(ReadOnlySpan<Quillmoor.Engine.Vector2> points, bool closed, float width, float dash, float gap, float phase, RColor color)
     {
         var period = dash + MathF.Max(0f, gap);
         if (points.Length < 2 || dash <= 0f || period <= 0f)
@@ -164,7 +193,14 @@ internal sealed unsafe class RaylibDraw : IDisposable
                     var t1 = (e - start) / length;
                     var p0 = new System.Numerics.Vector2(a.x + dx * t0, a.y + dy * t0);
                     var p1 = new System.Numerics.Vector2(a.x + dx * t1, a.y + dy * t1);
-                    Raylib.DrawLineEx(p0, p1, width, color);
+                    if (SmoothEdges)
+                    {
+                        SmoothShapes.Segment(p0, p1, width, color, fadeStart: s == k, fadeEnd: e == k + dash);
+                    }
+                    else
+                    {
+                        Raylib.DrawLineEx(p0, p1, width, color);
+                    }
                 }
             }
 

@@ -6,6 +6,8 @@ namespace Quillmoor.Desktop;
 /// <summary>Runs the game in a resizable desktop window at 60 frames per second.</summary>
 internal static unsafe class WindowRunner
 {
+    private const int FramesPerSecond = 60;
+
     public static int Run(Options options)
     {
         if (Display.Missing() is { } why)
@@ -14,14 +16,19 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
+        // Read beside the window library's loading; the window waits for it before it opens.
+        var reading = Multisampling.BeginStored(options.DataDir is { } dir ? Path.GetFullPath(dir) : AppPaths.PersistentData);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
         var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
-        OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        if (!Raylib.IsWindowReady())
+        var stored = reading();
+        var multisampled = OpenWindow(Multisampling.Wanted(stored.Antialiasing, stored.GraphicsRenderer));
+        var renderer = Raylib.IsWindowReady() ? GraphicsFacts.RendererName() ?? "" : null;
+        if (renderer is not null && renderer != stored.GraphicsRenderer && Multisampling.Wanted(stored.Antialiasing, renderer) != multisampled)
         {
-            // A driver without multisampling gets a plain window.
-            OpenWindow(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // The window was opened for another renderer (or before any was seen): once more, for this one.
+            Raylib.CloseWindow();
+            multisampled = OpenWindow(!multisampled);
         }
 
         Display.Release();
@@ -32,9 +39,12 @@ internal static unsafe class WindowRunner
         }
 
         var session = StartUp.Finish(preparing);
+        Log.Info($"antialiasing {stored.Antialiasing.ToString().ToLowerInvariant()}: {(multisampled ? "4x multisampling" : "no multisampling")} on the renderer \"{renderer}\"");
+        RememberRenderer(renderer);
+        draw.SmoothEdges = !multisampled;
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(FramesPerSecond);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (draw.LoadFont() is { } fontFault)
         {
@@ -90,6 +100,24 @@ internal static unsafe class WindowRunner
         return status;
     }
 
+    /// <summary>Opens the window, multisampled when asked and the driver allows; true when it is.</summary>
+    private static bool OpenWindow(bool multisampled)
+    {
+        const ConfigFlags plain = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampled)
+        {
+            OpenWindow(plain | ConfigFlags.Msaa4xHint);
+            if (Raylib.IsWindowReady())
+            {
+                return true;
+            }
+        }
+
+        // A driver without multisampling gets a plain window.
+        OpenWindow(plain);
+        return false;
+    }
+
     private static void OpenWindow(ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
@@ -99,15 +127,29 @@ internal static unsafe class WindowRunner
         }
     }
 
+    /// <summary>Keeps the renderer's name for the next start, so that its window opens right the first time.</summary>
+    private static void RememberRenderer(string? renderer)
+    {
+        var settings = Quillmoor.Data.SettingsStore.Current;
+        if (renderer is not null && renderer != settings.GraphicsRenderer)
+        {
+            settings.GraphicsRenderer = renderer;
+            Quillmoor.Data.SettingsStore.Save();
+        }
+    }
+
     private static void Loop(GameSession session, RaylibSound? sound, RaylibDraw draw, WindowPlacement placement)
     {
         var game = session.Game;
         var end = session.EndTime(headless: false);
         var hadFocus = false;
         var frames = 0;
+        var drawn = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var libraryScreenshot = new LibraryScreenshot(Directory.GetCurrentDirectory());
         var idle = new IdleWait();
+        var pace = new FramePace(FramesPerSecond);
+        var shown = new ShownFrame();
         while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
         {
             var focused = Raylib.IsWindowFocused();
@@ -124,11 +166,17 @@ internal static unsafe class WindowRunner
 
             placement.Follow();
             game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var seconds = pace.Begin();
             if (!paused)
             {
                 ReadInput(game, placement);
-                // The first frame after a pause does not count the time spent waiting.
-                var seconds = idle.Resume() ? 0f : Raylib.GetFrameTime();
+                // The first frame after a pause does not count the time spent waiting, and is drawn whatever it shows.
+                if (idle.Resume())
+                {
+                    seconds = 0f;
+                    shown.Forget();
+                }
+
                 game.RunFrame(seconds);
                 FrameStats.Record(seconds);
             }
@@ -141,9 +189,21 @@ internal static unsafe class WindowRunner
             sound?.Update();
             var list = game.Render();
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            Raylib.BeginDrawing();
-            draw.Draw(list);
-            Raylib.EndDrawing();
+            // A frame that would show what is on screen already is not drawn again: the loop only waits for the next.
+            if (paused || f12 || shown.Differs(list, game.Screen.Width, game.Screen.Height))
+            {
+                Raylib.BeginDrawing();
+                draw.Draw(list);
+                Raylib.EndDrawing();
+                shown.Keep(list, game.Screen.Width, game.Screen.Height);
+                drawn++;
+            }
+            else
+            {
+                pace.WaitForNextFrame();
+                Raylib.PollInputEvents();
+            }
+
             idle.Drawn(paused);
             if (f12)
             {
@@ -155,6 +215,8 @@ internal static unsafe class WindowRunner
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
                 StartUp.AfterFirstFrame(session, draw);
+                // The faces finished after the first frame may draw a text differently.
+                shown.Forget();
             }
 
             if (end is { } t && game.TimeSeconds + 1e-9 >= t)
@@ -163,14 +225,15 @@ internal static unsafe class WindowRunner
             }
         }
 
-        ReportFrameRate(frames, clock.Elapsed);
+        ReportFrameRate(frames, drawn, clock.Elapsed);
     }
 
-    private static void ReportFrameRate(int frames, TimeSpan elapsed)
+    private static void ReportFrameRate(int frames, int drawn, TimeSpan elapsed)
     {
         if (elapsed.TotalSeconds > 0.5)
         {
             Log.Info($"{frames} frames in {elapsed.TotalSeconds:F2} s: {frames / elapsed.TotalSeconds:F1} frames per second");
+            Log.Info($"{drawn} of the {frames} frames were drawn; the others showed no change");
         }
     }
 

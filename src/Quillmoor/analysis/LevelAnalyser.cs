@@ -15,6 +15,11 @@ public sealed class LevelAnalyser
 {
     private const double Resolution = Time.StepSeconds;
 
+    /// <summary>How many random plans the analyser plays, and the seed they are drawn from, unless told otherwise.</summary>
+    public const int DefaultRandomPlans = 160;
+
+    public const int DefaultSeed = 20261222;
+
     // Steps of a window's edge walk handed over at once: about the walks of a narrow window.
     private const int SpeculativeSteps = 8;
     private readonly IRoundPlayer _player;
@@ -22,7 +27,7 @@ public sealed class LevelAnalyser
     private readonly int _candidates;
     private readonly int _seed;
 
-    public LevelAnalyser(IRoundPlayer? player = null, int randomPlans = 160, int candidates = 48, int seed = 20261222)
+    public LevelAnalyser(IRoundPlayer? player = null, int randomPlans = DefaultRandomPlans, int candidates = 48, int seed = DefaultSeed)
     {
         _player = player ?? new SimulationPlayer();
         _randomPlans = randomPlans;

@@ -19,10 +19,13 @@ public static class GameScenes
         }
 
         registry.Add(SceneNames.Home, HomeScene.Build);
-        for (var n = 1; n <= SceneNames.LastLevel; n++)
+        foreach (var prefix in SceneNames.SetPrefixes)
         {
-            var name = SceneNames.ForLevel(n);
-            registry.Add(name, scene => LevelScene.Build(scene, LevelFile.Load(name)));
+            for (var n = 1; n <= SceneNames.LastLevel; n++)
+            {
+                var name = SceneNames.ForSetLevel(prefix, n);
+                registry.Add(name, scene => LevelScene.Build(scene, LevelFile.Load(name), setPrefix: prefix));
+            }
         }
 
         return registry;

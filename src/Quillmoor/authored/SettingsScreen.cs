@@ -14,16 +14,18 @@ public static class SettingsScreen
     public const string Name = "SettingsPannel";
     private const float RowWidth = 840f;
     private const float RowHeight = 130f;
-    private const float RowPitch = 150f;
+    private const float RowPitch = 140f;
     private const float FirstRow = -250f;
     private const float NameWidth = 460f;
+    private const int BackRow = 10;
 
     public static SettingsPanel Build(Scene scene, int sortOrder)
     {
         var root = Ui.Screen(scene, Name, sortOrder, Palette.Shade);
         // The shade takes the taps that miss the card, so nothing behind it reacts.
         root.AddComponent(new Button());
-        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, 1640f + RowPitch), Palette.Panel, 48f);
+        // Down to the Back button and a margin as wide as the title's.
+        var card = Ui.Box(root, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(920f, -BackY + RowHeight * 0.5f + 95f), Palette.Panel, 48f);
         Localized.Label(card, "Title", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(860f, 100f), 76f);
 
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
@@ -36,8 +38,10 @@ public static class SettingsScreen
         panel.patternsValue = Toggle(card, 6, "SettingsPatterns", "settings_patterns", panel.PathPatternsSwitch);
         // A longer name than the others: its value ("On", "Off") leaves it the room.
         panel.meetingsValue = Toggle(card, 7, "SettingsMeetings", "settings_meetings", panel.MeetingsSwitch, nameWidth: 600f);
-        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(8)), RowWidth);
-        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, RowY(9) - 30f), Ui.At(420f, RowHeight), () => panel.Close());
+        panel.antialiasingValue = Toggle(card, 8, "SettingsAntialiasing", "settings_antialiasing", panel.AntialiasingSwitch);
+        panel.antialiasingNote = Note(panel.antialiasingValue.transform.parent!.gameObject);
+        Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(9)), RowWidth);
+        Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, BackY), Ui.At(420f, RowHeight), () => panel.Close());
         // Small, below the last row: the version a player names when reporting a fault.
         Ui.Label(card, "Version", GameInfo.Title + " " + GameInfo.Version, Ui.At(0.5f, 0f), Ui.At(0f, 45f), Ui.At(860f, 50f), 32f, Palette.TextDim);
         root.AddComponent(panel);
@@ -46,6 +50,8 @@ public static class SettingsScreen
     }
 
     private static float RowY(int row) => FirstRow - RowPitch * row;
+
+    private static float BackY => RowY(BackRow) - 30f;
 
     /// <summary>A row that is one button: a press flips the setting.</summary>
     private static TextLabel Toggle(SceneObject card, int row, string name, string textKey, Action onClick, float nameWidth = NameWidth)
@@ -68,6 +74,15 @@ public static class SettingsScreen
         var value = Ui.Label(box, "Value", "", Ui.At(1f, 0.5f), Ui.At(-205f, 0f), Ui.At(170f, 80f), 50f, Palette.Accent);
         Ui.Button(box, name + "Up", "+", Ui.At(1f, 0.5f), Ui.At(-75f, 0f), Ui.At(110f, 110f), up, fontSize: 64f);
         return value;
+    }
+
+    /// <summary>A small line under a row's name, empty until the panel has something to say there.</summary>
+    private static TextLabel Note(SceneObject row)
+    {
+        var note = Ui.Label(row, "Note", "", Ui.At(0f, 0.5f), Ui.At(40f, -44f), Ui.At(560f, 40f), 30f, Palette.TextDim);
+        note.alignment = TextAlign.Left;
+        note.GetComponent<UiRect>()!.pivot = Ui.At(0f, 0.5f);
+        return note;
     }
 
     private static void RowName(SceneObject row, string textKey, float width = NameWidth)

@@ -45,7 +45,7 @@ public static class LevelFile
         var text = AssetStore.LoadText(asset) ?? throw new LevelFileException(file, "(file)", "the file is missing");
         var layout = Parse(text.text, file);
         // The level number raises the player's progress on a win: it must be the one the file stands for.
-        if (SceneNames.LevelNumberOf(sceneName) is { } named && layout.Level != named)
+        if ((SceneNames.SetLevelOf(sceneName)?.Level ?? SceneNames.LevelNumberOf(sceneName)) is { } named && layout.Level != named)
         {
             throw new LevelFileException(file, "level", $"is {layout.Level.ToString(CultureInfo.InvariantCulture)}, but the file is the one of level {named.ToString(CultureInfo.InvariantCulture)}");
         }

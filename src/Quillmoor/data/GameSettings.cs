@@ -42,6 +42,14 @@ public sealed class GameSettings
     /// <summary>Whether the player has picked a language (the language itself is the user record's).</summary>
     public bool LanguageChosen { get; set; }
 
+    public Antialiasing Antialiasing { get; set; }
+
+    /// <summary>The choice as the file held it when read: the window opened with it, so another one takes effect at the next start.</summary>
+    public Antialiasing AntialiasingAsRead { get; private set; }
+
+    /// <summary>The graphics renderer that the window got last time, so that the next window is opened for it; null when never seen.</summary>
+    public string? GraphicsRenderer { get; set; }
+
     /// <summary>Reads what <paramref name="root"/> holds; missing, mistyped or unknown members keep their defaults.</summary>
     public static GameSettings From(JsonObject? root)
     {
@@ -62,6 +70,8 @@ public sealed class GameSettings
         s.PathPatterns = Bool(root, "pathPatterns") ?? false;
         s.LanguageChosen = Bool(root, "languageChosen") ?? false;
         s.ShowMeetings = Bool(root, "showMeetings") ?? false;
+        s.Antialiasing = s.AntialiasingAsRead = AntialiasingOf(Text(root, "antialiasing"));
+        s.GraphicsRenderer = Text(root, "graphicsRenderer");
         return s;
     }
 
@@ -79,7 +89,22 @@ public sealed class GameSettings
         root["pathPatterns"] = PathPatterns;
         root["languageChosen"] = LanguageChosen;
         root["showMeetings"] = ShowMeetings;
+        root["antialiasing"] = Antialiasing switch
+        {
+            Antialiasing.On => "on",
+            Antialiasing.Off => "off",
+            _ => "auto",
+        };
+        root["graphicsRenderer"] = GraphicsRenderer;
     }
+
+    /// <summary>The choice a stored word names: "on", "off", else auto.</summary>
+    public static Antialiasing AntialiasingOf(string? word) => word switch
+    {
+        "on" => Antialiasing.On,
+        "off" => Antialiasing.Off,
+        _ => Antialiasing.Auto,
+    };
 
     /// <summary>The nearest step from 0 to 100.</summary>
     public static int Volume(int value) =>
@@ -96,6 +121,9 @@ public sealed class GameSettings
         JsonFile.Number(root[name]) is { } d && double.IsFinite(d) && d is >= int.MinValue and <= int.MaxValue
             ? (int)Math.Round(d)
             : null;
+
+    private static string? Text(JsonObject root, string name) =>
+        root[name] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
 
     private static bool? Bool(JsonObject root, string name) =>
         root[name] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : null;

@@ -17,6 +17,20 @@ public sealed class HomeManager : Behaviour
     public SceneObject CategoryPannel = null!;
     public SceneObject LevelsPannel = null!;
     public LevelItem[] levelItems = [];
+
+    /// <summary>The sets on the category panel, the first set first; the levels panel shows one of them at a time.</summary>
+    public LevelSet[] sets = [];
+
+    /// <summary>The levels panel's title, which names the set shown.</summary>
+    public TextLabel? levelsTitle;
+
+    /// <summary>The line the category panel shows when a locked set is pressed: what opens it.</summary>
+    public TextLabel? lockedNote;
+
+    /// <summary>The set whose levels panel a level's way home leads back to (its scenes' prefix).</summary>
+    public static string ReturnToSet = Level.SceneNames.LoopsPrefix;
+
+    private LevelSet? _shownSet;
     public AudioMixer m_AudioMixer = null!;
     public string m_SoundVolume = MusicRule.Parameter;
     private Routine? _splash;
@@ -71,22 +85,57 @@ public sealed class HomeManager : Behaviour
         ShowHomePannel();
     }
 
-    public void ShowCategoryPanel() => Show(CategoryPannel);
+    public void ShowCategoryPanel()
+    {
+        lockedNote?.gameObject.SetActive(false);
+        Show(CategoryPannel);
+    }
 
+    /// <summary>A set's button: its levels, or for a locked set one line that says what opens it.</summary>
+    public void PressSet(LevelSet set, bool locked)
+    {
+        if (!locked)
+        {
+            ShowLevelsPanel(set.Name);
+            return;
+        }
+
+        if (lockedNote is not null && set.OpenedByFinishing is { } opener)
+        {
+            lockedNote.text = Content.PlayerText.Format("set_locked", Content.PlayerText.Get("category_" + set.Name)) + " "
+                + Content.PlayerText.Format("set_opens_after", Content.PlayerText.Get("category_" + opener));
+            lockedNote.gameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The levels panel of the set named <paramref name="category"/>: with no name, the set a level's way home came from.</summary>
     public void ShowLevelsPanel(string category)
     {
         Log.Info("to show levels for " + category);
+        _shownSet = sets.FirstOrDefault(s => category.Length > 0 ? s.Name == category : s.ScenePrefix == ReturnToSet) ?? (sets.Length > 0 ? sets[0] : null);
+        if (_shownSet is not null && levelsTitle?.gameObject.GetComponent<Authored.LocalizedText>() is { } title)
+        {
+            title.key = "category_" + _shownSet.Name;
+            levelsTitle.text = Content.PlayerText.Get(title.key);
+        }
+
         Show(LevelsPannel);
         LevelDisplay();
     }
 
     public void LevelDisplay()
     {
-        var progress = RecordSaves.Progress();
+        var progress = _shownSet?.Progress() ?? RecordSaves.Progress();
         foreach (var item in levelItems)
         {
+            item.scenePrefix = _shownSet?.ScenePrefix ?? Level.SceneNames.LoopsPrefix;
             item.locked = item.levelNumber > progress;
             item.PanelDisplay();
+            if (item.gameObject.GetComponent<LevelMark>() is { } mark)
+            {
+                mark.set = _shownSet;
+                mark.Refresh();
+            }
         }
     }
 

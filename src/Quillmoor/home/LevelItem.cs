@@ -8,6 +8,9 @@ public sealed class LevelItem : Behaviour
 {
     public Picture? icon;
     public int levelNumber;
+
+    /// <summary>The prefix of the scenes of the set shown: "level" for the first set.</summary>
+    public string scenePrefix = SceneNames.LoopsPrefix;
     public bool locked;
     public UiImage iconImage = null!;
     public SceneObject activeBg = null!;
@@ -34,5 +37,5 @@ public sealed class LevelItem : Behaviour
         }
     }
 
-    public void LoadLevel() => Scenes.Load(SceneNames.ForLevel(levelNumber));
+    public void LoadLevel() => Scenes.Load(SceneNames.ForSetLevel(scenePrefix, levelNumber));
 }

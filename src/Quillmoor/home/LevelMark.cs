@@ -11,11 +11,14 @@ public sealed class LevelMark : Behaviour
     public SceneObject doneMark = null!;
     public TextLabel triesText = null!;
 
+    /// <summary>The set whose level this is; the first set when null.</summary>
+    public LevelSet? set;
+
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
     {
-        var stats = StatsStore.For(levelNumber);
+        var stats = set?.Stats(levelNumber) ?? StatsStore.For(levelNumber);
         doneMark.SetActive(stats.Completed);
         triesText.text = stats.Completed
             ? PlayerText.Format(stats.FewestTries == 1 ? "best_tries_one" : "best_tries_many", NumberText.Of(stats.FewestTries))

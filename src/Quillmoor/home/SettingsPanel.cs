@@ -26,6 +26,8 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel motionValue = null!;
     public TextLabel patternsValue = null!;
     public TextLabel meetingsValue = null!;
+    public TextLabel antialiasingValue = null!;
+    public TextLabel antialiasingNote = null!;
 
     /// <summary>The scene's play area, if any: it takes no taps while the panel is shown.</summary>
     public SceneObject? playArea;
@@ -97,6 +99,14 @@ public sealed class SettingsPanel : Behaviour
 
     public void MeetingsSwitch() => Change(s => s.ShowMeetings = !s.ShowMeetings);
 
+    /// <summary>Auto, on, off, and round again.</summary>
+    public void AntialiasingSwitch() => Change(s => s.Antialiasing = s.Antialiasing switch
+    {
+        Antialiasing.Auto => Antialiasing.On,
+        Antialiasing.On => Antialiasing.Off,
+        _ => Antialiasing.Auto,
+    });
+
     public void Refresh()
     {
         var settings = SettingsStore.Current;
@@ -110,6 +120,8 @@ public sealed class SettingsPanel : Behaviour
         motionValue.text = OnOff(settings.ReducedMotion);
         patternsValue.text = OnOff(settings.PathPatterns);
         meetingsValue.text = OnOff(settings.ShowMeetings);
+        antialiasingValue.text = settings.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(settings.Antialiasing == Antialiasing.On);
+        antialiasingNote.text = settings.Antialiasing != settings.AntialiasingAsRead ? PlayerText.Get("settings_next_start") : "";
     }
 
     private void Change(Action<GameSettings> change)

@@ -30,6 +30,9 @@ public sealed class InGameManager : Behaviour
     public TextLabel countDownText = null!;
     public SceneObject menuPanel = null!;
 
+    /// <summary>Shown over the success panel when the set's last level is won: the end of the set.</summary>
+    public SceneObject? setEndPanel;
+
     /// <summary>Shown on the success panel when the raised progress could not be saved.</summary>
     public SceneObject? saveFailedNote;
 
@@ -56,6 +59,14 @@ public sealed class InGameManager : Behaviour
 
     /// <summary>False for a level of the player's own: its rounds never change the stored progress or the counts.</summary>
     public bool countsToProgress = true;
+
+    /// <summary>The prefix of the scenes of this level's set: the first set's wins raise the user record's progress, the others' are kept by <see cref="SetsStore"/>.</summary>
+    public string setPrefix = SceneNames.LoopsPrefix;
+
+    private bool InFirstSet => setPrefix == SceneNames.LoopsPrefix;
+
+    /// <summary>The counts of this level, where its set keeps them.</summary>
+    public LevelStats Stats() => InFirstSet ? StatsStore.For(level) : SetsStore.For(setPrefix, level);
 
     /// <summary>Raised after every failure of the round, once its panel is up.</summary>
     public event Action? onLost;
@@ -119,6 +130,7 @@ public sealed class InGameManager : Behaviour
         countDownText.text = NumberText.Of(countDown);
         failPanel.SetActive(false);
         successPanel.SetActive(false);
+        setEndPanel?.SetActive(false);
         foreach (var node in nodes)
         {
             node.gameObject.Remove();
@@ -165,7 +177,14 @@ public sealed class InGameManager : Behaviour
             DotsPanel.ActiveOne();
             if (_currentSpawnPointIndex == 1 && countsToProgress)
             {
-                StatsStore.RoundStarted(level);
+                if (InFirstSet)
+                {
+                    StatsStore.RoundStarted(level);
+                }
+                else
+                {
+                    SetsStore.RoundStarted(setPrefix, level);
+                }
             }
         }
     }
@@ -197,7 +216,12 @@ public sealed class InGameManager : Behaviour
 
     public void BackToHome() => Scenes.Load(SceneNames.Home);
 
-    public void NextLevel() => Scenes.Load(SceneNames.ForLevel(level + 1));
+    public void NextLevel() => Scenes.Load(SceneNames.ForSetLevel(setPrefix, level + 1));
+
+    /// <summary>Whether the next level of the set is open to play, given the user record's progress (the first set's).</summary>
+    public bool NextLevelOpen(int progress) => InFirstSet
+        ? progress <= SceneNames.LastLevel && progress >= level + 1
+        : level < SceneNames.LastLevel && SetsStore.For(setPrefix, level).Completed;
 
     public void ShowMenuPanel()
     {
@@ -291,6 +315,15 @@ public sealed class InGameManager : Behaviour
             return;
         }
 
+        if (countsToProgress && !InFirstSet)
+        {
+            SetsStore.RoundWon(setPrefix, level);
+            saveFailedNote?.SetActive(false);
+            successPanel.SetActive(true);
+            setEndPanel?.SetActive(true);
+            return;
+        }
+
         if (countsToProgress)
         {
             StatsStore.RoundWon(level);
@@ -307,6 +340,7 @@ public sealed class InGameManager : Behaviour
         saveFailedNote?.SetActive(!saved);
 
         successPanel.SetActive(true);
+        setEndPanel?.SetActive(true);
     }
 
     private IEnumerator startCountdown(int countdownValue, int countDownRound)

@@ -23,8 +23,7 @@ public sealed class MenuPannel : Behaviour
     {
         var record = Record();
         var progress = record.LevelNumber;
-        var level = InGameManager.instance!.level;
-        if (progress > SceneNames.LastLevel || progress < level + 1)
+        if (!InGameManager.instance!.NextLevelOpen(progress))
         {
             nextImage.color = Grey;
             nextBtn.interactable = false;
@@ -62,6 +61,7 @@ public sealed class MenuPannel : Behaviour
     public void OnHome()
     {
         GlobalManager.isTeaching = 1;
+        Home.HomeManager.ReturnToSet = InGameManager.instance!.setPrefix;
         InGameManager.instance!.BackToHome();
     }
 

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Quillmoor.Level;
 
-/// <summary>The names of the game's scenes: the home scene, and one scene a level from level1 to the last level.</summary>
+/// <summary>
+/// The names of the game's scenes: the home scene, the first set's levels level1 to the last level,
+/// the other sets' levels (knots1 to knots10, spirals1 to spirals10) and the level of the day.
+/// </summary>
 public static class SceneNames
 {
     public const string Home = "home";
@@ -10,19 +13,48 @@ public static class SceneNames
     /// <summary>The game's last level: a progress above it means every level is done.</summary>
     public const int LastLevel = 10;
 
-    private const string LevelPrefix = "level";
+    /// <summary>The first set's scenes: level1 to level10.</summary>
+    public const string LoopsPrefix = "level";
+
+    public const string KnotsPrefix = "knots";
+
+    public const string SpiralsPrefix = "spirals";
+
+    private const string LevelPrefix = LoopsPrefix;
+
+    /// <summary>The prefixes of the sets' level scenes, in the order the sets open: Loops, Knots, Spirals.</summary>
+    public static readonly IReadOnlyList<string> SetPrefixes = [LoopsPrefix, KnotsPrefix, SpiralsPrefix];
+
+    /// <summary>The scene of level <paramref name="level"/> of the set whose scenes start with <paramref name="prefix"/>.</summary>
+    public static string ForSetLevel(string prefix, int level) => prefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The set prefix and level number of a set's level scene ("knots3" is ("knots", 3)), else null.</summary>
+    public static (string Prefix, int Level)? SetLevelOf(string sceneName)
+    {
+        foreach (var prefix in SetPrefixes)
+        {
+            if (NumberAfter(sceneName, prefix) is { } n && n <= LastLevel)
+            {
+                return (prefix, n);
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The scene of <paramref name="level"/>: "level" followed by its number in decimal digits (level 7 is "level7").</summary>
     public static string ForLevel(int level) => LevelPrefix + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>N for a scene named "levelN" (decimal digits without a leading zero), else null.</summary>
-    public static int? LevelNumberOf(string sceneName)
+    public static int? LevelNumberOf(string sceneName) => NumberAfter(sceneName, LevelPrefix);
+
+    private static int? NumberAfter(string sceneName, string prefix)
     {
-        if (!sceneName.StartsWith(LevelPrefix, StringComparison.Ordinal) || sceneName.Length == LevelPrefix.Length || sceneName[LevelPrefix.Length] == '0')
+        if (!sceneName.StartsWith(prefix, StringComparison.Ordinal) || sceneName.Length == prefix.Length || sceneName[prefix.Length] == '0')
         {
             return null;
         }
 
-        return int.TryParse(sceneName.AsSpan(LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+        return int.TryParse(sceneName.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
     }
 }

@@ -13,7 +13,7 @@ public sealed class WinTries : Behaviour
     // The panel comes up after the win is counted, so the counts read here are this win's.
     protected override void OnEnable()
     {
-        var stats = StatsStore.For(round.level);
+        var stats = round.Stats();
         var shown = round.countsToProgress && stats.LastWinTries > 0;
         text.gameObject.SetActive(shown);
         if (shown)

@@ -5,9 +5,10 @@ namespace Quillmoor.Tests.Authored;
 public class GameScenesTests
 {
     [Fact]
-    public void The_game_has_the_home_scene_and_one_scene_a_level_up_to_level10()
+    public void The_game_has_the_home_scene_and_one_scene_a_level_up_to_level10_in_each_set()
     {
-        string[] expected = ["home", "level1", "level10", "level2", "level3", "level4", "level5", "level6", "level7", "level8", "level9"];
+        string[] levels = ["1", "10", "2", "3", "4", "5", "6", "7", "8", "9"];
+        string[] expected = ["home", .. levels.Select(n => "knots" + n), .. levels.Select(n => "level" + n), .. levels.Select(n => "spirals" + n)];
         Assert.Equal(expected, GameScenes.CreateRegistry().Names.Order(StringComparer.Ordinal));
     }
 

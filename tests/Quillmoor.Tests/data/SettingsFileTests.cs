@@ -82,6 +82,32 @@ public class SettingsFileTests
     }
 
     [Theory]
+    [InlineData("\"on\"", Antialiasing.On)]
+    [InlineData("\"off\"", Antialiasing.Off)]
+    [InlineData("\"auto\"", Antialiasing.Auto)]
+    [InlineData("\"sometimes\"", Antialiasing.Auto)]
+    [InlineData("true", Antialiasing.Auto)]
+    [InlineData("null", Antialiasing.Auto)]
+    public void The_antialiasing_choice_reads_its_three_words_and_anything_else_is_auto(string stored, Antialiasing used) =>
+        Assert.Equal(used, GameSettings.From(JsonNode.Parse($"{{ \"antialiasing\": {stored} }}")!.AsObject()).Antialiasing);
+
+    [Fact]
+    public void The_antialiasing_choice_and_the_renderer_seen_last_are_kept_in_settings_json()
+    {
+        using var f = new HomeFixture();
+        Assert.Equal((Antialiasing.Auto, null), (SettingsStore.Current.Antialiasing, SettingsStore.Current.GraphicsRenderer));
+        SettingsStore.Current.Antialiasing = Antialiasing.Off;
+        SettingsStore.Current.GraphicsRenderer = "llvmpipe (LLVM 15.0.6, 256 bits)";
+        SettingsStore.Save();
+        SettingsStore.Flush();
+        var root = JsonNode.Parse(File.ReadAllText(SettingsPath(f)))!.AsObject();
+        Assert.Equal(("off", "llvmpipe (LLVM 15.0.6, 256 bits)"), ((string)root["antialiasing"]!, (string)root["graphicsRenderer"]!));
+
+        HomeFixture.Forget();
+        Assert.Equal((Antialiasing.Off, "llvmpipe (LLVM 15.0.6, 256 bits)"), (SettingsStore.Current.Antialiasing, SettingsStore.Current.GraphicsRenderer));
+    }
+
+    [Theory]
     [InlineData(-5, 0)]
     [InlineData(0, 0)]
     [InlineData(44, 40)]

@@ -38,7 +38,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Enter);
         Assert.True(f.Home.CategoryPannel.activeSelf);
-        Assert.Equal(["CategoryLoops", "CategoryBack"], Order(f.Game));
+        Assert.Equal(["CategoryLoops", "CategoryKnots", "CategorySpirals", "CategoryBack"], Order(f.Game));
         Assert.Equal("CategoryLoops", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Space);

@@ -43,9 +43,11 @@ internal sealed class HomeFixture : IDisposable
     {
         GlobalManager.userData = null;
         GlobalManager.isTeaching = 0;
+        HomeManager.ReturnToSet = Quillmoor.Level.SceneNames.LoopsPrefix;
         GameData.dataCache.Clear();
         SettingsStore.Forget();
         StatsStore.Forget();
+        SetsStore.Forget();
         GameData.AllowUserDataSaves();
     }
 

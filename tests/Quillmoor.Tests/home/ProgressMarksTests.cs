@@ -127,7 +127,8 @@ public class ProgressMarksTests
         f.Home!.ShowCategoryPanel();
         var items = new List<CategoryItem>();
         f.Home.CategoryPannel.GetComponentsInChildren(items);
-        Assert.Equal([HomeScene.OpenCategory], items.Select(i => i.categoryName));
+        Assert.Equal([HomeScene.OpenCategory, "Knots", "Spirals"], items.Select(i => i.categoryName));
+        Assert.Equal([false, true, true], items.Select(i => i.locked));
 
         var knots = new LevelSet("Knots", OpenFromStart: false, OpenedByFinishing: "Loops");
         Assert.True(knots.Shown);

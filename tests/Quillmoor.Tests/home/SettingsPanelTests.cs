@@ -123,6 +123,42 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_antialiasing_row_goes_round_auto_on_off_and_says_when_the_window_takes_it()
+    {
+        using var f = new HomeFixture();
+        f.Open("home");
+        f.RunFor(3.1);
+        f.Press("SettingsButton");
+        var panel = f.Game.Scene!.FindComponent<SettingsPanel>()!;
+        Assert.Equal(("Auto", ""), (panel.antialiasingValue.text, panel.antialiasingNote.text));
+
+        var seen = new List<(string, string, string)>();
+        for (var i = 0; i < 3; i++)
+        {
+            f.Press("SettingsAntialiasing");
+            SettingsStore.Flush();
+            var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(f.DataDir, SettingsStore.FileName)))!["antialiasing"]!.GetValue<string>();
+            seen.Add((panel.antialiasingValue.text, panel.antialiasingNote.text, stored));
+        }
+
+        Assert.Equal([("On", "from the next start", "on"), ("Off", "from the next start", "off"), ("Auto", "", "auto")], seen);
+    }
+
+    [Fact]
+    public void A_choice_read_at_start_is_the_windows_and_needs_no_note()
+    {
+        using var f = new HomeFixture();
+        File.WriteAllText(Path.Combine(f.DataDir, SettingsStore.FileName), """{ "antialiasing": "off" }""");
+        f.Open("home");
+        f.RunFor(3.1);
+        f.Press("SettingsButton");
+        var panel = f.Game.Scene!.FindComponent<SettingsPanel>()!;
+        Assert.Equal(("Off", ""), (panel.antialiasingValue.text, panel.antialiasingNote.text));
+        f.Press("SettingsAntialiasing");
+        Assert.Equal(("Auto", "from the next start"), (panel.antialiasingValue.text, panel.antialiasingNote.text));
+    }
+
+    [Fact]
     public void Path_patterns_and_reduced_motion_take_effect_in_a_running_level()
     {
         using var f = new HomeFixture();
@@ -176,7 +212,7 @@ public class SettingsFocusTests
         Key(f.Game, Engine.Key.Enter);
         Assert.Equal(
             ["SettingsSound", "SettingsMusicDown", "SettingsMusicUp", "SettingsEffects", "SettingsEffectsVolumeDown", "SettingsEffectsVolumeUp",
-             "SettingsFullscreen", "SettingsMotion", "SettingsPatterns", "SettingsMeetings",
+             "SettingsFullscreen", "SettingsMotion", "SettingsPatterns", "SettingsMeetings", "SettingsAntialiasing",
              "LanguageEnglish", "LanguageChineseSimplified", "LanguageChineseTraditional", "SettingsBack"],
             f.Game.Focus.FocusOrder().Select(b => b.gameObject.name));
         Assert.Equal("SettingsSound", Focused(f.Game));

@@ -19,6 +19,7 @@ internal sealed class LevelFixture : IDisposable
     {
         SettingsStore.Forget();
         StatsStore.Forget();
+        SetsStore.Forget();
         AppPaths.OverridePersistentData(_dataDir);
         GlobalManager.userData = null;
         GameData.dataCache.Clear();
@@ -71,6 +72,7 @@ internal sealed class LevelFixture : IDisposable
     {
         SettingsStore.Forget();
         StatsStore.Forget();
+        SetsStore.Forget();
         AppPaths.OverridePersistentData(null);
         GlobalManager.userData = null;
         GameData.dataCache.Clear();

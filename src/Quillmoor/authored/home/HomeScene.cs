@@ -15,8 +15,13 @@ public static class HomeScene
     /// <summary>The text key of a category's shown name.</summary>
     public static string CategoryKey(string category) => "category_" + category;
 
-    /// <summary>The sets of levels; only the first has levels yet, so nothing opens the others and they are not shown.</summary>
-    public static readonly LevelSet[] Sets = [new(OpenCategory, OpenFromStart: true), new("Knots", OpenFromStart: false), new("Spirals", OpenFromStart: false)];
+    /// <summary>The sets of levels, in the order they open: each opens when the one before it is finished.</summary>
+    public static readonly LevelSet[] Sets =
+    [
+        new(OpenCategory, OpenFromStart: true),
+        new("Knots", OpenFromStart: false, OpenedByFinishing: OpenCategory, ScenePrefix: SceneNames.KnotsPrefix),
+        new("Spirals", OpenFromStart: false, OpenedByFinishing: "Knots", ScenePrefix: SceneNames.SpiralsPrefix),
+    ];
 
     public static void Build(Scene scene)
     {
@@ -120,15 +125,17 @@ public static class HomeScene
     {
         var panel = Ui.Screen(scene, "CategoryPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
         Localized.Label(panel, "Title", "choose_set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
-        var finished = (string set) => set == OpenCategory && RecordSaves.Progress() > SceneNames.LastLevel;
         var shown = Sets.Where(s => s.Shown).ToArray();
+        home.sets = shown;
+        // Read when the panel shows, not now: the user record is prepared after the scene is built.
+        bool Finished(string name) => shown.FirstOrDefault(s => s.Name == name)?.Finished() ?? false;
         for (var i = 0; i < shown.Length; i++)
         {
             var set = shown[i];
-            var (name, locked) = (set.Name, set.IsLocked(finished));
-            var button = Ui.Button(panel, "Category" + name, "", Ui.At(0.5f, 1f), Ui.At(0f, -520f - 230f * i), Ui.At(760f, 190f),
-                () => home.ShowLevelsPanel(name));
-            button.interactable = !locked;
+            var item = new CategoryItem { set = set, isLocked = () => set.IsLocked(Finished) };
+            // A locked set's button still answers: pressed, it says what opens it.
+            var button = Ui.Button(panel, "Category" + set.Name, "", Ui.At(0.5f, 1f), Ui.At(0f, -500f - 250f * i), Ui.At(860f, 220f),
+                () => home.PressSet(set, item.locked));
             var obj = button.gameObject;
             var open = obj.AddChild("ActiveBg");
             open.AddComponent(new UiRect { stretch = true, inset = 10f });
@@ -136,17 +143,23 @@ public static class HomeScene
             var closed = obj.AddChild("LockBg");
             closed.AddComponent(new UiRect { stretch = true });
             var lockIcon = closed.AddChild("Lock");
-            lockIcon.AddComponent(new UiRect { anchor = Ui.At(1f, 0.5f), offset = Ui.At(-90f, 0f), size = Ui.At(80f, 80f) });
+            lockIcon.AddComponent(new UiRect { anchor = Ui.At(1f, 0.5f), offset = Ui.At(-80f, 0f), size = Ui.At(80f, 80f) });
             lockIcon.AddComponent(new UiImage { sprite = Sprites.Lock, color = Palette.TextDim });
-            var label = Localized.Caption(obj, CategoryKey(name), 64f);
-            if (locked && set.OpenedByFinishing is { } opener)
+            var picture = Ui.Box(obj, "Picture", Ui.At(0f, 0.5f), Ui.At(115f, 0f), Ui.At(150f, 150f));
+            item.picture = picture.AddComponent(new UiImage { sprite = SetIcons.For(set.ScenePrefix) });
+            var label = Localized.Label(obj, "Name", CategoryKey(set.Name), Ui.At(0.5f, 0.5f), Ui.At(60f, 38f), Ui.At(560f, 90f), 64f);
+            item.progressText = Ui.Label(obj, "Progress", "", Ui.At(0.5f, 0.5f), Ui.At(60f, -48f), Ui.At(560f, 50f), 36f, Palette.TextDim);
+            if (set.OpenedByFinishing is { } opener)
             {
-                Ui.Label(closed, "Opens", PlayerText.Format("set_opens_after", opener), Ui.At(0.5f, 0.2f), Vector2.zero, Ui.At(700f, 50f), 36f, Palette.TextDim);
+                Ui.Label(closed, "Opens", PlayerText.Format("set_opens_after", PlayerText.Get(CategoryKey(opener))), Ui.At(0.5f, 0.5f), Ui.At(60f, -48f), Ui.At(560f, 50f), 36f, Palette.TextDim);
             }
 
-            obj.AddComponent(new CategoryItem { activeBg = open, lockBg = closed, nameText = label, categoryName = label.text, locked = locked });
+            (item.activeBg, item.lockBg, item.nameText, item.categoryName) = (open, closed, label, label.text);
+            obj.AddComponent(item);
         }
 
+        home.lockedNote = Ui.Label(panel, "LockedNote", "", Ui.At(0.5f, 0f), Ui.At(0f, 330f), Ui.At(1000f, 60f), 40f, Palette.Accent);
+        home.lockedNote.gameObject.SetActive(false);
         Localized.Button(panel, "CategoryBack", "back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowHomePannel);
         return panel;
     }
@@ -154,7 +167,7 @@ public static class HomeScene
     private static SceneObject BuildLevels(Scene scene, HomeManager home, List<LevelItem> items)
     {
         var panel = Ui.Screen(scene, "LevelsPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
-        Localized.Label(panel, "Title", CategoryKey(OpenCategory), Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
+        home.levelsTitle = Localized.Label(panel, "Title", CategoryKey(OpenCategory), Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
         for (var n = 1; n <= SceneNames.LastLevel; n++)
         {
             var column = (n - 1) % 3;

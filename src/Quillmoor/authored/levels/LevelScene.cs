@@ -30,13 +30,14 @@ public static class LevelScene
     private const float TriesLineRoom = 70f;
 
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
-    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false)
+    /// <param name="setPrefix">The prefix of the scenes of the level's set: "level" for the first set.</param>
+    public static void Build(Scene scene, LevelLayout layout, bool ownLevel = false, string setPrefix = SceneNames.LoopsPrefix)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = layout.Background });
 
-        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel };
+        var manager = new InGameManager { level = layout.Level, countDown = layout.CountDown, loopTime = layout.LoopTime, m_AudioMixer = SoundBank.Mixer, countsToProgress = !ownLevel, setPrefix = setPrefix };
         // Created before the paths, so that its bands lie under their lines.
         scene.CreateObject("MeetingMarks").AddComponent(new MeetingMarks { round = manager, reach = 2f * NodeRadius });
         for (var i = 0; i < layout.Paths.Count; i++)
@@ -80,9 +81,10 @@ public static class LevelScene
             LevelTitles.Localize(title, layout);
         }
 
-        if (layout.Level == 1)
+        if (MechanicHints.KeyFor(setPrefix, layout, ownLevel) is { } hintKey)
         {
-            var hint = Localized.Label(hud, "FirstTapHint", "hint_first_tap", Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
+            var name = hintKey == MechanicHints.FirstTap ? "FirstTapHint" : "MechanicHint";
+            var hint = Localized.Label(hud, name, hintKey, Ui.At(0.5f, 0f), Ui.At(0f, 230f), Ui.At(1040f, 60f), 40f, Palette.Text);
             hint.gameObject.AddComponent(new FirstTapHint { round = manager });
         }
 
@@ -110,6 +112,11 @@ public static class LevelScene
             card = manager.successPanel.transform.Find("Card")!.gameObject.GetComponent<UiRect>()!, shade = manager.successPanel.GetComponent<UiImage>()!, lightUp = lightUp,
         });
         manager.saveFailedNote = SaveFailedNote(manager.successPanel.transform.Find("Card")!.gameObject, "save_failed_progress", Ui.At(0.5f, 0f), Ui.At(0f, 55f));
+        if (!ownLevel && layout.Level == SceneNames.LastLevel)
+        {
+            manager.setEndPanel = SetEndPanel.Build(scene, setPrefix, Home);
+        }
+
         // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
             [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)], FailShade, manager.Init);

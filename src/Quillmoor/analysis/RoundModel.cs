@@ -1,0 +1,209 @@
+using Quillmoor.Content;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Analysis;
+
+/// <summary>
+/// Plays a round of a level layout without building its scene: the same paths, the same step order
+/// (taps, then movement, then contacts, then the countdown's waits) and the same single-precision
+/// arithmetic as the game's objects, so that it ends every round as the game's own simulation does
+/// (a test holds the two side by side). It is what makes searching thousands of candidate levels
+/// affordable; shipped levels are still proven in the game's scenes.
+/// </summary>
+public sealed class RoundModel
+{
+    private const float Reach = 0.84f;
+    private readonly SplinePath[] _paths;
+    private readonly float[] _lengths;
+    private readonly float[] _speeds;
+    private readonly int[] _wraps;
+    private readonly float[] _distance;
+    private readonly int[] _direction;
+    private readonly bool[] _endRaised;
+    private readonly Vector2[] _position;
+
+    public RoundModel(LevelLayout layout)
+    {
+        Layout = layout;
+        var n = layout.Paths.Count;
+        _paths = new SplinePath[n];
+        _lengths = new float[n];
+        _speeds = new float[n];
+        _wraps = new int[n];
+        _distance = new float[n];
+        _direction = new int[n];
+        _endRaised = new bool[n];
+        _position = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var path = layout.Paths[i];
+            var spline = new SplinePath { closed = path.Closed };
+            spline.SetPoints(path.Points.Select(p => (Vector3)p));
+            _paths[i] = spline;
+            _lengths[i] = spline.totalLength;
+            _wraps[i] = path.WrapMode;
+            var length = spline.GetLength(0f, 1f);
+            _speeds[i] = path.WrapMode switch
+            {
+                PathFollower.WrapPingPong => 2f * length / layout.LoopTime,
+                PathFollower.WrapLoop => length / layout.LoopTime,
+                _ => path.FollowSpeed,
+            };
+        }
+    }
+
+    public LevelLayout Layout { get; }
+
+    /// <summary>Game time after the last tap by which any round is decided, as the game's simulation counts it.</summary>
+    public double Horizon => 2d * Layout.LoopTime + Math.Max(0, Layout.CountDown) + 1d;
+
+    public RoundOutcome Play(IReadOnlyList<double> taps)
+    {
+        var count = _paths.Length;
+        var placed = 0;
+        var nextTap = 0;
+        var countdownWake = double.NaN;
+        var countdownLeft = 0;
+        var end = (taps.Count == 0 ? 0d : taps.Max()) + Horizon;
+        long step = 0;
+        var now = 0d;
+        while (now < end)
+        {
+            step++;
+            now = step * (double)Time.StepSeconds;
+
+            // Taps whose time has come place the next nodes at the start of their paths.
+            while (nextTap < taps.Count && taps[nextTap] <= now + 1e-9)
+            {
+                nextTap++;
+                if (placed < count)
+                {
+                    _distance[placed] = 0f;
+                    _direction[placed] = 1;
+                    _endRaised[placed] = false;
+                    placed++;
+                }
+            }
+
+            // Movement, in the order the nodes were placed; the last node's first lap starts the countdown.
+            for (var i = 0; i < placed; i++)
+            {
+                var lap = Move(i);
+                if (lap && i == count - 1 && double.IsNaN(countdownWake))
+                {
+                    countdownLeft = Layout.CountDown;
+                    if (countdownLeft == 0)
+                    {
+                        // A countdown of 0 wins inside the lap's own step, before its contacts count.
+                        return new RoundOutcome(true, false, now);
+                    }
+
+                    countdownWake = now + 1d;
+                }
+            }
+
+            if (Contact(placed))
+            {
+                return new RoundOutcome(false, true, now);
+            }
+
+            if (!double.IsNaN(countdownWake) && now + 1e-9 >= countdownWake)
+            {
+                countdownLeft--;
+                if (countdownLeft == 0)
+                {
+                    return new RoundOutcome(true, false, now);
+                }
+
+                countdownWake += 1d;
+            }
+        }
+
+        return new RoundOutcome(false, false, now);
+    }
+
+    /// <summary>One step of node <paramref name="i"/> along its path; true when it completes a lap (the end of a loop, or back at the start of any other path).</summary>
+    private bool Move(int i)
+    {
+        var length = _lengths[i];
+        if (length <= 1e-6f)
+        {
+            return false;
+        }
+
+        var lapEvent = false;
+        _distance[i] += _direction[i] * _speeds[i] * Time.deltaTime;
+        switch (_wraps[i])
+        {
+            case PathFollower.WrapLoop:
+                var events = 0;
+                while (_distance[i] >= length && events < 8)
+                {
+                    _distance[i] -= length;
+                    events++;
+                    lapEvent = true;
+                }
+
+                while (_distance[i] < 0f)
+                {
+                    _distance[i] += length;
+                }
+
+                _distance[i] = Math.Clamp(_distance[i], 0f, length);
+                break;
+            case PathFollower.WrapPingPong:
+                for (var e = 0; e < 8; e++)
+                {
+                    if (_direction[i] > 0 && _distance[i] >= length)
+                    {
+                        _distance[i] = 2f * length - _distance[i];
+                        _direction[i] = -1;
+                    }
+                    else if (_direction[i] < 0 && _distance[i] <= 0f)
+                    {
+                        _distance[i] = -_distance[i];
+                        _direction[i] = 1;
+                        lapEvent = true;
+                    }
+                    else
+                    {
+                        break;
+                    }
+                }
+
+                _distance[i] = Math.Clamp(_distance[i], 0f, length);
+                break;
+            default:
+                if (_distance[i] >= length)
+                {
+                    _distance[i] = length;
+                    _endRaised[i] = true;
+                }
+                else if (_distance[i] < 0f)
+                {
+                    _distance[i] = 0f;
+                }
+
+                break;
+        }
+
+        _position[i] = _paths[i].GetPointAtDistance(_distance[i]);
+        return lapEvent;
+    }
+
+    private bool Contact(int placed)
+    {
+        for (var a = 0; a < placed; a++)
+        {
+            for (var b = a + 1; b < placed; b++)
+            {
+                if ((_position[a] - _position[b]).sqrMagnitude <= Reach * Reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,167 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Content.Generation;
+
+/// <summary>
+/// The rules that a level's paths keep (see docs/levels.md): whole on screen, clear of the header
+/// and the progress dots, spawn points apart, and every path able to touch another.
+/// </summary>
+public static class LevelRules
+{
+    /// <summary>A node is a disc this wide: two whose centres come closer touch.</summary>
+    public const float TouchDistance = 0.84f;
+
+    /// <summary>The widest x a node's centre may reach, so that the node shows at the narrowest window.</summary>
+    public const double MaxX = 5.4 - 0.5;
+
+    /// <summary>Paths keep between these heights, a node's radius inside the band between the header and the dots.</summary>
+    public const double MinY = -8d + 0.45;
+
+    public const double MaxY = 6.5 - 0.45;
+
+    public const double MiddleY = (MinY + MaxY) / 2d;
+
+    /// <summary>Spawn markers are 1.5 units across: nearer than this they overlap on screen.</summary>
+    public const double SpawnApart = 1.5;
+
+    /// <summary>Two paths closer than this somewhere cross, or all but.</summary>
+    public const float CrossDistance = 0.2f;
+
+    /// <summary>Points along a path, a tenth of a unit apart, as the game's spline runs through its control points.</summary>
+    public static Vector2[] Trace(PathLayout path)
+    {
+        var spline = new SplinePath { closed = path.Closed };
+        spline.SetPoints(path.Points.Select(p => (Vector3)p));
+        var length = spline.totalLength;
+        var count = Math.Max(2, (int)MathF.Ceiling(length / 0.1f) + 1);
+        var points = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            points[i] = spline.GetPointAtDistance(length * i / (count - 1));
+        }
+
+        return points;
+    }
+
+    public static bool OnScreen(Vector2[] trace)
+    {
+        foreach (var p in trace)
+        {
+            if (Math.Abs(p.x) > MaxX || p.y < MinY || p.y > MaxY)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>For each pair of paths, whether their nodes can touch somewhere: [i, j] with i &lt; j.</summary>
+    public static bool[,] Touching(IReadOnlyList<Vector2[]> traces, float within = TouchDistance)
+    {
+        var n = traces.Count;
+        var touching = new bool[n, n];
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = i + 1; j < n; j++)
+            {
+                touching[i, j] = touching[j, i] = Meet(traces[i], traces[j], within);
+            }
+        }
+
+        return touching;
+    }
+
+    /// <summary>Whether two traced paths come closer than <paramref name="within"/>: their boxes first, then point by point until one pair is near.</summary>
+    public static bool Meet(Vector2[] a, Vector2[] b, float within)
+    {
+        var (aLow, aHigh) = Box(a);
+        var (bLow, bHigh) = Box(b);
+        if (aLow.x - within > bHigh.x || bLow.x - within > aHigh.x || aLow.y - within > bHigh.y || bLow.y - within > aHigh.y)
+        {
+            return false;
+        }
+
+        foreach (var p in a)
+        {
+            if (p.x < bLow.x - within || p.x > bHigh.x + within || p.y < bLow.y - within || p.y > bHigh.y + within)
+            {
+                continue;
+            }
+
+            foreach (var q in b)
+            {
+                if (MathF.Sqrt((p - q).sqrMagnitude) < within)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static (Vector2 Low, Vector2 High) Box(Vector2[] points)
+    {
+        var low = points[0];
+        var high = points[0];
+        foreach (var p in points)
+        {
+            low = new Vector2(MathF.Min(low.x, p.x), MathF.Min(low.y, p.y));
+            high = new Vector2(MathF.Max(high.x, p.x), MathF.Max(high.y, p.y));
+        }
+
+        return (low, high);
+    }
+
+    public static int Pairs(bool[,] touching)
+    {
+        var count = 0;
+        for (var i = 0; i < touching.GetLength(0); i++)
+        {
+            for (var j = i + 1; j < touching.GetLength(1); j++)
+            {
+                count += touching[i, j] ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Whether every path has a partner in <paramref name="touching"/>: no node rides alone.</summary>
+    public static bool EveryPathMeetsAnother(bool[,] touching)
+    {
+        var n = touching.GetLength(0);
+        for (var i = 0; i < n; i++)
+        {
+            var met = false;
+            for (var j = 0; j < n && !met; j++)
+            {
+                met = i != j && touching[i, j];
+            }
+
+            if (!met)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public static bool SpawnsApart(IReadOnlyList<Vector2> spawns)
+    {
+        for (var i = 0; i < spawns.Count; i++)
+        {
+            for (var j = i + 1; j < spawns.Count; j++)
+            {
+                if ((spawns[i] - spawns[j]).magnitude < SpawnApart)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}

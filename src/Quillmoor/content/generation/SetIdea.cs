@@ -1,0 +1,44 @@
+namespace Quillmoor.Content.Generation;
+
+/// <summary>
+/// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
+/// twice as often), its colours, its lap times and countdowns, and whether every path must cross another.
+/// </summary>
+public sealed record SetIdea(
+    string Name,
+    IReadOnlyList<string> Shapes,
+    string Background,
+    double MinLoopTime,
+    double MaxLoopTime,
+    IReadOnlyList<int> CountDowns,
+    bool EveryPathCrosses,
+    IReadOnlyList<string> Titles)
+{
+    /// <summary>Rings, rounded polygons and rails back and forth: the first set's paths.</summary>
+    public static readonly SetIdea Loops = new(
+        "loops",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Rail],
+        "#131820", 2.2, 3.0, [3, 3, 4], false,
+        ["Two rings", "Three rings", "Crossing", "Pendulums", "Orbits", "Chain", "Star", "Knot", "Lattice", "Nightfall"]);
+
+    /// <summary>Paths that cross themselves and each other: figure-eights and Lissajous curves, tied through rings.</summary>
+    public static readonly SetIdea Knots = new(
+        "knots",
+        [PathShapes.FigureEight, PathShapes.FigureEight, PathShapes.Lissajous, PathShapes.Lissajous, PathShapes.Ellipse],
+        "#16131E", 2.4, 3.4, [3, 3, 4], true,
+        ["Overhand", "Figure of eight", "Reef", "Bowline", "Clove hitch", "Sheet bend", "Granny", "Carrick", "Monkey's fist", "Gordian"]);
+
+    /// <summary>Paths that open and close: spirals that wind out and back, waves that ebb and flow, arcs that swing.</summary>
+    public static readonly SetIdea Spirals = new(
+        "spirals",
+        [PathShapes.Spiral, PathShapes.Spiral, PathShapes.Spiral, PathShapes.Wave, PathShapes.Wave, PathShapes.Arc],
+        "#101A1C", 2.4, 3.4, [3, 3, 4], false,
+        ["Low tide", "Eddy", "Whorl", "Undertow", "Neap", "Maelstrom", "Swell", "Riptide", "Spring tide", "Flood"]);
+
+    public static readonly IReadOnlyList<SetIdea> All = [Loops, Knots, Spirals];
+
+    public static SetIdea? Named(string name) => All.FirstOrDefault(i => i.Name == name);
+
+    /// <summary>The title of the set's level <paramref name="level"/>: from its list, else the set's name and the number.</summary>
+    public string TitleOf(int level) => level >= 1 && level <= Titles.Count ? Titles[level - 1] : Name + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,178 @@
+using System.Text.Json.Nodes;
+using Quillmoor.Authored.Home;
+using Quillmoor.Content;
+using Quillmoor.Data;
+using Quillmoor.Engine;
+using Quillmoor.Home;
+using Quillmoor.Level;
+
+namespace Quillmoor.Tests.Home;
+
+[Collection("level state")]
+public class SetProgressTests
+{
+    private static string SetsPath(HomeFixture f) => Path.Combine(f.DataDir, SetsStore.FileName);
+
+    /// <summary>Plays a level of the game with the winning plan its file keeps, until its result shows.</summary>
+    private static void Win(HomeFixture f, string scene)
+    {
+        f.Open(scene);
+        var start = f.Game.TimeSeconds;
+        foreach (var t in LevelFile.Load(scene).WinningPlan!)
+        {
+            f.Game.Input.Enqueue(new InputEvent(start + t, InputKind.Tap));
+        }
+
+        var round = InGameManager.instance!;
+        while (!round.IsResultShown && f.Game.TimeSeconds < start + 60)
+        {
+            f.Game.Step();
+        }
+
+        Assert.True(round.successPanel.activeSelf, scene + " was not won by its kept plan");
+    }
+
+    [Fact]
+    public void A_won_level_of_a_later_set_counts_in_its_own_file_and_leaves_the_save_as_it_was()
+    {
+        using var f = new HomeFixture();
+        GlobalManager.saveUserData(new UserData { LevelNumber = 4 });
+        var save = File.ReadAllBytes(f.SaveFile);
+        Win(f, "knots1");
+        SetsStore.Flush();
+        Assert.Equal(save, File.ReadAllBytes(f.SaveFile));
+        Assert.Equal(4, RecordSaves.Progress());
+        var knots = JsonNode.Parse(File.ReadAllText(SetsPath(f)))!["sets"]!["knots"]!["levels"]!["1"]!;
+        Assert.Equal((1, 1, 1), ((int)knots["tries"]!, (int)knots["wins"]!, (int)knots["fewestTries"]!));
+        Assert.Equal(0, StatsStore.For(1).Tries);
+
+        // The menu's next level follows the set, and it opens once the level before it is won.
+        Assert.True(InGameManager.instance!.NextLevelOpen(RecordSaves.Progress()));
+        InGameManager.instance.NextLevel();
+        f.Game.Step();
+        Assert.Equal("knots2", f.Game.SceneName);
+        Assert.False(InGameManager.instance!.NextLevelOpen(RecordSaves.Progress()));
+    }
+
+    [Fact]
+    public void Sets_open_one_after_another_and_a_locked_set_pressed_says_what_opens_it()
+    {
+        using var f = new HomeFixture();
+        GlobalManager.saveUserData(new UserData { LevelNumber = SceneNames.LastLevel + 1 });
+        f.Open("home");
+        f.Game.Step();
+        f.Home!.ShowCategoryPanel();
+        var items = new List<CategoryItem>();
+        f.Home.CategoryPannel.GetComponentsInChildren(items);
+        Assert.Equal([false, false, true], items.Select(i => i.locked));
+        Assert.Equal("10 / 10", items[0].progressText!.text);
+        Assert.Equal("0 / 10", items[1].progressText!.text);
+
+        f.Press("CategorySpirals");
+        Assert.True(f.Home.CategoryPannel.activeSelf);
+        Assert.True(f.Home.lockedNote!.gameObject.activeSelf);
+        Assert.Equal("Spirals is locked. Finish Knots to open", f.Home.lockedNote.text);
+
+        f.Press("CategoryKnots");
+        Assert.True(f.Home.LevelsPannel.activeSelf);
+        Assert.Equal("Knots", f.Home.levelsTitle!.text);
+        Assert.Equal([false, true], f.Home.levelItems.Take(2).Select(i => i.locked));
+        f.Press("Level1");
+        f.Game.Step();
+        Assert.Equal("knots1", f.Game.SceneName);
+    }
+
+    [Fact]
+    public void Progress_and_fewest_tries_show_on_the_set_button_and_a_finished_set_opens_the_next()
+    {
+        using var f = new HomeFixture();
+        File.WriteAllText(SetsPath(f), """
+            { "fromANewerVersion": [1, 2], "sets": { "knots": { "levels": {
+              "1": { "tries": 3, "wins": 1, "fewestTries": 3 }, "2": { "tries": 1, "wins": 1, "fewestTries": 1 } } } } }
+            """);
+        GlobalManager.saveUserData(new UserData { LevelNumber = SceneNames.LastLevel + 1 });
+        var knots = HomeScene.Sets[1];
+        Assert.Equal((2, 4, 3), (knots.Won(), knots.FewestTries(), knots.Progress()));
+        Assert.False(knots.Finished());
+
+        SetsStore.RoundStarted("knots", 3);
+        SetsStore.RoundWon("knots", 3);
+        SetsStore.Flush();
+        var root = JsonNode.Parse(File.ReadAllText(SetsPath(f)))!;
+        Assert.Equal(2, root["fromANewerVersion"]!.AsArray().Count);
+        Assert.Equal(3, (int)root["sets"]!["knots"]!["levels"]!["1"]!["tries"]!);
+
+        for (var n = 4; n <= SceneNames.LastLevel; n++)
+        {
+            SetsStore.RoundStarted("knots", n);
+            SetsStore.RoundWon("knots", n);
+        }
+
+        Assert.True(knots.Finished());
+        Assert.False(HomeScene.Sets[2].IsLocked(name => HomeScene.Sets.First(s => s.Name == name).Finished()));
+    }
+
+    [Theory]
+    [InlineData("{ \"sets\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void A_damaged_sets_file_is_kept_aside_and_the_later_sets_start_again(string damaged)
+    {
+        using var f = new HomeFixture();
+        File.WriteAllText(SetsPath(f), damaged);
+        GlobalManager.saveUserData(new UserData { LevelNumber = 5 });
+        using var log = Log.Capture();
+        Assert.Equal(1, HomeScene.Sets[1].Progress());
+        Assert.True(HomeScene.Sets[1].IsLocked(name => HomeScene.Sets.First(s => s.Name == name).Finished()));
+        Assert.False(HomeScene.Sets[0].IsLocked(_ => false));
+        Assert.Equal(5, RecordSaves.Progress());
+        Assert.Contains(Directory.GetFiles(f.DataDir), p => Path.GetFileName(p).StartsWith(SetsStore.FileName + ".damaged-", StringComparison.Ordinal));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void The_last_level_of_a_set_ends_on_the_set_panel_over_the_level_panel()
+    {
+        using var f = new HomeFixture();
+        Win(f, "spirals10");
+        var end = f.Game.Scene!.Find("SetEndPanel")!;
+        Assert.True(end.activeSelf);
+        Assert.True(InGameManager.instance!.successPanel.activeSelf);
+        Assert.Equal("Spirals complete", end.transform.Find("Card")!.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text);
+        Assert.Null(end.transform.Find("Card")!.Find("SetEndNext"));
+
+        Win(f, "knots10");
+        var knotsEnd = f.Game.Scene!.Find("SetEndPanel")!;
+        Assert.True(knotsEnd.activeSelf);
+        f.Press("SetEndNext");
+        f.Game.Step();
+        Assert.Equal("spirals1", f.Game.SceneName);
+
+        Win(f, "knots3");
+        Assert.False(f.Game.Scene!.Find("SetEndPanel")?.activeSelf ?? false);
+    }
+
+    [Theory]
+    [InlineData("level1", "FirstTapHint", "hint_first_tap")]
+    [InlineData("level3", "MechanicHint", "hint_ping_pong")]
+    [InlineData("level10", "MechanicHint", "hint_hidden")]
+    [InlineData("knots1", "MechanicHint", "hint_knots")]
+    [InlineData("spirals1", "MechanicHint", "hint_spirals")]
+    public void The_first_level_of_a_new_idea_shows_its_hint_in_every_language(string scene, string objectName, string key)
+    {
+        using var f = new HomeFixture();
+        f.Open(scene);
+        var hint = f.Game.Scene!.Find(objectName)!.GetComponent<TextLabel>()!;
+        Assert.Equal(GameText.EnglishOf(key), hint.text);
+        foreach (var language in Enum.GetNames<LanguageCategory>())
+        {
+            var table = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "GameData", language, "TextData.txt"));
+            var line = Assert.Single(table, l => l.StartsWith(key + "|", StringComparison.Ordinal));
+            Assert.True(line.Length > key.Length + 5, $"the {language} {key} is empty");
+        }
+
+        f.Open("knots2");
+        Assert.Null(f.Game.Scene!.Find("MechanicHint"));
+        Assert.Null(f.Game.Scene!.Find("FirstTapHint"));
+    }
+}
