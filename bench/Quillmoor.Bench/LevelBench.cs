@@ -16,13 +16,15 @@ public sealed class LevelBench : IBenchmark
         Log.ToConsole = false;
         var game = new Game(GameScenes.CreateRegistry());
         game.LoadSceneNow("level10");
-        foreach (var t in new[] { 1.646, 3.007, 4.569, 5.752, 7.776, 10.433, 11.158 })
+        // The level's own winning plan, so that the round runs to its end whatever the level's layout.
+        var plan = LevelFacts.Of("level10").WinningPlan ?? throw new InvalidOperationException("level10 has no winning plan");
+        foreach (var t in plan)
         {
             game.Input.Enqueue(new InputEvent(t, InputKind.Tap));
         }
 
         // Place every node and let the countdown end, so that the round runs as it does after a win.
-        game.RunUntil(20);
+        game.RunUntil(plan[^1] + 20);
         Harness.WarmUp(game);
         for (var run = 1; run <= 3; run++)
         {

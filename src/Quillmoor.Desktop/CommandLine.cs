@@ -8,7 +8,7 @@ namespace Quillmoor.Desktop;
 public static class CommandLine
 {
     /// <summary>The latest game time a run may ask for: a day, far beyond any round, and a run that ends.</summary>
-    public const double MaxGameSeconds = 24 * 60 * 60;
+    public const double MaxGameSeconds = Time.MaxGameSeconds;
 
     public const string Usage = """
         usage: Quillmoor [options]
@@ -41,82 +41,107 @@ public static class CommandLine
 
     public static Options Parse(IReadOnlyList<string> args)
     {
-        var o = new Options();
+        string? scene = null, screenshot = null, dataDir = null, levelFile = null, replayFile = null;
+        bool headless = false, autoplay = false, analyse = false, sysInfo = false, verbose = false, help = false, showVersion = false;
+        double? exitAfter = null;
+        LanguageCategory? language = null;
+        int? jobs = null;
+        var scripts = new List<(string, int)>();
+        var input = new List<InputEvent>();
         for (var i = 0; i < args.Count; i++)
         {
             var flag = args[i];
             switch (flag)
             {
                 case "--scene":
-                    o.Scene = Value(args, ref i, flag);
+                    scene = Value(args, ref i, flag);
                     break;
                 case "--headless":
-                    o.Headless = true;
+                    headless = true;
                     break;
                 case "--script":
-                    o.Scripts.Add((Value(args, ref i, flag), o.Input.Count));
+                    scripts.Add((Value(args, ref i, flag), input.Count));
                     break;
                 case "--taps":
-                    o.Input.AddRange(ParseTaps(Value(args, ref i, flag)));
+                    input.AddRange(ParseTaps(Value(args, ref i, flag)));
                     break;
                 case "--exit-after":
-                    o.ExitAfter = Seconds(Value(args, ref i, flag), flag);
+                    exitAfter = Seconds(Value(args, ref i, flag), flag);
                     break;
                 case "--screenshot":
-                    o.Screenshot = Value(args, ref i, flag);
-                    ScreenshotTarget.Check(o.Screenshot);
+                    screenshot = Value(args, ref i, flag);
+                    ScreenshotTarget.Check(screenshot);
                     break;
                 case "--data-dir":
-                    o.DataDir = Value(args, ref i, flag);
+                    dataDir = Value(args, ref i, flag);
                     break;
                 case "--language":
-                    o.Language = Language(Value(args, ref i, flag));
+                    language = Language(Value(args, ref i, flag));
                     break;
                 case "--autoplay":
-                    o.Autoplay = true;
+                    autoplay = true;
                     break;
                 case "--analyse":
-                    o.Analyse = true;
-                    o.LevelFile = OptionalValue(args, ref i) ?? o.LevelFile;
+                    analyse = true;
+                    levelFile = OptionalValue(args, ref i) ?? levelFile;
                     break;
                 case "--level":
-                    o.LevelFile = Value(args, ref i, flag);
+                    levelFile = Value(args, ref i, flag);
                     break;
                 case "--replay":
-                    o.ReplayFile = Value(args, ref i, flag);
+                    replayFile = Value(args, ref i, flag);
                     break;
                 case "--jobs":
-                    o.Jobs = Jobs(Value(args, ref i, flag));
+                    jobs = Jobs(Value(args, ref i, flag));
                     break;
                 case "--sysinfo":
-                    o.SysInfo = true;
+                    sysInfo = true;
                     break;
                 case "--verbose":
-                    o.Verbose = true;
+                    verbose = true;
                     break;
                 case "--help" or "-h":
-                    o.Help = true;
+                    help = true;
                     break;
                 case "--version":
-                    o.ShowVersion = true;
+                    showVersion = true;
                     break;
                 default:
                     throw new UsageException($"unknown option \"{flag}\"");
             }
         }
 
-        if (o.Headless && o.Screenshot is not null)
+        if (headless && screenshot is not null)
         {
             throw new UsageException("--screenshot needs the window: a headless run draws no frames");
         }
 
-        if (o.Autoplay && o.Scene is { } scene && !IsLevelName(scene))
+        if (autoplay && scene is { } named && !IsLevelName(named))
         {
-            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10), not \"{scene}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10), not \"{named}\"", showUsage: false);
         }
 
-        OwnLevelFlags.Check(o, args);
-        return o;
+        OwnLevelFlags.Check(replayFile, levelFile, analyse, scene, args);
+        return new Options
+        {
+            Scene = levelFile is not null && !analyse ? Quillmoor.Content.OwnLevel.SceneName : scene,
+            Headless = headless,
+            Scripts = scripts,
+            Input = input,
+            ExitAfter = exitAfter,
+            Screenshot = screenshot,
+            DataDir = dataDir,
+            Language = language,
+            Help = help,
+            ShowVersion = showVersion,
+            SysInfo = sysInfo,
+            Analyse = analyse,
+            Autoplay = autoplay,
+            Jobs = jobs,
+            Verbose = verbose,
+            LevelFile = levelFile,
+            ReplayFile = replayFile,
+        };
     }
 
     public static IEnumerable<InputEvent> ParseTaps(string list)
@@ -160,7 +185,7 @@ public static class CommandLine
             ? n
             : throw new UsageException($"--jobs needs a whole number from 1 to {MaxJobs}, not \"{text}\"");
 
-    private static bool IsLevelName(string scene) =>
+    internal static bool IsLevelName(string scene) =>
         Level.SceneNames.SetLevelOf(scene) is { } set && scene == Level.SceneNames.ForSetLevel(set.Prefix, set.Level);
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)

@@ -26,7 +26,7 @@ internal static class Failure
             Console.Error.WriteLine(line);
         }
 
-        // The game was running: its summary line still ends the output.
+        // The game was running: its summary line still ends the output, and the session is kept without it.
         if (GameSession.Current is { } session)
         {
             try
@@ -36,6 +36,15 @@ internal static class Failure
             catch (Exception summaryFailure)
             {
                 Console.Error.WriteLine("The summary line could not be made: " + summaryFailure.Message.ReplaceLineEndings(" "));
+            }
+
+            try
+            {
+                session.End(printSummary: false);
+            }
+            catch (Exception endFailure)
+            {
+                Console.Error.WriteLine("The session could not be ended cleanly: " + endFailure.Message.ReplaceLineEndings(" "));
             }
         }
 

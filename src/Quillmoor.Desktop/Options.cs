@@ -3,61 +3,64 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>
+/// What the command line asked for: made by <see cref="CommandLine.Parse"/>, completed by
+/// <see cref="Script.ReadFiles"/> (the events of the --script files take their places in
+/// <see cref="Input"/>), and written by nothing after that. What the run does with it is its
+/// <see cref="RunPlan"/>.
+/// </summary>
 public sealed class Options
 {
-    public string? Scene { get; set; }
+    private readonly List<InputEvent> _input = [];
 
-    public bool Headless { get; set; }
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
 
     /// <summary>The --script files in command-line order, each with the count of input events given before it; read by <see cref="Script.ReadFiles"/>.</summary>
-    public List<(string File, int At)> Scripts { get; } = [];
+    public IReadOnlyList<(string File, int At)> Scripts { get; init; } = [];
 
-    public List<InputEvent> Input { get; } = [];
+    /// <summary>The input of the command line (--taps), and once read, of its --script files in their places.</summary>
+    public IReadOnlyList<InputEvent> Input
+    {
+        get => _input;
+        init => _input = [.. value];
+    }
 
-    public double? ExitAfter { get; set; }
+    public double? ExitAfter { get; init; }
 
-    public string? Screenshot { get; set; }
+    public string? Screenshot { get; init; }
 
-    public string? DataDir { get; set; }
+    public string? DataDir { get; init; }
 
     /// <summary>The language of this run, or null to follow the player's choice or the system.</summary>
-    public LanguageCategory? Language { get; set; }
+    public LanguageCategory? Language { get; init; }
 
-    public bool Help { get; set; }
+    public bool Help { get; init; }
 
-    public bool ShowVersion { get; set; }
+    public bool ShowVersion { get; init; }
 
-    public bool SysInfo { get; set; }
+    public bool SysInfo { get; init; }
 
-    public bool Analyse { get; set; }
+    public bool Analyse { get; init; }
 
-    public bool Autoplay { get; set; }
+    public bool Autoplay { get; init; }
 
     /// <summary>How many rounds --analyse plays at once; null for one per core.</summary>
-    public int? Jobs { get; set; }
+    public int? Jobs { get; init; }
 
     /// <summary>Show every log line on the console, not only errors.</summary>
-    public bool Verbose { get; set; }
+    public bool Verbose { get; init; }
 
     /// <summary>A level file of the player's own to play (--level) or analyse (--analyse FILE).</summary>
-    public string? LevelFile { get; set; }
-
-    /// <summary>The level that <see cref="LevelFile"/> holds, once read and checked.</summary>
-    public Quillmoor.Content.LevelLayout? OwnLevel { get; set; }
-
-    /// <summary>The SHA-256 of <see cref="LevelFile"/>'s text as it was read, so that a replay can tell that it changed since.</summary>
-    public string? LevelDigest { get; set; }
+    public string? LevelFile { get; init; }
 
     /// <summary>A session to play again (--replay).</summary>
-    public string? ReplayFile { get; set; }
+    public string? ReplayFile { get; init; }
 
-    /// <summary>Width and height of the headless screen; the window's own size otherwise.</summary>
-    public (int Width, int Height) ScreenSize { get; set; } = (ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
+    /// <summary>The data folder the options name: the given one, else the player's.</summary>
+    public DataFolderChoice DataFolder => DataDir is null ? DataFolderChoice.Player : DataFolderChoice.Given(DataDir);
 
-    /// <summary>Changes of the headless screen's size at game times, in time order (from a replay).</summary>
-    public List<ScreenChange> ScreenChanges { get; } = [];
-
-    /// <summary>The summary line that the run ended with, once it has ended.</summary>
-    public string? Summary { get; set; }
+    /// <summary>Puts the events of a script file at <paramref name="index"/>; only while the command line is being read.</summary>
+    internal void InsertScript(int index, IReadOnlyList<InputEvent> events) => _input.InsertRange(index, events);
 }

@@ -1,7 +1,14 @@
+using Quillmoor.Data;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
 
+/// <summary>
+/// The one start-up road: the command line is read into <see cref="Options"/>, the environment is
+/// checked, the data folder is opened (<see cref="PlayerData"/>) before anything reads it, the run's
+/// <see cref="RunPlan"/> is made, its session is built (<see cref="GameSession"/>) and played, and
+/// its end is written once.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,6 +25,10 @@ public static class Program
         {
             return Failure.Report(e);
         }
+        finally
+        {
+            PlayerData.Close();
+        }
     }
 
     private static int Run(string[] args)
@@ -32,14 +43,15 @@ public static class Program
             return GenerateCommand.Run(args);
         }
 
+        StopSignal.Listen();
         Options options;
         try
         {
             options = CommandLine.Parse(args);
             Script.ReadFiles(options);
-            if (options.DataDir is { } dir && AppPaths.PrepareFolder(dir) is { } problem)
+            if (!options.Help && EnvironmentProblem(options) is { } problem)
             {
-                throw new UsageException($"--data-dir \"{dir}\" cannot hold the game's files: {problem}", showUsage: false);
+                throw new UsageException(problem, showUsage: false);
             }
         }
         catch (UsageException e)
@@ -65,9 +77,11 @@ public static class Program
             return 0;
         }
 
+        Log.InfoToConsole = options.Verbose;
         if (options.SysInfo)
         {
-            return SysInfoCommand.Run(options);
+            PlayerData.Open(options.DataFolder);
+            return SysInfoCommand.Run();
         }
 
         if (options.Analyse)
@@ -75,30 +89,78 @@ public static class Program
             return options.LevelFile is null ? AnalyseCommand.Run(options.Jobs) : OwnLevelCommand.Analyse(options);
         }
 
-        StopSignal.Listen();
-        return options.ReplayFile is null ? Play(options) : ReplayCommand.Run(options, Play);
-    }
-
-    private static int Play(Options options)
-    {
-        if (!OwnLevelCommand.Load(options))
-        {
-            return 2;
-        }
-
-        if (options.Autoplay && !AnalyseCommand.AddAutoplay(options))
-        {
-            return 1;
-        }
-
+        RunPlan plan;
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+            plan = RunPlan.Make(options);
         }
-        finally
+        catch (PlanRefusedException e)
         {
-            // A run that stopped on a failure is kept too, without a summary line.
-            GameSession.Current?.End(null);
+            if (e.Message.Length > 0)
+            {
+                Console.Error.WriteLine(e.Message);
+            }
+
+            return e.Status;
         }
+
+        return Play(plan);
+    }
+
+    /// <summary>Why the environment and the folders the run needs cannot serve (one line), or null when they can.</summary>
+    private static string? EnvironmentProblem(Options options)
+    {
+        if (GameData.SaveKeyProblem() is { } key)
+        {
+            return key;
+        }
+
+        if (options.DataDir is { } dir)
+        {
+            return PlayerData.Problem(DataFolderChoice.Given(dir)) is { } problem ? $"--data-dir \"{dir}\" cannot hold the game's files: {problem}" : null;
+        }
+
+        // A replay and the analysis play in scratch folders; everything else needs the player's.
+        if (options.ReplayFile is null && !options.Analyse)
+        {
+            var source = AppPaths.DefaultPersistentDataSource;
+            if (PlayerData.Problem(DataFolderChoice.Player) is { } problem)
+            {
+                return $"the data folder \"{AppPaths.DefaultPersistentData}\" (from {source}) cannot hold the game's files: {problem}";
+            }
+        }
+
+        return null;
+    }
+
+    private static int Play(RunPlan plan)
+    {
+        StopSignal.SessionComing(plan.Scene);
+        PlayerData.Open(plan.Data, plan.Language);
+        // The one place a session is built: the window builds it on its start-up thread, at its own size.
+        GameSession Build(int width, int height) => new(plan, width, height);
+        int status;
+        try
+        {
+            status = plan.Headless ? HeadlessRunner.Run(Build(plan.ScreenSize.Width, plan.ScreenSize.Height)) : WindowRunner.Run(plan, Build);
+        }
+        catch (Exception e)
+        {
+            return Failure.Report(e);
+        }
+
+        if (!StopSignal.RunEnding())
+        {
+            // A stop has taken the ending over and ends the process.
+            Thread.Sleep(Timeout.Infinite);
+        }
+
+        if (GameSession.Current is { } session)
+        {
+            session.End(printSummary: session.IsOpen);
+            ReplayCommand.CompareEnd(plan, session.EndSummary);
+        }
+
+        return status;
     }
 }

@@ -12,7 +12,7 @@ namespace Quillmoor.Desktop;
 internal static class StartUp
 {
     /// <summary>Starts the work on a thread of its own, so that the main thread goes straight on to open the window.</summary>
-    public static Task<GameSession> Begin(Options options, int width, int height, RaylibDraw draw)
+    public static Task<GameSession> Begin(Func<int, int, GameSession> build, int width, int height, RaylibDraw draw)
     {
         var done = new TaskCompletionSource<GameSession>();
         var thread = new Thread(() =>
@@ -20,7 +20,7 @@ internal static class StartUp
             try
             {
                 draw.BeginLoadFont();
-                done.SetResult(Prepare(options, width, height));
+                done.SetResult(Prepare(build(width, height)));
             }
             catch (Exception e)
             {
@@ -35,9 +35,8 @@ internal static class StartUp
         return done.Task;
     }
 
-    private static GameSession Prepare(Options options, int width, int height)
+    private static GameSession Prepare(GameSession session)
     {
-        var session = new GameSession(options, width, height);
         ScenePreparation.PrepareFirstFrame(session.FirstScene);
         if (session.FirstScene == Level.SceneNames.Home)
         {

@@ -16,6 +16,9 @@ public static class GameInfo
     /// <summary>The game's Chinese face, under the assets folder.</summary>
     public const string ChineseFontFile = "fonts/QuillmoorSans-Chinese.ttf";
 
+    /// <summary>The same Chinese characters in their Traditional forms, under the assets folder.</summary>
+    public const string ChineseTraditionalFontFile = "fonts/QuillmoorSans-ChineseTraditional.ttf";
+
     /// <summary>
     /// Gives the engine the game's data folder name and variable and its font files, and the framework's device
     /// report the game's version; the program calls it before anything else.
@@ -26,6 +29,7 @@ public static class GameInfo
         Quillmoor.Engine.AppPaths.ApplicationName = Title;
         Quillmoor.Engine.AppPaths.DataDirVariable = DataDirVariable;
         Quillmoor.Engine.FontFaces.Use(LatinFontFile, ChineseFontFile);
+        Quillmoor.Engine.FontFaces.UseTraditional(ChineseTraditionalFontFile);
     }
 
     /// <summary>The release's full version, a pre-release's suffix included ("1.1.0-beta.1").</summary>

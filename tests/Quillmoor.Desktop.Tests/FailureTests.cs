@@ -44,6 +44,24 @@ public sealed class FailureTests : IDisposable
         Assert.Contains("   at " + typeof(FailureTests).FullName + "." + nameof(Thrown), log);
     }
 
+    [Fact]
+    public void A_failure_before_any_log_file_is_one_line_that_says_there_is_no_full_report()
+    {
+        Log.OpenFile(null);
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        var output = new StringWriter();
+        Console.SetOut(output);
+
+        var status = Failure.Report(new IOException("the disk went away"));
+
+        Assert.Equal(1, status);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Quillmoor stopped: IOException: the disk went away", line);
+        Assert.Contains("no log file", line);
+        Assert.DoesNotContain("   at ", errors.ToString() + output);
+    }
+
     private static Exception Thrown()
     {
         try

@@ -26,9 +26,9 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game and returns at once, for a test that plays it from outside while it runs.</summary>
-    public static Running Start(IEnumerable<string> args, string? display = null)
+    public static Running Start(IEnumerable<string> args, string? display = null, IDictionary<string, string>? environment = null)
     {
-        var process = Process.Start(StartInfo(args, display, null, null, null))!;
+        var process = Process.Start(StartInfo(args, display, environment, null, null))!;
         return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
     }
 

@@ -49,7 +49,7 @@ public class HostTests
     public void An_unknown_scene_is_a_clear_error()
     {
         var r = GameProcess.Run(["--scene", "level99", "--headless", "--exit-after", "1", "--data-dir", GameProcess.TempDataDir()]);
-        Assert.Equal(1, r.ExitCode);
+        Assert.Equal(2, r.ExitCode);
         Assert.Contains("There is no scene named \"level99\"", r.Errors);
     }
 }

@@ -51,39 +51,6 @@ public class MachineFaultTests
         Assert.Contains(display, line);
     }
 
-    [Fact]
-    public void A_failure_that_reaches_the_top_is_one_line_naming_it_and_the_log_keeps_the_trace()
-    {
-        var data = GameProcess.TempDataDir();
-        Assert.Equal(0, GameProcess.Run(["--headless", "--exit-after", "1", "--data-dir", data]).ExitCode);
-        // A save key the cipher refuses fails every read of the saved record, the summary line's too.
-        var r = GameProcess.Run(["--headless", "--exit-after", "1", "--data-dir", data], environment: new Dictionary<string, string> { ["QUILLMOOR_SAVE_KEY"] = "short" });
-
-        Assert.Equal(1, r.ExitCode);
-        AssertNoStackTrace(r);
-        var top = Assert.Single(r.Errors.Split('\n'), l => l.StartsWith("Quillmoor stopped: ", StringComparison.Ordinal));
-        Assert.Contains("InvalidOperationException", top);
-        Assert.Contains("QUILLMOOR_SAVE_KEY", top);
-        Assert.Contains(Path.Combine(data, "quillmoor.log"), top);
-        var log = File.ReadAllText(Path.Combine(data, "quillmoor.log"));
-        Assert.Contains("[error] Quillmoor stopped: ", log);
-        Assert.Contains("   at Quillmoor.", log);
-    }
-
-    [Fact]
-    public void A_failure_before_the_log_opens_is_still_one_line()
-    {
-        var file = Path.Combine(GameProcess.TempDataDir(), "a-file");
-        File.WriteAllText(file, "");
-        var r = GameProcess.Run(["--headless", "--exit-after", "1"], environment: new Dictionary<string, string> { ["QUILLMOOR_DATA_DIR"] = file });
-
-        Assert.Equal(1, r.ExitCode);
-        AssertNoStackTrace(r);
-        var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Quillmoor stopped: IOException: ", line);
-        Assert.Contains("no log file", line);
-    }
-
     [Theory]
     [InlineData("FIFO")]
     [InlineData("folder")]

@@ -76,6 +76,69 @@ public class XdoToolTests(VirtualDisplay display)
         Assert.True(Png.Count(Png.Read(plain), Quillmoor.Content.Palette.Accent, 40) < 50, "the ring stayed after the pointer moved");
     }
 
+    [Fact]
+    public void A_window_resized_during_a_level_fits_its_camera_again_and_no_path_reaches_the_edge()
+    {
+        var name = display.Require();
+        var dir = GameProcess.TempDataDir();
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"windowWidth\":540,\"windowHeight\":960}");
+        var shot = Path.Combine(dir, "resized.png");
+        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "4", "--screenshot", shot, "--data-dir", dir], name);
+        var window = WaitForWindow(name);
+        // The window takes its saved size just before its first frame: the resize must come after that.
+        WaitForLogLine(dir, "first frame ");
+        Thread.Sleep(300);
+        XdoTool(name, "windowsize", window, "400", "1000");
+        var r = game.Finish(TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, r.Errors);
+
+        var log = File.ReadAllLines(Path.Combine(dir, "quillmoor.log"));
+        Assert.Contains(log, l => l.EndsWith("screenHeight = 960", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("screenHeight = 1000", StringComparison.Ordinal));
+        var image = Png.Read(shot);
+        Assert.Equal((400, 1000), (image.width, image.height));
+        // Level 2's rings reached past both sides of a 400-pixel window while the camera kept its first fit.
+        var background = Pixel(image, 2, 2);
+        for (var y = image.height / 10; y < image.height * 9 / 10; y++)
+        {
+            foreach (var x in (int[])[0, 1, 2, image.width - 3, image.width - 2, image.width - 1])
+            {
+                var p = Pixel(image, x, y);
+                Assert.True(Math.Abs(p.r - background.r) + Math.Abs(p.g - background.g) + Math.Abs(p.b - background.b) <= 24, $"something is drawn at the window's edge, at ({x}, {y})");
+            }
+        }
+    }
+
+    private static void WaitForLogLine(string dataDir, string start)
+    {
+        var log = Path.Combine(dataDir, "quillmoor.log");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            try
+            {
+                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                if (reader.ReadToEnd().Contains(start, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+            catch (FileNotFoundException)
+            {
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException($"no \"{start}\" in {log}");
+    }
+
+    private static (int r, int g, int b) Pixel(Quillmoor.Engine.Texture2D image, int x, int y)
+    {
+        var i = (y * image.width + x) * 4;
+        return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+    }
+
     private static string WaitForWindow(string display) => XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "^Quillmoor$").Split('\n')[0].Trim();
 
     private static string XdoTool(string display, params string[] args)

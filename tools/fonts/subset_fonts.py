@@ -1,9 +1,9 @@
 #!/usr/bin/env python3
 """Regenerates the game's two shipped faces from the full fonts.
 
-The Latin face keeps the characters of LATIN_RANGES; the Chinese face keeps exactly the other
-characters that the packaged text data uses, converted to TrueType outlines so that the window's
-font loader reads it. Both get the Latin face's vertical metrics, so that mixed text shares one
+The Latin face keeps the characters of LATIN_RANGES; the two Chinese faces (Simplified and
+Traditional forms) keep exactly the other characters that the packaged text data uses, converted
+to TrueType outlines so that the window's font loader reads them. Both get the Latin face's vertical metrics, so that mixed text shares one
 baseline. Needs fonttools and Debian's fonts-noto-core and fonts-noto-cjk; the build never runs it.
 
     /usr/bin/python3 tools/fonts/subset_fonts.py            # rewrite the faces
@@ -25,8 +25,10 @@ OUT = ASSETS / "fonts"
 LATIN_SOURCE = pathlib.Path("/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf")
 CJK_SOURCE = pathlib.Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 CJK_FAMILY = "Noto Sans CJK SC"
+CJK_TRADITIONAL_FAMILY = "Noto Sans CJK TC"
 LATIN_FILE = "QuillmoorSans-Latin.ttf"
 CJK_FILE = "QuillmoorSans-Chinese.ttf"
+CJK_TRADITIONAL_FILE = "QuillmoorSans-ChineseTraditional.ttf"
 
 # Keep in step with FontFaces.IsLatin in the engine: these characters are drawn with the Latin face.
 LATIN_RANGES = [(0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x2019), (0x201C, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026)]
@@ -50,12 +52,12 @@ def text_characters():
     return chars
 
 
-def cjk_face():
+def cjk_face(family):
     collection = TTCollection(str(CJK_SOURCE), recalcTimestamp=False)
     for font in collection.fonts:
-        if font["name"].getDebugName(1) == CJK_FAMILY:
+        if font["name"].getDebugName(1) == family:
             return font
-    sys.exit(f"{CJK_SOURCE} holds no face named {CJK_FAMILY}")
+    sys.exit(f"{CJK_SOURCE} holds no face named {family}")
 
 
 def subset_font(font, codepoints):
@@ -117,8 +119,12 @@ def share_vertical_metrics(font, like):
 
 
 def missing_characters(chars):
-    present = set(TTFont(OUT / LATIN_FILE).getBestCmap()) | set(TTFont(OUT / CJK_FILE).getBestCmap())
-    return sorted(cp for cp in chars if cp not in present)
+    latin = set(TTFont(OUT / LATIN_FILE).getBestCmap())
+    missing = set()
+    for face in (CJK_FILE, CJK_TRADITIONAL_FILE):
+        present = latin | set(TTFont(OUT / face).getBestCmap())
+        missing.update(cp for cp in chars if cp not in present)
+    return sorted(missing)
 
 
 def main():
@@ -144,21 +150,23 @@ def main():
 
     reference = TTFont(str(OUT / LATIN_FILE))
     chinese = sorted(cp for cp in chars if cp not in latin_codepoints())
-    cjk = cjk_face()
-    cmap = cjk.getBestCmap()
-    absent = [cp for cp in chinese if cp not in cmap]
-    if absent:
-        sys.exit(f"{CJK_FAMILY} lacks " + " ".join(f"U+{cp:04X} {chr(cp)}" for cp in absent))
-    subset_font(cjk, chinese)
-    to_truetype_outlines(cjk)
-    share_vertical_metrics(cjk, reference)
-    rename(cjk, "Quillmoor Sans Chinese")
-    cjk.save(str(OUT / CJK_FILE))
+    for family, file, name in ((CJK_FAMILY, CJK_FILE, "Quillmoor Sans Chinese"),
+                               (CJK_TRADITIONAL_FAMILY, CJK_TRADITIONAL_FILE, "Quillmoor Sans Chinese Traditional")):
+        cjk = cjk_face(family)
+        cmap = cjk.getBestCmap()
+        absent = [cp for cp in chinese if cp not in cmap]
+        if absent:
+            sys.exit(f"{family} lacks " + " ".join(f"U+{cp:04X} {chr(cp)}" for cp in absent))
+        subset_font(cjk, chinese)
+        to_truetype_outlines(cjk)
+        share_vertical_metrics(cjk, reference)
+        rename(cjk, name)
+        cjk.save(str(OUT / file))
 
     missing = missing_characters(chars)
     if missing:
         sys.exit("still missing: " + " ".join(f"U+{cp:04X}" for cp in missing))
-    for name in (LATIN_FILE, CJK_FILE):
+    for name in (LATIN_FILE, CJK_FILE, CJK_TRADITIONAL_FILE):
         print(f"{name}: {(OUT / name).stat().st_size} bytes")
     print(f"{len(chinese)} Chinese characters, {len(chars)} text characters in all")
 

@@ -115,35 +115,27 @@ internal static class AnalyseCommand
         }
     }
 
-    /// <summary>Adds the level's winning plan to the options' input: the one kept in its data file, else one the analyser finds.</summary>
-    public static bool AddAutoplay(Options options)
+    /// <summary>
+    /// The plan with the level's winning taps added to its input: the ones kept in its data file, else
+    /// ones the analyser finds (in a scratch data folder); refused when there are none.
+    /// </summary>
+    public static RunPlan Autoplay(RunPlan plan)
     {
-        options.Scene ??= SceneNames.ForLevel(1);
-        var plan = KeptPlan(options) ?? FindPlan(options);
-        if (plan is null)
-        {
-            return false;
-        }
-
-        foreach (var t in plan)
-        {
-            options.Input.Add(new InputEvent(t, InputKind.Tap));
-        }
-
-        Console.WriteLine("autoplay taps: " + string.Join(",", plan.Select(t => t.ToString("0.###", CultureInfo.InvariantCulture))));
-        return true;
+        var taps = KeptPlan(plan) ?? FindPlan(plan) ?? throw new PlanRefusedException("", 1);
+        Console.WriteLine("autoplay taps: " + string.Join(",", taps.Select(t => t.ToString("0.###", CultureInfo.InvariantCulture))));
+        return plan with { Input = [.. plan.Input, .. taps.Select(t => new InputEvent(t, InputKind.Tap))] };
     }
 
-    private static IReadOnlyList<double>? KeptPlan(Options options)
+    private static IReadOnlyList<double>? KeptPlan(RunPlan plan)
     {
-        if (options.OwnLevel is { } own)
+        if (plan.OwnLevel is { } own)
         {
             return own.WinningPlan;
         }
 
         try
         {
-            return LevelFile.Load(options.Scene!).WinningPlan;
+            return LevelFile.Load(plan.Scene).WinningPlan;
         }
         catch (LevelFileException)
         {
@@ -151,9 +143,9 @@ internal static class AnalyseCommand
         }
     }
 
-    private static IReadOnlyList<double>? FindPlan(Options options)
+    private static IReadOnlyList<double>? FindPlan(RunPlan plan)
     {
-        var sceneName = options.Scene!;
+        var sceneName = plan.Scene;
         LevelReport report;
         using (new ScratchData())
         {
@@ -161,7 +153,7 @@ internal static class AnalyseCommand
             Log.ToConsole = false;
             try
             {
-                report = new LevelAnalyser(new SimulationPlayer(OwnLevelCommand.Scenes(options)), randomPlans: 0, candidates: 12).Analyse(OwnLevelCommand.Facts(options, sceneName));
+                report = new LevelAnalyser(new SimulationPlayer(OwnLevelCommand.Scenes(plan)), randomPlans: 0, candidates: 12).Analyse(OwnLevelCommand.Facts(plan, sceneName));
             }
             catch (InvalidOperationException e)
             {

@@ -8,45 +8,43 @@ namespace Quillmoor.Desktop;
 /// <summary>--level FILE: plays a level file of the player's own; --analyse FILE: proves it winnable or not.</summary>
 internal static class OwnLevelCommand
 {
-    /// <summary>The game's scenes, with the options' own level among them.</summary>
-    public static SceneRegistry Scenes(Options options)
+    /// <summary>The game's scenes, with the plan's own level among them.</summary>
+    public static SceneRegistry Scenes(RunPlan plan)
     {
-        var registry = GameScenes.CreateRegistry(options.Scene);
-        return options.OwnLevel is { } layout ? GameScenes.AddOwnLevel(registry, layout) : registry;
+        var registry = GameScenes.CreateRegistry(plan.Scene);
+        return plan.OwnLevel is { } layout ? GameScenes.AddOwnLevel(registry, layout) : registry;
     }
 
-    /// <summary>What the analyser needs of the scene: the options' own level when it is that one, else a shipped level's file.</summary>
-    public static LevelFacts Facts(Options options, string sceneName) =>
-        options.OwnLevel is { } layout && sceneName == OwnLevel.SceneName ? LevelFacts.From(sceneName, layout) : LevelFacts.Of(sceneName);
+    /// <summary>What the analyser needs of the scene: the plan's own level when it is that one, else a shipped level's file.</summary>
+    public static LevelFacts Facts(RunPlan plan, string sceneName) =>
+        plan.OwnLevel is { } layout && sceneName == OwnLevel.SceneName ? LevelFacts.From(sceneName, layout) : LevelFacts.Of(sceneName);
 
-    /// <summary>Reads and checks the options' level file; false (with one line naming the file and the field) when it cannot be used.</summary>
-    public static bool Load(Options options)
+    /// <summary>The plan with the level file read and checked; a file that cannot be used is refused with one line naming the file and the field.</summary>
+    public static RunPlan Plan(RunPlan plan, string file)
     {
-        if (options.LevelFile is null || options.OwnLevel is not null)
-        {
-            return true;
-        }
-
         try
         {
-            var text = OwnLevel.ReadText(options.LevelFile);
-            options.OwnLevel = LevelFile.Parse(text, options.LevelFile);
-            options.LevelDigest = SessionRecorder.Digest(text);
-            return true;
+            var text = OwnLevel.ReadText(file);
+            return plan with { LevelFile = file, OwnLevel = LevelFile.Parse(text, file), LevelDigest = SessionRecorder.Digest(text) };
         }
         catch (LevelFileException e)
         {
-            Console.Error.WriteLine("quillmoor: " + e.Message);
-            return false;
+            throw new PlanRefusedException("quillmoor: " + e.Message, 2);
         }
     }
 
     /// <summary>Prints the level's table row and a verdict; 0 when it can be won, 1 when not, 2 for a bad file.</summary>
     public static int Analyse(Options options)
     {
-        if (!Load(options))
+        RunPlan plan;
+        try
         {
-            return 2;
+            plan = Plan(RunPlan.Of(options) with { Scene = OwnLevel.SceneName }, options.LevelFile!);
+        }
+        catch (PlanRefusedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.Status;
         }
 
         LevelReport report;
@@ -55,7 +53,7 @@ internal static class OwnLevelCommand
             Log.ToConsole = false;
             try
             {
-                report = new LevelAnalyser(new SimulationPlayer(Scenes(options))).Analyse(Facts(options, OwnLevel.SceneName));
+                report = new LevelAnalyser(new SimulationPlayer(Scenes(plan))).Analyse(Facts(plan, OwnLevel.SceneName));
             }
             catch (InvalidOperationException e)
             {

@@ -5,27 +5,61 @@ using Quillmoor.Engine;
 namespace Quillmoor.Desktop;
 
 /// <summary>
-/// --replay FILE: plays a kept session again, in the window or headless, from what its header names,
-/// in a scratch data folder that never touches the player's save.
+/// --replay FILE: fills the run's plan from a kept session, to play it again in the window or
+/// headless, in a scratch data folder that holds the save the session began with and never touches
+/// the player's files.
 /// </summary>
 internal static class ReplayCommand
 {
-    /// <summary>What a save file that could not be read is replaced by: the game keeps it aside the same way.</summary>
-    private const string UnreadableSave = "(unreadable save)";
-
-    public static int Run(Options options, Func<Options, int> play)
+    /// <summary>The plan of the session kept in <paramref name="file"/>; a file that is not one is refused with one line.</summary>
+    public static RunPlan Plan(RunPlan plan, string file)
     {
-        SessionHeader header;
+        KeptSession kept;
         try
         {
-            var kept = SessionFile.Read(options.ReplayFile!);
-            header = kept.Header;
-            Prepare(options, kept);
+            kept = SessionFile.Read(file);
         }
-        catch (Exception e) when (e is ReplayFileException or LevelFileException)
+        catch (ReplayFileException e)
         {
-            Console.Error.WriteLine("quillmoor: " + e.Message);
-            return 2;
+            throw new PlanRefusedException("quillmoor: " + e.Message, 2);
+        }
+
+        var header = kept.Header;
+        var replay = plan with
+        {
+            Scene = header.Scene,
+            Input = kept.Input,
+            ScreenChanges = kept.ScreenChanges,
+            ExitAfter = plan.ExitAfter ?? header.Ended,
+            ScreenSize = (header.ScreenWidth, header.ScreenHeight),
+            Data = DataFolderChoice.Scratch(header.Save switch
+            {
+                SaveState.Record => new StartingSave(true, header.Record),
+                SaveState.Unreadable => StartingSave.Unreadable,
+                _ => StartingSave.None,
+            }),
+            Replayed = header,
+        };
+        if (header.LevelFile is { } level)
+        {
+            try
+            {
+                var text = OwnLevel.ReadText(level);
+                if (SessionRecorder.Digest(text) != header.LevelDigest)
+                {
+                    throw new PlanRefusedException($"quillmoor: replay file \"{file}\" played the level file \"{level}\", which has changed since: the replay would not play the same", 2);
+                }
+
+                replay = replay with { LevelFile = level, OwnLevel = LevelFile.Parse(text, level), LevelDigest = header.LevelDigest };
+            }
+            catch (LevelFileException e)
+            {
+                throw new PlanRefusedException("quillmoor: " + e.Message, 2);
+            }
+        }
+        else if (!Authored.GameScenes.CreateRegistry(header.Scene).Contains(header.Scene))
+        {
+            throw new PlanRefusedException($"quillmoor: replay file \"{file}\" has a damaged header: \"scene\" names no scene of the game: \"{header.Scene}\"", 2);
         }
 
         if (header.Version != GameInfo.Version)
@@ -33,85 +67,20 @@ internal static class ReplayCommand
             Console.Error.WriteLine($"quillmoor: warning: the session was kept by version {header.Version} and this is version {GameInfo.Version}: it may play differently");
         }
 
-        if (options.ScreenChanges.Count > 0 && !options.Headless)
+        if (kept.ScreenChanges.Count > 0 && !plan.Headless)
         {
             Console.Error.WriteLine("quillmoor: warning: the window changed size during the session and a replay in the window keeps its own size: taps at points may land elsewhere (--headless replays the sizes too)");
         }
 
-        var scratch = Path.Combine(Path.GetTempPath(), "quillmoor-replay-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            WriteSave(scratch, header);
-            options.DataDir = scratch;
-            var status = play(options);
-            if (header.Summary is { } kept && options.Summary is { } replayed && kept != replayed)
-            {
-                Console.Error.WriteLine($"quillmoor: warning: the session ended with \"{kept}\" and its replay with \"{replayed}\"");
-            }
-
-            return status;
-        }
-        finally
-        {
-            Log.OpenFile(null);
-            AppPaths.OverridePersistentData(null);
-            TryDelete(scratch);
-        }
+        return replay;
     }
 
-    private static void Prepare(Options options, KeptSession kept)
+    /// <summary>After the replay: says so when it ended otherwise than the session it played again.</summary>
+    public static void CompareEnd(RunPlan plan, string? replayed)
     {
-        var header = kept.Header;
-        options.Scene = header.Scene;
-        if (header.LevelFile is null && !Authored.GameScenes.CreateRegistry(header.Scene).Contains(header.Scene))
+        if (plan.Replayed?.Summary is { } kept && replayed is not null && kept != replayed)
         {
-            throw new ReplayFileException(options.ReplayFile!, $"has a damaged header: \"scene\" names no scene of the game: \"{header.Scene}\"");
-        }
-
-        if (header.LevelFile is { } file)
-        {
-            var text = OwnLevel.ReadText(file);
-            if (SessionRecorder.Digest(text) != header.LevelDigest)
-            {
-                throw new ReplayFileException(options.ReplayFile!, $"played the level file \"{file}\", which has changed since: the replay would not play the same");
-            }
-
-            options.LevelFile = file;
-            options.OwnLevel = LevelFile.Parse(text, file);
-            options.LevelDigest = header.LevelDigest;
-        }
-
-        options.Input.AddRange(kept.Input);
-        options.ScreenChanges.AddRange(kept.ScreenChanges);
-        options.ExitAfter ??= header.Ended;
-        options.ScreenSize = (header.ScreenWidth, header.ScreenHeight);
-    }
-
-    /// <summary>Lays the save of the session's start into <paramref name="folder"/>.</summary>
-    private static void WriteSave(string folder, SessionHeader header)
-    {
-        Directory.CreateDirectory(folder);
-        AppPaths.OverridePersistentData(folder);
-        GlobalManager.userData = null;
-        switch (header.Save)
-        {
-            case SaveState.Record:
-                GameData.saveData(header.Record!);
-                break;
-            case SaveState.Unreadable:
-                File.WriteAllText(Path.Combine(folder, GameData.UserDataFileName), UnreadableSave);
-                break;
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            Console.Error.WriteLine($"quillmoor: warning: the session ended with \"{kept}\" and its replay with \"{replayed}\"");
         }
     }
 }

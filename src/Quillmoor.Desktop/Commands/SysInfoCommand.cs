@@ -10,13 +10,8 @@ namespace Quillmoor.Desktop;
 /// </summary>
 internal static unsafe class SysInfoCommand
 {
-    public static int Run(Options options)
+    public static int Run()
     {
-        if (options.DataDir is not null)
-        {
-            AppPaths.OverridePersistentData(options.DataDir);
-        }
-
         ReadGraphics();
         Console.Write(Quillmoor.Device.SystemInfoTool.GetSysInfo("all"));
         if (SystemInfo.Graphics is { MemorySource.Length: > 0 } facts)

@@ -5,19 +5,15 @@ namespace Quillmoor.Desktop;
 /// <summary>Runs the game without a window, step after step as fast as the machine allows.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(Options options)
+    /// <summary>Plays the session to its end time; 1 when its first scene cannot be opened.</summary>
+    public static int Run(GameSession session)
     {
-        var session = new GameSession(options, options.ScreenSize.Width, options.ScreenSize.Height);
         if (!session.Open())
         {
             return 1;
         }
 
-        Run(session.Game, session.EndTime(headless: true)!.Value, options.ScreenChanges);
-        GameSession.FlushSaves();
-        var summary = session.Summary();
-        Console.WriteLine(summary);
-        session.End(summary);
+        Run(session.Game, session.EndTime(headless: true)!.Value, session.Plan.ScreenChanges);
         return 0;
     }
 
@@ -28,7 +24,7 @@ public static class HeadlessRunner
     private static void Run(Game game, double end, IReadOnlyList<ScreenChange> screenChanges)
     {
         var next = 0;
-        while (game.TimeSeconds + 1e-9 < end && !StopSignal.Requested)
+        while (game.TimeSeconds + 1e-9 < end && !StopSignal.Requested && !game.QuitRequested)
         {
             var until = Math.Min(end, game.TimeSeconds + 1d);
             // RunUntil runs the step that reaches its time: half a step after the step before leaves that step to come.

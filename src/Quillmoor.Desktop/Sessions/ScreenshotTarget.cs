@@ -43,6 +43,25 @@ internal static class ScreenshotTarget
         {
             throw Refused(file, $"the folder {folder} does not exist (it is not created)");
         }
+
+        if (folder is not null && CannotWriteIn(folder) is { } why)
+        {
+            throw Refused(file, why);
+        }
+    }
+
+    // The picture is written beside its target first and renamed over it: the folder must take a new file.
+    private static string? CannotWriteIn(string folder)
+    {
+        try
+        {
+            new FileStream(AtomicFile.TemporaryName(folder, "screenshot.png"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+            return null;
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
+        {
+            return $"the folder {folder} cannot be written ({e.Message.ReplaceLineEndings(" ")})";
+        }
     }
 
     private static UsageException Refused(string file, string why) => new($"--screenshot \"{file}\" cannot be written: {why}", showUsage: false);

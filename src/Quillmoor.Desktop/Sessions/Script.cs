@@ -16,7 +16,7 @@ public static class Script
         foreach (var (file, at) in options.Scripts)
         {
             var events = ReadFile(file);
-            options.Input.InsertRange(at + added, events);
+            options.InsertScript(at + added, events);
             added += events.Count;
         }
     }
@@ -24,53 +24,30 @@ public static class Script
     /// <summary>The events of a script file; anything but a regular file of at most <see cref="MaxFileBytes"/> is refused without being read.</summary>
     public static IReadOnlyList<InputEvent> ReadFile(string path)
     {
-        var facts = FileFacts.Of(path);
-        var problem = facts.Kind switch
-        {
-            FileKind.Missing => "there is no such file",
-            FileKind.Directory => "it is a folder, not a file",
-            FileKind.Special => "it is a device, a pipe or a socket, not a file",
-            FileKind.DanglingLink => "it is a link to nothing",
-            FileKind.Unknown => facts.Problem,
-            _ when facts.Size > MaxFileBytes => $"it holds {facts.Size.ToString(CultureInfo.InvariantCulture)} bytes, more than the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} a script may take",
-            _ => null,
-        };
-        if (problem is not null)
-        {
-            throw new UsageException($"--script cannot read \"{path}\": {problem}", showUsage: false);
-        }
-
-        string text;
+        string? text;
         try
         {
-            text = ReadBounded(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"--script cannot read \"{path}\": {e.Message}", showUsage: false);
-        }
-
-        return Parse(text.Split('\n'), path);
-    }
-
-    // The size can change between the look and the read: the read stops at the limit too.
-    private static string ReadBounded(string path)
-    {
-        using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
-        var text = new System.Text.StringBuilder();
-        var chunk = new char[64 * 1024];
-        int got;
-        while ((got = reader.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            text.Append(chunk, 0, got);
-            if (text.Length > MaxFileBytes)
+            var check = FileCheck.Of(path, MaxFileBytes);
+            if (check.Verdict != FileVerdict.Usable)
             {
-                throw new IOException($"it grew past the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes a script may take");
+                throw Refused(path, check.Why!);
             }
+
+            text = FileCheck.ReadAllText(path, MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw Refused(path, e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message);
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
+        {
+            throw Refused(path, e.Message);
         }
 
-        return text.ToString();
+        return Parse((text ?? throw Refused(path, "there is no such file")).Split('\n'), path);
     }
+
+    private static UsageException Refused(string path, string why) => new($"--script cannot read \"{path}\": {why}", showUsage: false);
 
     public static IReadOnlyList<InputEvent> Parse(IEnumerable<string> lines, string source = "script")
     {

@@ -14,7 +14,7 @@ public static class SessionFile
     public const string FirstLine = "# Quillmoor session replay: play it again with --replay FILE";
 
     /// <summary>A session of hours of play holds a few hundred kilobytes; anything larger is not one.</summary>
-    public const int MaxFileBytes = 16 << 20;
+    public const int MaxFileBytes = PlayerData.MaxSessionBytes;
 
     /// <summary>
     /// The session as text. A change of the screen's size is a comment line "# SECONDS screen W H"
@@ -104,7 +104,7 @@ public static class SessionFile
                 continue;
             }
 
-            if (words.Length != 5 || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) ||
+            if (words.Length != 5 || !double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0 || time > CommandLine.MaxGameSeconds ||
                 !int.TryParse(words[3], NumberStyles.None, CultureInfo.InvariantCulture, out var width) ||
                 !int.TryParse(words[4], NumberStyles.None, CultureInfo.InvariantCulture, out var height) || width < 1 || height < 1)
             {
@@ -119,38 +119,51 @@ public static class SessionFile
 
     private static List<string> ReadLines(string path)
     {
+        var check = FileCheck.Of(path, MaxFileBytes);
+        var refused = check.Verdict switch
+        {
+            FileVerdict.Missing => "does not exist",
+            FileVerdict.TooLarge => $"is larger than {MaxFileBytes >> 20} MiB: it is not a kept session",
+            FileVerdict.NotAFile => "is not a kept session: " + check.Why,
+            FileVerdict.Unreachable => "cannot be read: " + check.Why,
+            _ => null,
+        };
+        if (refused is not null)
+        {
+            throw new ReplayFileException(path, refused);
+        }
+
+        string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new ReplayFileException(path, "does not exist");
-            }
-
-            using var reader = new StreamReader(path, new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: true);
-            var lines = new List<string>();
-            var chars = 0L;
-            while (reader.ReadLine() is { } line)
-            {
-                chars += line.Length + 1;
-                if (chars > MaxFileBytes)
-                {
-                    throw new ReplayFileException(path, $"is larger than {MaxFileBytes >> 20} MiB: it is not a kept session");
-                }
-
-                lines.Add(line);
-            }
-
-            return lines;
+            // The limit holds while reading too: a file that grows past it is refused part way.
+            text = FileCheck.ReadAllText(path, MaxFileBytes) ?? throw new ReplayFileException(path, "does not exist");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFileException(path, "cannot be read: " + e.Message);
-        }
-        catch (DecoderFallbackException)
+        catch (InvalidDataException e) when (e.Message.EndsWith("not UTF-8 text", StringComparison.Ordinal))
         {
             throw new ReplayFileException(path, "is not a kept session: it is not UTF-8 text");
         }
+        catch (InvalidDataException)
+        {
+            throw new ReplayFileException(path, $"is larger than {MaxFileBytes >> 20} MiB: it is not a kept session");
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
+        {
+            throw new ReplayFileException(path, "cannot be read: " + e.Message);
+        }
+
+        var lines = new List<string>(text.Split('\n'));
+        for (var i = 0; i < lines.Count; i++)
+        {
+            lines[i] = lines[i].TrimEnd('\r');
+        }
+
+        if (lines.Count > 0 && lines[^1].Length == 0)
+        {
+            lines.RemoveAt(lines.Count - 1);
+        }
+
+        return lines;
     }
 
     /// <summary>The "# key: value" lines at the top of the file.</summary>
@@ -213,9 +226,9 @@ public static class SessionFile
         }
 
         var endedText = Required("ended");
-        if (!double.TryParse(endedText, NumberStyles.Float, CultureInfo.InvariantCulture, out var ended) || !double.IsFinite(ended) || ended < 0)
+        if (!double.TryParse(endedText, NumberStyles.Float, CultureInfo.InvariantCulture, out var ended) || !double.IsFinite(ended) || ended < 0 || ended > CommandLine.MaxGameSeconds)
         {
-            throw Damaged(path, "ended", $"must be a game time in seconds, not \"{endedText}\"");
+            throw Damaged(path, "ended", $"must be a game time in seconds from 0 to {CommandLine.MaxGameSeconds.ToString(CultureInfo.InvariantCulture)} (a day), not \"{endedText}\"");
         }
 
         var levelFile = fields.GetValueOrDefault("level-file");

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using Quillmoor.Data;
 using Quillmoor.Engine;
-using Quillmoor.IO;
 
 namespace Quillmoor.Desktop;
 
@@ -12,8 +11,8 @@ namespace Quillmoor.Desktop;
 /// </summary>
 public sealed class SessionRecorder
 {
-    public const string LastFile = "last-session.script";
-    public const string PreviousFile = "previous-session.script";
+    public const string LastFile = PlayerData.LastSessionFile;
+    public const string PreviousFile = PlayerData.PreviousSessionFile;
 
     private readonly Game _game;
     private readonly string _scene;
@@ -39,7 +38,7 @@ public sealed class SessionRecorder
             _levelDigest = own.Digest;
         }
 
-        (_save, _record) = ReadSave();
+        (_save, _record) = StartingSave(PlayerData.StartingSave);
         _width = game.Screen.Width;
         _height = game.Screen.Height;
         game.Input.Delivered += Record;
@@ -74,7 +73,7 @@ public sealed class SessionRecorder
         Summary = summary,
     };
 
-    /// <summary>Writes the session into the data folder once; a failure to write is logged and the exit goes on.</summary>
+    /// <summary>Writes the session into the data folder once, through the owner of the player's data; a failure to write is logged and the exit goes on.</summary>
     public void Keep(string? summary)
     {
         if (_kept)
@@ -84,22 +83,7 @@ public sealed class SessionRecorder
 
         _kept = true;
         _game.Input.Delivered -= Record;
-        var folder = AppPaths.PersistentData;
-        var last = Path.Combine(folder, LastFile);
-        try
-        {
-            var text = SessionFile.Write(Header(summary), _input, _screenChanges);
-            if (File.Exists(last))
-            {
-                File.Move(last, Path.Combine(folder, PreviousFile), overwrite: true);
-            }
-
-            FileUtils.writeFile(last, text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The session could not be kept as {last}: {e.Message}");
-        }
+        PlayerData.KeepSession(SessionFile.Write(Header(summary), _input, _screenChanges));
     }
 
     private void Record(InputEvent e)
@@ -121,20 +105,8 @@ public sealed class SessionRecorder
         _input.Add(e with { Time = _game.TimeSeconds });
     }
 
-    private static (SaveState, UserData?) ReadSave()
-    {
-        if (!File.Exists(GameData.getSystemPath() + GameData.UserDataFileName))
-        {
-            return (SaveState.None, null);
-        }
-
-        try
-        {
-            return GameData.getData<UserData>() is { } record ? (SaveState.Record, record) : (SaveState.Unreadable, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException or CryptographicException)
-        {
-            return (SaveState.Unreadable, null);
-        }
-    }
+    private static (SaveState, UserData?) StartingSave(StartingSave save) =>
+        !save.FileFound ? (SaveState.None, null)
+        : save.Record is { } record ? (SaveState.Record, record)
+        : (SaveState.Unreadable, null);
 }

@@ -5,20 +5,21 @@ using Raylib_cs;
 namespace Quillmoor.Desktop;
 
 /// <summary>
-/// Every press of the primary mouse button (a touch arrives as one), even when it is released within the
+/// Every press and release of the primary mouse button (a touch arrives as them), even both within the
 /// same frame: the window library only keeps the button's state at the end of a frame, so a short click
-/// would be lost. On Linux the window system's button callback is wrapped so that each press is kept with
+/// would be lost. On Linux the window system's button callback is wrapped so that each is kept with
 /// the pointer's place at that moment; on Windows the window's own messages are read first (see
 /// <see cref="WindowMessages"/>); elsewhere <see cref="Installed"/> stays false and the frame's state is read.
 /// </summary>
 internal static unsafe class ClickHook
 {
-    /// <summary>More presses than this in one frame are beyond any player; the rest are dropped.</summary>
+    /// <summary>More presses and releases than this in one frame are beyond any player; the rest are dropped.</summary>
     private const int MaxPressesPerFrame = 32;
     private const int PrimaryButton = 0;
+    private const int Released = 0;
     private const int Pressed = 1;
 
-    private static readonly System.Numerics.Vector2[] Presses = new System.Numerics.Vector2[MaxPressesPerFrame];
+    private static readonly MouseChange[] Presses = new MouseChange[MaxPressesPerFrame];
     private static int _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
 
@@ -60,29 +61,32 @@ internal static unsafe class ClickHook
         return Installed;
     }
 
-    /// <summary>The places (in window coordinates) of the presses since the last call.</summary>
-    public static ReadOnlySpan<System.Numerics.Vector2> TakePresses()
+    /// <summary>A press (<see cref="Down"/>) or a release of the primary button, where it happened in window coordinates.</summary>
+    public readonly record struct MouseChange(System.Numerics.Vector2 At, bool Down);
+
+    /// <summary>The presses and releases since the last call, in the order they came.</summary>
+    public static ReadOnlySpan<MouseChange> TakePresses()
     {
         var taken = Presses.AsSpan(0, _count);
         _count = 0;
         return taken;
     }
 
-    /// <summary>Keeps a press at a place in window coordinates, as the frame will read it.</summary>
-    internal static void Keep(System.Numerics.Vector2 at)
+    /// <summary>Keeps a press (<paramref name="down"/>) or release at a place in window coordinates, as the frame will read it.</summary>
+    internal static void Keep(System.Numerics.Vector2 at, bool down)
     {
         if (_count < MaxPressesPerFrame)
         {
-            Presses[_count++] = at;
+            Presses[_count++] = new MouseChange(at, down);
         }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (button == PrimaryButton && action == Pressed)
+        if (button == PrimaryButton && action is Pressed or Released)
         {
-            Keep(Raylib.GetMousePosition());
+            Keep(Raylib.GetMousePosition(), action == Pressed);
         }
 
         if (_previous is not null)

@@ -32,19 +32,6 @@ internal static class Multisampling
         _ => renderer is not null && !IsSoftware(renderer),
     };
 
-    /// <summary>Starts <see cref="Stored"/> on a thread of its own; the function returned waits for it.</summary>
-    public static Func<GameSettings> BeginStored(string folder)
-    {
-        GameSettings? stored = null;
-        var thread = new Thread(() => stored = Stored(folder)) { IsBackground = true, Name = "window settings" };
-        thread.Start();
-        return () =>
-        {
-            thread.Join();
-            return stored!;
-        };
-    }
-
     /// <summary>
     /// The choice and the renderer kept in the settings of <paramref name="folder"/>, read without changing
     /// anything: the settings store reads the same file on the start-up thread meanwhile, and reports a damaged one.
@@ -56,13 +43,13 @@ internal static class Multisampling
         try
         {
             var path = Path.Combine(folder, SettingsStore.FileName);
-            if (File.Exists(path) && JsonPeek.TryRead(File.ReadAllBytes(path), ["antialiasing", "graphicsRenderer"], values))
+            if (Quillmoor.Engine.FileCheck.ReadAllBytes(path, Quillmoor.IO.JsonFile.MaxBytes) is { } bytes && JsonPeek.TryRead(bytes, ["antialiasing", "graphicsRenderer"], values))
             {
                 stored.Antialiasing = GameSettings.AntialiasingOf(values[0]);
                 stored.GraphicsRenderer = values[1];
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Quillmoor.Engine.FileFaults.Unusable(e))
         {
             // Unreadable here is unreadable for the store too: the defaults.
         }

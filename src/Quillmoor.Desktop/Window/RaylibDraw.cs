@@ -42,6 +42,7 @@ internal sealed unsafe class RaylibDraw : IDisposable
 
     public void Draw(DrawList list)
     {
+        _fonts.Traditional = GameText.Language == LanguageCategory.ChineseTraditional;
         Raylib.ClearBackground(ToRaylib(list.Background));
         foreach (ref readonly var c in list.Commands)
         {
@@ -218,6 +219,15 @@ internal sealed unsafe class RaylibDraw : IDisposable
             _ => c.X - size.X * 0.5f,
         };
         _fonts.Draw(c.Text!, MathF.Round(x), MathF.Round(c.Y - size.Y * 0.5f), c.FontSize, color);
+    }
+
+    /// <summary>Over the frozen frame of a paused game: a light shade and the word, so that the stillness reads as a pause.</summary>
+    public void DrawPausedNote(string text, int width, int height)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new RColor(0, 0, 0, 110));
+        var fontSize = MathF.Max(TextLabel.MinPixelHeight, 76f * DrawContext.UiScaleFor(width, height));
+        var size = _fonts.Measure(text, fontSize);
+        _fonts.Draw(text, MathF.Round((width - size.X) * 0.5f), MathF.Round((height - size.Y) * 0.5f), fontSize, new RColor(240, 240, 245, 255));
     }
 
     private RTexture Upload(ETexture texture)

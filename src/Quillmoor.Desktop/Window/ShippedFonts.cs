@@ -8,13 +8,26 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Quillmoor.Desktop;
 
 /// <summary>
-/// The game's two shipped faces as Raylib fonts, and text drawn and measured with them: each
-/// character with the face that <see cref="FontFaces.IsLatin"/> picks for it.
+/// The game's shipped faces as Raylib fonts, and text drawn and measured with them: each character
+/// with the face that <see cref="FontFaces.IsLatin"/> picks for it, the Chinese ones in their Traditional
+/// forms while <see cref="Traditional"/> is set. Text is measured and laid out with the glyphs of
+/// <see cref="BaseSize"/>, but drawn with glyphs rasterised at (or just above) the size it is drawn at,
+/// so that small text keeps every stroke instead of losing them to a scaled-down large glyph.
 /// </summary>
 internal sealed unsafe class ShippedFonts : IDisposable
 {
-    /// <summary>Pixel height the glyphs are rasterised at; larger text is scaled up from it.</summary>
+    /// <summary>Pixel height of the glyphs text is measured with; larger text is scaled up from it.</summary>
     private const int BaseSize = 96;
+
+    private const int LatinFace = 0;
+    private const int ChineseFace = 1;
+    private const int TraditionalFace = 2;
+
+    /// <summary>
+    /// The sizes glyphs are rasterised at, each about 6 % above the one before: text is drawn with the
+    /// first at least as tall, so it is never scaled down by more than that.
+    /// </summary>
+    private static readonly int[] DrawSizes = SizeSteps();
 
     /// <summary>Empty pixels around each glyph in the atlas, so that filtering never picks up a neighbour.</summary>
     private const int GlyphPadding = 4;
@@ -24,6 +37,13 @@ internal sealed unsafe class ShippedFonts : IDisposable
     private RasterFace? _chineseAtlas;
     private Font _latin;
     private Font _chinese;
+    private readonly Dictionary<int, Font> _sized = [];
+    private readonly byte[]?[] _files = new byte[]?[3];
+    private int[] _latinCodepoints = [];
+    private int[] _chineseCodepoints = [];
+
+    /// <summary>Set while the game speaks Traditional Chinese: the Chinese characters take their Traditional forms.</summary>
+    public bool Traditional { get; set; }
 
     /// <summary>
     /// Starts rasterising both faces on worker threads, the Chinese one with just the characters that
@@ -50,10 +70,12 @@ internal sealed unsafe class ShippedFonts : IDisposable
         _pending = null;
         _latin = Upload(faces.Latin);
         _glyphs = faces.Glyphs;
+        (_files[LatinFace], _latinCodepoints) = (faces.Latin.Bytes, faces.Latin.Codepoints);
         if (faces.Chinese is { } chinese)
         {
             _chinese = Describe(chinese);
             _chineseAtlas = chinese;
+            (_files[ChineseFace], _chineseCodepoints) = (chinese.Bytes, chinese.Codepoints);
         }
 
         var rasterised = Math.Max(faces.Latin.Milliseconds, faces.Chinese?.Milliseconds ?? 0d);
@@ -94,6 +116,11 @@ internal sealed unsafe class ShippedFonts : IDisposable
     {
         var scale = fontSize / BaseSize;
         var spacing = fontSize * FontFaces.SpacingRatio;
+        var drawSize = DrawSizeFor(fontSize);
+        var drawScale = fontSize / drawSize;
+        // A text mostly keeps to one face: it is looked up again only when the face changes.
+        var face = -1;
+        var font = default(Font);
         foreach (var rune in text.EnumerateRunes())
         {
             if (!_glyphs.TryGetValue(rune.Value, out var g))
@@ -101,24 +128,112 @@ internal sealed unsafe class ShippedFonts : IDisposable
                 continue;
             }
 
-            if (g.Face == 1)
-            {
-                FinishChinese();
-            }
-
-            var font = g.Face == 0 ? _latin : _chinese;
-            var rec = font.Recs[g.Index];
-            var info = font.Glyphs[g.Index];
             if (rune.Value != ' ')
             {
+                var glyphFace = g.Face == ChineseFace && Traditional ? TraditionalFace : g.Face;
+                if (glyphFace != face)
+                {
+                    (face, font) = (glyphFace, FontAt(glyphFace, drawSize));
+                }
+
+                var rec = font.Recs[g.Index];
+                var info = font.Glyphs[g.Index];
                 float pad = font.GlyphPadding;
                 var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-                var dest = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+                var dest = new Rectangle(x + (info.OffsetX - pad) * drawScale, y + (info.OffsetY - pad) * drawScale, source.Width * drawScale, source.Height * drawScale);
                 Raylib.DrawTexturePro(font.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, color);
             }
 
             x += Advance(g) * scale + spacing;
         }
+    }
+
+    /// <summary>The size glyphs for text of <paramref name="fontSize"/> pixels are drawn with.</summary>
+    internal static int DrawSizeFor(float fontSize)
+    {
+        foreach (var size in DrawSizes)
+        {
+            if (size >= fontSize - 0.01f)
+            {
+                return size;
+            }
+        }
+
+        return BaseSize;
+    }
+
+    private static int[] SizeSteps()
+    {
+        var sizes = new List<int>();
+        for (var size = 10f; size < BaseSize; size *= 1.06f)
+        {
+            if (sizes.Count == 0 || (int)MathF.Ceiling(size) > sizes[^1])
+            {
+                sizes.Add((int)MathF.Ceiling(size));
+            }
+        }
+
+        sizes.Add(BaseSize);
+        return [.. sizes];
+    }
+
+    /// <summary>A face's glyphs rasterised at <paramref name="size"/>: made the first time they are drawn, then kept.</summary>
+    private Font FontAt(int face, int size)
+    {
+        if (size == BaseSize && face != TraditionalFace)
+        {
+            if (face == ChineseFace)
+            {
+                FinishChinese();
+            }
+
+            return face == LatinFace ? _latin : _chinese;
+        }
+
+        var key = face * 1024 + size;
+        if (_sized.TryGetValue(key, out var font))
+        {
+            return font;
+        }
+
+        font = RasteriseAt(face, size);
+        _sized.Add(key, font);
+        return font;
+    }
+
+    private Font RasteriseAt(int face, int size)
+    {
+        var file = face switch { LatinFace => FontFaces.LatinFile, ChineseFace => FontFaces.ChineseFile, _ => FontFaces.ChineseTraditionalFile };
+        var codepoints = face == LatinFace ? _latinCodepoints : _chineseCodepoints;
+        var bytes = _files[face] ??= ReadFace(file);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, size, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            throw new InvalidDataException($"The game's font {file} could not be read");
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+        font.Texture = UploadAtlas(new RasterFace(file, glyphs, recs, codepoints.Length, atlas, 0d, bytes, codepoints));
+        return font;
+    }
+
+    private static byte[] ReadFace(string file)
+    {
+        var path = FontFaces.PathOf(file);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"The game's font {file} is missing from {AssetStore.Root}", path);
+        }
+
+        return File.ReadAllBytes(path);
     }
 
     private float Advance(GlyphRef g)
@@ -130,14 +245,8 @@ internal sealed unsafe class ShippedFonts : IDisposable
 
     private static RasterFace Rasterise(string file, int[] codepoints)
     {
-        var path = FontFaces.PathOf(file);
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"The game's font {file} is missing from {AssetStore.Root}", path);
-        }
-
         var clock = Stopwatch.StartNew();
-        var bytes = File.ReadAllBytes(path);
+        var bytes = ReadFace(file);
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* points = codepoints)
@@ -152,7 +261,7 @@ internal sealed unsafe class ShippedFonts : IDisposable
 
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-        return new RasterFace(file, glyphs, recs, codepoints.Length, atlas, clock.Elapsed.TotalMilliseconds);
+        return new RasterFace(file, glyphs, recs, codepoints.Length, atlas, clock.Elapsed.TotalMilliseconds, bytes, codepoints);
     }
 
     private static Font Upload(RasterFace face)
@@ -195,6 +304,12 @@ internal sealed unsafe class ShippedFonts : IDisposable
 
         Unload(_latin);
         Unload(_chinese);
+        foreach (var font in _sized.Values)
+        {
+            Unload(font);
+        }
+
+        _sized.Clear();
         _latin = default;
         _chinese = default;
         _glyphs.Clear();
@@ -250,8 +365,12 @@ internal sealed unsafe class ShippedFonts : IDisposable
     }
 
     /// <summary>A face rasterised off the main thread, waiting for its atlas to be uploaded.</summary>
-    private sealed class RasterFace(string file, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, double milliseconds)
+    private sealed class RasterFace(string file, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, double milliseconds, byte[] bytes, int[] codepoints)
     {
+        public byte[] Bytes { get; } = bytes;
+
+        public int[] Codepoints { get; } = codepoints;
+
         public double Milliseconds { get; } = milliseconds;
 
         public string File { get; } = file;

@@ -17,6 +17,7 @@ internal static class WindowInput
 
     private static bool _stickLeaning;
     private static System.Numerics.Vector2? _pointer;
+    private static readonly ReleaseClick Clicks = new();
 
     public static void Read(Game game)
     {
@@ -25,8 +26,12 @@ internal static class WindowInput
         ReadGamepad(game);
     }
 
-    /// <summary>Input that came while the game was paused is dropped, not delivered late.</summary>
-    public static void Discard() => ClickHook.TakePresses();
+    /// <summary>Input that came while the game was paused is dropped, not delivered late; a button held then is let go.</summary>
+    public static void Discard()
+    {
+        ClickHook.TakePresses();
+        Clicks.LetGo();
+    }
 
     private static void ReadMouse(Game game)
     {
@@ -42,15 +47,39 @@ internal static class WindowInput
         var scale = Raylib.GetWindowScaleDPI();
         if (ClickHook.Installed)
         {
-            foreach (var p in ClickHook.TakePresses())
+            foreach (var change in ClickHook.TakePresses())
             {
-                game.Input.Tap(new Quillmoor.Engine.Vector2(p.X * scale.X, p.Y * scale.Y));
+                Mouse(game, new Quillmoor.Engine.Vector2(change.At.X * scale.X, change.At.Y * scale.Y), change.Down);
             }
         }
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        else
         {
-            var p = Raylib.GetMousePosition();
-            game.Input.Tap(new Quillmoor.Engine.Vector2(p.X * scale.X, p.Y * scale.Y));
+            var p = new Quillmoor.Engine.Vector2(at.X * scale.X, at.Y * scale.Y);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                Mouse(game, p, down: true);
+            }
+
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                Mouse(game, p, down: false);
+            }
+        }
+
+        var pointer = new Quillmoor.Engine.Vector2(at.X * scale.X, at.Y * scale.Y);
+        game.Pointer.Hovered = Raylib.IsCursorOnScreen() ? game.Drawing.ButtonUnder(pointer) : null;
+        game.Pointer.Held = Clicks.Held;
+    }
+
+    private static void Mouse(Game game, Quillmoor.Engine.Vector2 at, bool down)
+    {
+        if (down)
+        {
+            Clicks.Press(game, at);
+        }
+        else
+        {
+            Clicks.Release(game, at);
         }
     }
 
@@ -66,6 +95,12 @@ internal static class WindowInput
             {
                 game.Input.Key(key);
             }
+        }
+
+        // Cmd+Q leaves, as every program on macOS does.
+        if (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) && Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            game.RequestQuit();
         }
 
         foreach (var held in (ReadOnlySpan<KeyboardKey>)[KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab])

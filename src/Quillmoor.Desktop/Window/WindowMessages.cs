@@ -5,13 +5,14 @@ namespace Quillmoor.Desktop;
 
 /// <summary>
 /// On Windows, the game window's messages pass through here before the window library's own procedure:
-/// each press of the left button (a touch or a pen tap arrives as one) is kept with its place, then the
+/// each press and release of the left button (a touch or a pen tap arrives as them) is kept with its place, then the
 /// message goes on unchanged. The window library reads the pointer in client pixels, the place the message carries.
 /// </summary>
 internal static unsafe partial class WindowMessages
 {
     private const int WindowProcedureIndex = -4;
     private const uint LeftButtonDown = 0x0201;
+    private const uint LeftButtonUp = 0x0202;
 
     private static nint _previous;
 
@@ -38,10 +39,10 @@ internal static unsafe partial class WindowMessages
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvStdcall)])]
     private static nint OnMessage(nint window, uint message, nint wParam, nint lParam)
     {
-        if (message == LeftButtonDown)
+        if (message is LeftButtonDown or LeftButtonUp)
         {
             // The low and high words are the client x and y, signed (a captured pointer can be left of or above the window).
-            ClickHook.Keep(new System.Numerics.Vector2((short)(lParam & 0xFFFF), (short)((lParam >> 16) & 0xFFFF)));
+            ClickHook.Keep(new System.Numerics.Vector2((short)(lParam & 0xFFFF), (short)((lParam >> 16) & 0xFFFF)), message == LeftButtonDown);
         }
 
         return CallWindowProcW(_previous, window, message, wParam, lParam);

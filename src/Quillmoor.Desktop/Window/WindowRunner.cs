@@ -8,7 +8,8 @@ internal static unsafe class WindowRunner
 {
     private const int FramesPerSecond = 60;
 
-    public static int Run(Options options)
+    /// <summary>Plays the plan in the window until it is closed or the plan's end time; the program ends the session.</summary>
+    public static int Run(RunPlan plan, Func<int, int, GameSession> build)
     {
         if (Display.Missing() is { } why)
         {
@@ -16,12 +17,11 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
-        // Read beside the window library's loading; the window waits for it before it opens.
-        var reading = Multisampling.BeginStored(options.DataDir is { } dir ? Path.GetFullPath(dir) : AppPaths.PersistentData);
+        // The owner of the player's data has read the settings before the window: the choice is there already.
+        var stored = Quillmoor.Data.SettingsStore.Current;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var draw = new RaylibDraw();
-        var preparing = StartUp.Begin(options, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
-        var stored = reading();
+        var preparing = StartUp.Begin(build, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
         var multisampled = OpenWindow(Multisampling.Wanted(stored.Antialiasing, stored.GraphicsRenderer));
         var renderer = Raylib.IsWindowReady() ? GraphicsFacts.RendererName() ?? "" : null;
         if (renderer is not null && renderer != stored.GraphicsRenderer && Multisampling.Wanted(stored.Antialiasing, renderer) != multisampled)
@@ -64,6 +64,10 @@ internal static unsafe class WindowRunner
             sound = new RaylibSound();
             session.Game.Audio.Device = sound;
         }
+        else
+        {
+            Log.Info("No sound device was found: the game runs silent");
+        }
 
         var game = session.Game;
         game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -75,16 +79,12 @@ internal static unsafe class WindowRunner
         else
         {
             Loop(session, sound, draw, placement);
-            if (options.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
+            if (plan.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
             {
                 status = 1;
             }
 
             placement.Store();
-            GameSession.FlushSaves();
-            var summary = session.Summary();
-            Console.WriteLine(summary);
-            session.End(summary);
         }
 
         game.Audio.Device = null;
@@ -150,7 +150,7 @@ internal static unsafe class WindowRunner
         var idle = new IdleWait();
         var pace = new FramePace(FramesPerSecond);
         var shown = new ShownFrame();
-        while (!Raylib.WindowShouldClose() && !StopSignal.Requested)
+        while (!Raylib.WindowShouldClose() && !StopSignal.Requested && !game.QuitRequested)
         {
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -194,6 +194,11 @@ internal static unsafe class WindowRunner
             {
                 Raylib.BeginDrawing();
                 draw.Draw(list);
+                if (paused)
+                {
+                    draw.DrawPausedNote(Quillmoor.Data.GameText.Get("paused"), game.Screen.Width, game.Screen.Height);
+                }
+
                 Raylib.EndDrawing();
                 shown.Keep(list, game.Screen.Width, game.Screen.Height);
                 drawn++;
@@ -278,10 +283,10 @@ internal static unsafe class WindowRunner
     {
         try
         {
-            File.WriteAllBytes(file, png);
+            AtomicFile.Replace(file, png);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             Log.Error($"The screenshot {file} could not be written: {e.Message}");
             return false;

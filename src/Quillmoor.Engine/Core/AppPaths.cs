@@ -37,11 +37,24 @@ public static class AppPaths
     {
         get
         {
-            var dir = _persistentOverride ?? FromEnvironment() ?? PlatformDefault();
+            var dir = PersistentDataPath;
             Directory.CreateDirectory(dir);
             return dir;
         }
     }
+
+    /// <summary>The persistent data folder's path, without creating it.</summary>
+    public static string PersistentDataPath => _persistentOverride ?? DefaultPersistentData;
+
+    /// <summary>The folder the player's data lives in when no run names another: the one <see cref="DataDirVariable"/> names, else the platform's usual place.</summary>
+    public static string DefaultPersistentData => FromEnvironment() ?? PlatformDefault();
+
+    /// <summary>What <see cref="DefaultPersistentData"/> comes from, for a message that names it.</summary>
+    public static string DefaultPersistentDataSource =>
+        FromEnvironment() is not null ? DataDirVariable!
+        : OperatingSystem.IsWindows() ? "APPDATA"
+        : !OperatingSystem.IsMacOS() && !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("XDG_DATA_HOME")) ? "XDG_DATA_HOME"
+        : "HOME";
 
     /// <summary>The application data folder: where the game's files were installed.</summary>
     public static string Data => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
@@ -75,7 +88,7 @@ public static class AppPaths
             Directory.CreateDirectory(full);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileFaults.CannotRead(e) || e is ArgumentException or NotSupportedException)
         {
             return "it cannot be created (" + e.Message.ReplaceLineEndings(" ") + ")";
         }
@@ -99,7 +112,8 @@ public static class AppPaths
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), ApplicationName);
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Not verified: a home that does not exist must say so when the folder is made, not turn into the current folder.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS())
         {
             return Path.Combine(home, "Library", "Application Support", ApplicationName);

@@ -10,14 +10,22 @@ public enum LogLevel
 /// The log: information and error lines, written as they are (no prefix or format of its own)
 /// to standard output and, once a host opens one, to a log file. The console gets the first line
 /// of each message only, so a stack trace stays in the file. A file that cannot be opened or
-/// written is given up with one line on the console, and the log goes on there.
+/// written is given up with one line on the console, and the log goes on there. The file never
+/// grows past <see cref="MaxFileBytes"/>: it is then kept as one older copy (".1") and begun anew.
 /// </summary>
 public static class Log
 {
+    /// <summary>A log file's size limit: a long session or a loop of errors never fills the disk.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>What the log file's name ends with once it is the older copy.</summary>
+    public const string OlderCopySuffix = ".1";
+
     private static readonly object Gate = new();
     private static readonly AsyncLocal<List<LogLine>?> CaptureTarget = new();
     private static StreamWriter? _file;
     private static string? _filePath;
+    private static long _fileBytes;
 
     /// <summary>Whether lines go to standard output (errors go to standard error).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -64,13 +72,22 @@ public static class Log
             {
                 try
                 {
-                    _file.WriteLine(level == LogLevel.Error ? "[error] " + message : message);
+                    var line = level == LogLevel.Error ? "[error] " + message : message;
+                    var bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1L + (fileDetail is null ? 0 : System.Text.Encoding.UTF8.GetByteCount(fileDetail) + 1L);
+                    if (_fileBytes + bytes > MaxFileBytes && _fileBytes > 0)
+                    {
+                        StartOver();
+                    }
+
+                    _file?.WriteLine(line);
                     if (fileDetail is not null)
                     {
-                        _file.WriteLine(fileDetail);
+                        _file?.WriteLine(fileDetail);
                     }
+
+                    _fileBytes += bytes;
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                catch (Exception e) when (FileFaults.CannotRead(e) || e is ObjectDisposedException)
                 {
                     GiveUpFile($"could not be written ({e.Message})");
                 }
@@ -102,20 +119,40 @@ public static class Log
                 }
 
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                _file = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                if (FileFacts.Of(full) is { Kind: FileKind.Regular, Size: >= MaxFileBytes })
                 {
-                    AutoFlush = true,
-                };
-                _filePath = full;
+                    File.Move(full, full + OlderCopySuffix, overwrite: true);
+                }
+
+                Append(full);
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (FileFaults.CannotRead(e) || e is ArgumentException or NotSupportedException)
             {
                 _filePath = path;
                 GiveUpFile($"cannot be opened ({e.Message})");
                 return false;
             }
         }
+    }
+
+    // Called under the gate.
+    private static void Append(string full)
+    {
+        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        _filePath = full;
+    }
+
+    // Called under the gate: the file is full, so it becomes the older copy and a new one begins.
+    private static void StartOver()
+    {
+        var full = _filePath!;
+        CloseFile();
+        _filePath = full;
+        File.Move(full, full + OlderCopySuffix, overwrite: true);
+        Append(full);
     }
 
     private static string ConsoleLine(string message)
@@ -146,7 +183,7 @@ public static class Log
         {
             file?.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             // Lines still buffered for a file that cannot take them are lost with it.
         }

@@ -1,11 +1,13 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Quillmoor.Engine;
 
 /// <summary>
-/// The two file-system facts that .NET does not give: the type of a path (regular file, FIFO,
-/// device) without opening it, and flushing a folder so that a rename in it survives a power cut.
+/// The file-system facts that .NET does not give: the type of a path (regular file, FIFO, device)
+/// without opening it, opening a file for reading without waiting on a FIFO, flushing a folder so
+/// that a rename in it survives a power cut, and an advisory lock on a folder.
 /// </summary>
 public static class NativeFiles
 {
@@ -16,6 +18,13 @@ public static class NativeFiles
     private const int TypeRegular = 0x8000;
     private const int TypeDirectory = 0x4000;
     private const int NoSuchEntry = 2;
+    private const int NoPermission = 13;
+    private const int WouldBlock = 11;
+    private const int LinuxReadOnlyNonBlocking = 0x800 | 0x80000;
+    private const int LinuxDirectory = 0x10000;
+    private const int AtEmptyPath = 0x1000;
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
 
     /// <summary>What <paramref name="path"/> names, following links, without opening it.</summary>
     public static FileFacts Examine(string path)
@@ -73,6 +82,85 @@ public static class NativeFiles
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The file opened for reading, or null when it is not a regular file. On Linux it is opened
+    /// without waiting (a FIFO would wait for a writer) and its type is read through the handle.
+    /// </summary>
+    public static FileStream? OpenRegular(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return FileFacts.Of(path).Kind == FileKind.Regular
+                ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan)
+                : null;
+        }
+
+        var fd = Open(Utf8(path), LinuxReadOnlyNonBlocking);
+        if (fd < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            var message = $"{path}: {Marshal.GetPInvokeErrorMessage(error)}";
+            throw error switch
+            {
+                NoSuchEntry => new FileNotFoundException(message, path),
+                NoPermission => new UnauthorizedAccessException(message),
+                _ => new IOException(message),
+            };
+        }
+
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var buffer = new byte[256];
+        if (Statx(fd, [0], AtEmptyPath, StatxTypeAndSize, buffer) != 0 || FromMode(BitConverter.ToUInt16(buffer, 28), 0).Kind != FileKind.Regular)
+        {
+            handle.Dispose();
+            return null;
+        }
+
+        return new FileStream(handle, FileAccess.Read, 1);
+    }
+
+    /// <summary>
+    /// Takes an advisory lock on <paramref name="folder"/> for as long as the returned handle stays
+    /// open (the system drops it when the process ends, however it ends). <paramref name="heldElsewhere"/>
+    /// says that another process holds it; a null handle without that means the folder cannot be
+    /// locked at all (the game then goes on without the lock). Where folders cannot be locked
+    /// (Windows), a lock file in it, opened for this process alone, stands in.
+    /// </summary>
+    public static IDisposable? LockFolder(string folder, string lockFileName, out bool heldElsewhere)
+    {
+        heldElsewhere = false;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            var fd = Open(Utf8(folder), OperatingSystem.IsLinux() ? LinuxDirectory | 0x80000 : 0);
+            if (fd < 0)
+            {
+                return null;
+            }
+
+            var handle = new SafeFileHandle(fd, ownsHandle: true);
+            if (Flock(fd, LockExclusive | LockNonBlocking) == 0)
+            {
+                return handle;
+            }
+
+            var error = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            heldElsewhere = error == WouldBlock || (OperatingSystem.IsMacOS() && error == 35);
+            return null;
+        }
+
+        var file = Path.Combine(folder, lockFileName);
+        try
+        {
+            return new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
+        {
+            heldElsewhere = e is IOException && File.Exists(file);
+            return null;
         }
     }
 
@@ -160,6 +248,9 @@ public static class NativeFiles
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open(byte[] path, int flags);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(int fd, int operation);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int Fsync(int fd);

@@ -16,8 +16,14 @@ public static class DeviceIdentifier
     /// <summary>The file, in the persistent data folder, that holds the stand-in machine identifier.</summary>
     public const string LocalIdFile = "device-id";
 
+    /// <summary>No stand-in identifier file is read past this size: one holds 33 bytes.</summary>
+    public const int LocalIdMaxBytes = 4096;
+
     /// <summary>The key of the derivation; set it before the identifier is first read.</summary>
     public static string Key { get; set; } = DefaultKey;
+
+    /// <summary>Whether a stand-in identifier that had to be made is kept in the data folder; off while this run saves nothing.</summary>
+    public static bool KeepLocalId { get; set; } = true;
 
     public static string Derive(string machineId, string key)
     {
@@ -30,20 +36,45 @@ public static class DeviceIdentifier
     /// <summary>The identifier of this machine under <see cref="Key"/>.</summary>
     public static string ForThisMachine() => Derive(ReadMachineId() ?? LoadOrCreateLocalId(AppPaths.PersistentData), Key);
 
-    /// <summary>The stand-in machine identifier kept in <paramref name="folder"/>, made (32 random hex digits) when missing or damaged.</summary>
+    /// <summary>
+    /// The stand-in machine identifier kept in <paramref name="folder"/>, made (32 random hex digits)
+    /// when missing or damaged and then written through <see cref="AtomicFile"/>. One that cannot be
+    /// written serves this run only.
+    /// </summary>
     public static string LoadOrCreateLocalId(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var file = Path.Combine(folder, LocalIdFile);
-        var kept = MachineFacts.ReadFirstLine(file);
+        string? kept = null;
+        try
+        {
+            kept = FileCheck.ReadAllText(file, LocalIdMaxBytes)?.Split('\n')[0].Trim();
+        }
+        catch (Exception e) when (FileFaults.Unusable(e))
+        {
+        }
+
         if (kept is { Length: 32 } && kept.All(Uri.IsHexDigit))
         {
             return kept;
         }
 
         var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(file, made + "\n");
+        if (!KeepLocalId)
+        {
+            return made;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+            AtomicFile.Replace(file, Encoding.ASCII.GetBytes(made + "\n"));
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
+        {
+            Log.Error($"{LocalIdFile} could not be written ({e.Message.ReplaceLineEndings(" ")}); this run's device identifier is not kept");
+        }
+
         return made;
     }
 

@@ -187,7 +187,7 @@ internal static class MachineFacts
         {
             return File.Exists(path) ? File.ReadAllText(path) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             return null;
         }

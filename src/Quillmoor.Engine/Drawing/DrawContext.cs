@@ -24,13 +24,17 @@ public sealed class DrawContext
     /// <summary>Pixels per layout unit of the user interface.</summary>
     public float UiScale { get; private set; }
 
+    /// <summary>The mouse pointer's place among the buttons, for their looks.</summary>
+    public PointerLook? Pointer { get; private set; }
+
     /// <summary>Game time of the frame, for animated looks.</summary>
     public float Time { get; private set; }
 
     private Vector3 _cameraPosition;
 
-    internal void Begin(int width, int height, Camera? camera, float time)
+    internal void Begin(int width, int height, Camera? camera, float time, PointerLook? pointer = null)
     {
+        Pointer = pointer;
         ScreenWidth = width;
         ScreenHeight = height;
         var size = camera?.orthographicSize ?? 5f;
@@ -41,6 +45,16 @@ public sealed class DrawContext
     }
 
     public static float UiScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+
+    /// <summary>
+    /// Where the interface is laid out: the whole window, or on a window wider than the design a column
+    /// of the design's shape in its middle, so that the interface stays beside a world laid out for the design.
+    /// </summary>
+    public static ScreenRect LayoutColumn(int width, int height)
+    {
+        var columnWidth = MathF.Min(width, height * (ReferenceWidth / ReferenceHeight));
+        return new ScreenRect((width - columnWidth) * 0.5f, 0f, columnWidth, height);
+    }
 
     public Vector2 WorldToScreen(Vector3 world) =>
         new(ScreenWidth * 0.5f + (world.x - _cameraPosition.x) * PixelsPerUnit,

@@ -9,12 +9,19 @@ namespace Quillmoor.Engine;
 public static class FontFaces
 {
     private static (string Latin, string Chinese)? _files;
+    private static string? _traditionalFile;
 
     /// <summary>The Latin face's file under the assets folder, as the program passed it to <see cref="Use"/>.</summary>
     public static string LatinFile => Files.Latin;
 
     /// <summary>The Chinese face's file under the assets folder, as the program passed it to <see cref="Use"/>.</summary>
     public static string ChineseFile => Files.Chinese;
+
+    /// <summary>
+    /// The Chinese characters in their Traditional forms, drawn instead of the Chinese face while the game speaks
+    /// Traditional Chinese, as the program passed it to <see cref="UseTraditional"/>; the Chinese face when it passed none.
+    /// </summary>
+    public static string ChineseTraditionalFile => _traditionalFile ?? ChineseFile;
 
     /// <summary>Extra room between two letters, as a share of the font size.</summary>
     public const float SpacingRatio = 0.02f;
@@ -34,6 +41,13 @@ public static class FontFaces
         ArgumentException.ThrowIfNullOrWhiteSpace(latinFile);
         ArgumentException.ThrowIfNullOrWhiteSpace(chineseFile);
         _files = (latinFile, chineseFile);
+    }
+
+    /// <summary>Names the face (a path under the assets folder) that draws the Chinese characters in their Traditional forms.</summary>
+    public static void UseTraditional(string chineseTraditionalFile)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(chineseTraditionalFile);
+        _traditionalFile = chineseTraditionalFile;
     }
 
     public static bool IsLatin(int codepoint)

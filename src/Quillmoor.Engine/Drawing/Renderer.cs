@@ -25,7 +25,7 @@ public sealed class Renderer
         _list.Clear();
         var camera = Camera.main;
         _list.Background = camera?.backgroundColor ?? new Color(0.07f, 0.08f, 0.11f);
-        _context.Begin(_game.Screen.Width, _game.Screen.Height, camera, (float)_game.TimeSeconds);
+        _context.Begin(_game.Screen.Width, _game.Screen.Height, camera, (float)_game.TimeSeconds, _game.Pointer);
         foreach (var d in _drawables)
         {
             if (d.isActiveAndEnabled)
@@ -47,6 +47,14 @@ public sealed class Renderer
 
     /// <summary>The topmost interactable button under a screen point, in the order the interface is drawn.</summary>
     internal Button? HitTest(Vector2 point) => Topmost(point);
+
+    /// <summary>The topmost interactable button under a screen point that is not a panel's shade over the whole screen.</summary>
+    public Button? ButtonUnder(Vector2 point) =>
+        Topmost(point) is { } button && button.gameObject.GetComponent<UiRect>() is { } rect && !Covers(rect.ScreenRect(_game.Screen.Width, _game.Screen.Height))
+            ? button
+            : null;
+
+    private bool Covers(ScreenRect r) => r.X <= 0f && r.Y <= 0f && r.X + r.Width >= _game.Screen.Width && r.Y + r.Height >= _game.Screen.Height;
 
     /// <summary>The topmost interactable button whose rectangle covers the whole screen.</summary>
     internal Button? TopmostCover() => Topmost(null);

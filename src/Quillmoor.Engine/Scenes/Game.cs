@@ -68,6 +68,15 @@ public sealed class Game
 
     public Renderer Drawing { get; }
 
+    /// <summary>The mouse pointer's place among the buttons, for their looks.</summary>
+    public PointerLook Pointer { get; } = new();
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the program ends after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The player asked to leave (the Quit button); the runner ends the program as on closing the window.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Raised after a scene has gone live.</summary>
     public event Action<Scene>? SceneLoaded;
 

@@ -6,6 +6,9 @@ public static class Time
     /// <summary>Seconds of one simulation step.</summary>
     public const float StepSeconds = 1f / 120f;
 
+    /// <summary>The latest game time anything from outside may ask for (a run's end, a tap, a plan): a day, far beyond any round, and a run that ends.</summary>
+    public const double MaxGameSeconds = 24 * 60 * 60;
+
     /// <summary>Game time in seconds at the current step.</summary>
     public static float time => (float)(Game.Current?.TimeSeconds ?? 0d);
 

@@ -5,8 +5,8 @@ namespace Quillmoor.Engine;
 /// topmost shown interface root that has buttons and either covers the scene (it draws a shade or catches
 /// taps on its own object) or stands in a scene without a play area. A covering root without buttons takes
 /// the keys and does nothing with them. When a panel comes to the front its main action is focused: the
-/// button its <see cref="FocusStart"/> names, else its first button. Arrows move to the nearest button in
-/// their direction, Tab and Shift+Tab through the buttons in hierarchy order, Enter and Space press.
+/// button its <see cref="FocusStart"/> names, else its first button. Up and Down move to the row above or
+/// below, Left and Right within a row; Tab and Shift+Tab go through the buttons in hierarchy order, Enter and Space press.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -37,6 +37,17 @@ public sealed class FocusNavigator
     public Button? Focused => _focused;
 
     public void PointerMoved() => RingVisible = false;
+
+    /// <summary>Moves the focus to <paramref name="button"/> and shows the ring, when the button is on the front panel.</summary>
+    public void FocusOn(Button button)
+    {
+        Track();
+        if (_panel is not null && IsFocusable(button) && IsIn(button, _panel))
+        {
+            _focused = button;
+            RingVisible = true;
+        }
+    }
 
     /// <summary>The focusable buttons of the front panel, in hierarchy order (a fresh list).</summary>
     public List<Button> FocusOrder()
@@ -134,9 +145,10 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// To the nearest button whose centre lies in the direction (dx, dy) on screen (y down), within 45° of it:
-    /// first among those that share the current button's row or column, else by distance with sideways
-    /// distance weighing double. Nothing there: the focus stays.
+    /// Row by row, as on a form. Left and Right go to the nearest button of the same row (one that shares
+    /// some of the current button's height) on that side. Up and Down go to the nearest row above or below
+    /// (the buttons that lie wholly past the current one, the closest of them and those level with it), and
+    /// there to the button nearest across. Nothing there: the focus stays.
     /// </summary>
     private void Move(float dx, float dy)
     {
@@ -150,9 +162,18 @@ public sealed class FocusNavigator
         var h = _game.Screen.Height;
         var a = from.ScreenRect(w, h);
         Gather(_panel!, _buttons);
+        var best = dx != 0f ? NearestInRow(a, dx, w, h) : NearestInNextRow(a, dy, w, h);
+        _buttons.Clear();
+        if (best is not null)
+        {
+            _focused = best;
+        }
+    }
+
+    private Button? NearestInRow(ScreenRect a, float dx, int w, int h)
+    {
         Button? best = null;
-        var bestInLine = false;
-        var bestScore = float.MaxValue;
+        var bestAlong = float.MaxValue;
         foreach (var candidate in _buttons)
         {
             if (candidate == _focused || candidate.gameObject.GetComponent<UiRect>() is not { } rect)
@@ -161,28 +182,60 @@ public sealed class FocusNavigator
             }
 
             var b = rect.ScreenRect(w, h);
-            var along = (b.CenterX - a.CenterX) * dx + (b.CenterY - a.CenterY) * dy;
-            var across = MathF.Abs((b.CenterX - a.CenterX) * dy - (b.CenterY - a.CenterY) * dx);
-            if (along <= 0.5f || across > along)
+            var along = (b.CenterX - a.CenterX) * dx;
+            var sameRow = b.Y < a.Y + a.Height && a.Y < b.Y + b.Height;
+            if (sameRow && along > 0.5f && along < bestAlong)
+            {
+                best = candidate;
+                bestAlong = along;
+            }
+        }
+
+        return best;
+    }
+
+    private Button? NearestInNextRow(ScreenRect a, float dy, int w, int h)
+    {
+        // The next row: how far the nearest button wholly past this one lies.
+        var rowGap = float.MaxValue;
+        foreach (var candidate in _buttons)
+        {
+            if (candidate != _focused && candidate.gameObject.GetComponent<UiRect>() is { } rect && Past(a, rect.ScreenRect(w, h), dy) is { } gap)
+            {
+                rowGap = MathF.Min(rowGap, gap);
+            }
+        }
+
+        Button? best = null;
+        var bestAcross = float.MaxValue;
+        foreach (var candidate in _buttons)
+        {
+            if (candidate == _focused || candidate.gameObject.GetComponent<UiRect>() is not { } rect)
             {
                 continue;
             }
 
-            var inLine = dx != 0f ? b.Y < a.Y + a.Height && a.Y < b.Y + b.Height : b.X < a.X + a.Width && a.X < b.X + b.Width;
-            var score = inLine ? along : along + 2f * across;
-            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
+            var b = rect.ScreenRect(w, h);
+            // Level with the nearest: within half the current button's height of it.
+            if (Past(a, b, dy) is { } gap && gap <= rowGap + a.Height * 0.5f)
             {
-                best = candidate;
-                bestInLine = inLine;
-                bestScore = score;
+                var across = MathF.Abs(b.CenterX - a.CenterX);
+                if (across < bestAcross)
+                {
+                    best = candidate;
+                    bestAcross = across;
+                }
             }
         }
 
-        _buttons.Clear();
-        if (best is not null)
-        {
-            _focused = best;
-        }
+        return best;
+    }
+
+    /// <summary>How far <paramref name="b"/>'s centre lies beyond <paramref name="a"/> in the direction <paramref name="dy"/> (y down), when b shares none of a's height; else null.</summary>
+    private static float? Past(ScreenRect a, ScreenRect b, float dy)
+    {
+        var beyond = dy > 0f ? b.Y >= a.Y + a.Height - 0.5f : b.Y + b.Height <= a.Y + 0.5f;
+        return beyond ? (b.CenterY - a.CenterY) * dy : null;
     }
 
     private SceneObject? FindPanel()

@@ -16,14 +16,14 @@ public abstract class UiElement : Behaviour
 
     protected abstract void Draw(DrawContext context, ScreenRect rect, int layer);
 
-    /// <summary>Whether a button on this object or around it is switched off, so the element is drawn greyed.</summary>
+    /// <summary>Whether a button or a group on this object or around it is switched off, so the element is drawn greyed.</summary>
     protected bool IsGreyed
     {
         get
         {
             for (var t = transform; t is not null; t = t.parent)
             {
-                if (t.gameObject.GetComponent<Button>() is { interactable: false })
+                if (t.gameObject.GetComponent<Button>() is { interactable: false } || t.gameObject.GetComponent<UiGroup>() is { interactable: false })
                 {
                     return true;
                 }

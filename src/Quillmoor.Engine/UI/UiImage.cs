@@ -29,6 +29,10 @@ public sealed class UiImage : UiElement
     protected override void Draw(DrawContext context, ScreenRect rect, int layer)
     {
         var tint = IsGreyed ? color * GreyTint : color;
+        if (context.Pointer is { } pointer && gameObject.GetComponent<Button>() is { } button)
+        {
+            tint *= pointer.TintOf(button);
+        }
         var list = context.List;
         if (sprite is { } p)
         {

@@ -6,7 +6,9 @@ namespace Quillmoor.Engine;
 /// of the parent's rectangle (or of the screen) from (0, 0) bottom left to (1, 1) top right;
 /// <see cref="offset"/> moves the object from there (y up) and <see cref="size"/> is its extent,
 /// centred on that point by <see cref="pivot"/>. With <see cref="stretch"/> the object fills its
-/// parent, less <see cref="inset"/> on every side.
+/// parent, less <see cref="inset"/> on every side. On a window wider than the design, roots are placed in
+/// a centred column of the design's shape (<see cref="DrawContext.LayoutColumn"/>), so the interface
+/// stays beside the play field; a stretched root still covers the whole window.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -23,15 +25,16 @@ public sealed class UiRect : Component
     public ScreenRect ScreenRect(int screenWidth, int screenHeight)
     {
         var scale = DrawContext.UiScaleFor(screenWidth, screenHeight);
-        var parentRect = transform.parent?.gameObject.GetComponent<UiRect>() is { } p
-            ? p.ScreenRect(screenWidth, screenHeight)
-            : new ScreenRect(0f, 0f, screenWidth, screenHeight);
+        var parent = transform.parent?.gameObject.GetComponent<UiRect>();
         if (stretch)
         {
+            // A root that stretches (a panel's shade) covers the whole window, beyond the layout column.
+            var area = parent is null ? new ScreenRect(0f, 0f, screenWidth, screenHeight) : parent.ContentRect(screenWidth, screenHeight);
             var d = inset * scale;
-            return new ScreenRect(parentRect.X + d, parentRect.Y + d, Math.Max(0f, parentRect.Width - 2f * d), Math.Max(0f, parentRect.Height - 2f * d));
+            return new ScreenRect(area.X + d, area.Y + d, Math.Max(0f, area.Width - 2f * d), Math.Max(0f, area.Height - 2f * d));
         }
 
+        var parentRect = parent is null ? DrawContext.LayoutColumn(screenWidth, screenHeight) : parent.ContentRect(screenWidth, screenHeight);
         var w = size.x * scale;
         var h = size.y * scale;
         var rowOffset = transform.parent?.gameObject.GetComponent<UiRow>()?.OffsetOf(transform) ?? 0f;
@@ -39,6 +42,10 @@ public sealed class UiRect : Component
         var ay = parentRect.Y + (1f - anchor.y) * parentRect.Height - offset.y * scale;
         return new ScreenRect(ax - pivot.x * w, ay - (1f - pivot.y) * h, w, h);
     }
+
+    /// <summary>The rectangle this object's children are placed in: a root's the layout column, any other its own.</summary>
+    private ScreenRect ContentRect(int screenWidth, int screenHeight) =>
+        stretch && inset == 0f && transform.parent is null ? DrawContext.LayoutColumn(screenWidth, screenHeight) : ScreenRect(screenWidth, screenHeight);
 
     public ScreenRect ScreenRect() => ScreenRect(Screen.width, Screen.height);
 }

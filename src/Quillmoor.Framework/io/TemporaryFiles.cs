@@ -1,3 +1,5 @@
+using Quillmoor.Engine;
+
 namespace Quillmoor.IO;
 
 /// <summary>
@@ -9,36 +11,13 @@ namespace Quillmoor.IO;
 /// </summary>
 public static class TemporaryFiles
 {
-    private const string Prefix = ".qm";
-    private const string Suffix = ".tmp";
-
-    // Up to 9 random letters: 36^9 names, and a clash only costs another try.
-    private const int MaxRandom = 9;
-    private const string Letters = "abcdefghijklmnopqrstuvwxyz0123456789";
+    private const string Prefix = AtomicFile.TemporaryPrefix;
+    private const string Suffix = AtomicFile.TemporarySuffix;
+    private const int MaxRandom = AtomicFile.MaxRandomLetters;
+    private const string Letters = AtomicFile.RandomLetters;
 
     /// <summary>A name for a temporary file beside <paramref name="finalName"/> in <paramref name="folder"/>, not in use when chosen.</summary>
-    public static string NewName(string folder, string finalName)
-    {
-        var randomLength = Math.Clamp(finalName.Length - Prefix.Length - Suffix.Length, 1, MaxRandom);
-        while (true)
-        {
-            var name = string.Create(Prefix.Length + randomLength + Suffix.Length, randomLength, static (span, n) =>
-            {
-                Prefix.CopyTo(span);
-                for (var i = 0; i < n; i++)
-                {
-                    span[Prefix.Length + i] = Letters[Random.Shared.Next(Letters.Length)];
-                }
-
-                Suffix.CopyTo(span[(Prefix.Length + n)..]);
-            });
-            var path = Path.Combine(folder, name);
-            if (!Path.Exists(path))
-            {
-                return path;
-            }
-        }
-    }
+    public static string NewName(string folder, string finalName) => AtomicFile.TemporaryName(folder, finalName);
 
     // The earlier form put 12 hexadecimal digits between the final name and the suffix.
     private const int LegacyDigits = 12;
@@ -77,7 +56,7 @@ public static class TemporaryFiles
         {
             files = Directory.EnumerateFiles(folder, "*" + Suffix).ToList();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             return 0;
         }
@@ -96,7 +75,7 @@ public static class TemporaryFiles
 
                 removed++;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (FileFaults.CannotRead(e))
             {
             }
         }

@@ -31,8 +31,10 @@ public static class SettingsScreen
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
         panel.soundValue = Toggle(card, 0, "SettingsSound", "settings_sound", panel.SoundSwitch);
         panel.musicValue = Stepper(card, 1, "SettingsMusic", "settings_music", panel.MusicDown, panel.MusicUp);
+        panel.musicRow = panel.musicValue.transform.parent!.gameObject;
         panel.effectsValue = Toggle(card, 2, "SettingsEffects", "settings_effects", panel.EffectsSwitch);
         panel.effectsVolumeValue = Stepper(card, 3, "SettingsEffectsVolume", "settings_effects_volume", panel.EffectsDown, panel.EffectsUp);
+        panel.effectsVolumeRow = panel.effectsVolumeValue.transform.parent!.gameObject;
         panel.fullscreenValue = Toggle(card, 4, "SettingsFullscreen", "settings_fullscreen", panel.FullscreenSwitch);
         panel.motionValue = Toggle(card, 5, "SettingsMotion", "settings_motion", panel.ReducedMotionSwitch);
         panel.patternsValue = Toggle(card, 6, "SettingsPatterns", "settings_patterns", panel.PathPatternsSwitch);
@@ -69,6 +71,7 @@ public static class SettingsScreen
     {
         var box = Ui.Box(card, name, Ui.At(0.5f, 1f), Ui.At(0f, RowY(row)), Ui.At(RowWidth, RowHeight));
         box.AddComponent(new UiImage { color = Palette.PanelEdge, cornerRadius = 36f, outline = 4f });
+        box.AddComponent(new UiGroup());
         RowName(box, textKey);
         Ui.Button(box, name + "Down", "-", Ui.At(1f, 0.5f), Ui.At(-345f, 0f), Ui.At(110f, 110f), down, fontSize: 64f);
         var value = Ui.Label(box, "Value", "", Ui.At(1f, 0.5f), Ui.At(-205f, 0f), Ui.At(170f, 80f), 50f, Palette.Accent);

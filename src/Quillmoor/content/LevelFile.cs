@@ -166,9 +166,9 @@ public static class LevelFile
             var i = 0;
             foreach (var t in e.EnumerateArray())
             {
-                if (t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out var time) || !double.IsFinite(time) || time < 0 || (i > 0 && time < plan[i - 1]))
+                if (t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out var time) || !double.IsFinite(time) || time < 0 || time > Time.MaxGameSeconds || (i > 0 && time < plan[i - 1]))
                 {
-                    throw Bad($"winningPlan[{i}]", $"must be a time in seconds of 0 or more, not before the tap before it, not {t.GetRawText()}");
+                    throw Bad($"winningPlan[{i}]", $"must be a time in seconds from 0 to {Time.MaxGameSeconds} (a day), not before the tap before it, not {t.GetRawText()}");
                 }
 
                 plan[i++] = time;

@@ -1,3 +1,5 @@
+using Quillmoor.Engine;
+
 namespace Quillmoor.Content;
 
 /// <summary>
@@ -17,37 +19,41 @@ public static class OwnLevel
     /// <summary>The text of the file, refused when it is missing, a folder or larger than <see cref="MaxFileBytes"/>.</summary>
     public static string ReadText(string path)
     {
-        if (Directory.Exists(path))
+        var check = FileCheck.Of(path, MaxFileBytes);
+        var refused = check.Verdict switch
         {
-            throw new LevelFileException(path, "(file)", "is a folder, not a level file");
+            FileVerdict.Missing => "the file does not exist",
+            FileVerdict.TooLarge => $"is larger than {MaxFileBytes / 1024} KiB: a level file is a small JSON text",
+            FileVerdict.NotAFile => "is a device, a pipe or a socket, not a level file",
+            FileVerdict.Unreachable when FileFacts.Of(path).Kind == FileKind.Directory => "is a folder, not a level file",
+            FileVerdict.Unreachable => "cannot be read: " + check.Why,
+            _ => null,
+        };
+        if (refused is not null)
+        {
+            throw new LevelFileException(path, "(file)", refused);
         }
 
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = IO.BoundedRead.AtMost(stream, MaxFileBytes, out var length);
-            if (length > MaxFileBytes)
-            {
-                throw new LevelFileException(path, "(file)", $"is larger than {MaxFileBytes / 1024} KiB: a level file is a small JSON text");
-            }
-
-            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, length).TrimStart('\uFEFF');
+            var bytes = FileCheck.ReadAllBytes(path, MaxFileBytes) ?? throw new LevelFileException(path, "(file)", "the file does not exist");
+            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF');
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new LevelFileException(path, "(file)", "is not UTF-8 text");
+        }
+        catch (InvalidDataException)
+        {
+            throw new LevelFileException(path, "(file)", $"is larger than {MaxFileBytes / 1024} KiB: a level file is a small JSON text");
         }
         catch (FileNotFoundException)
         {
             throw new LevelFileException(path, "(file)", "the file does not exist");
         }
-        catch (DirectoryNotFoundException)
-        {
-            throw new LevelFileException(path, "(file)", "the file does not exist");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             throw new LevelFileException(path, "(file)", "cannot be read: " + e.Message);
-        }
-        catch (System.Text.DecoderFallbackException)
-        {
-            throw new LevelFileException(path, "(file)", "is not UTF-8 text");
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
@@ -43,14 +42,17 @@ public class GameData
             }
 
             // A key the cipher refuses would silently store records unencrypted; the value itself is never shown.
-            if (!IsUsableKey(key))
-            {
-                throw new InvalidOperationException(
-                    $"{SaveKeyVariable} must be exactly 8 ASCII characters that DES accepts as a key; the value set has {key.Length} characters");
-            }
-
-            return key;
+            return SaveKeyProblem() is { } problem ? throw new InvalidOperationException(problem) : key;
         }
+    }
+
+    /// <summary>Why the key that <see cref="SaveKeyVariable"/> sets cannot be used (without showing it), or null when it can or none is set.</summary>
+    public static string? SaveKeyProblem()
+    {
+        var key = Environment.GetEnvironmentVariable(SaveKeyVariable);
+        return string.IsNullOrEmpty(key) || IsUsableKey(key)
+            ? null
+            : $"{SaveKeyVariable} must be exactly 8 ASCII characters that DES accepts as a key; the value set has {key.Length} characters";
     }
 
     /// <summary>The folder of the stored files, ending with "/".</summary>
@@ -61,79 +63,20 @@ public class GameData
     }
 
     /// <summary>
-    /// Makes sure a user record is held and, when the folder allows, a save file exists. First removes
-    /// temporary files that interrupted saves left. A save file that holds no usable record (damaged,
-    /// not a regular file, too large, a progress of 0 or less) is kept aside under a new name beside
-    /// it, and a fresh record begins. A save that cannot be read at all, or a folder that cannot be
-    /// written, is left as it is: the game runs on a fresh record in memory and says once that
-    /// progress will not be saved this run.
+    /// Makes sure a user record is held and, when the folder allows, a save file exists; a save that
+    /// holds no usable record is kept aside (see <see cref="PlayerData.PrepareRecord"/>).
     /// </summary>
-    public static void initUserData()
-    {
-        var folder = getSystemPath();
-        var path = folder + UserDataFileName;
-        TemporaryFiles.RemoveStale(folder);
-        UserData? record;
-        string fault;
-        try
-        {
-            record = GlobalManager.getUserData();
-            fault = "it holds no record";
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
-        {
-            record = null;
-            fault = e.Message;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            RunUnsaved($"{UserDataFileName} cannot be read ({OneLine(e.Message)}); it is left as it is");
-            return;
-        }
-
-        if (record is null && FileFacts.Of(path).Kind == FileKind.Missing)
-        {
-            SaveFresh($"{UserDataFileName} cannot be created");
-            return;
-        }
-
-        if (record is { LevelNumber: <= 0 })
-        {
-            fault = $"its progress {record.LevelNumber.ToString(CultureInfo.InvariantCulture)} is below level 1";
-            record = null;
-        }
-
-        if (record is null)
-        {
-            GlobalManager.userData = null;
-            string keptAs;
-            try
-            {
-                keptAs = KeepAside(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                RunUnsaved($"{UserDataFileName} could not be read ({OneLine(fault)}) nor kept aside ({OneLine(e.Message)}); it is left as it is");
-                return;
-            }
-
-            Log.Error($"{UserDataFileName} could not be read ({OneLine(fault)}); kept it as {Path.GetFileName(keptAs)} and started from a fresh record");
-            SaveFresh($"a fresh {UserDataFileName} cannot be written");
-            return;
-        }
-
-        GlobalManager.language = (LanguageCategory)record.Language;
-    }
+    public static void initUserData() => PlayerData.PrepareRecord();
 
     /// <summary>Why the user record is not being saved this run, or null while saves go to the file.</summary>
-    public static string? UserDataNotSaved { get; private set; }
+    public static string? UserDataNotSaved => PlayerData.RecordNotSaved;
 
     public static void initUserData(UserData userData) => GlobalManager.saveUserData(userData);
 
     /// <summary>Forgets the held record and deletes the save file.</summary>
     public static void resetUserData()
     {
-        GlobalManager.userData = null;
+        PlayerData.Record = null;
         var path = getSystemPath() + UserDataFileName;
         if (File.Exists(path))
         {
@@ -193,7 +136,7 @@ public class GameData
             return cached as List<T>;
         }
 
-        var assetPath = "GameData/" + GlobalManager.language + "/" + name;
+        var assetPath = "GameData/" + PlayerData.Language + "/" + name;
         var list = RecordJsonReader.Read<List<T>>(LoadAsset(assetPath))
             ?? throw new JsonException($"The packaged asset {assetPath} holds no JSON array of {name}");
         dataCache[name] = list;
@@ -234,7 +177,7 @@ public class GameData
             // Stored before it is filled: a table that fails to build stays as far as it got.
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             dicTextData = table;
-            FillTextTable(GlobalManager.language, table);
+            FillTextTable(PlayerData.Language, table);
         }
 
         return dicTextData.TryGetValue(key, out var value) ? value : null;
@@ -282,52 +225,6 @@ public class GameData
         return !DES.IsWeakKey(bytes) && !DES.IsSemiWeakKey(bytes);
     }
 
-    // The kept file is never overwritten: a name already taken gets a counter.
-    private static string KeepAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
-        var baseName = path + ".damaged-" + stamp;
-        for (var n = 0; ; n++)
-        {
-            var target = n == 0 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(target))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-            }
-        }
-    }
-
-    private static void SaveFresh(string whatFailed)
-    {
-        try
-        {
-            GlobalManager.saveUserData(new UserData());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            RunUnsaved($"{whatFailed} ({OneLine(e.Message)})");
-        }
-    }
-
-    // The game goes on with a fresh record in memory.
-    private static void RunUnsaved(string why)
-    {
-        GlobalManager.userData = new UserData();
-        UserDataNotSaved = why;
-        Log.Error($"Progress will not be saved this run: {why}.");
-    }
-
     /// <summary>Lets saves of the user record reach the file again (a new run, or a test).</summary>
-    internal static void AllowUserDataSaves() => UserDataNotSaved = null;
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    internal static void AllowUserDataSaves() => PlayerData.AllowSaves();
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Data;
@@ -11,10 +10,12 @@ namespace Quillmoor.Data;
 /// </summary>
 public static class GameLanguage
 {
-    private static LanguageCategory? _chosenThisRun;
-
     /// <summary>The language of this run only (the command line's choice); never saved.</summary>
-    public static LanguageCategory? RunOverride { get; set; }
+    public static LanguageCategory? RunOverride
+    {
+        get => PlayerData.RunLanguage;
+        set => PlayerData.RunLanguage = value;
+    }
 
     /// <summary>
     /// Works out the language and makes it current. Anything but the plain default (English, the
@@ -42,7 +43,7 @@ public static class GameLanguage
             return forThisRun;
         }
 
-        if (_chosenThisRun is { } chosen)
+        if (PlayerData.ChosenLanguage is { } chosen)
         {
             source = "chosen";
             return chosen;
@@ -62,7 +63,7 @@ public static class GameLanguage
     public static void Choose(LanguageCategory language)
     {
         RunOverride = null;
-        _chosenThisRun = language;
+        PlayerData.ChosenLanguage = language;
         try
         {
             var record = GlobalManager.getUserData() ?? new UserData();
@@ -70,7 +71,7 @@ public static class GameLanguage
             GlobalManager.saveUserData(record);
             LanguageChoice.MarkChosen();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (FileFaults.Unusable(e))
         {
             Log.Error($"The language could not be saved ({e.Message}); {language} stays for this run");
         }
@@ -109,7 +110,7 @@ public static class GameLanguage
     internal static void Reset()
     {
         RunOverride = null;
-        _chosenThisRun = null;
+        PlayerData.ChosenLanguage = null;
         LanguageChoice.Forget();
     }
 
@@ -120,7 +121,7 @@ public static class GameLanguage
         {
             record = GlobalManager.getUserData();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (FileFaults.Unusable(e))
         {
             // The home scene's start-up keeps a damaged save aside; until then the system's language serves.
             return null;

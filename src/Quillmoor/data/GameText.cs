@@ -17,7 +17,7 @@ public static class GameText
     /// <summary>Goes up whenever the language changes, so that texts on show know to refresh.</summary>
     public static int Version { get; private set; }
 
-    public static LanguageCategory Language => GlobalManager.language;
+    public static LanguageCategory Language => PlayerData.Language;
 
     public static string Get(string key)
     {
@@ -32,7 +32,7 @@ public static class GameText
         {
             Log.Error(english is null
                 ? $"No text for \"{key}\" in any language; showing the key"
-                : $"No text for \"{key}\" in {GlobalManager.language}; showing the English text");
+                : $"No text for \"{key}\" in {PlayerData.Language}; showing the English text");
         }
 
         return english ?? key;
@@ -60,12 +60,12 @@ public static class GameText
     /// <summary>Makes <paramref name="language"/> current; texts on show follow at their next frame.</summary>
     public static void SetLanguage(LanguageCategory language)
     {
-        if (_applied == language && GlobalManager.language == language)
+        if (_applied == language && PlayerData.Language == language)
         {
             return;
         }
 
-        GlobalManager.language = language;
+        PlayerData.Language = language;
         GameData.dicTextData = null;
         _applied = language;
         Version++;
@@ -119,7 +119,7 @@ public static class GameText
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             // The table keeps what it read before the fault; the missing rest falls back to English.
-            Log.Error($"The {GlobalManager.language} texts could not be read: {e.Message}");
+            Log.Error($"The {PlayerData.Language} texts could not be read: {e.Message}");
             return GameData.dicTextData?.TryGetValue(key, out var text) == true ? text.TrimEnd('\r') : null;
         }
     }

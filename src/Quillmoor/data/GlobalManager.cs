@@ -10,26 +10,35 @@ public class GlobalManager
     /// <summary>The scene a loading scene is to open next.</summary>
     public static string loadingSceneName = "Main";
 
-    public static LanguageCategory language = LanguageCategory.English;
+    /// <summary>The language the game speaks now (held by <see cref="PlayerData.Language"/>).</summary>
+    public static LanguageCategory language
+    {
+        get => PlayerData.Language;
+        set => PlayerData.Language = value;
+    }
 
     /// <summary>Non-zero once the player came home through the in-level menu: the home scene then opens on the levels panel.</summary>
     public static int isTeaching = 0;
 
-    /// <summary>The one shared user record; null until loaded or saved.</summary>
-    public static UserData? userData = null;
+    /// <summary>The one shared user record (held by <see cref="PlayerData.Record"/>); null until loaded or saved.</summary>
+    public static UserData? userData
+    {
+        get => PlayerData.Record;
+        set => PlayerData.Record = value;
+    }
 
     /// <summary>The held record, loaded from the save file on first use; null while there is no save file.</summary>
     public static UserData? getUserData()
     {
-        userData ??= GameData.getData<UserData>();
-        return userData;
+        PlayerData.Record ??= GameData.getData<UserData>();
+        return PlayerData.Record;
     }
 
     /// <summary>Writes <paramref name="userData"/> to the save file at once, then holds it; a failed write keeps the old record held.</summary>
     public static void saveUserData(UserData userData)
     {
         GameData.saveData(userData);
-        GlobalManager.userData = userData;
+        PlayerData.Record = userData;
     }
 
     public static void loadScene(string sceneName) => Scenes.Load(sceneName);

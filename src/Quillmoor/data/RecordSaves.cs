@@ -16,7 +16,7 @@ public static class RecordSaves
         {
             return GlobalManager.getUserData() ?? new UserData();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        catch (Exception e) when (FileFaults.Unusable(e))
         {
             GameData.initUserData();
             return GlobalManager.userData ?? new UserData();
@@ -46,7 +46,7 @@ public static class RecordSaves
             GlobalManager.saveUserData(record);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             Log.Error($"{GameData.UserDataFileName} could not be saved ({e.Message.ReplaceLineEndings(" ")}); the file on disk keeps the earlier progress");
             return false;

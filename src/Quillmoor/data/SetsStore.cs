@@ -37,6 +37,13 @@ public static class SetsStore
 
     public static void Flush() => File.Flush();
 
+    /// <summary>Whether changes reach the file; off while another game holds the data folder.</summary>
+    internal static bool Saving
+    {
+        get => File.Saving;
+        set => File.Saving = value;
+    }
+
     /// <summary>Forgets the progress held, so that the next use reads the file again.</summary>
     public static void Forget()
     {

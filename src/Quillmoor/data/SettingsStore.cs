@@ -30,6 +30,13 @@ public static class SettingsStore
     /// <summary>Waits for the last save to reach the disk (at exit, and in tests).</summary>
     public static void Flush() => File.Flush();
 
+    /// <summary>Whether changes reach the file; off while another game holds the data folder.</summary>
+    internal static bool Saving
+    {
+        get => File.Saving;
+        set => File.Saving = value;
+    }
+
     /// <summary>Forgets the settings held, so that the next use reads the file again.</summary>
     public static void Forget()
     {

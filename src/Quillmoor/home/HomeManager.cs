@@ -18,6 +18,9 @@ public sealed class HomeManager : Behaviour
     public SceneObject LevelsPannel = null!;
     public LevelItem[] levelItems = [];
 
+    /// <summary>The home panel's way out: Esc there puts the focus on it.</summary>
+    public Button quitButton = null!;
+
     /// <summary>The sets on the category panel, the first set first; the levels panel shows one of them at a time.</summary>
     public LevelSet[] sets = [];
 
@@ -34,6 +37,10 @@ public sealed class HomeManager : Behaviour
     public AudioMixer m_AudioMixer = null!;
     public string m_SoundVolume = MusicRule.Parameter;
     private Routine? _splash;
+    private long _splashSkippedAt = -1;
+
+    /// <summary>The splash was skipped by the input being handled now: that key means nothing more.</summary>
+    public bool SplashJustSkipped => Game.Current is { } game && game.StepCount == _splashSkippedAt;
 
     /// <summary>The opening step, before the scene's first frame.</summary>
     protected override void OnStart()
@@ -54,7 +61,7 @@ public sealed class HomeManager : Behaviour
                     }
                 },
                 TaskScheduler.Default);
-            GameData.initUserData();
+            PlayerData.EnsurePrepared();
             // The saved record names a language even before the player chose one; the choice decides.
             GameLanguage.Apply();
             _splash = StartRoutine(ShowHomePannelWithDelay());
@@ -82,6 +89,7 @@ public sealed class HomeManager : Behaviour
         }
 
         StopRoutine(_splash);
+        _splashSkippedAt = Game.Current?.StepCount ?? -1;
         ShowHomePannel();
     }
 

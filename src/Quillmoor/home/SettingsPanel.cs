@@ -9,12 +9,12 @@ namespace Quillmoor.Home;
 /// The settings panel, shown over the home panel or the in-level menu. Its sound switch is the same
 /// setting as the in-level menu's music switch (the user record's <c>IsMusic</c> on the master
 /// "SoundVolume"), and its effects switch is the record's <c>IsSound</c>; the rest lives in
-/// "settings.json". Everything it shows is read again each time it is shown.
+/// "settings.json". What it shows follows every change while it is up: F11, the M key, a new language.
+/// A volume row whose switch is off is greyed and takes no presses.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
-    private int _shownMusic;
-    private int _shownSound;
+    private Shown _shown;
 
     public string m_SoundVolume = MusicRule.Parameter;
     public AudioMixer m_AudioMixer = null!;
@@ -29,6 +29,10 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel antialiasingValue = null!;
     public TextLabel antialiasingNote = null!;
 
+    /// <summary>The volume rows, greyed while their switch is off.</summary>
+    public SceneObject? musicRow;
+    public SceneObject? effectsVolumeRow;
+
     /// <summary>The scene's play area, if any: it takes no taps while the panel is shown.</summary>
     public SceneObject? playArea;
 
@@ -42,10 +46,10 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void OnDisable() => playArea?.SetActive(true);
 
-    // The in-level M key switches the music behind the panel's back: the row follows it.
+    // The M key, F11 or a language switch change what the rows show behind the panel's back: they follow.
     protected override void OnUpdate()
     {
-        if (GlobalManager.userData is { } record && (record.IsMusic != _shownMusic || record.IsSound != _shownSound))
+        if (Current() != _shown)
         {
             Refresh();
         }
@@ -109,19 +113,44 @@ public sealed class SettingsPanel : Behaviour
 
     public void Refresh()
     {
+        _shown = Current();
+        soundValue.text = OnOff(_shown.Music);
+        musicValue.text = Percent(_shown.MusicVolume);
+        effectsValue.text = OnOff(_shown.Effects);
+        effectsVolumeValue.text = Percent(_shown.EffectsVolume);
+        fullscreenValue.text = OnOff(_shown.Fullscreen);
+        motionValue.text = OnOff(_shown.ReducedMotion);
+        patternsValue.text = OnOff(_shown.PathPatterns);
+        meetingsValue.text = OnOff(_shown.ShowMeetings);
+        antialiasingValue.text = _shown.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(_shown.Antialiasing == Antialiasing.On);
+        antialiasingNote.text = _shown.Antialiasing != _shown.AntialiasingAsRead ? PlayerText.Get("settings_next_start") : "";
+        SetRowActive(musicRow, _shown.Music);
+        SetRowActive(effectsVolumeRow, _shown.Effects);
+    }
+
+    /// <summary>Everything the rows show, read from the record, the settings and the text tables.</summary>
+    private static Shown Current()
+    {
         var settings = SettingsStore.Current;
         var record = GlobalManager.userData;
-        (_shownMusic, _shownSound) = (record?.IsMusic ?? 0, record?.IsSound ?? 0);
-        soundValue.text = OnOff(record is not { IsMusic: not 0 });
-        musicValue.text = Percent(settings.MusicVolume);
-        effectsValue.text = OnOff(record is not { IsSound: not 0 });
-        effectsVolumeValue.text = Percent(settings.EffectsVolume);
-        fullscreenValue.text = OnOff(settings.Fullscreen);
-        motionValue.text = OnOff(settings.ReducedMotion);
-        patternsValue.text = OnOff(settings.PathPatterns);
-        meetingsValue.text = OnOff(settings.ShowMeetings);
-        antialiasingValue.text = settings.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(settings.Antialiasing == Antialiasing.On);
-        antialiasingNote.text = settings.Antialiasing != settings.AntialiasingAsRead ? PlayerText.Get("settings_next_start") : "";
+        return new Shown(record is not { IsMusic: not 0 }, record is not { IsSound: not 0 }, settings.MusicVolume, settings.EffectsVolume,
+            settings.Fullscreen, settings.ReducedMotion, settings.PathPatterns, settings.ShowMeetings, settings.Antialiasing, settings.AntialiasingAsRead, GameText.Version);
+    }
+
+    private static void SetRowActive(SceneObject? row, bool active)
+    {
+        if (row?.GetComponent<UiGroup>() is not { } group || group.interactable == active)
+        {
+            return;
+        }
+
+        group.interactable = active;
+        var buttons = new List<Button>();
+        row.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            button.interactable = active;
+        }
     }
 
     private void Change(Action<GameSettings> change)
@@ -146,4 +175,7 @@ public sealed class SettingsPanel : Behaviour
     private static string Percent(int volume) => PlayerText.Format("percent", NumberText.Of(volume));
 
     private static UserData Record() => RecordSaves.Current();
+
+    private readonly record struct Shown(bool Music, bool Effects, int MusicVolume, int EffectsVolume, bool Fullscreen, bool ReducedMotion, bool PathPatterns, bool ShowMeetings,
+        Antialiasing Antialiasing, Antialiasing AntialiasingAsRead, int TextVersion);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -9,8 +8,8 @@ namespace Quillmoor.IO;
 /// <summary>
 /// A small plain-JSON file of our own in the data folder ("settings.json", "stats.json"). Reading
 /// never fails: a missing file gives null, a file that is not a JSON object is moved aside with a
-/// time-stamped suffix, and a file that cannot be read is left alone and never written over in this
-/// run. Writing replaces the file atomically (<see cref="FileUtils.ReplaceFile(string, byte[])"/>) on a
+/// time-stamped suffix (<see cref="AsideName"/>), and a file that cannot be read is left alone and never
+/// written over in this run. Writing replaces the file atomically (<see cref="AtomicFile"/>) on a
 /// background thread, so a save never stalls a frame.
 /// </summary>
 public sealed class JsonFile(string fileName)
@@ -25,32 +24,51 @@ public sealed class JsonFile(string fileName)
 
     public string PathIn(string folder) => Path.GetFullPath(Path.Combine(folder, FileName));
 
-    /// <summary>The object stored in <paramref name="folder"/>, or null (defaults) with one log line when it is missing or damaged.</summary>
+    /// <summary>No such file is read past this size: settings and counts take a few kilobytes.</summary>
+    public const long MaxBytes = 1 << 20;
+
+    /// <summary>
+    /// The object stored in <paramref name="folder"/>, or null (defaults) with one log line when it is
+    /// missing or damaged. The file is looked at before it is read (<see cref="FileCheck"/>): a FIFO, a
+    /// device or a file over <see cref="MaxBytes"/> is kept aside unread like one that holds no JSON object.
+    /// </summary>
     public JsonObject? Read(string folder)
     {
         var path = PathIn(folder);
         _readOnly = false;
-        string text;
+        var check = FileCheck.Of(path, MaxBytes);
+        if (check.Verdict == FileVerdict.Unreachable)
+        {
+            _readOnly = true;
+            Log.Error($"{FileName} cannot be read: {check.Why}; defaults are used and it is left as it is");
+            return null;
+        }
+
+        if (check.Damaged)
+        {
+            KeepAside(path, check.Why!);
+            return null;
+        }
+
+        string? text;
         try
         {
-            if (Directory.Exists(path))
-            {
-                _readOnly = true;
-                Log.Error($"{FileName} is a folder, not a file; defaults are used and it is left as it is");
-                return null;
-            }
-
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = FileCheck.ReadAllText(path, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidDataException e)
+        {
+            KeepAside(path, e.Message);
+            return null;
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             _readOnly = true;
             Log.Error($"{FileName} could not be read ({e.Message}); defaults are used and the file is left as it is");
+            return null;
+        }
+
+        if (text is null)
+        {
             return null;
         }
 
@@ -65,14 +83,17 @@ public sealed class JsonFile(string fileName)
         {
         }
 
-        KeepAside(path);
+        KeepAside(path, "it holds no JSON object");
         return null;
     }
+
+    /// <summary>Whether the file is written at all this run; off keeps what is on the disk as it is.</summary>
+    public bool Saving { get; set; } = true;
 
     /// <summary>Queues <paramref name="root"/> to replace the file; later saves win over earlier ones still waiting.</summary>
     public void Write(string folder, JsonObject root)
     {
-        if (_readOnly)
+        if (_readOnly || !Saving)
         {
             return;
         }
@@ -127,23 +148,30 @@ public sealed class JsonFile(string fileName)
     {
         try
         {
-            FileUtils.ReplaceFile(path, bytes);
+            AtomicFile.Replace(path, bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             Log.Error($"{FileName} could not be saved ({e.Message}); the last saved one stays");
         }
     }
 
-    private void KeepAside(string path)
+    private void KeepAside(string path, string why)
     {
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        if (!Saving)
+        {
+            // This run writes nothing in the folder, not even a rename.
+            _readOnly = true;
+            Log.Error($"{FileName} is damaged ({why.ReplaceLineEndings(" ")}); defaults are used and it is left as it is");
+            return;
+        }
+
         try
         {
-            File.Move(path, aside, overwrite: false);
-            Log.Error($"{FileName} is damaged; it is kept as {Path.GetFileName(aside)} and defaults are used");
+            var aside = AsideName.KeepAside(path);
+            Log.Error($"{FileName} is damaged ({why.ReplaceLineEndings(" ")}); it is kept as {Path.GetFileName(aside)} and defaults are used");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.CannotRead(e))
         {
             _readOnly = true;
             Log.Error($"{FileName} is damaged and could not be kept aside ({e.Message}); defaults are used and the file is left as it is");

@@ -52,6 +52,11 @@ public sealed class InGameManager : Behaviour
     /// <summary>The narrowest visible width, in world units, that the camera may show.</summary>
     public float devWidth = 10.8f;
 
+    // The size the scene gave its camera, and the screen the camera was last fitted to.
+    private float _sceneCameraSize = -1f;
+    private int _fittedWidth;
+    private int _fittedHeight;
+
     /// <summary>The controller of the loaded level scene.</summary>
     public static InGameManager? instance;
 
@@ -237,16 +242,22 @@ public sealed class InGameManager : Behaviour
 
     private void AutoScreen()
     {
-        Log.Info("screenHeight = " + Screen.height.ToString(CultureInfo.InvariantCulture));
         var camera = Camera.main!;
-        float w = Screen.width;
-        float h = Screen.height;
-        var aspect = w / h;
-        var visibleWidth = 2f * camera.orthographicSize * aspect;
-        Log.Info("cameraWidth = " + visibleWidth.ToString(CultureInfo.CurrentCulture));
-        if (visibleWidth < devWidth)
+        if (_sceneCameraSize < 0f)
         {
-            camera.orthographicSize = devWidth / (2f * aspect);
+            _sceneCameraSize = camera.orthographicSize;
+        }
+
+        (_fittedWidth, _fittedHeight) = (Screen.width, Screen.height);
+        CameraFit.Apply(camera, _sceneCameraSize, devWidth, _fittedWidth, _fittedHeight, log: true);
+    }
+
+    // A window resized during the level: the camera is fitted again, from the scene's own camera.
+    protected override void OnUpdate()
+    {
+        if (Screen.width != _fittedWidth || Screen.height != _fittedHeight)
+        {
+            AutoScreen();
         }
     }
 

@@ -67,6 +67,42 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void Two_damaged_files_in_one_second_are_kept_under_two_names_and_the_settings_are_saved_again()
+    {
+        using var f = new HomeFixture();
+        var kept = new HashSet<string>();
+        for (var run = 0; run < 2; run++)
+        {
+            File.WriteAllText(SettingsPath(f), "{ damaged " + run);
+            HomeFixture.Forget();
+            Assert.Equal(GameSettings.MaxVolume, SettingsStore.Current.MusicVolume);
+            SettingsStore.Current.MusicVolume = 30 + run * 10;
+            SettingsStore.Save();
+            SettingsStore.Flush();
+            Assert.Equal(30 + run * 10, (int)JsonNode.Parse(File.ReadAllText(SettingsPath(f)))!["musicVolume"]!);
+            kept.UnionWith(Directory.GetFiles(f.DataDir, "settings.json.damaged-*"));
+        }
+
+        Assert.Equal(2, kept.Count);
+        Assert.Equal(["{ damaged 0", "{ damaged 1"], kept.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_FIFO_in_the_files_place_is_kept_aside_unread()
+    {
+        using var f = new HomeFixture();
+        System.Diagnostics.Process.Start("mkfifo", [SettingsPath(f)])!.WaitForExit();
+        using var log = Log.Capture();
+
+        var read = Task.Run(() => SettingsStore.Current);
+
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading the FIFO did not return");
+        Assert.Contains("a device, a pipe or a socket", Assert.Single(log.Messages));
+        Assert.False(File.Exists(SettingsPath(f)));
+        Assert.Single(Directory.GetFileSystemEntries(f.DataDir, "settings.json.damaged-*"));
+    }
+
+    [Fact]
     public void A_folder_in_the_files_place_is_left_alone_and_never_written_over()
     {
         using var f = new HomeFixture();

@@ -40,6 +40,21 @@ public sealed class TextDataTests
     }
 
     [Fact]
+    public void The_traditional_face_holds_every_chinese_character_in_other_forms_than_the_simplified_face()
+    {
+        using var traditional = SkiaSharp.SKTypeface.FromFile(ShippedFaceMeter.AssetPath(FontFaces.ChineseTraditionalFile));
+        using var simplified = SkiaSharp.SKTypeface.FromFile(ShippedFaceMeter.AssetPath(FontFaces.ChineseFile));
+        Assert.NotNull(traditional);
+        using var font = new SkiaSharp.SKFont(traditional, 96f);
+        var characters = GameText.NonLatinCharacters();
+        Assert.Empty(characters.Where(c => font.GetGlyph(c) == 0).Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}"));
+        Assert.Contains(TableTag.Of("glyf"), traditional.GetTableTags());
+        // The same characters, but drawn from the Traditional family: its outlines are not the Simplified ones.
+        Assert.NotEqual(simplified.GetTableData(TableTag.Of("glyf")), traditional.GetTableData(TableTag.Of("glyf")));
+        Assert.Contains("QuillmoorSans-ChineseTraditional.ttf", File.ReadAllText(Path.Combine(Path.GetDirectoryName(ShippedFaceMeter.AssetPath(FontFaces.LatinFile))!, "OFL.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_faces_are_truetype_outlines_with_their_licence_and_within_budget()
     {
         using var meter = new ShippedFaceMeter();

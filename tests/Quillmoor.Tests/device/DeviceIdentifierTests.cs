@@ -53,4 +53,37 @@ public sealed class DeviceIdentifierTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", remade);
         Assert.NotEqual(first, remade);
     }
+
+    [Fact]
+    public void The_stand_in_id_is_written_atomically_beside_the_old_file_never_into_it()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, DeviceIdentifier.LocalIdFile);
+        File.WriteAllText(file, "damaged");
+        // A second name for the old file's bytes: a write in place would change them too.
+        var before = Path.Combine(_dir, "before");
+        Assert.Equal(0, Link(file, before));
+
+        var made = DeviceIdentifier.LoadOrCreateLocalId(_dir);
+
+        Assert.Equal("damaged", File.ReadAllText(before));
+        Assert.Equal(made + "\n", File.ReadAllText(file));
+        Assert.Equal(["before", DeviceIdentifier.LocalIdFile], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_stand_in_id_file_that_is_a_FIFO_is_replaced_unread()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, DeviceIdentifier.LocalIdFile);
+        System.Diagnostics.Process.Start("mkfifo", [file])!.WaitForExit();
+
+        var made = Task.Run(() => DeviceIdentifier.LoadOrCreateLocalId(_dir));
+
+        Assert.True(await Task.WhenAny(made, Task.Delay(TimeSpan.FromSeconds(20))) == made, "reading the FIFO did not return");
+        Assert.Equal(await made + "\n", File.ReadAllText(file));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(string existing, string added);
 }

@@ -33,7 +33,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Down);
         Assert.True(f.Home!.HomePannel.activeSelf, "a key skips the splash");
-        Assert.Equal(["PlayButton", "SettingsButton"], Order(f.Game));
+        Assert.Equal(["PlayButton", "SettingsButton", "QuitButton"], Order(f.Game));
         Assert.Equal("PlayButton", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Enter);
@@ -80,8 +80,9 @@ public class FocusOrderTests
         }
 
         Assert.True(f.Home!.HomePannel.activeSelf);
-        // Up and Left find no button beyond Play; Tab moves on to Settings.
-        Assert.Equal("SettingsButton", Focused(f.Game));
+        // Up and Left find no button beyond Play; Tab moves on to Settings; Esc puts the focus on Quit.
+        Assert.Equal("QuitButton", Focused(f.Game));
+        Assert.False(f.Game.QuitRequested);
         Assert.Empty(log.Lines);
     }
 

@@ -28,6 +28,7 @@ public static class HomeScene
         var camera = scene.CreateObject("Main Camera");
         camera.tag = Camera.MainTag;
         camera.AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Palette.Background });
+        camera.AddComponent(new CameraFitter());
         BuildBackdrop(scene);
         scene.CreateObject("FocusRingMotion").AddComponent(new FocusRingMotion());
 
@@ -64,6 +65,11 @@ public static class HomeScene
             else if (home.CategoryPannel.activeSelf)
             {
                 home.ShowHomePannel();
+            }
+            else if (home.HomePannel.activeSelf && !home.SplashJustSkipped)
+            {
+                // As on a desktop: Esc on the first panel goes to the way out, a second Enter leaves.
+                Game.Current?.Focus.FocusOn(home.quitButton);
             }
         };
         scene.CreateObject("Home").AddComponent(home);
@@ -107,7 +113,8 @@ public static class HomeScene
         mark.AddComponent(new UiImage { sprite = Sprites.Mark });
         mark.AddComponent(new Pulse { amount = 0.08f, period = 1.5f });
         Localized.Label(splash, "Studio", "studio", Ui.At(0.5f, 0.5f), Ui.At(0f, -300f), Ui.At(1000f, 120f), 96f);
-        Localized.Label(splash, "Tagline", "studio_line", Ui.At(0.5f, 0.5f), Ui.At(0f, -400f), Ui.At(1000f, 60f), 44f, Palette.TextDim);
+        var version = Ui.Label(splash, "Version", "", Ui.At(0.5f, 0.5f), Ui.At(0f, -400f), Ui.At(1000f, 60f), 44f, Palette.TextDim);
+        version.gameObject.AddComponent(new FormattedText { key = "version", value = GameInfo.Version, label = version });
         return splash;
     }
 
@@ -117,7 +124,8 @@ public static class HomeScene
         Localized.Label(panel, "Title", "title", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
         Localized.Label(panel, "Tagline", "tagline", Ui.At(0.5f, 1f), Ui.At(0f, -430f), Ui.At(1000f, 70f), 48f, Palette.TextDim);
         Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
-        Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(0f, 190f), Ui.At(560f, 130f), settings.Open);
+        Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(0f, 220f), Ui.At(560f, 120f), settings.Open);
+        home.quitButton = Localized.Button(panel, "QuitButton", "quit", Ui.At(0.5f, 0f), Ui.At(0f, 85f), Ui.At(400f, 110f), () => Game.Current?.RequestQuit(), fontSize: 46f);
         return panel;
     }
 
@@ -168,6 +176,8 @@ public static class HomeScene
     {
         var panel = Ui.Screen(scene, "LevelsPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
         home.levelsTitle = Localized.Label(panel, "Title", CategoryKey(OpenCategory), Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
+        var note = Ui.Label(panel, "LockedLevelNote", "", Ui.At(0.5f, 1f), Ui.At(0f, -385f), Ui.At(1000f, 60f), 40f, Palette.Accent);
+        var lockedNote = note.gameObject.AddComponent(new LockedNote { label = note });
         for (var n = 1; n <= SceneNames.LastLevel; n++)
         {
             var column = (n - 1) % 3;
@@ -179,6 +189,10 @@ public static class HomeScene
                 if (!item.locked)
                 {
                     item.LoadLevel();
+                }
+                else
+                {
+                    lockedNote.Show(item.levelNumber);
                 }
             });
             var obj = button.gameObject;

@@ -99,11 +99,11 @@ public static class LevelScene
         manager.countDownText = Ui.Caption(dial, "3", 150f, Palette.Accent);
         manager.countDownPanel = countDown;
 
-        // Home from a result leads to the levels panel, as the menu's home button does.
+        // The way home from a result leads to the levels panel, as the menu's does, and its label says so.
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
         manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
-            ? [("SuccessHome", "home", Home), ("SuccessRestart", "play_again", manager.Init)]
-            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", Home)], triesLine: true);
+            ? [("SuccessHome", "to_levels", Home), ("SuccessRestart", "play_again", manager.Init)]
+            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "to_levels", Home)], triesLine: true);
         var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
         manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
         var lightUp = BuildLightUp(scene, manager, layout, finale: !ownLevel && layout.Level == SceneNames.LastLevel);
@@ -119,7 +119,7 @@ public static class LevelScene
 
         // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
         manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
-            [("FailRestart", "try_again", manager.Init), ("FailHome", "home", Home)], FailShade, manager.Init);
+            [("FailRestart", "try_again", manager.Init), ("FailHome", "to_levels", Home)], FailShade, manager.Init);
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
         settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, manager, settings);
@@ -345,7 +345,7 @@ public static class LevelScene
         var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
         var icon = Ui.Box(music.gameObject, "Icon", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(110f, 110f));
         menu.soundImage = icon.AddComponent(new UiImage { sprite = menu.musicC });
-        Localized.Button(card, "MenuHome", "home", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
+        Localized.Button(card, "MenuHome", "to_levels", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
         Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
         menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
