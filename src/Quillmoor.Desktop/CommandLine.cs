@@ -36,6 +36,7 @@ public static class CommandLine
           --sysinfo             print the device report and exit
           --verbose             show every log line on the console (by default only errors and the summary)
           --help                print this text and exit
+          --version             print the game's version and exit
 
         On exit the last line sums up the scene, e.g. "scene=level1 state=Won placed=3/3".
         """;
@@ -43,7 +44,7 @@ public static class CommandLine
     public static Options Parse(IReadOnlyList<string> args)
     {
         string? scene = null, screenshot = null, dataDir = null, levelFile = null, replayFile = null;
-        bool headless = false, autoplay = false, analyse = false, sysInfo = false, verbose = false, help = false;
+        bool headless = false, autoplay = false, analyse = false, sysInfo = false, verbose = false, help = false, showVersion = false;
         double? exitAfter = null;
         LanguageCategory? language = null;
         int? jobs = null;
@@ -114,6 +115,9 @@ public static class CommandLine
                 case "--help" or "-h":
                     help = true;
                     break;
+                case "--version":
+                    showVersion = true;
+                    break;
                 default:
                     throw new UsageException($"unknown option \"{flag}\"");
             }
@@ -151,6 +155,7 @@ public static class CommandLine
             DataDir = dataDir,
             Language = language,
             Help = help,
+            ShowVersion = showVersion,
             SysInfo = sysInfo,
             Analyse = analyse,
             Autoplay = autoplay,

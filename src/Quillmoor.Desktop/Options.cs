@@ -38,6 +38,8 @@ public sealed class Options
 
     public bool Help { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     public bool SysInfo { get; init; }
 
     public bool Analyse { get; init; }

@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // A failure on another thread ends the process too, but with the same one line and status.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Environment.Exit(Failure.Report(e.ExceptionObject as Exception ?? new InvalidOperationException("a failure with no exception: " + e.ExceptionObject)));
@@ -67,6 +68,12 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameInfo.Title + " " + GameInfo.Version);
             return 0;
         }
 

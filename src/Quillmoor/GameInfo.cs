@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Quillmoor;
 
 /// <summary>The game's name and version.</summary>
@@ -30,6 +32,8 @@ public static class GameInfo
         Quillmoor.Engine.FontFaces.UseTraditional(ChineseTraditionalFontFile);
     }
 
-    public static string Version =>
-        typeof(GameInfo).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    /// <summary>The release's full version, a pre-release's suffix included ("1.1.0-beta.1").</summary>
+    public static string Version { get; } =
+        typeof(GameInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameInfo).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 }

@@ -54,6 +54,26 @@ public class HostTests
     }
 }
 
+public class VersionTests
+{
+    [Fact]
+    public void Version_prints_the_one_in_the_build_properties_and_exits()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Directory.Build.props")))
+        {
+            root = root.Parent ?? throw new DirectoryNotFoundException("the repository's root is not above " + AppContext.BaseDirectory);
+        }
+
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(root.FullName, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+        var r = GameProcess.Run(["--version"]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("Quillmoor " + version + "\n", r.Output.ReplaceLineEndings("\n"));
+        Assert.Equal(version, Quillmoor.GameInfo.Version);
+    }
+}
+
 public class SysInfoTests
 {
     [Fact]

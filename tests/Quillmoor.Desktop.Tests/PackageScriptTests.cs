@@ -9,26 +9,170 @@ public class PackageScriptTests
     [InlineData("win-x64", "osx")]
     public async Task An_unknown_runtime_is_refused_with_the_supported_ones_before_anything_is_built(params string[] rids)
     {
+        var (status, output, errors) = await Package(rids);
+        Assert.NotEqual(0, status);
+        Assert.Contains($"unknown runtime \"{rids[^1]}\"", errors);
+        Assert.Contains("supported: linux-x64 win-x64 osx-x64 osx-arm64", errors);
+        Assert.DoesNotContain("==", output);
+    }
+
+    /// <summary>Versions that an assembly or the macOS bundle cannot take, or that are not a release's form.</summary>
+    [Theory]
+    [InlineData("1.0")]
+    [InlineData("1.0.0.0")]
+    [InlineData("v1.0.0")]
+    [InlineData("01.0.0")]
+    [InlineData("1.0.0-")]
+    [InlineData("1.0.0-beta_1")]
+    [InlineData("70000.0.0")]
+    [InlineData("1.0.0 beta")]
+    public async Task A_version_that_cannot_be_packaged_is_refused_in_one_line_before_anything_is_built(string version)
+    {
+        var (status, output, errors) = await Package(["--version", version, "linux-x64"]);
+        Assert.Equal(2, status);
+        Assert.Equal($"build/package: version \"{version}\" cannot be packaged: it must be MAJOR.MINOR.PATCH (each at most 65534), optionally followed by -PRERELEASE such as -beta.1", errors.TrimEnd('\n'));
+        Assert.Equal("", output);
+    }
+
+    /// <summary>A published folder whose deps.json names one package; the package's folder holds <paramref name="licenceFile"/> or nothing.</summary>
+    [Theory]
+    [InlineData("LICENSE.md", 0)]
+    [InlineData("THIRD-PARTY-NOTICES.txt", 0)]
+    [InlineData(null, 1)]
+    public async Task The_notices_hold_each_shipped_packages_own_licence_file_and_a_package_without_one_stops_the_packaging(string? licenceFile, int status)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-notices-").FullName;
+        var published = Directory.CreateDirectory(Path.Combine(work, "published")).FullName;
+        Directory.CreateDirectory(Path.Combine(published, "assets", "fonts"));
+        File.WriteAllText(Path.Combine(published, "assets", "fonts", "OFL.txt"), "the fonts' licence");
+        File.WriteAllText(Path.Combine(published, "Game.deps.json"), """
+            { "libraries": {
+                "Game/1.0.0": { "type": "project" },
+                "Some.Package/2.1.0": { "type": "package", "path": "some.package/2.1.0" } } }
+            """);
+        var package = Directory.CreateDirectory(Path.Combine(work, "packages", "some.package", "2.1.0")).FullName;
+        File.WriteAllText(Path.Combine(package, "README.md"), "not a licence");
+        if (licenceFile is not null)
+        {
+            File.WriteAllText(Path.Combine(package, licenceFile), "the package's own words");
+        }
+
+        var notices = Path.Combine(work, "THIRD-PARTY-NOTICES.txt");
+        var (exit, _, errors) = await Run("gather-notices", [published, Path.Combine(work, "packages"), "linux-x64", notices]);
+        Assert.Equal(status, exit);
+        if (licenceFile is null)
+        {
+            Assert.Contains("the shipped package Some.Package 2.1.0 has no licence file", errors);
+            Assert.False(File.Exists(notices));
+        }
+        else
+        {
+            var text = File.ReadAllText(notices);
+            Assert.Contains("Some.Package 2.1.0: " + licenceFile + "\n", text);
+            Assert.Contains("the package's own words", text);
+            Assert.Contains("the fonts' licence", text);
+            Assert.DoesNotContain("not a licence", text);
+        }
+
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>Mach-O files made here: a plain arm64 one declaring 11.0, and a universal one whose arm64 slice declares 15.0 (its x86_64 slice 10.13).</summary>
+    [Fact]
+    public async Task The_macOS_minimum_is_the_highest_that_the_natives_declare_for_their_architecture()
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-macho-").FullName;
+        var plain = Path.Combine(work, "plain.dylib");
+        var universal = Path.Combine(work, "universal.dylib");
+        var bare = Path.Combine(work, "bare.dylib");
+        File.WriteAllBytes(plain, MachO(Arm64, (11 << 16) | (0 << 8)));
+        File.WriteAllBytes(universal, Universal(MachO(X64, (10 << 16) | (13 << 8)), MachO(Arm64, 15 << 16)));
+        File.WriteAllBytes(bare, MachO(Arm64, null));
+
+        var arm = await Run(Path.Combine("macos", "minimum-system"), ["arm64", plain, universal]);
+        Assert.Equal((0, "15.0"), (arm.Status, arm.Output.Trim()));
+        var intel = await Run(Path.Combine("macos", "minimum-system"), ["x86_64", universal]);
+        Assert.Equal((0, "10.13"), (intel.Status, intel.Output.Trim()));
+        var none = await Run(Path.Combine("macos", "minimum-system"), ["arm64", plain, bare]);
+        Assert.NotEqual(0, none.Status);
+        Assert.Contains("declares no minimum macOS version", none.Errors);
+        var other = await Run(Path.Combine("macos", "minimum-system"), ["x86_64", plain]);
+        Assert.Contains("is for another architecture", other.Errors);
+        Directory.Delete(work, recursive: true);
+    }
+
+    private const uint Arm64 = 0x0100000C;
+    private const uint X64 = 0x01000007;
+
+    /// <summary>A 64-bit Mach-O header with one load command: LC_BUILD_VERSION for macOS with the minimum given, or a UUID command.</summary>
+    private static byte[] MachO(uint cpu, int? minimum)
+    {
+        var file = new byte[32 + 24];
+        var w = new BinaryWriter(new MemoryStream(file));
+        w.Write(0xFEEDFACFu);
+        w.Write(cpu);
+        w.Write(0u);
+        w.Write(6u); // a dynamic library
+        w.Write(1u);
+        w.Write(24u);
+        w.Write(0u);
+        w.Write(0u);
+        w.Write(minimum is null ? 0x1Bu : 0x32u);
+        w.Write(24u);
+        w.Write(1u); // macOS
+        w.Write((uint)(minimum ?? 0));
+        w.Write(0u);
+        w.Write(0u);
+        return file;
+    }
+
+    private static byte[] Universal(params byte[][] slices)
+    {
+        var header = 8 + (20 * slices.Length);
+        var file = new MemoryStream();
+        void Big(uint v) => file.Write([(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v]);
+        Big(0xCAFEBABE);
+        Big((uint)slices.Length);
+        var offset = header;
+        foreach (var slice in slices)
+        {
+            Big(BitConverter.ToUInt32(slice, 4));
+            Big(0);
+            Big((uint)offset);
+            Big((uint)slice.Length);
+            Big(0);
+            offset += slice.Length;
+        }
+
+        foreach (var slice in slices)
+        {
+            file.Write(slice);
+        }
+
+        return file.ToArray();
+    }
+
+    private static Task<(int Status, string Output, string Errors)> Package(IEnumerable<string> args) => Run("package", args);
+
+    private static async Task<(int Status, string Output, string Errors)> Run(string script, IEnumerable<string> args)
+    {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Quillmoor.slnx")))
         {
             root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("the repository's root is not above " + AppContext.BaseDirectory);
         }
 
-        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(root, "build", "package"));
-        foreach (var rid in rids)
+        var start = new ProcessStartInfo(script == "package" ? "bash" : "python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(root, "build", script));
+        foreach (var arg in args)
         {
-            start.ArgumentList.Add(rid);
+            start.ArgumentList.Add(arg);
         }
 
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = await p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "build/package did not stop");
-        Assert.NotEqual(0, p.ExitCode);
-        Assert.Contains($"unknown runtime \"{rids[^1]}\"", errors);
-        Assert.Contains("supported: linux-x64 win-x64 osx-x64 osx-arm64", errors);
-        Assert.DoesNotContain("==", await output);
+        Assert.True(p.WaitForExit(30_000), "build/" + script + " did not stop");
+        return (p.ExitCode, await output, errors);
     }
 }

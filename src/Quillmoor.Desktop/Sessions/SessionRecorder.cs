@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 using Quillmoor.Data;
 using Quillmoor.Engine;
 
@@ -51,7 +50,7 @@ public sealed class SessionRecorder
     public IReadOnlyList<ScreenChange> ScreenChanges => _screenChanges;
 
     /// <summary>The SHA-256 of a level file's text, so that a replay can tell that the level changed since.</summary>
-    public static string Digest(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+    public static string Digest(string text) => Sha256.HexOf(text);
 
     /// <summary>The first scene has opened: the screen's size now is the one the session plays at.</summary>
     public void Opened()

@@ -8,7 +8,8 @@ namespace Quillmoor.Desktop;
 /// Every press and release of the primary mouse button (a touch arrives as them), even both within the
 /// same frame: the window library only keeps the button's state at the end of a frame, so a short click
 /// would be lost. On Linux the window system's button callback is wrapped so that each is kept with
-/// the pointer's place at that moment; elsewhere <see cref="Installed"/> stays false and the frame's state is read.
+/// the pointer's place at that moment; on Windows the window's own messages are read first (see
+/// <see cref="WindowMessages"/>); elsewhere <see cref="Installed"/> stays false and the frame's state is read.
 /// </summary>
 internal static unsafe class ClickHook
 {
@@ -27,6 +28,12 @@ internal static unsafe class ClickHook
     /// <summary>Wraps the button callback of the open window; false, changing nothing, where that cannot be done.</summary>
     public static bool Install()
     {
+        if (!Installed && OperatingSystem.IsWindows())
+        {
+            Installed = WindowMessages.Subclass((nint)Raylib.GetWindowHandle());
+            return Installed;
+        }
+
         if (Installed || !OperatingSystem.IsLinux() || LoadedLibraryPath() is not { } path)
         {
             return Installed;
@@ -65,12 +72,21 @@ internal static unsafe class ClickHook
         return taken;
     }
 
+    /// <summary>Keeps a press (<paramref name="down"/>) or release at a place in window coordinates, as the frame will read it.</summary>
+    internal static void Keep(System.Numerics.Vector2 at, bool down)
+    {
+        if (_count < MaxPressesPerFrame)
+        {
+            Presses[_count++] = new MouseChange(at, down);
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (button == PrimaryButton && action is Pressed or Released && _count < MaxPressesPerFrame)
+        if (button == PrimaryButton && action is Pressed or Released)
         {
-            Presses[_count++] = new MouseChange(Raylib.GetMousePosition(), action == Pressed);
+            Keep(Raylib.GetMousePosition(), action == Pressed);
         }
 
         if (_previous is not null)

@@ -30,7 +30,8 @@ public static class AssetStore
         }
 
         string? best = null;
-        foreach (var candidate in Directory.EnumerateFiles(dir, stem + ".*"))
+        // No pattern: the system's own matching of "stem.*" is not the same everywhere, an ordinal name test is.
+        foreach (var candidate in Directory.EnumerateFiles(dir))
         {
             if (Path.GetFileNameWithoutExtension(candidate) == stem &&
                 (best is null || string.CompareOrdinal(candidate, best) < 0))

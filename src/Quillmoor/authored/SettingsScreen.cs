@@ -44,6 +44,8 @@ public static class SettingsScreen
         panel.antialiasingNote = Note(panel.antialiasingValue.transform.parent!.gameObject);
         Home.LanguageRow.Build(card, Ui.At(0.5f, 1f), Ui.At(0f, RowY(9)), RowWidth);
         Localized.Button(card, "SettingsBack", "back", Ui.At(0.5f, 1f), Ui.At(0f, BackY), Ui.At(420f, RowHeight), () => panel.Close());
+        // Small, below the last row: the version a player names when reporting a fault.
+        Ui.Label(card, "Version", GameInfo.Title + " " + GameInfo.Version, Ui.At(0.5f, 0f), Ui.At(0f, 45f), Ui.At(860f, 50f), 32f, Palette.TextDim);
         root.AddComponent(panel);
         root.SetActive(false);
         return panel;

@@ -44,6 +44,19 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_settings_panel_shows_the_full_version_below_its_rows()
+    {
+        using var f = new HomeFixture();
+        f.Open("home");
+        f.RunFor(3.1);
+        f.Press("SettingsButton");
+        var card = f.Game.Scene!.FindComponent<SettingsPanel>()!.transform.Find("Card")!;
+        var version = card.Find("Version")!.gameObject.GetComponent<TextLabel>()!;
+        Assert.Equal("Quillmoor " + GameInfo.Version, version.text);
+        Assert.True(version.fontSize < card.Find("Title")!.gameObject.GetComponent<TextLabel>()!.fontSize / 2);
+    }
+
+    [Fact]
     public void The_sound_switch_and_the_menus_music_switch_are_one_setting()
     {
         using var f = new HomeFixture();
