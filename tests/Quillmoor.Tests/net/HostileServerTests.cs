@@ -4,6 +4,7 @@ using Quillmoor.Net;
 namespace Quillmoor.Tests.Net;
 
 /// <summary>The helpers, the upload and the request against servers that loop, never end or lie about their length.</summary>
+[Collection("endless bodies")]
 public sealed class HostileServerTests : IDisposable
 {
     /// <summary>Past the default body limit, and still quick on the loopback.</summary>
