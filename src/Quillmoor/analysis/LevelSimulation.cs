@@ -48,6 +48,8 @@ public sealed class LevelSimulation
 
         var end = (taps.Count == 0 ? 0d : taps.Max()) + Horizon;
         var round = InGameManager.instance!;
+        // A simulated win raises no one's progress: rounds on other threads may be saving at the same time.
+        round.countsToProgress = false;
         while (game.TimeSeconds < end)
         {
             game.Step();
