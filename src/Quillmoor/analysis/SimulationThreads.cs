@@ -30,6 +30,8 @@ public sealed class SimulationThreads : IRoundPlayer, IDisposable
 
     public int Parallelism => _threads.Length;
 
+    public int Backlog => _jobs.Count;
+
     public Task<RoundOutcome> PlayAsync(string sceneName, IReadOnlyList<double> taps)
     {
         var job = new Job(sceneName, [.. taps], new TaskCompletionSource<RoundOutcome>(TaskCreationOptions.RunContinuationsAsynchronously));
