@@ -37,6 +37,9 @@ public sealed class FocusNavigator
 
     public Button? Focused => _focused;
 
+    /// <summary>How many times the scene was searched for the panel in front.</summary>
+    internal int Searches { get; private set; }
+
     public void PointerMoved() => RingVisible = false;
 
     /// <summary>Moves the focus to <paramref name="button"/> and shows the ring, when the button is on the front panel.</summary>
@@ -71,6 +74,7 @@ public sealed class FocusNavigator
         if (_game.TreeVersion != _searchedAt)
         {
             _searchedAt = _game.TreeVersion;
+            Searches++;
             panel = FindPanel();
         }
 
