@@ -18,7 +18,7 @@ public sealed class LevelSimulation
         _registry = registry ?? GameScenes.CreateRegistry();
         SceneName = sceneName;
         Load();
-        var round = InGameManager.instance!;
+        var round = InGameManager.instance ?? throw new InvalidOperationException($"Scene \"{sceneName}\" is not a level");
         SpawnPoints = round.spawnPoints.Count;
         LoopTime = round.loopTime;
         CountDown = round.countDown;

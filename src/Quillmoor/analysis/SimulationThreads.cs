@@ -68,8 +68,9 @@ public sealed class SimulationThreads : IRoundPlayer, IDisposable
             {
                 job.Done.SetResult(player.Play(job.SceneName, job.Taps));
             }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
+            catch (Exception e)
             {
+                // Whatever goes wrong in a round is the fault of that round alone: its caller hears of it.
                 job.Done.SetException(e);
             }
         }
