@@ -70,6 +70,8 @@ public sealed class RoundsBench : IBenchmark
     {
         using var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
         if (threads == 1)
         {
@@ -83,7 +85,7 @@ public sealed class RoundsBench : IBenchmark
 
         var wall = clock.Elapsed.TotalSeconds;
         process.Refresh();
-        return new Figures(wall, (process.TotalProcessorTime - cpu).TotalSeconds);
+        return new Figures(wall, (process.TotalProcessorTime - cpu).TotalSeconds, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalSeconds);
     }
 
     private static string LoadAverage()
@@ -98,9 +100,9 @@ public sealed class RoundsBench : IBenchmark
         }
     }
 
-    private readonly record struct Figures(double Wall, double Cpu)
+    private readonly record struct Figures(double Wall, double Cpu, int Collections = 0, double Paused = 0d)
     {
-        public override string ToString() => $"wall {Wall:F2} s, CPU {Cpu:F2} s";
+        public override string ToString() => $"wall {Wall:F2} s, CPU {Cpu:F2} s ({Collections} collections, {Paused:F2} s paused for them)";
     }
 
     /// <summary>Counts the rounds asked for, and samples how many are asked for and not yet played.</summary>
