@@ -1,5 +1,6 @@
 using Quillmoor.Analysis;
 using Quillmoor.Authored;
+using Quillmoor.Data;
 using Quillmoor.Engine;
 using Quillmoor.Level;
 
@@ -91,6 +92,64 @@ public class SimulationThreadsTests
         }
 
         return (wonAt is not null, wonAt ?? 0d, fault);
+    }
+
+    [Fact]
+    public void Level_scenes_built_on_many_threads_at_once_before_any_text_was_read_all_load()
+    {
+        // The first rounds of an analysis build their scenes at the same moment, each asking for texts
+        // that no one has read yet.
+        const int count = 8;
+        var errors = new List<string>();
+        void Heard(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(line);
+                }
+            }
+        }
+
+        Log.Written += Heard;
+        try
+        {
+            Build(count);
+        }
+        finally
+        {
+            Log.Written -= Heard;
+        }
+
+        Assert.Empty(errors);
+    }
+
+    private static void Build(int count)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            GameText.Reset();
+            GameData.dicTextData = null;
+            using var start = new Barrier(count);
+            var loaded = new bool[count];
+            var threads = Enumerable.Range(0, count).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                loaded[i] = new Game(GameScenes.CreateRegistry()).LoadSceneNow(i % 2 == 0 ? "knots3" : "level5");
+            })).ToArray();
+            foreach (var t in threads)
+            {
+                t.Start();
+            }
+
+            foreach (var t in threads)
+            {
+                t.Join();
+            }
+
+            Assert.All(loaded, Assert.True);
+        }
     }
 
     [Fact]
