@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SystemFonts.Ignore();
         WindowsConsole.AttachToParent();
         // A failure on another thread ends the process too, but with the same one line and status.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
