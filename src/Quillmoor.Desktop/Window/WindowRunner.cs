@@ -51,7 +51,6 @@ internal static unsafe class WindowRunner
         draw.SmoothEdges = !multisampled;
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
-        Raylib.SetTargetFPS(FramesPerSecond);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (draw.LoadFont() is { } fontFault)
         {
@@ -207,6 +206,8 @@ internal static unsafe class WindowRunner
             {
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
+                // The first frame is shown as soon as it is drawn; the frames after it keep the pace.
+                Raylib.SetTargetFPS(FramesPerSecond);
                 StartUp.AfterFirstFrame(session, draw, sound);
                 // The faces finished after the first frame may draw a text differently.
                 shown.Forget();
