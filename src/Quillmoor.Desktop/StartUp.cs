@@ -25,8 +25,10 @@ internal static class StartUp
             try
             {
                 draw.BeginLoadFont();
+                // The first scene's pictures and sounds need no player's data: they are made beside its opening.
+                var pictures = Task.Run(() => ScenePreparation.PrepareFirstFrame(plan.Scene));
                 PlayerData.Open(plan.Data, plan.Language);
-                done.SetResult(windowOpens.GetAwaiter().GetResult() ? Prepare(build(width, height)) : null);
+                done.SetResult(windowOpens.GetAwaiter().GetResult() ? Prepare(build(width, height), pictures) : null);
             }
             catch (Exception e)
             {
@@ -41,9 +43,9 @@ internal static class StartUp
         return done.Task;
     }
 
-    private static GameSession Prepare(GameSession session)
+    private static GameSession Prepare(GameSession session, Task pictures)
     {
-        ScenePreparation.PrepareFirstFrame(session.FirstScene);
+        pictures.GetAwaiter().GetResult();
         if (session.FirstScene == Level.SceneNames.Home)
         {
             // A build of the home scene on a scratch game readies the code that the real build runs
