@@ -201,7 +201,7 @@ public static class CommandLine
         return s;
     }
 
-    // More workers than this only queue for the same cores.
+    // More threads than this only queue for the same cores.
     private const int MaxJobs = 256;
 
     private static int Jobs(string text) =>

@@ -35,11 +35,6 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        if (args is [AnalyseWorkers.Flag])
-        {
-            return AnalyseWorker.Run(Console.In, Console.Out);
-        }
-
         if (GenerateCommand.Asked(args))
         {
             return GenerateCommand.Run(args);

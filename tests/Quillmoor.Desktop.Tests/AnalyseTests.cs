@@ -2,7 +2,7 @@ namespace Quillmoor.Desktop.Tests;
 
 public class AnalyseTests
 {
-    // The tables that one thread printed before the rounds were spread over processes: Loops, then Knots
+    // The tables that one thread printed before the rounds were spread over threads: Loops, then Knots
     // (in the copy below with its levels 4 and 5 swapped), then Spirals.
     private static readonly string[] Tables =
     [
@@ -39,7 +39,7 @@ public class AnalyseTests
     ];
 
     [Fact]
-    public void Analyse_over_worker_processes_prints_the_one_thread_tables_and_fails_on_a_kept_plan_that_loses_and_on_a_curve_that_falls()
+    public void Analyse_on_threads_prints_the_one_thread_tables_and_fails_on_a_kept_plan_that_loses_and_on_a_curve_that_falls()
     {
         // A copy of the game whose level 3 keeps a plan with its first two taps together: it loses;
         // and whose Knots levels 4 and 5 have changed places: level 5 is the easier.
@@ -71,6 +71,23 @@ public class AnalyseTests
         finally
         {
             Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Analyse_prints_the_same_bytes_on_one_thread_on_two_and_on_one_a_core()
+    {
+        // Run side by side: the one-thread run takes the longest, the others fit beside it.
+        var jobs = new[] { 1, 2, Math.Max(3, Environment.ProcessorCount) };
+        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(15)))).ToArray();
+        var results = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
+
+        var one = results[0];
+        Assert.Equal(0, one.ExitCode);
+        Assert.Equal(Tables.Length, one.Output.Split('\n').Count(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal)));
+        for (var i = 1; i < jobs.Length; i++)
+        {
+            Assert.Equal((0, one.Output, one.Errors), (results[i].ExitCode, results[i].Output, results[i].Errors));
         }
     }
 

@@ -14,7 +14,8 @@ internal static class AnalyseCommand
     {
         using var scratch = new ScratchData();
         Log.ToConsole = false;
-        using var pool = StartWorkers(jobs ?? Environment.ProcessorCount);
+        var threads = jobs ?? Environment.ProcessorCount;
+        using var pool = threads > 1 ? new SimulationThreads(threads) : null;
         IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
         var analyser = new LevelAnalyser(player);
         var sets = HomeScene.Sets;
@@ -76,25 +77,6 @@ internal static class AnalyseCommand
     /// <summary>The level's row of the table that --analyse prints.</summary>
     public static string Row(string level, LevelReport report) => string.Create(CultureInfo.InvariantCulture,
         $"| {level} | {report.Paths} | {string.Join(" ", report.WrapModes.Select(ModeName))} | {(report.Won ? "yes" : "no")} | {report.NarrowestWindowMs:F0} | {report.RandomWinShare:P0} |");
-
-    /// <summary>The worker processes, or null to play on this thread (one job, or workers that cannot start).</summary>
-    private static AnalyseWorkers? StartWorkers(int count)
-    {
-        if (count <= 1)
-        {
-            return null;
-        }
-
-        try
-        {
-            return new AnalyseWorkers(count);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Console.Error.WriteLine($"--analyse plays on one thread: its worker processes did not start ({e.Message})");
-            return null;
-        }
-    }
 
     /// <summary>Whether the level's kept winning plan still wins; null when the level keeps none.</summary>
     private static async Task<bool?> KeptPlanHolds(IRoundPlayer player, string sceneName)

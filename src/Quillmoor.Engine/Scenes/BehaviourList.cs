@@ -25,6 +25,7 @@ internal sealed class BehaviourList
     /// <summary>Takes a component that was just attached: behaviours are created at once, or after the build that made them.</summary>
     public void Register(Component component)
     {
+        _game.TreeChanged();
         var behaviour = component as Behaviour;
         if (behaviour is not null)
         {
@@ -125,6 +126,7 @@ internal sealed class BehaviourList
         if (shouldRun && !b.Has(Life.Running))
         {
             b.Set(Life.Running);
+            _game.TreeChanged();
             first = Failure.Call(b, LifeStep.Enable, first);
             if (!b.Has(Life.Started) && !b.Has(Life.StartQueued))
             {
@@ -135,6 +137,7 @@ internal sealed class BehaviourList
         else if (!shouldRun && b.Has(Life.Running))
         {
             b.Clear(Life.Running);
+            _game.TreeChanged();
             first = Failure.Call(b, LifeStep.Disable, first);
             if (!obj.activeInHierarchy)
             {

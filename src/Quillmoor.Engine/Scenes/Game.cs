@@ -171,6 +171,15 @@ public sealed class Game
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    /// <summary>
+    /// Counts changes to the scene's tree: objects shown, hidden, moved or removed, components added or
+    /// switched on or off, a button's interactable or a root's order set, another scene. The focus navigator
+    /// looks for the panel in front again only after one.
+    /// </summary>
+    internal long TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     private bool SwitchTo(string name)
     {
         if (!_registry.TryGet(name, out var build))
@@ -228,6 +237,7 @@ public sealed class Game
         }
 
         Scene = next;
+        TreeChanged();
         Lifecycle.EndBuild();
         Lifecycle.CompactRemoved();
         Callbacks.Raise(this, "scene-loaded handler", SceneLoaded, next);

@@ -174,6 +174,7 @@ public sealed class SceneObject
 
         var wasActive = activeInHierarchy;
         _activeSelf = value;
+        Scene.Game.TreeChanged();
         if (wasActive != activeInHierarchy)
         {
             Scene.Game.Lifecycle.RefreshTree(this);
@@ -205,13 +206,18 @@ public sealed class SceneObject
 
     internal void OnParentChanged(bool wasActive)
     {
+        Scene.Game.TreeChanged();
         if (wasActive != activeInHierarchy)
         {
             Scene.Game.Lifecycle.RefreshTree(this);
         }
     }
 
-    internal void MarkRemoved() => IsRemoved = true;
+    internal void MarkRemoved()
+    {
+        IsRemoved = true;
+        Scene.Game.TreeChanged();
+    }
 
     public override string ToString() => IsRemoved ? $"{name} (removed)" : name;
 }

@@ -166,6 +166,7 @@ public sealed class Transform
 
         parent._children.Remove(this);
         parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+        gameObject.Scene.Game.TreeChanged();
     }
 
     public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? 0;

@@ -3,7 +3,20 @@ namespace Quillmoor.Engine;
 /// <summary>A button over its object's <see cref="UiRect"/>. A tap on it raises <see cref="onClick"/> while it is interactable.</summary>
 public sealed class Button : Behaviour
 {
-    public bool interactable = true;
+    private bool _interactable = true;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            if (IsAttached)
+            {
+                gameObject.Scene.Game.TreeChanged();
+            }
+        }
+    }
 
     public event Action? onClick;
 

@@ -20,6 +20,7 @@ public sealed class FocusNavigator
     private SceneObject? _panel;
     private Button? _focused;
     private bool _blocked;
+    private long _searchedAt = -1;
 
     internal FocusNavigator(Game game) => _game = game;
 
@@ -35,6 +36,9 @@ public sealed class FocusNavigator
     public SceneObject? Panel => _panel;
 
     public Button? Focused => _focused;
+
+    /// <summary>How many times the scene was searched for the panel in front.</summary>
+    internal int Searches { get; private set; }
 
     public void PointerMoved() => RingVisible = false;
 
@@ -65,7 +69,15 @@ public sealed class FocusNavigator
     /// <summary>Brings the front panel and its focus up to date; a panel that came to the front gets its main action.</summary>
     internal void Track()
     {
-        var panel = FindPanel();
+        // The panel in front only changes with the scene's tree: after no change it is the one found last.
+        var panel = _panel;
+        if (_game.TreeVersion != _searchedAt)
+        {
+            _searchedAt = _game.TreeVersion;
+            Searches++;
+            panel = FindPanel();
+        }
+
         if (panel != _panel)
         {
             _panel = panel;

@@ -19,8 +19,21 @@ public sealed class UiRect : Component
     public bool stretch;
     public float inset;
 
+    private int _sortOrder;
+
     /// <summary>On a root: draws the whole tree above roots of a lower order.</summary>
-    public int sortOrder;
+    public int sortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            if (IsAttached)
+            {
+                gameObject.Scene.Game.TreeChanged();
+            }
+        }
+    }
 
     public ScreenRect ScreenRect(int screenWidth, int screenHeight)
     {

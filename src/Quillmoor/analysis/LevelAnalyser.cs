@@ -129,14 +129,14 @@ public sealed class LevelAnalyser
     private async Task<double> Edge(LevelFacts level, IReadOnlyList<double> plan, int index, double limit, int direction)
     {
         // Walk out in coarse steps until the plan loses, then halve the last step down to one game step.
-        // A player that plays rounds side by side is handed several steps of the walk at once; the
-        // first that loses ends it, so the edge found is the same as one step at a time.
+        // A player that plays rounds side by side and has threads to spare is handed several steps of
+        // the walk at once; the first that loses ends it, so the edge found is the same as one step at a time.
         var coarse = 4 * Resolution;
-        var batch = _player.Parallelism > 1 ? SpeculativeSteps : 1;
         var good = plan[index];
-        var steps = new List<double>(batch);
+        var steps = new List<double>(SpeculativeSteps);
         while (true)
         {
+            var batch = Math.Clamp(_player.Parallelism - _player.Backlog, 1, SpeculativeSteps);
             steps.Clear();
             var from = good;
             while (steps.Count < batch)

@@ -18,7 +18,7 @@ public sealed class LevelSimulation
         _registry = registry ?? GameScenes.CreateRegistry();
         SceneName = sceneName;
         Load();
-        var round = InGameManager.instance!;
+        var round = InGameManager.instance ?? throw new InvalidOperationException($"Scene \"{sceneName}\" is not a level");
         SpawnPoints = round.spawnPoints.Count;
         LoopTime = round.loopTime;
         CountDown = round.countDown;
@@ -48,6 +48,8 @@ public sealed class LevelSimulation
 
         var end = (taps.Count == 0 ? 0d : taps.Max()) + Horizon;
         var round = InGameManager.instance!;
+        // A simulated win raises no one's progress: rounds on other threads may be saving at the same time.
+        round.countsToProgress = false;
         while (game.TimeSeconds < end)
         {
             game.Step();

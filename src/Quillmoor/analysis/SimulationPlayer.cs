@@ -3,8 +3,8 @@ using Quillmoor.Engine;
 namespace Quillmoor.Analysis;
 
 /// <summary>
-/// Plays rounds in this process, one at a time: a level scene lives in the engine's process-wide
-/// state, so two rounds here cannot run side by side.
+/// Plays rounds on the calling thread, one at a time, each in a fresh game of its level; to play
+/// them side by side, <see cref="SimulationThreads"/> gives each of its threads one of these.
 /// </summary>
 public sealed class SimulationPlayer : IRoundPlayer
 {

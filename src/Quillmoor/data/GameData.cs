@@ -27,6 +27,8 @@ public class GameData
     /// <summary>The text table of the current language; built by the first <see cref="getText"/>.</summary>
     public static Dictionary<string, string>? dicTextData = null;
 
+    private static readonly Lock TextGate = new();
+
     /// <summary>Data tables already read from the packaged assets, by record type name.</summary>
     public static Dictionary<string, object?> dataCache = new(StringComparer.Ordinal);
 
@@ -172,15 +174,33 @@ public class GameData
     /// <summary>The text of <paramref name="key"/> in the current language's table, or null when the table lacks it.</summary>
     public static string? getText(string key)
     {
-        if (dicTextData is null)
-        {
-            // Stored before it is filled: a table that fails to build stays as far as it got.
-            var table = new Dictionary<string, string>(StringComparer.Ordinal);
-            dicTextData = table;
-            FillTextTable(PlayerData.Language, table);
-        }
+        var texts = Volatile.Read(ref dicTextData) ?? ReadTexts();
+        return texts.TryGetValue(key, out var value) ? value : null;
+    }
 
-        return dicTextData.TryGetValue(key, out var value) ? value : null;
+    // Rounds on several threads may ask first at the same time: the table is read once, and shown
+    // when it is full or as far as it got when reading it failed.
+    private static Dictionary<string, string> ReadTexts()
+    {
+        lock (TextGate)
+        {
+            if (dicTextData is { } read)
+            {
+                return read;
+            }
+
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            try
+            {
+                FillTextTable(PlayerData.Language, table);
+            }
+            finally
+            {
+                Volatile.Write(ref dicTextData, table);
+            }
+
+            return table;
+        }
     }
 
     /// <summary>Adds the entries of <paramref name="language"/>'s packaged text table to <paramref name="table"/>, in file order.</summary>

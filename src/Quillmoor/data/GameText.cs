@@ -28,7 +28,13 @@ public static class GameText
         }
 
         var english = EnglishOf(key);
-        if (Reported.Add(key))
+        bool first;
+        lock (Reported)
+        {
+            first = Reported.Add(key);
+        }
+
+        if (first)
         {
             Log.Error(english is null
                 ? $"No text for \"{key}\" in any language; showing the key"
@@ -41,20 +47,33 @@ public static class GameText
     /// <summary>The English text of <paramref name="key"/>, or null when the English table lacks it.</summary>
     public static string? EnglishOf(string key)
     {
-        if (_english is null)
+        var english = Volatile.Read(ref _english) ?? ReadEnglish();
+        return english.TryGetValue(key, out var text) && text.TrimEnd('\r') is { Length: > 0 } trimmed ? trimmed : null;
+    }
+
+    // Rounds on several threads may ask first at the same time: the table is read once and shown only when full.
+    private static Dictionary<string, string> ReadEnglish()
+    {
+        lock (Reported)
         {
-            _english = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (_english is { } read)
+            {
+                return read;
+            }
+
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
             try
             {
-                GameData.FillTextTable(LanguageCategory.English, _english);
+                GameData.FillTextTable(LanguageCategory.English, table);
             }
             catch (Exception e) when (e is IOException or InvalidDataException)
             {
                 Log.Error("The English texts could not be read: " + e.Message);
             }
-        }
 
-        return _english.TryGetValue(key, out var text) && text.TrimEnd('\r') is { Length: > 0 } trimmed ? trimmed : null;
+            Volatile.Write(ref _english, table);
+            return table;
+        }
     }
 
     /// <summary>Makes <paramref name="language"/> current; texts on show follow at their next frame.</summary>
@@ -105,9 +124,12 @@ public static class GameText
     /// <summary>Forgets the English table and the keys already reported (tests that swap the assets).</summary>
     internal static void Reset()
     {
-        _english = null;
-        _applied = null;
-        Reported.Clear();
+        lock (Reported)
+        {
+            _english = null;
+            _applied = null;
+            Reported.Clear();
+        }
     }
 
     private static string? Current(string key)

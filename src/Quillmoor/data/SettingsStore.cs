@@ -10,13 +10,15 @@ public static class SettingsStore
     public const string FileName = "settings.json";
 
     private static readonly JsonFile File = new(FileName);
+    private static readonly Lock Gate = new();
     private static GameSettings? _current;
     private static JsonObject? _stored;
 
     /// <summary>Raised on the main thread after every <see cref="Save"/>.</summary>
     public static event Action? Changed;
 
-    public static GameSettings Current => _current ??= Load();
+    // Read by the rounds of the analyser's threads as well, so the first read happens once.
+    public static GameSettings Current => Volatile.Read(ref _current) ?? LoadOnce();
 
     /// <summary>Stores <see cref="Current"/> and tells the listeners.</summary>
     public static void Save()
@@ -43,6 +45,14 @@ public static class SettingsStore
         Flush();
         _current = null;
         _stored = null;
+    }
+
+    private static GameSettings LoadOnce()
+    {
+        lock (Gate)
+        {
+            return _current ??= Load();
+        }
     }
 
     private static GameSettings Load()

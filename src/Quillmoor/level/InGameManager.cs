@@ -57,8 +57,8 @@ public sealed class InGameManager : Behaviour
     private int _fittedWidth;
     private int _fittedHeight;
 
-    /// <summary>The controller of the loaded level scene.</summary>
-    public static InGameManager? instance;
+    /// <summary>The controller of the level scene that the calling thread's game runs; null in any other scene.</summary>
+    public static InGameManager? instance => Game.Current?.Scene?.FindComponent<InGameManager>();
 
     public AudioMixer m_AudioMixer = null!;
 
@@ -94,7 +94,6 @@ public sealed class InGameManager : Behaviour
     {
         Init();
         AutoScreen();
-        instance = this;
     }
 
     public void Init()
