@@ -132,7 +132,8 @@ public sealed class InGameManager : Behaviour
 
         DotsPanel.Init(spawnPoints.Count);
         DotsPanel.Reset();
-        levelText.text = NumberText.Of(level);
+        // The level of the day shows its date's day, as a calendar page does: its number is only its weekday's band.
+        levelText.text = NumberText.Of(day is { } today ? today.Day : level);
         countDownPanel.SetActive(false);
         countDownText.gameObject.SetActive(true);
         countDownText.text = NumberText.Of(countDown);

@@ -119,6 +119,8 @@ public class DailyStreakTests
             f.Game.Step();
             Assert.Equal(SceneNames.Daily, f.Game.SceneName);
             Assert.Equal(DailyLevel.Text(Monday.AddDays(1)), f.Game.Scene!.Find("LevelTitle")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal("LEVEL OF THE DAY", f.Game.Scene.Find("LevelCaption")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal(NumberText.Of(Monday.AddDays(1).Day), f.Game.Scene.Find("LevelText")!.GetComponent<TextLabel>()!.text);
         }
         finally
         {

@@ -74,12 +74,12 @@ public static class LevelScene
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
         var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
-        Localized.Label(hud, "LevelCaption", "level", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        Localized.Label(hud, "LevelCaption", day is null ? "level" : "daily_caption", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
         manager.levelText = Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f);
         if (layout.Title.Length > 0)
         {
             var title = Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
-            LevelTitles.Localize(title, layout);
+            LevelTitles.Localize(title, layout, setPrefix);
         }
 
         if (MechanicHints.KeyFor(setPrefix, layout, ownLevel) is { } hintKey)
