@@ -5,7 +5,8 @@ namespace Quillmoor.Desktop;
 
 /// <summary>
 /// The one start-up road: the command line is read into <see cref="Options"/>, the environment is
-/// checked, the data folder is opened (<see cref="PlayerData"/>) before anything reads it, the run's
+/// checked, the data folder is opened (<see cref="PlayerData"/>) before anything reads it (by the window
+/// on its start-up thread, beside the opening window), the run's
 /// <see cref="RunPlan"/> is made, its session is built (<see cref="GameSession"/>) and played, and
 /// its end is written once.
 /// </summary>
@@ -13,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SystemFonts.Ignore();
         WindowsConsole.AttachToParent();
         // A failure on another thread ends the process too, but with the same one line and status.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -142,8 +144,12 @@ public static class Program
     private static int Play(RunPlan plan)
     {
         StopSignal.SessionComing(plan.Scene);
-        PlayerData.Open(plan.Data, plan.Language);
-        // The one place a session is built: the window builds it on its start-up thread, at its own size.
+        if (plan.Headless)
+        {
+            PlayerData.Open(plan.Data, plan.Language);
+        }
+
+        // The one place a session is built: the window opens the data folder and builds it on its start-up thread, at its own size.
         GameSession Build(int width, int height) => new(plan, width, height);
         int status;
         try

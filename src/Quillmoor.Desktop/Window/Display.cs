@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Quillmoor.Desktop;
@@ -18,51 +19,76 @@ internal static partial class Display
     /// </summary>
     private static IntPtr _held;
 
+    /// <summary>The check begun by <see cref="BeginCheck"/> and not yet waited for, with the answer it gives, or null.</summary>
+    private static (Thread Thread, StrongBox<string?> Answer)? _attempt;
+
     /// <summary>The line the window prints when it cannot open, or null when a display answers.</summary>
     public static string? Missing() => Unreachable() is { } why
         ? $"Quillmoor cannot open its window: there is no display ({why}). Use --headless to run without one."
         : null;
 
+    /// <summary>
+    /// Starts asking the display on a thread of its own, so that the caller goes on with what does not need
+    /// the answer; <see cref="Unreachable"/> (or <see cref="Missing"/>) then waits for it.
+    /// </summary>
+    public static void BeginCheck()
+    {
+        if (_attempt is not null || Name() is not { Length: > 0 } name)
+        {
+            return;
+        }
+
+        // A thread of its own rather than a pooled one: the pool's first start would cost the window's start a few milliseconds.
+        var answer = new StrongBox<string?>();
+        var thread = new Thread(() => answer.Value = Connect(name)) { IsBackground = true, Name = "display check" };
+        thread.Start();
+        _attempt = (thread, answer);
+    }
+
     /// <summary>Null when the display answers (or the system is not an X11 one); otherwise why it does not.</summary>
     public static string? Unreachable()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        var name = Name();
+        if (name is null)
         {
             return null;
         }
 
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name))
+        if (name.Length == 0)
         {
             return "DISPLAY is not set";
         }
 
-        // A thread of its own rather than a pooled one: the pool's first start would cost the window's start a few milliseconds.
-        string? answer = null;
-        var attempt = new Thread(() => answer = Connect()) { IsBackground = true, Name = "display check" };
-        attempt.Start();
-        return attempt.Join(ConnectTimeout) ? answer : $"the X display \"{name}\" does not answer";
+        BeginCheck();
+        var (thread, answer) = _attempt!.Value;
+        _attempt = null;
+        return thread.Join(ConnectTimeout) ? answer.Value : $"the X display \"{name}\" does not answer";
+    }
 
-        string? Connect()
+    private static string? Connect(string name)
+    {
+        try
         {
-            try
+            // The window library makes a connection of its own; this one only asks.
+            var display = XOpenDisplay(null);
+            if (display == IntPtr.Zero)
             {
-                // The window library makes a connection of its own; this one only asks.
-                var display = XOpenDisplay(null);
-                if (display == IntPtr.Zero)
-                {
-                    return $"the X display \"{name}\" does not answer";
-                }
+                return $"the X display \"{name}\" does not answer";
+            }
 
-                Interlocked.Exchange(ref _held, display);
-                return null;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                return "the X11 library cannot be loaded (" + e.Message.ReplaceLineEndings(" ") + ")";
-            }
+            Interlocked.Exchange(ref _held, display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 library cannot be loaded (" + e.Message.ReplaceLineEndings(" ") + ")";
         }
     }
+
+    /// <summary>The X display's name ("" when DISPLAY is not set), or null on a system that is not an X11 one.</summary>
+    private static string? Name() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+        ? Environment.GetEnvironmentVariable("DISPLAY") ?? ""
+        : null;
 
     /// <summary>Lets go of the check's connection, once the window library has its own (or has given up).</summary>
     public static void Release()

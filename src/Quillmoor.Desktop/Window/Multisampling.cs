@@ -32,6 +32,14 @@ internal static class Multisampling
         _ => renderer is not null && !IsSoftware(renderer),
     };
 
+    /// <summary>The choice and the renderer kept in the settings of the data folder <paramref name="choice"/> names (a scratch folder keeps none yet).</summary>
+    public static GameSettings Stored(DataFolderChoice choice) => choice.Kind switch
+    {
+        DataFolderKind.Given => Stored(Path.GetFullPath(choice.Path!)),
+        DataFolderKind.Player => Stored(Quillmoor.Engine.AppPaths.DefaultPersistentData),
+        _ => new GameSettings(),
+    };
+
     /// <summary>
     /// The choice and the renderer kept in the settings of <paramref name="folder"/>, read without changing
     /// anything: the settings store reads the same file on the start-up thread meanwhile, and reports a damaged one.

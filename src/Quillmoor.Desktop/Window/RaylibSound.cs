@@ -38,6 +38,16 @@ internal sealed unsafe class RaylibSound : ISoundDevice, IDisposable
         }
     }
 
+    /// <summary>A looping clip goes on from its place; a clip played once starts again (a sound cannot start inside).</summary>
+    public void Resume(SoundSource source, SoundClip clip, bool loop, float seconds)
+    {
+        Play(source, clip, loop);
+        if (loop && seconds > 0f && _voices.TryGetValue(source, out var voice))
+        {
+            Raylib.SeekMusicStream(voice.Music, seconds);
+        }
+    }
+
     public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale)
     {
         var sound = VoicesOf(clip).NextSound();

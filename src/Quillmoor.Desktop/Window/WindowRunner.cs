@@ -11,17 +11,24 @@ internal static unsafe class WindowRunner
     /// <summary>Plays the plan in the window until it is closed or the plan's end time; the program ends the session.</summary>
     public static int Run(RunPlan plan, Func<int, int, GameSession> build)
     {
+        // Only what the window needs waits for it: the display is asked, and the data folder opened and the
+        // session built on the start-up thread, while this thread reads the stored choice of antialiasing.
+        Display.BeginCheck();
+        var draw = new RaylibDraw();
+        var windowOpens = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var preparing = StartUp.Begin(plan, build, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw, windowOpens.Task);
+        var stored = Multisampling.Stored(plan.Data);
         if (Display.Missing() is { } why)
         {
+            windowOpens.SetResult(false);
+            // The data folder is opened as on every road; nothing is built for a window that does not open.
+            _ = preparing.GetAwaiter().GetResult();
             Console.Error.WriteLine(why);
             return 1;
         }
 
-        // The owner of the player's data has read the settings before the window: the choice is there already.
-        var stored = Quillmoor.Data.SettingsStore.Current;
+        windowOpens.SetResult(true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var draw = new RaylibDraw();
-        var preparing = StartUp.Begin(build, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight, draw);
         var multisampled = OpenWindow(Multisampling.Wanted(stored.Antialiasing, stored.GraphicsRenderer));
         var renderer = Raylib.IsWindowReady() ? GraphicsFacts.RendererName() ?? "" : null;
         if (renderer is not null && renderer != stored.GraphicsRenderer && Multisampling.Wanted(stored.Antialiasing, renderer) != multisampled)
@@ -44,7 +51,6 @@ internal static unsafe class WindowRunner
         draw.SmoothEdges = !multisampled;
         var placement = new WindowPlacement(Quillmoor.Data.SettingsStore.Current);
         placement.Restore(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
-        Raylib.SetTargetFPS(FramesPerSecond);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (draw.LoadFont() is { } fontFault)
         {
@@ -53,24 +59,10 @@ internal static unsafe class WindowRunner
             return 1;
         }
 
-        RaylibSound? sound = null;
-        if (AudioOutput.Available())
-        {
-            Raylib.InitAudioDevice();
-        }
-
-        if (Raylib.IsAudioDeviceReady())
-        {
-            sound = new RaylibSound();
-            session.Game.Audio.Device = sound;
-        }
-        else
-        {
-            Log.Info("No sound device was found: the game runs silent");
-        }
-
         var game = session.Game;
         game.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // The sound device opens after the first frame; what the first scene starts meanwhile plays once it is there.
+        var sound = new SoundOpening();
         var status = 0;
         if (!session.Open())
         {
@@ -87,13 +79,7 @@ internal static unsafe class WindowRunner
             placement.Store();
         }
 
-        game.Audio.Device = null;
-        sound?.Dispose();
-        if (Raylib.IsAudioDeviceReady())
-        {
-            Raylib.CloseAudioDevice();
-        }
-
+        sound.Close(game);
         draw.Dispose();
         SystemInfo.ClearGraphicsDevice();
         Raylib.CloseWindow();
@@ -138,7 +124,7 @@ internal static unsafe class WindowRunner
         }
     }
 
-    private static void Loop(GameSession session, RaylibSound? sound, RaylibDraw draw, WindowPlacement placement)
+    private static void Loop(GameSession session, SoundOpening sound, RaylibDraw draw, WindowPlacement placement)
     {
         var game = session.Game;
         var end = session.EndTime(headless: false);
@@ -156,7 +142,8 @@ internal static unsafe class WindowRunner
             hadFocus |= focused;
             // A window that never had focus (a display without a window manager) still runs.
             var paused = Raylib.IsWindowMinimized() || (hadFocus && !focused);
-            sound?.SetPaused(paused);
+            sound.Attach(game);
+            sound.Device?.SetPaused(paused);
             if (paused && idle.Waiting)
             {
                 idle.Wait();
@@ -186,7 +173,7 @@ internal static unsafe class WindowRunner
             }
 
             game.Audio.SyncVolumes();
-            sound?.Update();
+            sound.Device?.Update();
             var list = game.Render();
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             // A frame that would show what is on screen already is not drawn again: the loop only waits for the next.
@@ -219,7 +206,9 @@ internal static unsafe class WindowRunner
             {
                 var started = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame {started.TotalMilliseconds:F0} ms after start");
-                StartUp.AfterFirstFrame(session, draw);
+                // The first frame is shown as soon as it is drawn; the frames after it keep the pace.
+                Raylib.SetTargetFPS(FramesPerSecond);
+                StartUp.AfterFirstFrame(session, draw, sound);
                 // The faces finished after the first frame may draw a text differently.
                 shown.Forget();
             }

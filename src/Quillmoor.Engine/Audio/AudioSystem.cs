@@ -11,15 +11,41 @@ public interface ISoundDevice
 
     /// <summary>Called once a frame for each playing source with the volume to be heard.</summary>
     void SetVolume(SoundSource source, float volume);
+
+    /// <summary>
+    /// Plays a clip that the source has played for <paramref name="seconds"/> already (a device that came
+    /// later than the sound); a device that cannot start inside a clip plays it from its start.
+    /// </summary>
+    void Resume(SoundSource source, SoundClip clip, bool loop, float seconds) => Play(source, clip, loop);
 }
 
 /// <summary>The game's sound sources and the device they play on.</summary>
 public sealed class AudioSystem
 {
     private readonly List<SoundSource> _sources = [];
+    private ISoundDevice? _device;
 
-    /// <summary>The device sounds go to; null plays silently.</summary>
-    public ISoundDevice? Device { get; set; }
+    /// <summary>
+    /// The device sounds go to; null plays silently. A device that comes while sources play is handed
+    /// them where they stand: a clip goes on from its place, a one-shot still sounding plays on it.
+    /// </summary>
+    public ISoundDevice? Device
+    {
+        get => _device;
+        set
+        {
+            _device = value;
+            if (value is null)
+            {
+                return;
+            }
+
+            foreach (var s in _sources)
+            {
+                s.HandTo(value);
+            }
+        }
+    }
 
     public IReadOnlyList<SoundSource> Sources => _sources;
 

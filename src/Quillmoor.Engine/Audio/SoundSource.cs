@@ -11,6 +11,10 @@ public sealed class SoundSource : Behaviour, IEngineComponent
     private double _oneShotLeft;
     private double _time;
 
+    // The one-shot that ends last, for a device that comes while it still sounds.
+    private SoundClip? _oneShot;
+    private float _oneShotScale;
+
     public SoundClip? clip;
 
     public bool loop;
@@ -48,6 +52,11 @@ public sealed class SoundSource : Behaviour, IEngineComponent
     public void PlayOneShot(SoundClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
+        if (oneShot.length >= _oneShotLeft)
+        {
+            (_oneShot, _oneShotScale) = (oneShot, volumeScale);
+        }
+
         _oneShotLeft = Math.Max(_oneShotLeft, oneShot.length);
         _system?.Device?.PlayOneShot(this, oneShot, volumeScale);
     }
@@ -73,6 +82,20 @@ public sealed class SoundSource : Behaviour, IEngineComponent
     }
 
     protected internal override void OnDisable() => Stop();
+
+    /// <summary>Plays on <paramref name="device"/> what this source plays now: its clip from its place, and the one-shot that ends last if it still sounds.</summary>
+    internal void HandTo(ISoundDevice device)
+    {
+        if (ClipPlaying && clip is not null)
+        {
+            device.Resume(this, clip, loop, time);
+        }
+
+        if (_oneShotLeft > 0d && _oneShot is not null)
+        {
+            device.PlayOneShot(this, _oneShot, _oneShotScale);
+        }
+    }
 
     internal void Advance(float seconds)
     {

@@ -21,6 +21,7 @@ public static partial class PlayerData
     private const string LockFileName = "quillmoor.lock";
 
     private static IDisposable? _lock;
+    private static Task? _sweeping;
     private static string? _openFolder;
     private static bool _scratch;
 
@@ -54,7 +55,8 @@ public static partial class PlayerData
     public static void Open(DataFolderChoice choice, LanguageCategory? language = null)
     {
         Close();
-        SweepStaleScratch();
+        // Other runs' scratch folders are swept beside the opening, which does not wait for it; Close does.
+        _sweeping = Task.Run(SweepStaleScratch);
         var folder = choice.Kind switch
         {
             DataFolderKind.Scratch => MakeScratch(),
@@ -103,6 +105,11 @@ public static partial class PlayerData
     /// </summary>
     public static void Close()
     {
+        if (Interlocked.Exchange(ref _sweeping, null) is { } sweeping)
+        {
+            sweeping.GetAwaiter().GetResult();
+        }
+
         if (_openFolder is null)
         {
             return;
