@@ -14,6 +14,9 @@ internal static class GameProcess
     /// <summary>The executable <see cref="GameVariable"/> names, or null when the tests run the build beside them.</summary>
     public static string? Published { get; } = Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } game ? Path.GetFullPath(game) : null;
 
+    /// <summary>The folder of the game the runs start, where its assets are.</summary>
+    public static string Folder => Published is { } game ? Path.GetDirectoryName(game)! : AppContext.BaseDirectory;
+
     public sealed record Result(int ExitCode, string Output, string Errors)
     {
         public string LastLine => Output.TrimEnd().Split('\n').LastOrDefault()?.Trim() ?? "";
