@@ -14,9 +14,12 @@ public class XdoToolTests(VirtualDisplay display)
     public void A_click_without_a_hold_skips_the_splash_and_another_on_play_opens_the_sets()
     {
         var name = display.Require();
-        using var game = GameProcess.Start(["--exit-after", "5", "--data-dir", GameProcess.TempDataDir()], name);
+        var dir = GameProcess.TempDataDir();
+        using var game = GameProcess.Start(["--exit-after", "5", "--data-dir", dir], name);
         var window = WaitForWindow(name);
-        Thread.Sleep(800);
+        // The window is shown before the game has drawn into it; a click before the first frame is nobody's.
+        WaitForLogLine(dir, "first frame ");
+        Thread.Sleep(300);
         XdoTool(name, "mousemove", "--window", window, PlayX.ToString(), PlayY.ToString(), "click", "1");
         Thread.Sleep(600);
         XdoTool(name, "click", "1");
@@ -33,7 +36,8 @@ public class XdoToolTests(VirtualDisplay display)
         var shot = Path.Combine(dir, "level2.png");
         using var game = GameProcess.Start(["--exit-after", "16", "--screenshot", shot, "--data-dir", dir], name);
         var window = WaitForWindow(name);
-        Thread.Sleep(800);
+        WaitForLogLine(dir, "first frame ");
+        Thread.Sleep(300);
         foreach (var key in (string[])["Return", "Return", "Return", "Return"])
         {
             XdoTool(name, "key", "--window", window, key);
