@@ -7,6 +7,7 @@ internal static class Failure
 {
     public const int ExitStatus = 1;
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the name and declaring type of the method that threw are read; the trimmer keeps both for every method it keeps.")]
     public static int Report(Exception e)
     {
         var where = e.TargetSite is { } method ? $"{method.DeclaringType?.FullName}.{method.Name}" : "an unknown place";

@@ -2,9 +2,21 @@ using System.Diagnostics;
 
 namespace Quillmoor.Desktop.Tests;
 
-/// <summary>Runs the game's executable as a child process, the way a player or a script would.</summary>
+/// <summary>
+/// Runs the game's executable as a child process, the way a player or a script would: the build beside the
+/// tests, or the program that <see cref="GameVariable"/> names (a published release, trimmed as players get it).
+/// </summary>
 internal static class GameProcess
 {
+    /// <summary>The environment variable that points every run at another build of the game: the path of its executable.</summary>
+    public const string GameVariable = "QUILLMOOR_TEST_GAME";
+
+    /// <summary>The executable <see cref="GameVariable"/> names, or null when the tests run the build beside them.</summary>
+    public static string? Published { get; } = Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } game ? Path.GetFullPath(game) : null;
+
+    /// <summary>The folder of the game the runs start, where its assets are.</summary>
+    public static string Folder => Published is { } game ? Path.GetDirectoryName(game)! : AppContext.BaseDirectory;
+
     public sealed record Result(int ExitCode, string Output, string Errors)
     {
         public string LastLine => Output.TrimEnd().Split('\n').LastOrDefault()?.Trim() ?? "";
@@ -58,13 +70,19 @@ internal static class GameProcess
 
     private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IDictionary<string, string>? environment, IEnumerable<string>? unset, string? program)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A program named by the test (a changed copy of the build) runs through dotnet as the build does.
+        var published = program is null ? Published : null;
+        var start = new ProcessStartInfo(published ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(program ?? Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
+        if (published is null)
+        {
+            start.ArgumentList.Add(program ?? Path.Combine(AppContext.BaseDirectory, "Quillmoor.Desktop.dll"));
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -38,7 +38,7 @@ public class StartOrderTests(VirtualDisplay display)
 
         Assert.True(r.ExitCode == 0, r.Errors);
         var loaded = Regex.Matches(r.Output, @"Loading config file from (\S+)").Select(m => m.Groups[1].Value).Distinct().ToArray();
-        Assert.Equal([Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "no-system-fonts.conf")], loaded);
+        Assert.Equal([Path.Combine(GameProcess.Folder, "assets", "fonts", "no-system-fonts.conf")], loaded);
     }
 
     private static bool HasSoundCard() =>

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -7,6 +8,8 @@ namespace Quillmoor.Engine;
 /// <summary>The engine's JSON for plain objects: public fields and properties, compact, in declaration order.</summary>
 public static class JsonUtility
 {
+    private const string TrimMessage = "The serializer reaches the members of the object's type, and of the types they hold, by reflection: a trimmed program must keep them.";
+
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -25,6 +28,7 @@ public static class JsonUtility
         SkipValidation = true,
     };
 
+    [RequiresUnreferencedCode(TrimMessage)]
     public static string ToJson(object? obj, bool prettyPrint = false) =>
         obj is null ? "" : JsonSerializer.Serialize(obj, obj.GetType(), prettyPrint ? Pretty : Options);
 
@@ -32,13 +36,17 @@ public static class JsonUtility
     public static Utf8JsonWriter CreateWriter(IBufferWriter<byte> output) => new(output, WriterOptions);
 
     /// <summary>The compact text of <see cref="ToJson(object?, bool)"/> for <paramref name="obj"/>, as UTF-8 through <paramref name="writer"/>.</summary>
+    [RequiresUnreferencedCode(TrimMessage)]
     public static void ToJson(Utf8JsonWriter writer, object obj) => JsonSerializer.Serialize(writer, obj, obj.GetType(), Options);
 
     /// <summary>Reads <paramref name="json"/> into a new <typeparamref name="T"/>; fails with the reader's error on bad text.</summary>
+    [RequiresUnreferencedCode(TrimMessage)]
     public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
     /// <summary>The same as <see cref="FromJson{T}(string)"/> for the text whose UTF-8 bytes are <paramref name="utf8Json"/>.</summary>
+    [RequiresUnreferencedCode(TrimMessage)]
     public static T? FromJson<T>(ReadOnlySpan<byte> utf8Json) => JsonSerializer.Deserialize<T>(utf8Json, Options);
 
+    [RequiresUnreferencedCode(TrimMessage)]
     public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
 }

@@ -98,6 +98,7 @@ internal static class Callbacks
     }
 
     /// <summary>One error line: what failed, where, and why; the game goes on with the rest of the step.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the name and declaring type of the method that threw are read; the trimmer keeps both for every method it keeps.")]
     public static void Fault(object owner, string what, Exception e)
     {
         var site = e.TargetSite is { } m ? $" (in {m.DeclaringType?.Name}.{m.Name})" : "";

@@ -21,11 +21,14 @@ namespace Quillmoor.Text;
 /// </summary>
 public static class BinaryObjectWriter
 {
+    internal const string TrimMessage = "The graph is written by the instance fields of the types it reaches, found by reflection: a trimmed program must keep the fields of every such type.";
+
     /// <summary>How deep structs may nest inside one another (through fields typed object) before the write is refused.</summary>
     public const int MaxInlineDepth = 64;
 
     private static readonly byte[] Header = "QMB\u0001"u8.ToArray();
 
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode(TrimMessage)]
     public static void Write(Stream stream, object? root)
     {
         ArgumentNullException.ThrowIfNull(stream);
@@ -71,6 +74,7 @@ public static class BinaryObjectWriter
         Dictionary,
     }
 
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode(TrimMessage)]
     private sealed class Session(BinaryWriter w)
     {
         private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);

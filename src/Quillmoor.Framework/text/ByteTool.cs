@@ -7,6 +7,7 @@ public class ByteTool
     /// internal buffer: the bytes written, then zeros up to its capacity (at least 256 bytes).
     /// A type the writer refuses fails with its <see cref="System.Runtime.Serialization.SerializationException"/>.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode(BinaryObjectWriter.TrimMessage)]
     public static byte[] Object2Bytes(object obj)
     {
         using var stream = new MemoryStream();

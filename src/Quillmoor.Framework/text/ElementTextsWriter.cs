@@ -10,6 +10,7 @@ namespace Quillmoor.Text;
 /// dictionary, into one pooled buffer. A plain object is serialized as UTF-8 into scratch space and escaped
 /// from there, so no element needs a string of its own.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Plain objects go through the engine's reflection-based JSON: a trimmed program must keep the members of the types it writes and reads.")]
 internal sealed class ElementTextsWriter : IDisposable
 {
     private readonly PooledBuffer<char> _output = new(4096);

@@ -9,6 +9,7 @@ namespace Quillmoor.Text;
 /// <see cref="JsonUtility"/>; lists and dictionaries become a JSON array or object whose elements are strings
 /// holding each element's own JSON text.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode("Plain objects go through the engine's reflection-based JSON: a trimmed program must keep the members of the types it writes and reads.")]
 public class JsonTool
 {
     /// <summary>

@@ -48,6 +48,7 @@ public class MD5Tool
     }
 
     /// <summary>The digest of <see cref="ByteTool.Object2Bytes"/>, trailing zero bytes of its buffer included.</summary>
+    [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode(BinaryObjectWriter.TrimMessage)]
     public static string GetObjectMD5(object? obj)
     {
         if (obj is null)

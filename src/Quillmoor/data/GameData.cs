@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
@@ -87,7 +88,8 @@ public class GameData
     }
 
     /// <summary>The stored record of type <typeparamref name="T"/>; null when its file does not exist or holds no record.</summary>
-    public static T? getData<T>()
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static T? getData<[DynamicallyAccessedMembers(RecordMembers.Kept)] T>()
         where T : class, new()
     {
         var path = getSystemPath() + TypeName(typeof(T)) + ".json";
@@ -109,7 +111,8 @@ public class GameData
     /// Writes <paramref name="data"/> to its file at once, replacing the whole file; does nothing for
     /// the user record while <see cref="UserDataNotSaved"/> says why it is not saved this run.
     /// </summary>
-    public static void saveData<T>(T data)
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static void saveData<[DynamicallyAccessedMembers(RecordMembers.Kept)] T>(T data)
         where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -129,7 +132,8 @@ public class GameData
     }
 
     /// <summary>The packaged data table of type <typeparamref name="T"/> for the current language, parsed once and cached.</summary>
-    public static List<T>? getAllData<T>()
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static List<T>? getAllData<[DynamicallyAccessedMembers(RecordMembers.Kept)] T>()
         where T : class, new()
     {
         var name = TypeName(typeof(T));
@@ -146,7 +150,8 @@ public class GameData
     }
 
     /// <summary>The first record of <see cref="getAllData{T}"/> whose integer property "ID" equals <paramref name="ID"/>, or null.</summary>
-    public static T? getSingleData<T>(int ID)
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static T? getSingleData<[DynamicallyAccessedMembers(RecordMembers.Kept)] T>(int ID)
         where T : class, new()
     {
         var list = getAllData<T>();
@@ -165,7 +170,8 @@ public class GameData
     }
 
     /// <summary>The packaged asset "GameData/" + type name parsed as one record; not cached.</summary>
-    public static T? getResourcesData<T>()
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static T? getResourcesData<[DynamicallyAccessedMembers(RecordMembers.Kept)] T>()
         where T : class, new() =>
         RecordJsonReader.Read<T>(LoadAsset("GameData/" + TypeName(typeof(T))));
 

@@ -28,6 +28,7 @@ public class GlobalManager
     }
 
     /// <summary>The held record, loaded from the save file on first use; null while there is no save file.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = UserData.KeptWhole)]
     public static UserData? getUserData()
     {
         PlayerData.Record ??= GameData.getData<UserData>();
@@ -35,6 +36,7 @@ public class GlobalManager
     }
 
     /// <summary>Writes <paramref name="userData"/> to the save file at once, then holds it; a failed write keeps the old record held.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = UserData.KeptWhole)]
     public static void saveUserData(UserData userData)
     {
         GameData.saveData(userData);

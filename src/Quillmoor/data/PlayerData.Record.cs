@@ -82,6 +82,7 @@ public static partial class PlayerData
     internal static void AllowSaves() => RecordNotSaved = null;
 
     /// <summary>The record as it is on the disk now, read without changing anything.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = UserData.KeptWhole)]
     private static StartingSave ReadStartingSave()
     {
         if (FileFacts.Of(GameData.getSystemPath() + GameData.UserDataFileName).Kind == FileKind.Missing)
@@ -130,6 +131,7 @@ public static partial class PlayerData
     }
 
     /// <summary>Lays the save a replayed session began with into its scratch folder, before the folder is prepared.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = UserData.KeptWhole)]
     private static void LaySave(string folder, StartingSave seed)
     {
         if (seed.Record is { } record)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -20,9 +21,11 @@ internal sealed class RecordJsonReader
     private RecordJsonReader(string text) => _lexer = new JsonLexer(text, controlCharactersInStrings: false);
 
     /// <summary>The record in <paramref name="json"/>; null for the JSON null and for text that is empty or white space.</summary>
-    public static T? Read<T>(string json) => (T?)Read(json, typeof(T));
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static T? Read<[DynamicallyAccessedMembers(RecordMembers.Kept)] T>(string json) => (T?)Read(json, typeof(T));
 
-    public static object? Read(string json, Type type)
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static object? Read(string json, [DynamicallyAccessedMembers(RecordMembers.Kept)] Type type)
     {
         ArgumentNullException.ThrowIfNull(json);
         var reader = new RecordJsonReader(json);
@@ -70,6 +73,7 @@ internal sealed class RecordJsonReader
     // their first call, not after tiering catches up.
     /// <summary>The value at the lexer read as the plan's type: records and lists of records member by member, common scalars at once, other values through their node.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     private object? ReadTyped(RecordPlan plan, int depth)
     {
         if (depth > RecordJsonWriter.MaxDepth || _lexer.AtEnd)
@@ -123,6 +127,7 @@ internal sealed class RecordJsonReader
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     private object ReadRecord(RecordPlan plan, int depth)
     {
         var record = plan.Create!();
@@ -176,6 +181,7 @@ internal sealed class RecordJsonReader
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     private System.Collections.IList ReadRecords(RecordPlan item, int depth)
     {
         var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(item.Type))!;

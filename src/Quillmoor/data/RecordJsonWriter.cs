@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -14,6 +15,7 @@ internal static class RecordJsonWriter
 {
     internal const int MaxDepth = 64;
 
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     public static string Write(object? value)
     {
         var sb = new StringBuilder(128);
@@ -44,6 +46,7 @@ internal static class RecordJsonWriter
     }
 
     /// <param name="untyped">True where the value's declared type is <see cref="object"/>: its kind must then show in the text.</param>
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     private static void WriteValue(StringBuilder sb, object? value, int depth, bool untyped)
     {
         if (depth > MaxDepth)
@@ -114,6 +117,7 @@ internal static class RecordJsonWriter
         }
     }
 
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     private static void WriteRecord(StringBuilder sb, object record, int depth)
     {
         sb.Append('{');
@@ -134,6 +138,7 @@ internal static class RecordJsonWriter
         sb.Append('}');
     }
 
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     private static void WriteDictionary(StringBuilder sb, IDictionary dictionary, int depth)
     {
         var untyped = ItemType(dictionary.GetType(), typeof(IDictionary<,>), 1) == typeof(object);
@@ -160,6 +165,7 @@ internal static class RecordJsonWriter
         sb.Append('}');
     }
 
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     private static void WriteSequence(StringBuilder sb, IEnumerable sequence, int depth)
     {
         var untyped = ItemType(sequence.GetType(), typeof(IEnumerable<>), 0) == typeof(object);
@@ -180,7 +186,7 @@ internal static class RecordJsonWriter
     }
 
     /// <summary>The type argument <paramref name="index"/> of the <paramref name="generic"/> interface that <paramref name="type"/> implements; object when it implements none (a non-generic collection).</summary>
-    private static Type ItemType(Type type, Type generic, int index)
+    private static Type ItemType([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.Interfaces)] Type type, Type generic, int index)
     {
         foreach (var face in type.GetInterfaces())
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Quillmoor.Data;
 
@@ -14,7 +15,8 @@ internal sealed class RecordPlan
 
     private readonly Dictionary<string, (RecordMember Member, RecordPlan Plan)>.AlternateLookup<ReadOnlySpan<char>> _byName;
 
-    private RecordPlan(Type type)
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    private RecordPlan([DynamicallyAccessedMembers(RecordMembers.Kept)] Type type)
     {
         Type = type;
         Scalar = Type.GetTypeCode(type) switch
@@ -67,9 +69,14 @@ internal sealed class RecordPlan
     /// <summary>The item type of a list of records; null for any other type.</summary>
     public Type? ListItem { get; }
 
-    public RecordPlan Item => For(ListItem!);
+    public RecordPlan Item
+    {
+        [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+        get => For(ListItem!);
+    }
 
-    public static RecordPlan For(Type type)
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    public static RecordPlan For([DynamicallyAccessedMembers(RecordMembers.Kept)] Type type)
     {
         if (Plans.TryGetValue(type, out var plan))
         {

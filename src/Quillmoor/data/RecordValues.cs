@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -10,6 +11,7 @@ namespace Quillmoor.Data;
 /// </summary>
 internal static class RecordValues
 {
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
     public static object? Convert(object? node, Type type, string path)
     {
         if (type == typeof(object))
@@ -96,12 +98,13 @@ internal static class RecordValues
     }
 
     /// <summary>True for a type that <see cref="Convert"/> reads as a record from a JSON object.</summary>
-    internal static bool IsRecord(Type type) =>
+    internal static bool IsRecord([DynamicallyAccessedMembers(RecordMembers.Kept)] Type type) =>
         type != typeof(object) && type != typeof(string) && !type.IsPrimitive && !type.IsEnum && type != typeof(decimal) &&
         !type.IsArray && Nullable.GetUnderlyingType(type) is null && SequenceElement(type) is null && MapValue(type) is null &&
         (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
 
-    private static object Record(Dictionary<string, object?> members, Type type, string path)
+    [RequiresUnreferencedCode(RecordMembers.TrimMessage)]
+    private static object Record(Dictionary<string, object?> members, [DynamicallyAccessedMembers(RecordMembers.Kept)] Type type, string path)
     {
         if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
         {

@@ -9,6 +9,9 @@ public class UserData
     /// <summary>The progress of a new record: only the first level is open.</summary>
     public const int FirstLevel = 1;
 
+    /// <summary>Why the save file's record JSON is safe in a trimmed program: the record nests no other record.</summary>
+    internal const string KeptWhole = "UserData's members are all numbers and strings, so keeping its own public members (the annotation on the type argument does) keeps all that its save file holds.";
+
     public UserData()
     {
         IsSound = 0;

@@ -118,6 +118,18 @@ public class RecordJsonTests
     [InlineData("null")]
     public void Empty_text_and_null_give_no_record(string text) => Assert.Null(RecordJsonReader.Read<UserData>(text));
 
+    // The trimmed game keeps the user record's own members only; a member that is itself a record would lose its members there.
+    [Fact]
+    public void The_user_record_holds_only_numbers_and_strings()
+    {
+        var members = typeof(UserData).GetProperties().Select(p => (p.Name, Type: p.PropertyType))
+            .Concat(typeof(UserData).GetFields().Where(f => !f.IsLiteral).Select(f => (f.Name, Type: f.FieldType)))
+            .ToList();
+
+        Assert.NotEmpty(members);
+        Assert.All(members, m => Assert.True(m.Type.IsPrimitive || m.Type == typeof(string), $"{m.Name} is a {m.Type}"));
+    }
+
     [Fact]
     public void Other_record_types_keep_properties_then_fields_and_round_trip()
     {
