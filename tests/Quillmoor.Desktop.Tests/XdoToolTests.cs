@@ -74,9 +74,20 @@ public class XdoToolTests(VirtualDisplay display)
         var plain = Path.Combine(dir, "plain.png");
         using var game = GameProcess.Start(["--script", script, "--exit-after", "2.5", "--screenshot", plain, "--data-dir", dir], name);
         var window = WaitForWindow(name);
-        Thread.Sleep(1500);
-        XdoTool(name, "mousemove", "--window", window, "20", "20");
+        WaitForLogLine(dir, "first frame ");
+        // The scripted keys run on the game's clock, which a loaded machine slows: keep moving until the
+        // game ends, so the last thing it sees before its screenshot is the pointer, whatever its pace.
+        // A move can fail once the window has closed, before the process has ended.
+        var moved = false;
+        for (var step = 0; !game.Process.HasExited; step++)
+        {
+            var at = (20 + step % 2 * 10).ToString();
+            moved |= TryXdoTool(name, "mousemove", "--window", window, at, at);
+            Thread.Sleep(150);
+        }
+
         Assert.True(game.Finish(TimeSpan.FromSeconds(60)).ExitCode == 0);
+        Assert.True(moved, "xdotool never moved the pointer");
         Assert.True(Png.Count(Png.Read(plain), Quillmoor.Content.Palette.Accent, 40) < 50, "the ring stayed after the pointer moved");
     }
 
@@ -145,16 +156,15 @@ public class XdoToolTests(VirtualDisplay display)
 
     private static string WaitForWindow(string display) => XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "^Quillmoor$").Split('\n')[0].Trim();
 
+    private static bool TryXdoTool(string display, params string[] args)
+    {
+        using var process = StartXdoTool(display, args);
+        return process.WaitForExit(TimeSpan.FromSeconds(30)) && process.ExitCode == 0;
+    }
+
     private static string XdoTool(string display, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
+        using var process = StartXdoTool(display, args);
         var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
         {
@@ -164,5 +174,17 @@ public class XdoToolTests(VirtualDisplay display)
 
         Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + process.StandardError.ReadToEnd());
         return output.Result;
+    }
+
+    private static Process StartXdoTool(string display, string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        return Process.Start(start)!;
     }
 }
