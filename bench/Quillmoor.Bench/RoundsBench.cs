@@ -38,7 +38,7 @@ public sealed class RoundsBench : IBenchmark
             output.WriteLine($"  run {run}: 1 thread {one}; {cores} threads {all}; speed-up {one.Wall / all.Wall:F2}x at {all.Cpu / one.Cpu:F2}x the CPU; load average {LoadAverage()}");
         }
 
-        output.WriteLine($"  one round: {one.Cpu / rounds.Length * 1000d:F2} ms of CPU");
+        output.WriteLine($"  one round: {one.Cpu / rounds.Length * 1000d:F2} ms of CPU, {one.Allocated / rounds.Length / 1024d:F0} KB allocated");
 
         output.WriteLine($"the analysis of all {levels.Length} levels:");
         var reports = new string[2][];
@@ -72,6 +72,7 @@ public sealed class RoundsBench : IBenchmark
         var cpu = process.TotalProcessorTime;
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var clock = Stopwatch.StartNew();
         if (threads == 1)
         {
@@ -85,7 +86,8 @@ public sealed class RoundsBench : IBenchmark
 
         var wall = clock.Elapsed.TotalSeconds;
         process.Refresh();
-        return new Figures(wall, (process.TotalProcessorTime - cpu).TotalSeconds, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalSeconds);
+        return new Figures(wall, (process.TotalProcessorTime - cpu).TotalSeconds, GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalSeconds,
+            GC.GetTotalAllocatedBytes(precise: true) - allocated);
     }
 
     private static string LoadAverage()
@@ -100,9 +102,10 @@ public sealed class RoundsBench : IBenchmark
         }
     }
 
-    private readonly record struct Figures(double Wall, double Cpu, int Collections = 0, double Paused = 0d)
+    private readonly record struct Figures(double Wall, double Cpu, int Collections = 0, double Paused = 0d, long Allocated = 0)
     {
-        public override string ToString() => $"wall {Wall:F2} s, CPU {Cpu:F2} s ({Collections} collections, {Paused:F2} s paused for them)";
+        public override string ToString() =>
+            $"wall {Wall:F2} s, CPU {Cpu:F2} s ({Allocated / (1024d * 1024d):F0} MB allocated, {Collections} collections, {Paused:F2} s paused for them)";
     }
 
     /// <summary>Counts the rounds asked for, and samples how many are asked for and not yet played.</summary>

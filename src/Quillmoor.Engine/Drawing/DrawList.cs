@@ -3,8 +3,11 @@ namespace Quillmoor.Engine;
 /// <summary>What one frame draws, sorted by layer (ties keep the order they were added in).</summary>
 public sealed class DrawList
 {
-    private DrawCommand[] _commands = new DrawCommand[256];
-    private Vector2[] _points = new Vector2[4096];
+    private const int FirstCommands = 256;
+    private const int FirstPoints = 4096;
+    // Room is made at the first frame drawn: a game played headless draws none.
+    private DrawCommand[] _commands = [];
+    private Vector2[] _points = [];
     private int _count;
     private int _pointCount;
 
@@ -28,7 +31,7 @@ public sealed class DrawList
     {
         if (_count == _commands.Length)
         {
-            Array.Resize(ref _commands, _count * 2);
+            Array.Resize(ref _commands, Math.Max(FirstCommands, _count * 2));
         }
 
         _commands[_count] = command;
@@ -41,7 +44,7 @@ public sealed class DrawList
     {
         if (_pointCount + count > _points.Length)
         {
-            Array.Resize(ref _points, Math.Max(_points.Length * 2, _pointCount + count));
+            Array.Resize(ref _points, Math.Max(Math.Max(FirstPoints, _points.Length * 2), _pointCount + count));
         }
 
         var start = _pointCount;

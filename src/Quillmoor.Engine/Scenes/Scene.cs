@@ -122,9 +122,9 @@ public sealed class Scene
     {
         survivor.Scene = this;
         _objects.Add(survivor);
-        foreach (var child in survivor.transform.children)
+        for (var i = 0; i < survivor.transform.childCount; i++)
         {
-            Adopt(child.gameObject);
+            Adopt(survivor.transform.GetChild(i).gameObject);
         }
     }
 

@@ -143,9 +143,9 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in transform.children)
+        for (var i = 0; i < transform.childCount; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>();
+            var found = transform.GetChild(i).gameObject.GetComponentInChildren<T>();
             if (found is not null)
             {
                 return found;
@@ -158,9 +158,9 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
         GetComponents(into);
-        foreach (var child in transform.children)
+        for (var i = 0; i < transform.childCount; i++)
         {
-            child.gameObject.GetComponentsInChildren(into);
+            transform.GetChild(i).gameObject.GetComponentsInChildren(into);
         }
     }
 

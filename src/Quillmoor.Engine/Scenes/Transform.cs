@@ -5,7 +5,9 @@ namespace Quillmoor.Engine;
 /// <summary>Position, rotation (Euler angles in degrees) and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Most objects have no children: their list is made with the first.
+    private static readonly List<Transform> NoChildren = [];
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.one;
@@ -16,11 +18,11 @@ public sealed class Transform
 
     public Transform? parent { get; private set; }
 
-    public int childCount => _children.Count;
+    public int childCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
-    public IReadOnlyList<Transform> children => _children;
+    public IReadOnlyList<Transform> children => _children ?? NoChildren;
 
     public Vector3 localPosition
     {
@@ -143,9 +145,12 @@ public sealed class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
         var wasActive = gameObject.activeInHierarchy;
-        parent?._children.Remove(this);
+        parent?._children?.Remove(this);
         parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent is not null)
+        {
+            (newParent._children ??= []).Add(this);
+        }
         if (worldPositionStays)
         {
             position = worldPos;
@@ -164,17 +169,18 @@ public sealed class Transform
             return;
         }
 
-        parent._children.Remove(this);
-        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+        var siblings = parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         gameObject.Scene.Game.TreeChanged();
     }
 
-    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => parent?._children?.IndexOf(this) ?? 0;
 
     /// <summary>The first child with this name, searched depth-first.</summary>
     public Transform? Find(string childName)
     {
-        foreach (var child in _children)
+        foreach (var child in _children ?? NoChildren)
         {
             if (child.gameObject.name == childName)
             {
@@ -191,7 +197,7 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachForRemoval() => parent?._children.Remove(this);
+    internal void DetachForRemoval() => parent?._children?.Remove(this);
 
     private Vector3 Rotate(Vector3 axis)
     {

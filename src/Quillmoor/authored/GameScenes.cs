@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillmoor.Authored.Home;
 using Quillmoor.Authored.Levels;
 using Quillmoor.Content;
@@ -20,12 +21,14 @@ public static class GameScenes
         }
 
         registry.Add(SceneNames.Home, HomeScene.Build);
+        // A level file is read once and its layout kept: the shipped files do not change while the game runs.
+        var layouts = new ConcurrentDictionary<string, LevelLayout>(StringComparer.Ordinal);
         foreach (var prefix in SceneNames.SetPrefixes)
         {
             for (var n = 1; n <= SceneNames.LastLevel; n++)
             {
                 var name = SceneNames.ForSetLevel(prefix, n);
-                registry.Add(name, scene => LevelScene.Build(scene, LevelFile.Load(name), setPrefix: prefix));
+                registry.Add(name, scene => LevelScene.Build(scene, layouts.GetOrAdd(name, LevelFile.Load), setPrefix: prefix));
             }
         }
 
