@@ -11,8 +11,12 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? _server;
 
     public VirtualDisplay()
+        : this(Environment.GetEnvironmentVariable("DISPLAY"), "")
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    private VirtualDisplay(string? existing, string extraArguments)
+    {
         if (!string.IsNullOrEmpty(existing))
         {
             Name = existing;
@@ -29,7 +33,7 @@ public sealed class VirtualDisplay : IDisposable
             Process? server;
             try
             {
-                server = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+                server = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp {extraArguments}".TrimEnd())
                 {
                     UseShellExecute = false,
                     RedirectStandardError = true,
@@ -59,6 +63,9 @@ public sealed class VirtualDisplay : IDisposable
 
         Problem ??= "No display for the window tests: Xvfb did not start.";
     }
+
+    /// <summary>A private Xvfb server of its own, started with further arguments (say "-extension GLX").</summary>
+    public static VirtualDisplay Private(string extraArguments) => new(null, extraArguments);
 
     public string? Name { get; }
 

@@ -30,6 +30,13 @@ internal static unsafe class SysInfoCommand
             return;
         }
 
+        if (Display.WithoutOpenGl)
+        {
+            Display.Release();
+            SystemInfo.SetGraphicsDevice(SystemInfo.NoGraphicsDevice, 0, false, "the X display has no OpenGL");
+            return;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         fixed (byte* title = "Quillmoor\0"u8)

@@ -22,10 +22,20 @@ internal static partial class Display
     /// <summary>The check begun by <see cref="BeginCheck"/> and not yet waited for, with the answer it gives, or null.</summary>
     private static (Thread Thread, StrongBox<string?> Answer)? _attempt;
 
-    /// <summary>The line the window prints when it cannot open, or null when a display answers.</summary>
+    private static volatile bool _withoutOpenGl;
+
+    /// <summary>The line the window prints when it cannot open, or null when a display answers that can show it.</summary>
     public static string? Missing() => Unreachable() is { } why
         ? $"Quillmoor cannot open its window: there is no display ({why}). Use --headless to run without one."
+        : WithoutOpenGl
+        ? $"Quillmoor cannot open its window: the graphics driver refused it (the X display \"{Name()}\" has no OpenGL). Use --headless to run without one."
         : null;
+
+    /// <summary>
+    /// Whether the display that answered has no OpenGL (the X server lacks GLX): the window library draws
+    /// through it and crashes without it. Known once <see cref="Unreachable"/> has answered.
+    /// </summary>
+    public static bool WithoutOpenGl => _withoutOpenGl;
 
     /// <summary>
     /// Starts asking the display on a thread of its own, so that the caller goes on with what does not need
@@ -76,6 +86,7 @@ internal static partial class Display
                 return $"the X display \"{name}\" does not answer";
             }
 
+            _withoutOpenGl = XQueryExtension(display, "GLX", out _, out _, out _) == 0;
             Interlocked.Exchange(ref _held, display);
             return null;
         }
@@ -105,4 +116,7 @@ internal static partial class Display
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
