@@ -91,6 +91,34 @@ public class AnalyseTests
         }
     }
 
+    [Fact]
+    public void On_Linux_the_analysis_goes_on_in_its_own_process_with_the_batch_settings_and_keeps_a_setting_given()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var run = GameProcess.Start(["--analyse", "--jobs", "2"], environment: new Dictionary<string, string> { ["DOTNET_GCgen0size"] = "0x2000000" });
+        var pid = run.Process.Id;
+        var started = DateTime.UtcNow;
+        Dictionary<string, string> environment;
+        do
+        {
+            Thread.Sleep(50);
+            Assert.False(run.Process.HasExited, "the analysis ended before it ran with its settings");
+            environment = File.ReadAllText($"/proc/{pid}/environ").Split('\0', StringSplitOptions.RemoveEmptyEntries)
+                .Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v.Length > 1 ? v[1] : "");
+        }
+        while (!environment.ContainsKey("QUILLMOOR_BATCH_RUNTIME") && DateTime.UtcNow - started < TimeSpan.FromSeconds(30));
+
+        Assert.Equal("1", environment.GetValueOrDefault("QUILLMOOR_BATCH_RUNTIME"));
+        Assert.Equal("0", environment.GetValueOrDefault("DOTNET_TC_CallCountingDelayMs"));
+        Assert.Equal("0x2000000", environment.GetValueOrDefault("DOTNET_GCgen0size"));
+        // Started again in place: the same process, with the same arguments.
+        Assert.EndsWith("\0--analyse\0--jobs\02\0", File.ReadAllText($"/proc/{pid}/cmdline"), StringComparison.Ordinal);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))

@@ -12,6 +12,7 @@ internal static class AnalyseCommand
 {
     public static int Run(int? jobs = null)
     {
+        BatchRuntime.Enter();
         using var scratch = new ScratchData();
         Log.ToConsole = false;
         var threads = jobs ?? Environment.ProcessorCount;
