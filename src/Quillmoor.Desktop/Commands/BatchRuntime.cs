@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Runtime.InteropServices;
+using System.Text;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
@@ -39,10 +39,12 @@ internal static partial class BatchRuntime
             return;
         }
 
-        string commandLine;
+        byte[] commandLine, environment;
         try
         {
-            commandLine = File.ReadAllText("/proc/self/cmdline");
+            // The arguments and the environment as the process got them, each ended by a zero byte.
+            commandLine = File.ReadAllBytes("/proc/self/cmdline");
+            environment = File.ReadAllBytes("/proc/self/environ");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,37 +57,49 @@ internal static partial class BatchRuntime
             return;
         }
 
-        // Each argument ends with a zero byte.
-        var arguments = commandLine[..^1].Split('\0');
-
-        var environment = Environment.GetEnvironmentVariables().Cast<DictionaryEntry>()
-            .Select(e => new KeyValuePair<string, string>((string)e.Key, (string?)e.Value ?? ""));
         Console.Out.Flush();
         Console.Error.Flush();
-        var error = Execute("/proc/self/exe", arguments, With(environment));
+        var error = Execute("/proc/self/exe", Split(commandLine), With(Split(environment)));
         Log.Info($"the analysis runs with the runtime's default settings: it could not start again with its own (error {error})");
     }
 
     /// <summary>The environment with the batch settings and the marker added; a setting already given keeps its value.</summary>
-    public static string[] With(IEnumerable<KeyValuePair<string, string>> environment)
+    public static List<byte[]> With(IReadOnlyList<byte[]> environment)
     {
-        var variables = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (name, value) in environment)
-        {
-            variables[name] = value;
-        }
-
+        var variables = new List<byte[]>(environment);
         foreach (var (name, value) in Settings)
         {
-            variables.TryAdd(name, value);
+            if (!variables.Any(v => Names(v, name)))
+            {
+                variables.Add(Encoding.UTF8.GetBytes(name + "=" + value));
+            }
         }
 
-        variables[Marker] = "1";
-        return [.. variables.Select(v => v.Key + "=" + v.Value)];
+        variables.Add(Encoding.UTF8.GetBytes(Marker + "=1"));
+        return variables;
+    }
+
+    private static bool Names(byte[] variable, string name) =>
+        variable.Length > name.Length && variable[name.Length] == (byte)'=' && Encoding.UTF8.GetString(variable, 0, name.Length) == name;
+
+    private static List<byte[]> Split(byte[] terminated)
+    {
+        var parts = new List<byte[]>();
+        var from = 0;
+        for (var i = 0; i < terminated.Length; i++)
+        {
+            if (terminated[i] == 0)
+            {
+                parts.Add(terminated[from..i]);
+                from = i + 1;
+            }
+        }
+
+        return parts;
     }
 
     /// <summary>Replaces this process's program; returns the system's error number when it could not.</summary>
-    private static int Execute(string path, string[] arguments, string[] environment)
+    private static int Execute(string path, IReadOnlyList<byte[]> arguments, IReadOnlyList<byte[]> environment)
     {
         var argv = Terminated(arguments);
         var envp = Terminated(environment);
@@ -101,12 +115,15 @@ internal static partial class BatchRuntime
         }
     }
 
-    private static IntPtr[] Terminated(string[] strings)
+    /// <summary>Each string copied to native memory with its zero byte, and a null pointer after the last.</summary>
+    private static IntPtr[] Terminated(IReadOnlyList<byte[]> strings)
     {
-        var pointers = new IntPtr[strings.Length + 1];
-        for (var i = 0; i < strings.Length; i++)
+        var pointers = new IntPtr[strings.Count + 1];
+        for (var i = 0; i < strings.Count; i++)
         {
-            pointers[i] = Marshal.StringToCoTaskMemUTF8(strings[i]);
+            pointers[i] = Marshal.AllocHGlobal(strings[i].Length + 1);
+            Marshal.Copy(strings[i], 0, pointers[i], strings[i].Length);
+            Marshal.WriteByte(pointers[i], strings[i].Length, 0);
         }
 
         return pointers;
@@ -116,7 +133,7 @@ internal static partial class BatchRuntime
     {
         foreach (var pointer in pointers)
         {
-            Marshal.FreeCoTaskMem(pointer);
+            Marshal.FreeHGlobal(pointer);
         }
     }
 
