@@ -99,7 +99,7 @@ public class AnalyseTests
             return;
         }
 
-        using var run = GameProcess.Start(["--analyse", "--jobs", "2"], environment: new Dictionary<string, string> { ["DOTNET_GCgen0size"] = "0x2000000" });
+        using var run = GameProcess.Start(["--analyse", "--jobs", "2"], environment: new Dictionary<string, string> { ["DOTNET_TC_CallCountingDelayMs"] = "5" });
         var pid = run.Process.Id;
         var started = DateTime.UtcNow;
         Dictionary<string, string> environment;
@@ -113,8 +113,8 @@ public class AnalyseTests
         while (!environment.ContainsKey("QUILLMOOR_BATCH_RUNTIME") && DateTime.UtcNow - started < TimeSpan.FromSeconds(30));
 
         Assert.Equal("1", environment.GetValueOrDefault("QUILLMOOR_BATCH_RUNTIME"));
-        Assert.Equal("0", environment.GetValueOrDefault("DOTNET_TC_CallCountingDelayMs"));
-        Assert.Equal("0x2000000", environment.GetValueOrDefault("DOTNET_GCgen0size"));
+        Assert.Equal("1", environment.GetValueOrDefault("DOTNET_gcServer"));
+        Assert.Equal("5", environment.GetValueOrDefault("DOTNET_TC_CallCountingDelayMs"));
         // Started again in place: the same process, with the same arguments.
         Assert.EndsWith("\0--analyse\0--jobs\02\0", File.ReadAllText($"/proc/{pid}/cmdline"), StringComparison.Ordinal);
     }

@@ -12,10 +12,10 @@ internal static class AnalyseCommand
 {
     public static int Run(int? jobs = null)
     {
-        BatchRuntime.Enter();
+        var threads = jobs ?? Environment.ProcessorCount;
+        BatchRuntime.Enter(threads);
         using var scratch = new ScratchData();
         Log.ToConsole = false;
-        var threads = jobs ?? Environment.ProcessorCount;
         using var pool = threads > 1 ? new SimulationThreads(threads) : null;
         IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
         var analyser = new LevelAnalyser(player);

@@ -5,25 +5,31 @@ using Quillmoor.Engine;
 namespace Quillmoor.Desktop;
 
 /// <summary>
-/// The runtime's defaults suit the window: hot code is optimised only after a quiet tenth of a second and
-/// young objects are collected every few megabytes, so that the first frame comes soon. The analyser plays
-/// tens of thousands of short rounds on every core, and on 15 threads it paid for both: seconds of slower
-/// first-tier code and a stop of every thread at each collection. The settings are read once, as the
-/// runtime starts, so on Linux the analyser starts itself again in its own place (the same process, its
-/// arguments and its output) with settings made for a batch.
+/// The runtime's defaults suit the window: hot code is optimised only after a quiet tenth of a second, and
+/// one thread collects garbage while every other waits, so that the first frame comes soon. The analyser
+/// plays tens of thousands of short rounds on every core, and on 15 threads it paid for both: seconds of
+/// slower first-tier code, and all threads stopped for a sixth of the time. The settings are read once, as
+/// the runtime starts, so on Linux the analyser starts itself again in its own place (the same process,
+/// its arguments and its output) with settings made for a batch.
 /// </summary>
 internal static partial class BatchRuntime
 {
     /// <summary>Set in the restarted analyser, so that it goes on instead of starting again.</summary>
     public const string Marker = "QUILLMOOR_BATCH_RUNTIME";
 
-    public static readonly IReadOnlyList<KeyValuePair<string, string>> Settings =
-    [
+    /// <summary>The settings for rounds on <paramref name="threads"/> threads.</summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> Settings(int threads)
+    {
         // Optimise code as soon as it is counted hot.
-        new("DOTNET_TC_CallCountingDelayMs", "0"),
-        // Collect the youngest objects once every 64 MB allocated.
-        new("DOTNET_GCgen0size", "0x4000000"),
-    ];
+        var settings = new List<KeyValuePair<string, string>> { new("DOTNET_TC_CallCountingDelayMs", "0") };
+        if (threads > 1)
+        {
+            // A collector with a heap and a thread a core, for threads that all allocate.
+            settings.Add(new("DOTNET_gcServer", "1"));
+        }
+
+        return settings;
+    }
 
     /// <summary>Whether this process runs with the batch settings (it was started again with them).</summary>
     public static bool Entered => Environment.GetEnvironmentVariable(Marker) is not null;
@@ -32,7 +38,7 @@ internal static partial class BatchRuntime
     /// Starts the process again with the batch settings, unless it already runs with them; returns only
     /// where that cannot be done (then the analysis runs with the defaults, slower but the same).
     /// </summary>
-    public static void Enter()
+    public static void Enter(int threads)
     {
         if (Entered || !OperatingSystem.IsLinux())
         {
@@ -59,15 +65,15 @@ internal static partial class BatchRuntime
 
         Console.Out.Flush();
         Console.Error.Flush();
-        var error = Execute("/proc/self/exe", Split(commandLine), With(Split(environment)));
+        var error = Execute("/proc/self/exe", Split(commandLine), With(Split(environment), Settings(threads)));
         Log.Info($"the analysis runs with the runtime's default settings: it could not start again with its own (error {error})");
     }
 
     /// <summary>The environment with the batch settings and the marker added; a setting already given keeps its value.</summary>
-    public static List<byte[]> With(IReadOnlyList<byte[]> environment)
+    public static List<byte[]> With(IReadOnlyList<byte[]> environment, IReadOnlyList<KeyValuePair<string, string>> settings)
     {
         var variables = new List<byte[]>(environment);
-        foreach (var (name, value) in Settings)
+        foreach (var (name, value) in settings)
         {
             if (!variables.Any(v => Names(v, name)))
             {
