@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Quillmoor.Desktop.Tests;
@@ -26,9 +27,11 @@ public class DailyTests
         var dir = GameProcess.TempDataDir();
         Assert.Equal(0, GameProcess.Run(["--headless", "--exit-after", "4", "--data-dir", dir]).ExitCode);
         var save = File.ReadAllBytes(Path.Combine(dir, "UserData.json"));
-        var r = GameProcess.Run(["--scene", "daily", "--date", "2027-01-05", "--headless", "--autoplay", "--exit-after", "30", "--data-dir", dir]);
+        // Two days before the game's clock: still another day if midnight passes while the game starts.
+        var earlier = DateOnly.FromDateTime(DateTime.UtcNow).AddDays(-2).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var r = GameProcess.Run(["--scene", "daily", "--date", earlier, "--headless", "--autoplay", "--exit-after", "30", "--data-dir", dir]);
         Assert.Equal(0, r.ExitCode);
-        Assert.Equal("scene=daily state=Won placed=3/3", r.LastLine);
+        Assert.Matches(@"^scene=daily state=Won placed=(\d)/\1$", r.LastLine);
         Assert.Equal(save, File.ReadAllBytes(Path.Combine(dir, "UserData.json")));
         var sets = Path.Combine(dir, "sets.json");
         Assert.True(!File.Exists(sets) || JsonNode.Parse(File.ReadAllText(sets))!["daily"] is null);

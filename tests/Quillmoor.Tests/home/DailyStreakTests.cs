@@ -46,7 +46,7 @@ public class DailyStreakTests
     {
         using var f = new HomeFixture();
         File.WriteAllText(SetsPath(f), """
-            { "fromANewerVersion": true, "daily": { "lastWon": "2027-01-03", "streak": 4, "best": 6, "note": "kept" },
+            { "fromANewerVersion": true, "daily": { "lastWon": "2027-01-02", "streak": 4, "best": 6, "note": "kept" },
               "sets": { "knots": { "levels": { "1": { "tries": 2, "wins": 1, "fewestTries": 2 } } } } }
             """);
         GlobalManager.saveUserData(new UserData { LevelNumber = 3 });
@@ -81,7 +81,7 @@ public class DailyStreakTests
         Assert.Equal(3, RecordSaves.Progress());
         var root = JsonNode.Parse(File.ReadAllText(SetsPath(f)))!;
         Assert.True((bool)root["fromANewerVersion"]!);
-        Assert.Equal(counts ? ("2027-01-04", 5, 6, "kept") : ("2027-01-03", 4, 6, "kept"), ((string)root["daily"]!["lastWon"]!, (int)root["daily"]!["streak"]!, (int)root["daily"]!["best"]!, (string)root["daily"]!["note"]!));
+        Assert.Equal(counts ? ("2027-01-04", 1, 6, "kept") : ("2027-01-02", 4, 6, "kept"), ((string)root["daily"]!["lastWon"]!, (int)root["daily"]!["streak"]!, (int)root["daily"]!["best"]!, (string)root["daily"]!["note"]!));
         Assert.Equal((2, 1), (SetsStore.For("knots", 1).Tries, SetsStore.For("knots", 1).Wins));
         Assert.Equal(0, StatsStore.For(DailyLevel.WeekDay(Monday)).Tries);
     }
