@@ -90,7 +90,7 @@ public sealed class RoundsBench : IBenchmark
             GC.GetTotalAllocatedBytes(precise: true) - allocated);
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

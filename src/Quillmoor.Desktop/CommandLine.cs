@@ -28,6 +28,9 @@ public static class CommandLine
           --autoplay            play the level (default level1) with a winning plan
           --analyse [FILE]      prove every level (or the level file FILE) winnable and print how hard each is
           --jobs N              rounds --analyse plays at once (default: one per core)
+          --noise S,A,C         with --analyse: the model players' spreads in ms, skilled,average,casual (default 40,70,110)
+          --rounds N            with --analyse: noisy rounds of each level and player (default 2000)
+          --seed N              with --analyse: the seed of the noise and the random plans (default 20261222)
           --level FILE          play a level file of your own (never counted in the progress)
           --date YYYY-MM-DD     with --scene daily: play that day's level of the day (default: today, UTC)
           --days FROM:TO        with --analyse: make and check the levels of the day from FROM to TO (YYYY-MM-DD)
@@ -47,7 +50,8 @@ public static class CommandLine
         bool headless = false, autoplay = false, analyse = false, sysInfo = false, verbose = false, help = false, showVersion = false;
         double? exitAfter = null;
         LanguageCategory? language = null;
-        int? jobs = null;
+        int? jobs = null, rounds = null, seed = null;
+        double[]? noise = null;
         DateOnly? dateOf = null;
         (DateOnly From, DateOnly To)? days = null;
         var scripts = new List<(string, int)>();
@@ -106,6 +110,15 @@ public static class CommandLine
                 case "--jobs":
                     jobs = Jobs(Value(args, ref i, flag));
                     break;
+                case ModelFlags.Noise:
+                    noise = ModelFlags.ParseNoise(Value(args, ref i, flag));
+                    break;
+                case ModelFlags.Rounds:
+                    rounds = ModelFlags.ParseRounds(Value(args, ref i, flag));
+                    break;
+                case ModelFlags.Seed:
+                    seed = ModelFlags.ParseSeed(Value(args, ref i, flag));
+                    break;
                 case "--sysinfo":
                     sysInfo = true;
                     break;
@@ -143,6 +156,11 @@ public static class CommandLine
             throw new UsageException($"{DailyCommand.DaysFlag} chooses the days that --analyse makes levels of the day for; it takes no level file", showUsage: false);
         }
 
+        if ((noise ?? (object?)rounds ?? seed) is not null && (!analyse || levelFile is not null || days is not null))
+        {
+            throw new UsageException($"{ModelFlags.Noise}, {ModelFlags.Rounds} and {ModelFlags.Seed} choose how --analyse measures the sets' levels with the model player; they go with --analyse alone", showUsage: false);
+        }
+
         OwnLevelFlags.Check(replayFile, levelFile, analyse, scene, args);
         return new Options
         {
@@ -160,6 +178,7 @@ public static class CommandLine
             Analyse = analyse,
             Autoplay = autoplay,
             Jobs = jobs,
+            Model = ModelFlags.Settings(noise, rounds, seed),
             Verbose = verbose,
             LevelFile = levelFile,
             ReplayFile = replayFile,

@@ -55,6 +55,9 @@ public sealed class Options
     /// <summary>How many rounds --analyse plays at once; null for one per core.</summary>
     public int? Jobs { get; init; }
 
+    /// <summary>How --analyse measures the levels with the model player (--noise, --rounds, --seed).</summary>
+    public Analysis.ModelSettings Model { get; init; } = Analysis.ModelSettings.Default;
+
     /// <summary>Show every log line on the console, not only errors.</summary>
     public bool Verbose { get; init; }
 

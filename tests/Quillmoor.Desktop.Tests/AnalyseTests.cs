@@ -2,47 +2,46 @@ namespace Quillmoor.Desktop.Tests;
 
 public class AnalyseTests
 {
-    // The tables that one thread printed before the rounds were spread over threads: Loops, then Knots
-    // (in the copy below with its levels 4 and 5 swapped), then Spirals.
+    // The tables that one thread prints: Loops, Knots, then Spirals; the analyser's columns, then the model player's.
     private static readonly string[] Tables =
     [
-        "| 1 | 2 | loop loop | yes | 1883 | 82 % |",
-        "| 2 | 3 | loop loop loop | yes | 1433 | 34 % |",
-        "| 3 | 3 | loop ping-pong loop | yes | 1267 | 29 % |",
-        "| 4 | 3 | ping-pong loop ping-pong | yes | 717 | 21 % |",
-        "| 5 | 5 | loop ping-pong loop loop ping-pong | yes | 692 | 14 % |",
-        "| 6 | 5 | ping-pong loop ping-pong loop loop | yes | 658 | 11 % |",
-        "| 7 | 4 | ping-pong loop loop loop | yes | 617 | 7 % |",
-        "| 8 | 6 | loop ping-pong loop ping-pong loop loop | yes | 575 | 7 % |",
-        "| 9 | 6 | loop loop ping-pong loop loop ping-pong | yes | 508 | 0 % |",
-        "| 10 | 7 | loop loop loop loop ping-pong ping-pong loop | yes | 350 | 0 % |",
-        "| 1 | 2 | loop loop | yes | 1458 | 66 % |",
-        "| 2 | 2 | loop loop | yes | 1283 | 41 % |",
-        "| 3 | 3 | loop loop loop | yes | 958 | 28 % |",
-        "| 4 | 4 | loop loop loop loop | yes | 725 | 13 % |",
-        "| 5 | 3 | loop loop loop | yes | 883 | 22 % |",
-        "| 6 | 4 | loop loop loop loop | yes | 650 | 11 % |",
-        "| 7 | 4 | loop loop loop loop | yes | 525 | 6 % |",
-        "| 8 | 5 | loop loop loop loop loop | yes | 450 | 3 % |",
-        "| 9 | 5 | loop loop loop loop loop | yes | 308 | 1 % |",
-        "| 10 | 7 | loop loop loop loop loop loop loop | yes | 200 | 0 % |",
-        "| 1 | 2 | ping-pong ping-pong | yes | 1550 | 51 % |",
-        "| 2 | 2 | ping-pong ping-pong | yes | 1117 | 46 % |",
-        "| 3 | 3 | ping-pong ping-pong ping-pong | yes | 950 | 36 % |",
-        "| 4 | 3 | ping-pong ping-pong ping-pong | yes | 800 | 22 % |",
-        "| 5 | 4 | ping-pong ping-pong ping-pong ping-pong | yes | 683 | 17 % |",
-        "| 6 | 4 | ping-pong ping-pong ping-pong ping-pong | yes | 592 | 9 % |",
-        "| 7 | 5 | ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 525 | 4 % |",
-        "| 8 | 5 | ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 450 | 3 % |",
-        "| 9 | 6 | ping-pong ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 317 | 1 % |",
-        "| 10 | 6 | ping-pong ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 250 | 0 % |",
+        "| 1 | 2 | loop loop | yes | 1883 | 78.80 % (77.99–79.59) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 2 | 3 | loop loop loop | yes | 1433 | 35.45 % (34.52–36.39) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 3 | 3 | loop ping-pong loop | yes | 1267 | 28.31 % (27.44–29.20) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 4 | 3 | ping-pong loop ping-pong | yes | 717 | 23.92 % (23.09–24.77) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.02 (1.01–1.02) |",
+        "| 5 | 5 | loop ping-pong loop loop ping-pong | yes | 692 | 15.49 % (14.79–16.21) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.02 (1.01–1.02) |",
+        "| 6 | 5 | ping-pong loop ping-pong loop loop | yes | 658 | 15.98 % (15.27–16.71) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.08 (1.06–1.09) |",
+        "| 7 | 4 | ping-pong loop loop loop | yes | 617 | 10.04 % (9.47–10.64) | 1.00 (1.00–1.00) | 1.00 (1.00–1.01) | 1.09 (1.07–1.10) |",
+        "| 8 | 6 | loop ping-pong loop ping-pong loop loop | yes | 575 | 5.91 % (5.46–6.39) | 1.00 (1.00–1.00) | 1.01 (1.00–1.01) | 1.13 (1.11–1.14) |",
+        "| 9 | 6 | loop loop ping-pong loop loop ping-pong | yes | 508 | 0.14 % (0.08–0.23) | 1.00 (1.00–1.00) | 1.02 (1.01–1.03) | 1.32 (1.29–1.35) |",
+        "| 10 | 7 | loop loop loop loop ping-pong ping-pong loop | yes | 350 | 0.30 % (0.21–0.43) | 1.00 (1.00–1.00) | 1.09 (1.08–1.11) | 1.72 (1.66–1.79) |",
+        "| 1 | 2 | loop loop | yes | 1458 | 64.93 % (63.99–65.86) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 2 | 2 | loop loop | yes | 1283 | 47.69 % (46.71–48.67) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 3 | 3 | loop loop loop | yes | 958 | 28.78 % (27.90–29.68) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 4 | 3 | loop loop loop | yes | 883 | 23.07 % (22.25–23.91) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.01) |",
+        "| 5 | 4 | loop loop loop loop | yes | 725 | 19.18 % (18.42–19.96) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.01 (1.01–1.02) |",
+        "| 6 | 4 | loop loop loop loop | yes | 650 | 12.43 % (11.80–13.09) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.04 (1.03–1.05) |",
+        "| 7 | 4 | loop loop loop loop | yes | 525 | 9.89 % (9.32–10.49) | 1.00 (1.00–1.00) | 1.01 (1.01–1.02) | 1.13 (1.12–1.15) |",
+        "| 8 | 5 | loop loop loop loop loop | yes | 450 | 3.15 % (2.83–3.51) | 1.00 (1.00–1.00) | 1.04 (1.04–1.06) | 1.46 (1.42–1.51) |",
+        "| 9 | 5 | loop loop loop loop loop | yes | 308 | 1.38 % (1.17–1.63) | 1.01 (1.00–1.01) | 1.14 (1.13–1.17) | 1.70 (1.64–1.77) |",
+        "| 10 | 7 | loop loop loop loop loop loop loop | yes | 200 | 0.16 % (0.10–0.26) | 1.08 (1.07–1.09) | 1.42 (1.38–1.46) | 2.12 (2.03–2.22) |",
+        "| 1 | 2 | ping-pong ping-pong | yes | 1550 | 47.17 % (46.19–48.15) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 2 | 2 | ping-pong ping-pong | yes | 1117 | 48.65 % (47.67–49.63) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 3 | 3 | ping-pong ping-pong ping-pong | yes | 950 | 32.77 % (31.86–33.70) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.01) |",
+        "| 4 | 3 | ping-pong ping-pong ping-pong | yes | 800 | 19.59 % (18.82–20.38) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.01 (1.01–1.01) |",
+        "| 5 | 4 | ping-pong ping-pong ping-pong ping-pong | yes | 683 | 19.17 % (18.41–19.95) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.03 (1.02–1.04) |",
+        "| 6 | 4 | ping-pong ping-pong ping-pong ping-pong | yes | 592 | 7.78 % (7.27–8.32) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.05 (1.04–1.06) |",
+        "| 7 | 5 | ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 525 | 3.95 % (3.59–4.35) | 1.00 (1.00–1.00) | 1.01 (1.01–1.01) | 1.14 (1.12–1.16) |",
+        "| 8 | 5 | ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 450 | 4.90 % (4.49–5.34) | 1.00 (1.00–1.00) | 1.03 (1.03–1.04) | 1.24 (1.21–1.27) |",
+        "| 9 | 6 | ping-pong ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 317 | 1.71 % (1.47–1.98) | 1.00 (1.00–1.01) | 1.17 (1.15–1.19) | 1.87 (1.79–1.95) |",
+        "| 10 | 6 | ping-pong ping-pong ping-pong ping-pong ping-pong ping-pong | yes | 250 | 0.03 % (0.01–0.09) | 1.04 (1.03–1.05) | 1.62 (1.57–1.68) | 3.72 (3.46–4.00) |",
     ];
 
     [Fact]
     public void Analyse_on_threads_prints_the_one_thread_tables_and_fails_on_a_kept_plan_that_loses_and_on_a_curve_that_falls()
     {
         // A copy of the game whose level 3 keeps a plan with its first two taps together: it loses;
-        // and whose Knots levels 4 and 5 have changed places: level 5 is the easier.
+        // and whose Knots levels 2 and 9 have changed places: the casual player's tries fall by more than a third at level 3, and again at level 9.
         var copy = Path.Combine(Path.GetTempPath(), "quillmoor-analyse-" + Guid.NewGuid().ToString("N"));
         CopyFolder(AppContext.BaseDirectory, copy);
         var level3 = Path.Combine(copy, "assets", "levels", "level3.json");
@@ -50,23 +49,27 @@ public class AnalyseTests
         var start = text.IndexOf("\"winningPlan\"", StringComparison.Ordinal);
         Assert.True(start > 0, "level 3 keeps no winning plan");
         File.WriteAllText(level3, text[..start] + "\"winningPlan\": [1.4, 1.4, 4.4]\n}\n");
-        var knots4 = Path.Combine(copy, "assets", "levels", "knots4.json");
-        var knots5 = Path.Combine(copy, "assets", "levels", "knots5.json");
-        var (four, five) = (File.ReadAllText(knots4), File.ReadAllText(knots5));
-        File.WriteAllText(knots4, five.Replace("\"level\": 5,", "\"level\": 4,", StringComparison.Ordinal));
-        File.WriteAllText(knots5, four.Replace("\"level\": 4,", "\"level\": 5,", StringComparison.Ordinal));
+        var knots2 = Path.Combine(copy, "assets", "levels", "knots2.json");
+        var knots9 = Path.Combine(copy, "assets", "levels", "knots9.json");
+        var (two, nine) = (File.ReadAllText(knots2), File.ReadAllText(knots9));
+        File.WriteAllText(knots2, nine.Replace("\"level\": 9,", "\"level\": 2,", StringComparison.Ordinal));
+        File.WriteAllText(knots9, two.Replace("\"level\": 2,", "\"level\": 9,", StringComparison.Ordinal));
+        var expected = Tables.ToArray();
+        // Level 3's kept plan loses, so the model player has no plan to tap.
+        expected[2] = string.Join(" | ", expected[2].Split(" | ")[..6]) + " | - | - | - |";
+        (expected[11], expected[18]) = ("| 2 |" + Tables[18]["| 9 |".Length..], "| 9 |" + Tables[11]["| 2 |".Length..]);
         try
         {
             var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(10), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
             Assert.Equal(1, r.ExitCode);
             var rows = r.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal));
-            Assert.Equal(Tables, rows);
+            Assert.Equal(expected, rows);
             Assert.Equal(["Loops", "Knots", "Spirals"], r.Output.Split('\n').Select(l => l.Trim()).Where(l => l is "Loops" or "Knots" or "Spirals"));
             var failures = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(3, failures.Length);
             Assert.StartsWith("level3: its kept winning plan no longer wins", failures[0]);
-            Assert.Equal("Knots: the curve falls at level 5: its narrowest tap window, 883 ms, is wider than level 4's, 725 ms", failures[1]);
-            Assert.Equal("Knots: the curve falls at level 5: 22 % of random plans win it, more than level 4's 13 %", failures[2]);
+            Assert.Equal("Knots: the curve falls by more than a third at level 3: the casual player needs 1.00 (1.00–1.00) tries, level 2 1.70 (1.64–1.77)", failures[1]);
+            Assert.Equal("Knots: the curve falls a second time at level 9: the casual player needs 1.00 (1.00–1.00) tries, level 8 1.46 (1.42–1.51) (it fell at level 3 already)", failures[2]);
         }
         finally
         {
@@ -77,9 +80,10 @@ public class AnalyseTests
     [Fact]
     public void Analyse_prints_the_same_bytes_on_one_thread_on_two_and_on_one_a_core()
     {
-        // Run side by side: the one-thread run takes the longest, the others fit beside it.
+        // Run side by side: the one-thread run takes the longest, the others fit beside it. The model
+        // player's noisy rounds are cut to a few hundred a level, as one thread plays them all.
         var jobs = new[] { 1, 2, Math.Max(3, Environment.ProcessorCount) };
-        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(15)))).ToArray();
+        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--rounds", "200", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(15)))).ToArray();
         var results = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
 
         var one = results[0];

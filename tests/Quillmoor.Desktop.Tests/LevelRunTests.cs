@@ -40,8 +40,8 @@ public class LevelRunTests
         for (var i = 0; i < 10; i++)
         {
             Assert.Contains($"scene=level{i + 1} state=Won", results[i].Won);
-            // Placed together, the first two nodes of levels 5 and 7 do not meet: there that plan still wins.
-            Assert.Contains($"scene=level{i + 1} state={(i + 1 is 5 or 7 ? "Won" : "Lost")}", results[i].Lost);
+            // Placed together at their centred first taps, the first two nodes of levels 5, 7, 8 and 10 do not meet: there that plan still wins.
+            Assert.Contains($"scene=level{i + 1} state={(i + 1 is 5 or 7 or 8 or 10 ? "Won" : "Lost")}", results[i].Lost);
             Assert.Equal(results[i].StepApart, results[i].Lost);
         }
     }

@@ -10,8 +10,9 @@ namespace Quillmoor.Desktop;
 /// <summary>--analyse: proves every level winnable and prints how hard each is; --autoplay: plays a level with its winning plan.</summary>
 internal static class AnalyseCommand
 {
-    public static int Run(int? jobs = null)
+    public static int Run(int? jobs = null, ModelSettings? settings = null)
     {
+        settings ??= ModelSettings.Default;
         var threads = jobs ?? Environment.ProcessorCount;
         BatchRuntime.Enter(threads);
         using var scratch = new ScratchData();
@@ -23,33 +24,57 @@ internal static class AnalyseCommand
         var levels = sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf)).ToArray();
         var reports = levels.Select(name => Attempt(() => analyser.AnalyseAsync(name))).ToArray();
         var keptPlans = levels.Select(name => Attempt(() => KeptPlanHolds(player, name))).ToArray();
+        var models = ModelFigures.Measure(levels, settings, threads);
 
+        var judge = settings.Kinds.Select(k => k.Name).ToList().IndexOf(DifficultyCurve.Judge.Name);
         var allWon = true;
         var breaks = new List<string>();
+        var whole = new List<ExpectedTries>[settings.Kinds.Count];
+        for (var k = 0; k < whole.Length; k++)
+        {
+            whole[k] = [];
+        }
+
         for (var s = 0; s < sets.Length; s++)
         {
             Console.WriteLine((s > 0 ? "\n" : "") + sets[s].Name);
-            Console.WriteLine(TableHead);
-            var found = new List<LevelReport>();
+            Console.WriteLine(SetTableHead(settings));
+            var judged = new List<ExpectedTries>();
             for (var n = 1; n <= SceneNames.LastLevel; n++)
             {
-                var (report, failure) = reports[s * SceneNames.LastLevel + n - 1].GetAwaiter().GetResult();
+                var index = s * SceneNames.LastLevel + n - 1;
+                var (report, failure) = reports[index].GetAwaiter().GetResult();
+                var model = models[index];
                 if (report is null)
                 {
-                    Console.WriteLine($"| {n} | - | - | no ({failure}) | - | - |");
+                    Console.WriteLine($"| {n} | - | - | no ({failure}) | - | - |" + string.Concat(settings.Kinds.Select(_ => " - |")));
                     allWon = false;
                     continue;
                 }
 
                 allWon &= report.Won;
-                found.Add(report);
-                Console.WriteLine(Row(n.ToString(CultureInfo.InvariantCulture), report));
+                Console.WriteLine(ModelFigures.Row(n.ToString(CultureInfo.InvariantCulture), report, model, settings));
+                if (model.Tries.Count == settings.Kinds.Count && judge >= 0)
+                {
+                    for (var k = 0; k < whole.Length; k++)
+                    {
+                        whole[k].Add(model.Tries[k]);
+                    }
+
+                    judged.Add(model.Tries[judge]);
+                }
             }
 
-            if (found.Count == SceneNames.LastLevel)
+            if (judged.Count == SceneNames.LastLevel)
             {
-                breaks.AddRange(DifficultyCurve.Breaks(sets[s].Name, found));
+                breaks.AddRange(DifficultyCurve.Breaks(sets[s].Name, judged));
             }
+        }
+
+        Console.WriteLine();
+        for (var k = 0; k < whole.Length; k++)
+        {
+            Console.WriteLine(ModelFigures.Whole(settings.Kinds[k], whole[k]));
         }
 
         for (var i = 0; i < levels.Length; i++)
@@ -58,6 +83,11 @@ internal static class AnalyseCommand
             if (holds is false || failure is not null)
             {
                 Console.Error.WriteLine($"{levels[i]}: {failure ?? "its kept winning plan no longer wins"} (levels/{levels[i]}.json, \"winningPlan\")");
+                allWon = false;
+            }
+            else if (ModelFigures.NotCentred(levels[i], models[i]) is { } line)
+            {
+                Console.Error.WriteLine(line);
                 allWon = false;
             }
         }
@@ -75,7 +105,13 @@ internal static class AnalyseCommand
         |---|---|---|---|---|---|
         """;
 
-    /// <summary>The level's row of the table that --analyse prints.</summary>
+    /// <summary>The head of a set's table: the analyser's columns, then the model player's expected tries for each kind of player.</summary>
+    public static string SetTableHead(ModelSettings settings) =>
+        "| level | paths | wrap modes | won by the plan | narrowest tap window (ms) | random plans that win (" + settings.RandomPlans.ToString("N0", CultureInfo.InvariantCulture) + ", 95 %) |"
+        + string.Concat(settings.Kinds.Select(k => string.Create(CultureInfo.InvariantCulture, $" tries, {k.Name} (σ {k.SigmaMs:0.#} ms) |")))
+        + "\n|---|---|---|---|---|---|" + string.Concat(settings.Kinds.Select(_ => "---|"));
+
+    /// <summary>The row of a level of one's own in the table that --analyse FILE prints.</summary>
     public static string Row(string level, LevelReport report) => string.Create(CultureInfo.InvariantCulture,
         $"| {level} | {report.Paths} | {string.Join(" ", report.WrapModes.Select(ModeName))} | {(report.Won ? "yes" : "no")} | {report.NarrowestWindowMs:F0} | {report.RandomWinShare:P0} |");
 
@@ -163,7 +199,7 @@ internal static class AnalyseCommand
         return report.MiddlePlan;
     }
 
-    private static string ModeName(int mode) => mode switch
+    public static string ModeName(int mode) => mode switch
     {
         PathFollower.WrapLoop => "loop",
         PathFollower.WrapPingPong => "ping-pong",

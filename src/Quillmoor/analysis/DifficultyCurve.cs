@@ -3,38 +3,56 @@ using System.Globalization;
 namespace Quillmoor.Analysis;
 
 /// <summary>
-/// The rule that a set's levels get harder in order: from one level to the next the narrowest tap
-/// window never widens and the share of random plans that win never grows, both as the analyser's
-/// table shows them (whole milliseconds, whole per cent).
+/// The rule that a set's levels get harder in order, read from the casual player's expected tries:
+/// they rise from the set's first level to its last (the last needs clearly more, their intervals
+/// apart), and from one level to the next they fall at most once, by at most a third (a breather).
+/// Two levels whose intervals overlap are never judged: neither is known to be the harder.
 /// </summary>
 public static class DifficultyCurve
 {
-    /// <summary>The narrowest tap window as the table prints it.</summary>
-    public static long WindowMs(LevelReport report) => (long)Math.Round(report.NarrowestWindowMs, MidpointRounding.AwayFromZero);
+    /// <summary>The most a breather may give back: the level after it needs at least two thirds of the tries of the level before.</summary>
+    public const double LargestFall = 1d / 3d;
 
-    /// <summary>The share of random plans that win, in whole per cent as the table prints it.</summary>
-    public static long SharePercent(LevelReport report) => (long)Math.Round(report.RandomWinShare * 100d, MidpointRounding.AwayFromZero);
+    /// <summary>The kind of player whose tries the rule reads.</summary>
+    public static PlayerKind Judge => PlayerKind.Casual;
 
-    /// <summary>One line for every step of <paramref name="levels"/> (level 1 first) where the set gets easier; none when the curve holds.</summary>
-    public static IReadOnlyList<string> Breaks(string set, IReadOnlyList<LevelReport> levels)
+    /// <summary>One line for every place where <paramref name="tries"/> (level 1 first) breaks the rule; none when the curve holds.</summary>
+    public static IReadOnlyList<string> Breaks(string set, IReadOnlyList<ExpectedTries> tries)
     {
         var breaks = new List<string>();
-        for (var i = 1; i < levels.Count; i++)
+        var fellAt = 0;
+        for (var i = 1; i < tries.Count; i++)
         {
-            var (before, after) = (levels[i - 1], levels[i]);
-            if (WindowMs(after) > WindowMs(before))
+            var (before, after) = (tries[i - 1], tries[i]);
+            if (after.Overlaps(before) || after.Tries >= before.Tries)
             {
-                breaks.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{set}: the curve falls at level {i + 1}: its narrowest tap window, {WindowMs(after)} ms, is wider than level {i}'s, {WindowMs(before)} ms"));
+                continue;
             }
 
-            if (SharePercent(after) > SharePercent(before))
+            if (after.Tries < (1d - LargestFall) * before.Tries)
             {
-                breaks.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{set}: the curve falls at level {i + 1}: {SharePercent(after)} % of random plans win it, more than level {i}'s {SharePercent(before)} %"));
+                breaks.Add(Line($"{set}: the curve falls by more than a third at level {i + 1}: the casual player needs {Figure(after)} tries, level {i} {Figure(before)}"));
             }
+            else if (fellAt > 0)
+            {
+                breaks.Add(Line($"{set}: the curve falls a second time at level {i + 1}: the casual player needs {Figure(after)} tries, level {i} {Figure(before)} (it fell at level {fellAt} already)"));
+            }
+
+            fellAt = fellAt == 0 ? i + 1 : fellAt;
+        }
+
+        if (tries.Count > 1 && (tries[^1].Overlaps(tries[0]) || tries[^1].Tries <= tries[0].Tries))
+        {
+            breaks.Add(Line($"{set}: the curve does not rise: the casual player needs {Figure(tries[^1])} tries at level {tries.Count}, not clearly more than level 1's {Figure(tries[0])}"));
         }
 
         return breaks;
     }
+
+    /// <summary>Expected tries as the analyser's table prints them: the figure and its 95 % interval.</summary>
+    public static string Figure(ExpectedTries tries) => Line($"{Number(tries.Tries)} ({Number(tries.Low)}–{Number(tries.High)})");
+
+    private static string Number(double value) => double.IsPositiveInfinity(value) ? "∞" : value.ToString("F2", CultureInfo.InvariantCulture);
+
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

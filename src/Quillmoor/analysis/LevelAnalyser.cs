@@ -126,6 +126,15 @@ public sealed class LevelAnalyser
         return windows;
     }
 
+    /// <summary>The window of one tap of the plan, the others kept: the same walk as <see cref="Windows"/> makes for every tap.</summary>
+    public async Task<TapWindow> WindowOf(LevelFacts level, IReadOnlyList<double> plan, int index)
+    {
+        var low = index == 0 ? 0d : plan[index - 1];
+        var high = index == plan.Count - 1 ? plan[index] + level.LoopTime : plan[index + 1];
+        var edges = await Task.WhenAll(Edge(level, plan, index, low, -1), Edge(level, plan, index, high, +1));
+        return new TapWindow(plan[index], edges[0], edges[1]);
+    }
+
     private async Task<double> Edge(LevelFacts level, IReadOnlyList<double> plan, int index, double limit, int direction)
     {
         // Walk out in coarse steps until the plan loses, then halve the last step down to one game step.
@@ -256,6 +265,9 @@ public sealed class LevelAnalyser
     }
 
     private Task<RoundOutcome> Play(LevelFacts level, IReadOnlyList<double> taps) => _player.PlayAsync(level.SceneName, taps);
+
+    /// <summary>One round of the level with these taps, played by the analyser's player.</summary>
+    public Task<RoundOutcome> PlayAsync(LevelFacts level, IReadOnlyList<double> taps) => Play(level, taps);
 
     private static double Narrowest(IReadOnlyList<TapWindow> windows) => windows.Count == 0 ? 0d : windows.Min(w => w.Width);
 
