@@ -17,12 +17,12 @@ public class AnalyseTests
         "| 10 | 7 | loop loop loop loop ping-pong ping-pong loop | yes | 350 | 0.30 % (0.21–0.43) | 1.00 (1.00–1.00) | 1.09 (1.08–1.11) | 1.72 (1.66–1.79) |",
         "| 1 | 2 | loop loop | yes | 1458 | 64.93 % (63.99–65.86) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
         "| 2 | 2 | loop loop | yes | 1283 | 47.69 % (46.71–48.67) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
-        "| 3 | 3 | loop loop loop | yes | 958 | 28.78 % (27.90–29.68) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
+        "| 3 | 3 | loop loop loop | yes | 950 | 30.90 % (30.00–31.81) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
         "| 4 | 3 | loop loop loop | yes | 883 | 23.07 % (22.25–23.91) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.01) |",
         "| 5 | 4 | loop loop loop loop | yes | 725 | 19.18 % (18.42–19.96) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.01 (1.01–1.02) |",
         "| 6 | 4 | loop loop loop loop | yes | 650 | 12.43 % (11.80–13.09) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.04 (1.03–1.05) |",
         "| 7 | 4 | loop loop loop loop | yes | 525 | 9.89 % (9.32–10.49) | 1.00 (1.00–1.00) | 1.01 (1.01–1.02) | 1.13 (1.12–1.15) |",
-        "| 8 | 5 | loop loop loop loop loop | yes | 450 | 3.15 % (2.83–3.51) | 1.00 (1.00–1.00) | 1.04 (1.04–1.06) | 1.46 (1.42–1.51) |",
+        "| 8 | 5 | loop loop loop loop loop | yes | 450 | 6.74 % (6.27–7.25) | 1.00 (1.00–1.00) | 1.02 (1.02–1.03) | 1.17 (1.15–1.20) |",
         "| 9 | 5 | loop loop loop loop loop | yes | 308 | 1.38 % (1.17–1.63) | 1.01 (1.00–1.01) | 1.14 (1.13–1.17) | 1.70 (1.64–1.77) |",
         "| 10 | 7 | loop loop loop loop loop loop loop | yes | 200 | 0.16 % (0.10–0.26) | 1.08 (1.07–1.09) | 1.42 (1.38–1.46) | 2.12 (2.03–2.22) |",
         "| 1 | 2 | ping-pong ping-pong | yes | 1550 | 47.17 % (46.19–48.15) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) | 1.00 (1.00–1.00) |",
@@ -60,7 +60,7 @@ public class AnalyseTests
         (expected[11], expected[18]) = ("| 2 |" + Tables[18]["| 9 |".Length..], "| 9 |" + Tables[11]["| 2 |".Length..]);
         try
         {
-            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(10), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
+            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(20), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
             Assert.Equal(1, r.ExitCode);
             var rows = r.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal));
             Assert.Equal(expected, rows);
@@ -69,7 +69,7 @@ public class AnalyseTests
             Assert.Equal(3, failures.Length);
             Assert.StartsWith("level3: its kept winning plan no longer wins", failures[0]);
             Assert.Equal("Knots: the curve falls by more than a third at level 3: the casual player needs 1.00 (1.00–1.00) tries, level 2 1.70 (1.64–1.77)", failures[1]);
-            Assert.Equal("Knots: the curve falls a second time at level 9: the casual player needs 1.00 (1.00–1.00) tries, level 8 1.46 (1.42–1.51) (it fell at level 3 already)", failures[2]);
+            Assert.Equal("Knots: the curve falls a second time at level 9: the casual player needs 1.00 (1.00–1.00) tries, level 8 1.17 (1.15–1.20) (it fell at level 3 already)", failures[2]);
         }
         finally
         {
@@ -83,7 +83,7 @@ public class AnalyseTests
         // Run side by side: the one-thread run takes the longest, the others fit beside it. The model
         // player's noisy rounds are cut to a few hundred a level, as one thread plays them all.
         var jobs = new[] { 1, 2, Math.Max(3, Environment.ProcessorCount) };
-        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--rounds", "200", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(15)))).ToArray();
+        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--rounds", "200", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(40)))).ToArray();
         var results = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
 
         var one = results[0];

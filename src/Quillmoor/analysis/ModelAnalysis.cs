@@ -46,13 +46,11 @@ public static class ModelAnalysis
     }
 
     /// <summary>The level's kept winning plan centred in its windows; null when the level keeps none or it loses.</summary>
-    public static CentredPlan? Centre(LevelLayout layout)
-    {
-        if (layout.WinningPlan is not { } plan)
-        {
-            return null;
-        }
+    public static CentredPlan? Centre(LevelLayout layout) => layout.WinningPlan is { } plan ? Centre(layout, plan) : null;
 
+    /// <summary><paramref name="plan"/> centred in its windows of the layout's round; null when it loses.</summary>
+    public static CentredPlan? Centre(LevelLayout layout, IReadOnlyList<double> plan)
+    {
         const string scene = "model";
         var player = new ModelPlayer();
         player.Add(scene, layout);

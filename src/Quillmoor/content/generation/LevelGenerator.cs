@@ -116,7 +116,7 @@ public sealed class LevelGenerator
         return percent.Holds((int)Math.Round(wins * 100d / plans));
     }
 
-    /// <summary>The plan a file keeps: the middle of every window in thousandths, or the plan found, as long as it still wins.</summary>
+    /// <summary>The plan a file keeps: the middle of every window in thousandths, or the plan found, as long as it still wins; then centred in its own windows.</summary>
     private static double[]? KeptPlan(RoundModel model, LevelReport report)
     {
         foreach (var plan in new[] { report.MiddlePlan, report.Plan })
@@ -124,7 +124,8 @@ public sealed class LevelGenerator
             var rounded = plan.Select(LevelWriter.Round).ToArray();
             if (rounded.Length > 0 && model.Play(rounded).Won)
             {
-                return rounded;
+                // Each tap in the middle of its own window, as the analyser keeps the shipped levels' plans.
+                return ModelAnalysis.Centre(model.Layout, rounded) is { } centred ? [.. centred.Plan] : rounded;
             }
         }
 
@@ -216,6 +217,12 @@ public sealed class LevelGenerator
         }
 
         if (idea.EveryPathCrosses && !LevelRules.EveryPathMeetsAnother(LevelRules.Touching(traces, LevelRules.CrossDistance)))
+        {
+            return null;
+        }
+
+        // Judged once the candidate is drawn, so that the draws of every other candidate stay as they were.
+        if (paths.Where((p, k) => LevelRules.Folded(p, traces[k])).Any())
         {
             return null;
         }

@@ -43,6 +43,37 @@ public static class LevelRules
         return points;
     }
 
+    /// <summary>A closed path that comes nearer than this to its own reverse at every point retraces itself: an arc travelled there and back.</summary>
+    public const float FoldDistance = 0.5f;
+
+    /// <summary>
+    /// How far a closed path stays from itself travelled backwards: for every way of lining the reversed
+    /// trace up with the trace, the largest gap between points that meet, and of those the smallest. A path
+    /// whose second half retraces its first has a gap near 0; a loop round anything has one as wide as it is.
+    /// </summary>
+    /// <param name="below">Stops looking at a way of lining up as soon as its gap reaches this; the figure is exact below it.</param>
+    public static float FoldGap(Vector2[] trace, float below = float.PositiveInfinity)
+    {
+        // The trace of a closed path ends where it began: that point once.
+        var n = trace.Length - 1;
+        var best = below;
+        for (var shift = 0; shift < n; shift++)
+        {
+            var gap = 0f;
+            for (var k = 0; k < n && gap < best; k++)
+            {
+                gap = MathF.Max(gap, MathF.Sqrt((trace[k] - trace[((shift - k) % n + n) % n]).sqrMagnitude));
+            }
+
+            best = MathF.Min(best, gap);
+        }
+
+        return best;
+    }
+
+    /// <summary>Whether the path is closed and retraces itself (see <see cref="FoldGap"/>).</summary>
+    public static bool Folded(PathLayout path, Vector2[] trace) => path.Closed && trace.Length > 2 && FoldGap(trace, FoldDistance) < FoldDistance;
+
     public static bool OnScreen(Vector2[] trace)
     {
         foreach (var p in trace)

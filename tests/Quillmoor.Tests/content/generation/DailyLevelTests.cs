@@ -9,7 +9,7 @@ public class DailyLevelTests
     private static readonly DateOnly FirstDay = new(2027, 1, 1);
 
     [Fact]
-    public void Thirty_days_in_a_row_each_make_a_proven_level_inside_its_band_and_the_same_bytes_twice()
+    public void Thirty_days_in_a_row_each_make_a_proven_level_inside_its_band_with_no_folded_path_and_the_same_bytes_twice()
     {
         var days = Enumerable.Range(0, 30).Select(FirstDay.AddDays).ToArray();
         var first = days.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d)).ToArray();
@@ -27,6 +27,7 @@ public class DailyLevelTests
             var kept = LevelFile.Parse(made.Json, "daily");
             Assert.True(new RoundModel(kept).Play(kept.WinningPlan!).Won, DailyLevel.Text(days[i]));
             Assert.Equal(DailyLevel.Text(days[i]), kept.Title);
+            Assert.DoesNotContain(kept.Paths, p => LevelRules.Folded(p, LevelRules.Trace(p)));
         }
 
         Assert.Equal(30, first.Select(m => m!.Json).Distinct().Count());

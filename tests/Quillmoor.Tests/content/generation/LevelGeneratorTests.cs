@@ -42,6 +42,7 @@ public class LevelGeneratorTests
 
     [Theory]
     [InlineData("knots1")]
+    [InlineData("knots3")]
     [InlineData("knots7")]
     [InlineData("spirals1")]
     [InlineData("spirals8")]
