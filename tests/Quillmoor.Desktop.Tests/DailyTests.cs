@@ -45,7 +45,8 @@ public class DailyTests
         var rows = r.Output.Split('\n').Where(l => l.StartsWith("| 2027-", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, rows.Length);
         Assert.StartsWith("| 2027-01-04 | knots | 2-3:1000-2200:30-90 | ", rows[0]);
-        Assert.EndsWith("| yes | yes |", rows[0]);
+        // Inside its band, won by its kept plan, and the casual model player's expected tries with their interval.
+        Assert.Matches(@"\| yes \| yes \| \d+\.\d\d \(\d+\.\d\d–\d+\.\d\d\) \|$", rows[0]);
         Assert.StartsWith("| 2027-01-05 | spirals | 3:850-1400:20-50 | 3 | ", rows[1]);
     }
 }

@@ -20,8 +20,8 @@ internal static class DailyCommand
     public const int MaxDays = 366;
 
     public const string TableHead = """
-        | day | set | band | paths | narrowest tap window (ms) | random plans that win | inside its band | kept plan wins |
-        |---|---|---|---|---|---|---|---|
+        | day | set | band | paths | narrowest tap window (ms) | random plans that win | inside its band | kept plan wins | tries, casual (σ 110 ms) |
+        |---|---|---|---|---|---|---|---|---|
         """;
 
     /// <summary>Reads FROM:TO, two days written YYYY-MM-DD, the first not after the second, at most <see cref="MaxDays"/> in all.</summary>
@@ -53,6 +53,12 @@ internal static class DailyCommand
         using var scratch = new ScratchData();
         Log.ToConsole = false;
         var failures = new List<string>();
+        var byWeekDay = new List<ExpectedTries>[7];
+        for (var d = 0; d < byWeekDay.Length; d++)
+        {
+            byWeekDay[d] = [];
+        }
+
         Console.WriteLine(TableHead);
         for (var day = days.From; day <= days.To; day = day.AddDays(1))
         {
@@ -61,7 +67,7 @@ internal static class DailyCommand
             var made = DailyLevel.Make(day);
             if (made is null)
             {
-                Console.WriteLine($"| {name} | {DailyLevel.IdeaOf(day).Name} | {band} | - | - | - | no | no |");
+                Console.WriteLine($"| {name} | {DailyLevel.IdeaOf(day).Name} | {band} | - | - | - | no | no | - |");
                 failures.Add($"quillmoor: no level of the day could be made for {name} inside {band}");
                 continue;
             }
@@ -69,8 +75,14 @@ internal static class DailyCommand
             var r = made.Report;
             var inside = r.Won && band.Holds(r.Paths, r.NarrowestWindowMs, r.RandomWinShare, made.TouchingPairs);
             var wins = r.Won && new SimulationPlayer(GameScenes.AddOwnLevel(GameScenes.CreateRegistry(), made.Layout)).Play(OwnLevel.SceneName, made.Layout.WinningPlan!).Won;
+            var casual = CasualTries(made.Layout);
+            if (casual is { } tries)
+            {
+                byWeekDay[DailyLevel.WeekDay(day) - 1].Add(tries);
+            }
+
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {name} | {DailyLevel.IdeaOf(day).Name} | {band} | {r.Paths} | {r.NarrowestWindowMs:F0} | {r.RandomWinShare:P0} | {(inside ? "yes" : "no")} | {(wins ? "yes" : "no")} |"));
+                $"| {name} | {DailyLevel.IdeaOf(day).Name} | {band} | {r.Paths} | {r.NarrowestWindowMs:F0} | {r.RandomWinShare:P0} | {(inside ? "yes" : "no")} | {(wins ? "yes" : "no")} | {(casual is { } c ? DifficultyCurve.Figure(c) : "-")} |"));
             if (!inside)
             {
                 failures.Add($"quillmoor: the level of {name} lies outside its band {band}");
@@ -82,6 +94,17 @@ internal static class DailyCommand
             }
         }
 
+        Console.WriteLine();
+        for (var d = 0; d < byWeekDay.Length; d++)
+        {
+            if (byWeekDay[d].Count > 0)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{(DayOfWeek)((d + 1) % 7)}: the casual player needs {byWeekDay[d].Average(t => t.Tries):F2} tries on average over {byWeekDay[d].Count} day{(byWeekDay[d].Count == 1 ? "" : "s")} ({string.Join(", ", byWeekDay[d].Select(t => t.Tries.ToString("F2", CultureInfo.InvariantCulture)))})"));
+            }
+        }
+
+        failures.AddRange(WeekBreaks(byWeekDay));
         foreach (var failure in failures)
         {
             Console.Error.WriteLine(failure);
@@ -89,4 +112,26 @@ internal static class DailyCommand
 
         return failures.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>
+    /// Where the week's curve falls over the days made: the casual player's mean tries on Monday must be
+    /// at most Thursday's, and Thursday's at most Sunday's. Judged only where both days were made.
+    /// </summary>
+    /// <param name="byWeekDay">Each day's figures by its place in the week, Monday first.</param>
+    public static IEnumerable<string> WeekBreaks(IReadOnlyList<IReadOnlyList<ExpectedTries>> byWeekDay)
+    {
+        foreach (var (early, late) in new[] { (1, 4), (4, 7) })
+        {
+            var (a, b) = (byWeekDay[early - 1], byWeekDay[late - 1]);
+            if (a.Count > 0 && b.Count > 0 && a.Average(t => t.Tries) > b.Average(t => t.Tries))
+            {
+                yield return string.Create(CultureInfo.InvariantCulture,
+                    $"quillmoor: the week's curve falls: the casual player needs {a.Average(t => t.Tries):F2} tries on {(DayOfWeek)(early % 7)}s, more than the {b.Average(t => t.Tries):F2} of {(DayOfWeek)(late % 7)}s");
+            }
+        }
+    }
+
+    /// <summary>The casual model player's expected tries at the day's level, tapping its kept plan centred in its windows.</summary>
+    private static ExpectedTries? CasualTries(LevelLayout layout) =>
+        ModelAnalysis.Centre(layout) is { } centred ? ModelAnalysis.Tries(layout, centred.Plan, PlayerKind.Casual, ModelSettings.Default) : null;
 }
