@@ -69,12 +69,4 @@ public static class ModelAnalysis
         var model = new RoundModel(layout);
         return NoisyPlayer.Measure(model.Play, plan, kind.SigmaMs / 1000d, settings.Rounds, settings.Seed);
     }
-
-    /// <summary>All of a level's figures on the calling thread.</summary>
-    public static ModelReport Measure(LevelLayout layout, ModelSettings settings)
-    {
-        var centred = Centre(layout);
-        var tries = centred is null ? [] : settings.Kinds.Select(k => Tries(layout, centred.Plan, k, settings)).ToArray();
-        return new ModelReport(RandomWins(layout, settings), centred, tries) { KeptIsCentred = centred is not null && centred.Plan.SequenceEqual(layout.WinningPlan!) };
-    }
 }
