@@ -62,6 +62,7 @@ public class OwnLevelTests
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0]], "wrapMode": 1 }], "spawnPoints": [[0, 0]] }""", "\"paths[0].points\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1 }], "spawnPoints": [] }""", "\"spawnPoints\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, "a"]], "wrapMode": 1 }], "spawnPoints": [[0, 0]] }""", "\"paths[0].points[1]\"")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "lapRatio": [0, 1] }], "spawnPoints": [[0, 0]] }""", "\"paths[0].lapRatio\"")]
     [InlineData("level: 1", "\"(file)\": not valid JSON")]
     public void A_bad_level_file_is_refused_with_one_line_naming_the_file_and_the_field(string json, string field)
     {

@@ -43,10 +43,11 @@ public sealed class RoundModel
             _lengths[i] = spline.totalLength;
             _wraps[i] = path.WrapMode;
             var length = spline.GetLength(0f, 1f);
+            var lapTime = path.LapTime(layout.LoopTime);
             _speeds[i] = path.WrapMode switch
             {
-                PathFollower.WrapPingPong => 2f * length / layout.LoopTime,
-                PathFollower.WrapLoop => length / layout.LoopTime,
+                PathFollower.WrapPingPong => 2f * length / lapTime,
+                PathFollower.WrapLoop => length / lapTime,
                 _ => path.FollowSpeed,
             };
         }

@@ -17,7 +17,8 @@ namespace Quillmoor.Content;
 /// spawn point, kept so that autoplay need not search) may be left out. Ranges: "level" from 1, and in "levelN.json" it is N;
 /// "loopTime" from 0.5 to 20 seconds; "countDown" from 0 to 10 seconds; "followSpeed" from 0.1 to 40
 /// world units a second (it moves only paths of wrap mode 0: the others take their speed from the
-/// loop time). Anything else missing or wrong is a <see cref="LevelFileException"/>.
+/// loop time); a path's "lapRatio" [laps, loop times] (1:1) from 1 to 4 each, never fewer laps than loop
+/// times, on paths of wrap mode 1 or 2. Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
 {
@@ -35,6 +36,9 @@ public static class LevelFile
 
     /// <summary>Fastest free path speed: about four screen widths a second, still seen in every fixed step.</summary>
     public const float MaxFollowSpeed = 40f;
+
+    /// <summary>Most laps or loop times on either side of a path's lap ratio: 4:3 still reads as a rhythm, 5:4 is a blur of beats.</summary>
+    public const int MaxLapRatio = 4;
 
     public static string AssetPath(string sceneName) => "levels/" + sceneName;
 
@@ -91,7 +95,7 @@ public static class LevelFile
             var index = 0;
             foreach (var p in pathsElement.EnumerateArray())
             {
-                paths.Add(reader.Path(p, $"paths[{index}]", index));
+                paths.Add(reader.Path(p, $"paths[{index}]", index, loopTime));
                 index++;
             }
 
@@ -120,7 +124,7 @@ public static class LevelFile
 
     private sealed class Reader(string file)
     {
-        public PathLayout Path(JsonElement e, string field, int index)
+        public PathLayout Path(JsonElement e, string field, int index, float loopTime)
         {
             if (e.ValueKind != JsonValueKind.Object)
             {
@@ -152,7 +156,41 @@ public static class LevelFile
             var speed = OptionalFloat(e, "followSpeed", 3f, field);
             InRange(speed, MinFollowSpeed, MaxFollowSpeed, field + ".followSpeed", "world units a second");
             var colour = e.TryGetProperty("color", out var col) ? Colour(col, field + ".color") : Palette.Paths[index % Palette.Paths.Length];
-            return new PathLayout(points, closed, wrap, speed, colour);
+            var (laps, loops) = e.TryGetProperty("lapRatio", out var ratio) ? LapRatio(ratio, field + ".lapRatio", wrap, loopTime) : (1, 1);
+            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops };
+        }
+
+        /// <summary>"lapRatio": [laps, loop times], the path's own lap; never slower than the loop time, never shorter than the shortest lap.</summary>
+        private (int Laps, int Loops) LapRatio(JsonElement e, string field, int wrap, float loopTime)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 || !WholeIn(e[0], 1, MaxLapRatio, out var laps) || !WholeIn(e[1], 1, MaxLapRatio, out var loops))
+            {
+                throw Bad(field, $"must be [laps, loop times], two whole numbers from 1 to {MaxLapRatio}, not {e.GetRawText()}");
+            }
+
+            if (wrap == PathFollower.WrapNone)
+            {
+                throw Bad(field, "is for paths of wrap mode 1 or 2: a path of wrap mode 0 moves at its followSpeed");
+            }
+
+            if (laps < loops)
+            {
+                throw Bad(field, $"makes {laps} laps in {loops} loop times, slower than the loop time: the level's loopTime is its slowest lap");
+            }
+
+            var lap = PathLayout.LapTimeOf(loopTime, laps, loops);
+            if (lap < MinLoopTime)
+            {
+                throw Bad(field, string.Create(CultureInfo.InvariantCulture, $"gives a lap of {lap:0.###} seconds, shorter than the shortest lap, {MinLoopTime} seconds"));
+            }
+
+            return (laps, loops);
+        }
+
+        private static bool WholeIn(JsonElement e, int min, int max, out int value)
+        {
+            value = 0;
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value) && value >= min && value <= max;
         }
 
         public double[] Plan(JsonElement e, int taps)

@@ -9,16 +9,24 @@ public class RoundModelTests
 {
     public static TheoryData<int> Levels() => [.. Enumerable.Range(1, SceneNames.LastLevel)];
 
+    /// <summary>The first level of each rule that no set shows yet.</summary>
+    public static TheoryData<string> RuleLevels() => [.. SceneNames.RulePrefixes.Select(SceneNames.FirstOfRule)];
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_model_ends_every_round_as_the_game_does(int level)
+    public void The_model_ends_every_round_as_the_game_does(int level) => ModelAndGameAgree(SceneNames.ForLevel(level), level);
+
+    [Theory]
+    [MemberData(nameof(RuleLevels))]
+    public void The_model_ends_every_round_of_a_rules_first_level_as_the_game_does(string name) => ModelAndGameAgree(name, name.Length);
+
+    private static void ModelAndGameAgree(string name, int seed)
     {
-        var name = SceneNames.ForLevel(level);
         var layout = LevelFile.Load(name);
         var facts = LevelFacts.From(name, layout);
         var game = new SimulationPlayer();
         var model = new RoundModel(layout);
-        var random = new Random(level);
+        var random = new Random(seed);
         var plans = Enumerable.Range(0, 40).Select(_ => LevelAnalyser.RandomPlan(facts, random)).ToList();
         plans.Add([.. layout.WinningPlan!]);
         // Taps on the same step, and a plan whose taps come so late that its round is still open.

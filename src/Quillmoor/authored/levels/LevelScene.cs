@@ -44,12 +44,12 @@ public static class LevelScene
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
-            manager.audioSources.Add(BuildPathSound(scene, i, layout.LoopTime));
+            manager.audioSources.Add(BuildPathSound(scene, i, layout.Paths[i].LapTime(layout.LoopTime)));
         }
 
         for (var i = 0; i < layout.SpawnPoints.Count; i++)
         {
-            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i].Color));
+            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i]));
         }
 
         var contactMark = scene.CreateObject("ContactMark").AddComponent(new Flash
@@ -165,23 +165,24 @@ public static class LevelScene
         active.AddComponent(new PathRenderer { path = spline, width = 0.36f, color = path.Color.WithAlpha(0.16f) });
         var activeLine = active.AddComponent(new PathRenderer
         {
-            path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed,
+            path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed * Pace(path),
         });
-        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine });
+        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine, pace = Pace(path) });
         var light = obj.AddChild(WinLightName);
         light.AddComponent(new PathRenderer { path = spline, width = 0.5f, color = Color.Lerp(path.Color, Color.white, 0.3f).WithAlpha(0f), sortingOrder = 1 });
         light.SetActive(false);
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
-        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed });
+        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed, Laps = path.Laps, Loops = path.Loops });
     }
 
-    private static SoundSource BuildPathSound(Scene scene, int index, float loopTime)
+    /// <summary>The path's voice, one lap long: paths of other lap ratios play in those rhythms.</summary>
+    private static SoundSource BuildPathSound(Scene scene, int index, float lapTime)
     {
         var obj = scene.CreateObject("PathSound" + index);
         obj.tag = "Music";
-        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, loopTime), loop = true, volume = 0.8f, output = SoundBank.Music });
+        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, lapTime), loop = true, volume = 0.8f, output = SoundBank.Music });
     }
 
     private static SoundSource Effect(Scene scene, string name, SoundClip clip)
@@ -191,13 +192,18 @@ public static class LevelScene
         return obj.AddComponent(new SoundSource { clip = clip, output = SoundBank.Effects });
     }
 
-    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, Color colour)
+    /// <summary>Laps a path's node makes in one loop time: 1 for most paths.</summary>
+    private static float Pace(PathLayout path) => (float)path.Laps / path.Loops;
+
+    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, PathLayout path)
     {
+        var colour = path.Color;
         var obj = scene.CreateObject("SpawnPoint" + index);
         obj.transform.position = position;
         var active = obj.AddChild("ActiveMode");
         active.AddComponent(new SpriteRenderer { sprite = Sprites.DashedRing, size = Ui.At(1.5f, 1.5f), color = colour, sortingOrder = 2 });
-        active.AddComponent(new SelfRotate { rotateSpeed = 60 });
+        // A quicker path's marker turns as much quicker.
+        active.AddComponent(new SelfRotate { rotateSpeed = 60 * path.Laps / path.Loops });
         var normal = obj.AddChild("NormalMode");
         normal.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = 0.25f, ringWidth = 0.05f, color = colour.WithAlpha(0.5f), sortingOrder = 2 });
         var arrow = obj.AddChild("Arrow");

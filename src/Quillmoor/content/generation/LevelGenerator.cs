@@ -190,6 +190,12 @@ public sealed class LevelGenerator
                 var shape = PathShapes.Make(random.Pick(idea.Shapes), random, random.Between(smallest, 1d), at);
                 var points = shape.Points.Select(p => new Vector2((float)LevelWriter.Round(p.X), (float)LevelWriter.Round(p.Y))).ToList();
                 var path = new PathLayout(points, shape.Closed, shape.WrapMode, 3f, Palette.Paths[k % Palette.Paths.Length]);
+                if (idea.LapRatios is { } ratios)
+                {
+                    var (laps, loops) = random.Pick(ratios);
+                    path = path with { Laps = laps, Loops = loops };
+                }
+
                 var trace = LevelRules.Trace(path);
                 if (!LevelRules.OnScreen(trace) || !LevelRules.SpawnsApart([.. spawns, points[0]]))
                 {
@@ -216,6 +222,11 @@ public sealed class LevelGenerator
         }
 
         if (idea.EveryPathCrosses && !LevelRules.EveryPathMeetsAnother(LevelRules.Touching(traces, LevelRules.CrossDistance)))
+        {
+            return null;
+        }
+
+        if (!LevelRules.ShowsItsRule(idea, paths))
         {
             return null;
         }

@@ -164,4 +164,8 @@ public static class LevelRules
 
         return true;
     }
+
+    /// <summary>Whether a level of <paramref name="idea"/>'s rule shows that rule: two paths of different laps at least, where the idea draws lap ratios.</summary>
+    public static bool ShowsItsRule(SetIdea idea, IReadOnlyList<PathLayout> paths) =>
+        idea.LapRatios is null || paths.Select(p => (double)p.Laps / p.Loops).Distinct().Count() > 1;
 }

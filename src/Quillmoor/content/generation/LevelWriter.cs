@@ -35,7 +35,13 @@ public static class LevelWriter
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             var path = layout.Paths[i];
-            text.Append("    {\"closed\": ").Append(path.Closed ? "true" : "false").Append(", \"wrapMode\": ").Append(Int(path.WrapMode)).Append(",\n");
+            text.Append("    {\"closed\": ").Append(path.Closed ? "true" : "false").Append(", \"wrapMode\": ").Append(Int(path.WrapMode));
+            if (path.Laps != 1 || path.Loops != 1)
+            {
+                text.Append(", \"lapRatio\": [").Append(Int(path.Laps)).Append(", ").Append(Int(path.Loops)).Append(']');
+            }
+
+            text.Append(",\n");
             text.Append("     \"points\": ").Append(Points(path.Points)).Append('}').Append(i < layout.Paths.Count - 1 ? ",\n" : "\n");
         }
 

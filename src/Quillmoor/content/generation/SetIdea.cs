@@ -2,7 +2,8 @@ namespace Quillmoor.Content.Generation;
 
 /// <summary>
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
-/// twice as often), its colours, its lap times and countdowns, and whether every path must cross another.
+/// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
+/// and the rule it shows, if any: the lap ratios its paths draw from.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -12,7 +13,8 @@ public sealed record SetIdea(
     double MaxLoopTime,
     IReadOnlyList<int> CountDowns,
     bool EveryPathCrosses,
-    IReadOnlyList<string> Titles)
+    IReadOnlyList<string> Titles,
+    IReadOnlyList<(int Laps, int Loops)>? LapRatios = null)
 {
     /// <summary>Rings, rounded polygons and rails back and forth: the first set's paths.</summary>
     public static readonly SetIdea Loops = new(
@@ -37,7 +39,18 @@ public sealed record SetIdea(
 
     public static readonly IReadOnlyList<SetIdea> All = [Loops, Knots, Spirals];
 
-    public static SetIdea? Named(string name) => All.FirstOrDefault(i => i.Name == name);
+    /// <summary>Paths of different lap times in one level: 3:2, 2:1, 4:3 against the loop time, so their voices play in those rhythms.</summary>
+    public static readonly SetIdea Laps = new(
+        "laps",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail],
+        "#141A16", 2.4, 3.2, [3, 3, 4], false,
+        ["Three against two"],
+        LapRatios: [(1, 1), (1, 1), (3, 2), (2, 1), (4, 3)]);
+
+    /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps];
+
+    public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 
     /// <summary>The title of the set's level <paramref name="level"/>: from its list, else the set's name and the number.</summary>
     public string TitleOf(int level) => level >= 1 && level <= Titles.Count ? Titles[level - 1] : Name + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -46,6 +46,7 @@ public class LevelGeneratorTests
     [InlineData("spirals1")]
     [InlineData("spirals8")]
     [InlineData("level7")]
+    [InlineData("laps1")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);

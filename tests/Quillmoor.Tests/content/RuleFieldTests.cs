@@ -1,0 +1,51 @@
+using Quillmoor.Content;
+
+namespace Quillmoor.Tests.Content;
+
+/// <summary>The fields of the rules that came after the first sets: each bad value refused with its field named, each good one read.</summary>
+public class RuleFieldTests
+{
+    /// <summary>A level of two far-apart rings; PATH1 and LEVEL are replaced by the fields under test.</summary>
+    private const string TwoRings = """
+        { "level": 1, LEVEL "paths": [
+            { "points": [[-3, 5], [-1, 5], [-1, 7], [-3, 7]], "closed": true, "wrapMode": 1 },
+            { "points": [[-3, -1], [-1, -1], [-1, 1], [-3, 1]], "closed": true, PATH1 } ],
+          "spawnPoints": [[-3, 5], [-3, -1]] }
+        """;
+
+    private static string Level(string path1, string level = "") =>
+        TwoRings.Replace("PATH1", path1, StringComparison.Ordinal).Replace("LEVEL", level, StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [0, 1]", "", "two whole numbers from 1 to 4, not [0, 1]")]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [3, 0]", "", "two whole numbers from 1 to 4")]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [5, 4]", "", "two whole numbers from 1 to 4")]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [1.5, 1]", "", "two whole numbers")]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": \"3:2\"", "", "must be [laps, loop times]")]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [3]", "", "must be [laps, loop times]")]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [3, 2, 1]", "", "must be [laps, loop times]")]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [2, 3]", "", "2 laps in 3 loop times, slower than the loop time")]
+    [InlineData("\"wrapMode\": 0, \"lapRatio\": [3, 2]", "", "a path of wrap mode 0 moves at its followSpeed")]
+    [InlineData("\"wrapMode\": 2, \"lapRatio\": [4, 1]", "\"loopTime\": 1.5,", "a lap of 0.375 seconds, shorter than the shortest lap, 0.5 seconds")]
+    public void A_bad_lap_ratio_is_refused_with_its_field_named(string path1, string level, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Level(path1, level), "mine.json"));
+        Assert.Equal("paths[1].lapRatio", e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("\"wrapMode\": 1", 1, 1, 2f)]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [3, 2]", 3, 2, 4f / 3f)]
+    [InlineData("\"wrapMode\": 2, \"lapRatio\": [4, 3]", 4, 3, 1.5f)]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [4, 1]", 4, 1, 0.5f)]
+    [InlineData("\"wrapMode\": 1, \"lapRatio\": [2, 2]", 2, 2, 2f)]
+    public void A_lap_ratio_gives_its_path_a_lap_of_its_own(string path1, int laps, int loops, float lapTime)
+    {
+        var layout = LevelFile.Parse(Level(path1, "\"loopTime\": 2,"), "mine.json");
+        var path = layout.Paths[1];
+        Assert.Equal((laps, loops), (path.Laps, path.Loops));
+        Assert.Equal(lapTime, path.LapTime(layout.LoopTime), 5);
+        Assert.Equal((1, 1), (layout.Paths[0].Laps, layout.Paths[0].Loops));
+    }
+}

@@ -1,0 +1,58 @@
+using Quillmoor.Analysis;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Tests.Level;
+
+/// <summary>
+/// The rounds of the rules that came after the first sets, each played in the level's scene and in the
+/// scene-free round model: a fixture whose outcome tells whether the rule's code did its part.
+/// </summary>
+[Collection("level state")]
+public class RuleRoundTests
+{
+    /// <summary>Two far-apart rings, the second at a lap ratio of 2:1, and no countdown: the round is won the step the second node's first lap ends.</summary>
+    private const string QuickRing = """
+        { "level": 1, "countDown": 0, "loopTime": 2,
+          "paths": [
+            { "points": [[-3, 5], [-1, 5], [-1, 7], [-3, 7]], "closed": true, "wrapMode": 1 },
+            { "points": [[-3, -1], [-1, -1], [-1, 1], [-3, 1]], "closed": true, "wrapMode": 1, "lapRatio": [2, 1] } ],
+          "spawnPoints": [[-3, 5], [-3, -1]] }
+        """;
+
+    /// <summary>Game seconds from the last tap to the win, in the scene and in the model.</summary>
+    private static (double Scene, double Model) SecondsToTheWin(string json, double[] taps)
+    {
+        using var level = new LevelFixture(json);
+        foreach (var t in taps)
+        {
+            level.Game.RunUntil(t - Time.StepSeconds / 2d);
+            level.Tap();
+        }
+
+        var lastTap = level.Game.TimeSeconds;
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf, 10), "the scene's round was not won");
+        var scene = level.Game.TimeSeconds - lastTap;
+
+        var outcome = new RoundModel(level.Layout).Play(taps);
+        Assert.True(outcome.Won, "the model's round was not won");
+        return (scene, outcome.Time - taps[^1]);
+    }
+
+    [Fact]
+    public void A_path_at_a_lap_ratio_of_two_to_one_ends_its_first_lap_in_half_the_loop_time()
+    {
+        var (scene, model) = SecondsToTheWin(QuickRing, [0.5, 1.0]);
+        // Read as 1:1 the lap would last the whole loop time, 2 s.
+        Assert.InRange(scene, 1.0 - 2 * Time.StepSeconds, 1.0 + 2 * Time.StepSeconds);
+        Assert.InRange(model, 1.0 - 2 * Time.StepSeconds, 1.0 + 2 * Time.StepSeconds);
+    }
+
+    [Fact]
+    public void A_path_at_its_own_lap_ratio_plays_a_voice_one_lap_long()
+    {
+        using var level = new LevelFixture(QuickRing);
+        var voice = (int path) => level.Game.Scene!.Find("PathSound" + path)!.GetComponent<SoundSource>()!.clip!.length;
+        Assert.Equal(2f, voice(0), 2);
+        Assert.Equal(1f, voice(1), 2);
+    }
+}
