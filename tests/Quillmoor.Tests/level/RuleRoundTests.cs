@@ -55,4 +55,41 @@ public class RuleRoundTests
         Assert.Equal(2f, voice(0), 2);
         Assert.Equal(1f, voice(1), 2);
     }
+
+    /// <summary>
+    /// A crosser along y = 0 from x = -4 that parks at x = 0 half a second after its tap, and a node
+    /// placed a second later going there and back on the same line from x = -4 to <paramref name="railEnd"/>.
+    /// A crosser that kept moving (back, or round again) would meet it head-on on that line.
+    /// </summary>
+    private static string ParkedCrosser(string railEnd) => $$"""
+        { "level": 1, "countDown": 1, "loopTime": 2,
+          "paths": [
+            { "points": [[-4, 0], [-2, 0], [0, 0]], "wrapMode": 0, "followSpeed": 8 },
+            { "points": [[-4, 0], [{{railEnd}}, 0]], "wrapMode": 2 } ],
+          "spawnPoints": [[-4, 0], [-4, 0]] }
+        """;
+
+    [Theory]
+    [InlineData("-1.2", true)]
+    [InlineData("0.5", false)]
+    public void A_crosser_parks_where_its_path_ends_and_stays_there_in_the_way(string railEnd, bool won)
+    {
+        double[] taps = [0.1, 1.1];
+        using var level = new LevelFixture(ParkedCrosser(railEnd));
+        level.Game.RunUntil(taps[0] - Time.StepSeconds / 2d);
+        level.Tap();
+        level.Game.RunUntil(taps[1] - Time.StepSeconds / 2d);
+        var crosser = level.Round.nodes[0].transform;
+        Assert.Equal(0f, crosser.position.x, 4);
+        level.Tap();
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
+        Assert.Equal(won, level.Round.successPanel.activeSelf);
+        if (won)
+        {
+            Assert.Equal(new Vector2(0f, 0f), (Vector2)crosser.position);
+        }
+
+        var outcome = new RoundModel(level.Layout).Play(taps);
+        Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+    }
 }

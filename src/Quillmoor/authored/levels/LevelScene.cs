@@ -171,6 +171,14 @@ public static class LevelScene
         var light = obj.AddChild(WinLightName);
         light.AddComponent(new PathRenderer { path = spline, width = 0.5f, color = Color.Lerp(path.Color, Color.white, 0.3f).WithAlpha(0f), sortingOrder = 1 });
         light.SetActive(false);
+        if (path.WrapMode == PathFollower.WrapNone)
+        {
+            // A crosser's slot: the node travels its path once and parks in it.
+            var park = obj.AddChild("ParkMark");
+            park.transform.position = spline.GetPointAtDistance(spline.totalLength);
+            park.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = NodeRadius, ringWidth = 0.07f, color = path.Color, sortingOrder = 2 });
+        }
+
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });

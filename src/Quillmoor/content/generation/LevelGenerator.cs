@@ -196,6 +196,12 @@ public sealed class LevelGenerator
                     path = path with { Laps = laps, Loops = loops };
                 }
 
+                // The last node must come back to end its lap, so a crosser is never the last path.
+                if (idea.Crossers > 0d && !shape.Closed && k < count - 1 && random.Chance(idea.Crossers))
+                {
+                    path = path with { WrapMode = PathFollower.WrapNone, FollowSpeed = (float)LevelWriter.Round(random.Between(SetIdea.MinCrosserSpeed, SetIdea.MaxCrosserSpeed)) };
+                }
+
                 var trace = LevelRules.Trace(path);
                 if (!LevelRules.OnScreen(trace) || !LevelRules.SpawnsApart([.. spawns, points[0]]))
                 {
@@ -226,7 +232,7 @@ public sealed class LevelGenerator
             return null;
         }
 
-        if (!LevelRules.ShowsItsRule(idea, paths))
+        if (!LevelRules.ShowsItsRule(idea, paths) || !LevelRules.ParkedClear(paths, traces))
         {
             return null;
         }

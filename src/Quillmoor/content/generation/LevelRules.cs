@@ -165,7 +165,34 @@ public static class LevelRules
         return true;
     }
 
-    /// <summary>Whether a level of <paramref name="idea"/>'s rule shows that rule: two paths of different laps at least, where the idea draws lap ratios.</summary>
+    /// <summary>
+    /// Whether a level of <paramref name="idea"/>'s rule shows that rule: two paths of different laps at
+    /// least, where the idea draws lap ratios; a crosser at least, where it draws crossers.
+    /// </summary>
     public static bool ShowsItsRule(SetIdea idea, IReadOnlyList<PathLayout> paths) =>
-        idea.LapRatios is null || paths.Select(p => (double)p.Laps / p.Loops).Distinct().Count() > 1;
+        (idea.LapRatios is null || paths.Select(p => (double)p.Laps / p.Loops).Distinct().Count() > 1)
+        && (idea.Crossers <= 0d || paths.Any(p => p.WrapMode == PathFollower.WrapNone));
+
+    /// <summary>Whether every crosser parks clear of the other paths: a node parked on a path would be met by that path's node sooner or later.</summary>
+    public static bool ParkedClear(IReadOnlyList<PathLayout> paths, IReadOnlyList<Vector2[]> traces)
+    {
+        for (var i = 0; i < paths.Count; i++)
+        {
+            if (paths[i].WrapMode != PathFollower.WrapNone)
+            {
+                continue;
+            }
+
+            var parked = traces[i][^1];
+            for (var j = 0; j < paths.Count; j++)
+            {
+                if (j != i && Meet([parked], traces[j], TouchDistance))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
 }

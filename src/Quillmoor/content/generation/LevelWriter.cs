@@ -36,6 +36,11 @@ public static class LevelWriter
         {
             var path = layout.Paths[i];
             text.Append("    {\"closed\": ").Append(path.Closed ? "true" : "false").Append(", \"wrapMode\": ").Append(Int(path.WrapMode));
+            if (path.WrapMode == PathFollower.WrapNone)
+            {
+                text.Append(", \"followSpeed\": ").Append(Number(path.FollowSpeed));
+            }
+
             if (path.Laps != 1 || path.Loops != 1)
             {
                 text.Append(", \"lapRatio\": [").Append(Int(path.Laps)).Append(", ").Append(Int(path.Loops)).Append(']');

@@ -3,7 +3,7 @@ namespace Quillmoor.Content.Generation;
 /// <summary>
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
 /// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
-/// and the rule it shows, if any: the lap ratios its paths draw from.
+/// and the rule it shows, if any: the lap ratios its paths draw from, or how often an open path is a crosser.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -14,8 +14,14 @@ public sealed record SetIdea(
     IReadOnlyList<int> CountDowns,
     bool EveryPathCrosses,
     IReadOnlyList<string> Titles,
-    IReadOnlyList<(int Laps, int Loops)>? LapRatios = null)
+    IReadOnlyList<(int Laps, int Loops)>? LapRatios = null,
+    double Crossers = 0d)
 {
+    /// <summary>The speeds a crosser draws, in world units a second: its trip across the screen lasts about two to four seconds.</summary>
+    public const double MinCrosserSpeed = 2.0;
+
+    public const double MaxCrosserSpeed = 4.5;
+
     /// <summary>Rings, rounded polygons and rails back and forth: the first set's paths.</summary>
     public static readonly SetIdea Loops = new(
         "loops",
@@ -47,8 +53,16 @@ public sealed record SetIdea(
         ["Three against two"],
         LapRatios: [(1, 1), (1, 1), (3, 2), (2, 1), (4, 3)]);
 
+    /// <summary>Crossers: open paths whose node travels once and parks at the end, among rings that go on for ever.</summary>
+    public static readonly SetIdea Crossings = new(
+        "crossers",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Rail, PathShapes.Arc],
+        "#1A1614", 2.2, 3.0, [3, 3, 4], false,
+        ["One way"],
+        Crossers: 0.7);
+
     /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
-    public static readonly IReadOnlyList<SetIdea> Rules = [Laps];
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings];
 
     public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 
