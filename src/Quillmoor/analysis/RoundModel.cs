@@ -21,6 +21,8 @@ public sealed class RoundModel
     private readonly int[] _direction;
     private readonly bool[] _endRaised;
     private readonly Vector2[] _position;
+    private readonly GateLayout[] _gates;
+    private readonly int _gatePeriod;
 
     public RoundModel(LevelLayout layout)
     {
@@ -34,6 +36,8 @@ public sealed class RoundModel
         _direction = new int[n];
         _endRaised = new bool[n];
         _position = new Vector2[n];
+        _gates = [.. layout.Gates];
+        _gatePeriod = GateLayout.PeriodSteps(layout.LoopTime);
         for (var i = 0; i < n; i++)
         {
             var path = layout.Paths[i];
@@ -100,6 +104,12 @@ public sealed class RoundModel
                     }
 
                     countdownWake = now + 1d;
+                }
+
+                // A closed gate explodes a node right after its move, before the contacts between nodes.
+                if (TouchesClosedGate(step, _position[i]))
+                {
+                    return new RoundOutcome(false, true, now);
                 }
             }
 
@@ -190,6 +200,19 @@ public sealed class RoundModel
 
         _position[i] = _paths[i].GetPointAtDistance(_distance[i]);
         return lapEvent;
+    }
+
+    private bool TouchesClosedGate(long step, Vector2 position)
+    {
+        for (var g = 0; g < _gates.Length; g++)
+        {
+            if (_gates[g].Touches(position) && !_gates[g].IsOpen(step, _gatePeriod))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool Contact(int placed)

@@ -37,6 +37,12 @@ public static class LevelFile
     /// <summary>Fastest free path speed: about four screen widths a second, still seen in every fixed step.</summary>
     public const float MaxFollowSpeed = 40f;
 
+    /// <summary>Most gates in one level: more would turn the level into a wall of bars.</summary>
+    public const int MaxGates = 4;
+
+    /// <summary>How near a path a gate must stand, in world units: on it, as the eye sees it.</summary>
+    public const float GateOnPath = 0.25f;
+
     /// <summary>Most laps or loop times on either side of a path's lap ratio: 4:3 still reads as a rhythm, 5:4 is a blur of beats.</summary>
     public const int MaxLapRatio = 4;
 
@@ -118,7 +124,8 @@ public static class LevelFile
             }
 
             var plan = root.TryGetProperty("winningPlan", out var wp) ? reader.Plan(wp, spawns.Count) : null;
-            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan);
+            var gates = root.TryGetProperty("gates", out var g) ? reader.Gates(g, paths) : [];
+            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan) { Gates = gates };
         }
     }
 
@@ -191,6 +198,72 @@ public static class LevelFile
         {
             value = 0;
             return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value) && value >= min && value <= max;
+        }
+
+        /// <summary>"gates": [{"at": [x, y], "open": [from, to]}]: each on a path, open from beat "from" to beat "to" of eight, and closed on some beat.</summary>
+        public List<GateLayout> Gates(JsonElement e, IReadOnlyList<PathLayout> paths)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() > MaxGates)
+            {
+                throw Bad("gates", $"must be a list of at most {MaxGates} gates, each {{\"at\": [x, y], \"open\": [from, to]}}");
+            }
+
+            var gates = new List<GateLayout>();
+            var i = 0;
+            foreach (var g in e.EnumerateArray())
+            {
+                var field = $"gates[{i++}]";
+                if (g.ValueKind != JsonValueKind.Object || !g.TryGetProperty("at", out var at))
+                {
+                    throw Bad(field, "must be an object with \"at\" and \"open\"");
+                }
+
+                var point = Point(at, field + ".at");
+                var open = g.TryGetProperty("open", out var o) ? o : throw Bad(field + ".open", "is missing");
+                if (open.ValueKind != JsonValueKind.Array || open.GetArrayLength() != 2 || !WholeIn(open[0], 0, GateLayout.Beats, out var from) || !WholeIn(open[1], 0, GateLayout.Beats, out var to) || from >= to)
+                {
+                    throw Bad(field + ".open", $"must be [from, to], beats from 0 to {GateLayout.Beats} with from before to, not {open.GetRawText()}");
+                }
+
+                if (to - from == GateLayout.Beats)
+                {
+                    throw Bad(field + ".open", $"is open on all {GateLayout.Beats} beats: a gate that never closes is no gate");
+                }
+
+                var across = AcrossPath(point, paths) ?? throw Bad(field + ".at", string.Create(CultureInfo.InvariantCulture,
+                    $"[{point.x}, {point.y}] is on no path: a gate must stand within {GateOnPath} units of one"));
+                gates.Add(new GateLayout(point, from, to, across));
+            }
+
+            return gates;
+        }
+
+        /// <summary>The direction across the nearest path at <paramref name="point"/>, or null when no path passes within <see cref="GateOnPath"/>.</summary>
+        private static Vector2? AcrossPath(Vector2 point, IReadOnlyList<PathLayout> paths)
+        {
+            Vector2? across = null;
+            var nearest = GateOnPath * GateOnPath;
+            foreach (var path in paths)
+            {
+                var spline = new SplinePath { closed = path.Closed };
+                spline.SetPoints(path.Points.Select(p => (Vector3)p));
+                var length = spline.totalLength;
+                var samples = Math.Max(2, (int)MathF.Ceiling(length / 0.05f) + 1);
+                for (var s = 0; s < samples; s++)
+                {
+                    var d = length * s / (samples - 1);
+                    var here = (Vector2)spline.GetPointAtDistance(d);
+                    var gap = (here - point).sqrMagnitude;
+                    if (gap <= nearest)
+                    {
+                        nearest = gap;
+                        var along = (Vector2)spline.GetPointAtDistance(MathF.Min(length, d + 0.05f)) - (Vector2)spline.GetPointAtDistance(MathF.Max(0f, d - 0.05f));
+                        across = along.sqrMagnitude > 0f ? new Vector2(-along.y, along.x).normalized : new Vector2(0f, 1f);
+                    }
+                }
+            }
+
+            return across;
         }
 
         public double[] Plan(JsonElement e, int taps)

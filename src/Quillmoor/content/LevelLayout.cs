@@ -30,4 +30,8 @@ public sealed record LevelLayout(
     IReadOnlyList<Vector2> SpawnPoints,
     Color Background,
     string Title,
-    IReadOnlyList<double>? WinningPlan = null);
+    IReadOnlyList<double>? WinningPlan = null)
+{
+    /// <summary>Gates across the paths that open and close on the beat; none in most levels.</summary>
+    public IReadOnlyList<GateLayout> Gates { get; init; } = [];
+}

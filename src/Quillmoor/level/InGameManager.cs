@@ -49,6 +49,13 @@ public sealed class InGameManager : Behaviour
     // Exploded nodes still sounding their explosion; a restart takes them away with the rest of the old round.
     private readonly List<LooperNode> _explodedNodes = [];
 
+    /// <summary>The level's gates, and the fixed steps of their cycle (one loop time).</summary>
+    public List<Content.GateLayout> gates = [];
+    public int gatePeriod = Content.GateLayout.Beats;
+
+    // The step the round began in: the gates' beats count from it.
+    private long _roundStartStep;
+
     /// <summary>The narrowest visible width, in world units, that the camera may show.</summary>
     public float devWidth = 10.8f;
 
@@ -103,6 +110,7 @@ public sealed class InGameManager : Behaviour
         _currentSplineIndex = 0;
         _currentCountDown = 0;
         _currentRound++;
+        _roundStartStep = Time.stepCount;
         // The old round's countdown ends here, so that it can write nothing into the new one.
         StopAllRoutines();
         for (var i = 0; i < spawnPoints.Count; i++)
@@ -195,6 +203,24 @@ public sealed class InGameManager : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>Whether gate <paramref name="index"/> is open in this step of the round.</summary>
+    public bool GateOpen(int index) => gates[index].IsOpen(Time.stepCount - _roundStartStep, gatePeriod);
+
+    /// <summary>Whether a node at <paramref name="position"/> touches a gate that is closed in this step of the round.</summary>
+    public bool ClosedGateAt(Vector2 position)
+    {
+        var steps = Time.stepCount - _roundStartStep;
+        for (var i = 0; i < gates.Count; i++)
+        {
+            if (gates[i].Touches(position) && !gates[i].IsOpen(steps, gatePeriod))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void ShowCountdown()

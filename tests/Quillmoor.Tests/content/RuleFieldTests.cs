@@ -48,4 +48,43 @@ public class RuleFieldTests
         Assert.Equal(lapTime, path.LapTime(layout.LoopTime), 5);
         Assert.Equal((1, 1), (layout.Paths[0].Laps, layout.Paths[0].Loops));
     }
+
+    [Theory]
+    [InlineData("\"gates\": {},", "gates", "must be a list of at most 4 gates")]
+    [InlineData("\"gates\": [GATE, GATE, GATE, GATE, GATE],", "gates", "at most 4 gates")]
+    [InlineData("\"gates\": [{\"open\": [2, 6]}],", "gates[0]", "must be an object with")]
+    [InlineData("\"gates\": [5],", "gates[0]", "must be an object")]
+    [InlineData("\"gates\": [{\"at\": [-1, \"x\"], \"open\": [2, 6]}],", "gates[0].at", "two numbers")]
+    [InlineData("\"gates\": [{\"at\": [-1, 6]}],", "gates[0].open", "is missing")]
+    [InlineData("\"gates\": [{\"at\": [-1, 6], \"open\": [6, 2]}],", "gates[0].open", "with from before to, not [6, 2]")]
+    [InlineData("\"gates\": [{\"at\": [-1, 6], \"open\": [3, 3]}],", "gates[0].open", "with from before to")]
+    [InlineData("\"gates\": [{\"at\": [-1, 6], \"open\": [0, 9]}],", "gates[0].open", "beats from 0 to 8")]
+    [InlineData("\"gates\": [{\"at\": [-1, 6], \"open\": \"2-6\"}],", "gates[0].open", "must be [from, to]")]
+    [InlineData("\"gates\": [{\"at\": [-1, 6], \"open\": [0, 8]}],", "gates[0].open", "a gate that never closes")]
+    [InlineData("\"gates\": [GATE, {\"at\": [4, 4], \"open\": [2, 6]}],", "gates[1].at", "[4, 4] is on no path")]
+    [InlineData("\"gates\": [{\"at\": [-2, 0.3], \"open\": [2, 6]}],", "gates[0].at", "is on no path")]
+    public void A_bad_gate_is_refused_with_its_field_named(string gates, string field, string problem)
+    {
+        var json = Level("\"wrapMode\": 1", gates.Replace("GATE", Gate, StringComparison.Ordinal));
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "mine.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    /// <summary>A gate on a corner of the first ring, open on beats 2 to 6.</summary>
+    private const string Gate = "{\"at\": [-1, 5], \"open\": [2, 6]}";
+
+    [Fact]
+    public void A_gate_on_a_path_is_read_with_its_beats_and_lies_across_its_path()
+    {
+        const string rail = """
+            { "level": 1, "paths": [ { "points": [[-4, 0], [4, 0]], "wrapMode": 2 } ], "spawnPoints": [[-4, 0]],
+              "gates": [ { "at": [1, 0.2], "open": [2, 6] } ] }
+            """;
+        var gate = Assert.Single(LevelFile.Parse(rail, "mine.json").Gates);
+        Assert.Equal((new Engine.Vector2(1f, 0.2f), 2, 6), (gate.At, gate.OpenFrom, gate.OpenTo));
+        // The rail runs along x, so the bar stands up and down across it.
+        Assert.Equal((0f, 1f), (gate.Across.x, Math.Abs(gate.Across.y)));
+        Assert.Empty(LevelFile.Parse(Level("\"wrapMode\": 1"), "mine.json").Gates);
+    }
 }

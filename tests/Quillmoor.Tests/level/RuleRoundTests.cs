@@ -92,4 +92,51 @@ public class RuleRoundTests
         var outcome = new RoundModel(level.Layout).Play(taps);
         Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
     }
+
+    /// <summary>
+    /// A rail from x = -4 to 4 and back in the loop time of 2 s, through a gate at x = 0 that is open from
+    /// beat 1 to beat 7 of 8 (0.25 s to 1.75 s of every 2 s) and closed around the turn of the beat, and no
+    /// countdown. A node tapped at 0.05 s passes the gate at 0.55 s and 1.55 s, both open; one tapped at
+    /// 0.3 s passes the second time at 1.8 s, closed.
+    /// </summary>
+    private const string GateOnARail = """
+        { "level": 1, "countDown": 0, "loopTime": 2,
+          "paths": [ { "points": [[-4, 0], [0, 0], [4, 0]], "wrapMode": 2 } ],
+          "spawnPoints": [[-4, 0]],
+          "gates": [ { "at": [0, 0], "open": [1, 7] } ] }
+        """;
+
+    [Theory]
+    [InlineData(0.05, true)]
+    [InlineData(0.3, false)]
+    public void A_node_passes_an_open_gate_and_loses_at_a_closed_one(double tap, bool won)
+    {
+        using var level = new LevelFixture(GateOnARail);
+        level.Game.RunUntil(tap - Time.StepSeconds / 2d);
+        level.Tap();
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
+        Assert.Equal(won, level.Round.successPanel.activeSelf);
+
+        var outcome = new RoundModel(level.Layout).Play([tap]);
+        Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+        if (!won)
+        {
+            // The loss comes at the second pass, as the gate closes on it: not at the first, open one.
+            Assert.InRange(outcome.Time, 1.7, 1.8);
+        }
+    }
+
+    [Fact]
+    public void A_gates_beats_count_from_the_start_of_each_round()
+    {
+        using var level = new LevelFixture(GateOnARail);
+        // A restart half a beat into the cycle: the gate is closed again at its new start, as in a fresh round.
+        level.Game.RunUntil(0.6);
+        Assert.True(level.Round.GateOpen(0));
+        level.Round.Init();
+        level.Game.Step();
+        Assert.False(level.Round.GateOpen(0));
+        level.Game.RunUntil(level.Game.TimeSeconds + 0.3);
+        Assert.True(level.Round.GateOpen(0));
+    }
 }

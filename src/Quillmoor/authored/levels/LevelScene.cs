@@ -47,6 +47,13 @@ public static class LevelScene
             manager.audioSources.Add(BuildPathSound(scene, i, layout.Paths[i].LapTime(layout.LoopTime)));
         }
 
+        manager.gates = [.. layout.Gates];
+        manager.gatePeriod = GateLayout.PeriodSteps(layout.LoopTime);
+        for (var i = 0; i < layout.Gates.Count; i++)
+        {
+            BuildGate(scene, manager, i, layout.Gates[i]);
+        }
+
         for (var i = 0; i < layout.SpawnPoints.Count; i++)
         {
             manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i]));
@@ -186,6 +193,33 @@ public static class LevelScene
     }
 
     /// <summary>The path's voice, one lap long: paths of other lap ratios play in those rhythms.</summary>
+    /// <summary>A gate: two posts across its path, and between them a bar while it is closed or a faint line while it is open.</summary>
+    private static void BuildGate(Scene scene, InGameManager manager, int index, GateLayout gate)
+    {
+        var obj = scene.CreateObject("Gate" + index);
+        var ends = new[] { gate.At - gate.Across * GateLayout.HalfWidth, gate.At + gate.Across * GateLayout.HalfWidth };
+        SceneObject Bar(string name, float width, Color colour)
+        {
+            var bar = obj.AddChild(name);
+            var line = bar.AddComponent(new SplinePath());
+            line.SetPoints(ends.Select(p => (Vector3)p));
+            bar.AddComponent(new PathRenderer { path = line, width = width, color = colour, sortingOrder = 5 });
+            return bar;
+        }
+
+        var closed = Bar("Closed", 0.2f, Palette.Failure);
+        var open = Bar("Open", 0.05f, Palette.TextDim.WithAlpha(0.6f));
+        for (var i = 0; i < ends.Length; i++)
+        {
+            var post = obj.AddChild("Post" + i);
+            post.transform.position = ends[i];
+            post.AddComponent(new ShapeRenderer { radius = 0.11f, color = Palette.Text, sortingOrder = 5 });
+        }
+
+        open.SetActive(false);
+        obj.AddComponent(new GateBar { round = manager, index = index, closedLook = closed, openLook = open });
+    }
+
     private static SoundSource BuildPathSound(Scene scene, int index, float lapTime)
     {
         var obj = scene.CreateObject("PathSound" + index);

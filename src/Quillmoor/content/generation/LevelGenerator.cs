@@ -151,6 +151,29 @@ public sealed class LevelGenerator
         return (LevelFile.Parse(json, Scene), pairs);
     }
 
+    /// <summary>One gate or up to <paramref name="most"/>, each on a path away from the spawn points, open for three to five beats of eight.</summary>
+    private static List<GateLayout> Gates(SeededRandom random, int most, List<Vector2[]> traces, List<Vector2> spawns)
+    {
+        var gates = new List<GateLayout>();
+        var count = random.Between(1, most);
+        for (var attempt = 0; attempt < TriesPerPath && gates.Count < count; attempt++)
+        {
+            var trace = traces[random.Between(0, traces.Count - 1)];
+            var at = trace[random.Between(trace.Length / 10, trace.Length * 9 / 10)];
+            at = new Vector2((float)LevelWriter.Round(at.x), (float)LevelWriter.Round(at.y));
+            if (spawns.Any(s => (s - at).magnitude < LevelRules.SpawnApart) || gates.Any(g => (g.At - at).magnitude < LevelRules.SpawnApart))
+            {
+                continue;
+            }
+
+            var from = random.Between(0, 4);
+            // The direction across is found again when the file is read back.
+            gates.Add(new GateLayout(at, from, Math.Min(GateLayout.Beats, from + random.Between(3, 5)), new Vector2(0f, 1f)));
+        }
+
+        return gates;
+    }
+
     private static string Background(LevelLayout layout) =>
         "#" + ((int)Math.Round(layout.Background.r * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
         + ((int)Math.Round(layout.Background.g * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
@@ -238,6 +261,15 @@ public sealed class LevelGenerator
         }
 
         var layout = new LevelLayout(Scene, level, countDown, (float)loopTime, paths, spawns, Palette.Background, title);
+        if (idea.Gates > 0)
+        {
+            layout = layout with { Gates = Gates(random, idea.Gates, traces, spawns) };
+            if (!LevelRules.ShowsItsRule(idea, layout))
+            {
+                return null;
+            }
+        }
+
         var json = LevelWriter.Write(layout, idea.Background, made, plan: null);
         return (LevelFile.Parse(json, Scene), pairs);
     }

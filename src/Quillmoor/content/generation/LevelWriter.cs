@@ -52,6 +52,13 @@ public static class LevelWriter
 
         text.Append("  ],\n");
         text.Append("  \"spawnPoints\": ").Append(Points(layout.SpawnPoints));
+        if (layout.Gates.Count > 0)
+        {
+            text.Append(",\n  \"gates\": [")
+                .Append(string.Join(", ", layout.Gates.Select(g => "{\"at\": " + Points([g.At])[1..^1] + ", \"open\": [" + Int(g.OpenFrom) + ", " + Int(g.OpenTo) + "]}")))
+                .Append(']');
+        }
+
         if (plan is not null)
         {
             text.Append(",\n  \"winningPlan\": [").Append(string.Join(", ", plan.Select(Number))).Append(']');

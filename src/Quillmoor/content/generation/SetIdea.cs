@@ -3,7 +3,8 @@ namespace Quillmoor.Content.Generation;
 /// <summary>
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
 /// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
-/// and the rule it shows, if any: the lap ratios its paths draw from, or how often an open path is a crosser.
+/// and the rule it shows, if any: the lap ratios its paths draw from, how often an open path is a crosser,
+/// or how many gates a level may have.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -15,7 +16,8 @@ public sealed record SetIdea(
     bool EveryPathCrosses,
     IReadOnlyList<string> Titles,
     IReadOnlyList<(int Laps, int Loops)>? LapRatios = null,
-    double Crossers = 0d)
+    double Crossers = 0d,
+    int Gates = 0)
 {
     /// <summary>The speeds a crosser draws, in world units a second: its trip across the screen lasts about two to four seconds.</summary>
     public const double MinCrosserSpeed = 2.0;
@@ -61,8 +63,16 @@ public sealed record SetIdea(
         ["One way"],
         Crossers: 0.7);
 
+    /// <summary>Gates across the paths that open and close on the beat: a node must pass while its gate is open.</summary>
+    public static readonly SetIdea GatesIdea = new(
+        "gates",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#18141C", 2.4, 3.2, [3, 3, 4], false,
+        ["Open and shut"],
+        Gates: 2);
+
     /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
-    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings];
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea];
 
     public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 

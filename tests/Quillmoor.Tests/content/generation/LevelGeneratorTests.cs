@@ -49,6 +49,7 @@ public class LevelGeneratorTests
     [InlineData("level7")]
     [InlineData("laps1")]
     [InlineData("crossers1")]
+    [InlineData("gates1")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);
@@ -89,7 +90,7 @@ public class LevelGeneratorTests
         var made = new LevelGenerator().Generate(5, DifficultyBand.Parse("3-4:0-:0-100"), idea, 1);
         Assert.NotNull(made);
         var paths = made.Layout.Paths;
-        Assert.True(LevelRules.ShowsItsRule(idea, paths), name + ": the level does not show its rule");
+        Assert.True(LevelRules.ShowsItsRule(idea, made.Layout), name + ": the level does not show its rule");
         Assert.True(LevelRules.ParkedClear(paths, [.. paths.Select(LevelRules.Trace)]), name + ": a crosser parks on another path");
         Assert.NotEqual(PathFollower.WrapNone, paths[^1].WrapMode);
         Assert.Equal(made.Json, LevelWriter.Write(made.Layout, idea.Background, new LevelWriter.Provenance(5, "3-4:0-:0-100", name), made.Layout.WinningPlan));
