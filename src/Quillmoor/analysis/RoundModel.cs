@@ -21,6 +21,7 @@ public sealed class RoundModel
     private readonly int[] _direction;
     private readonly bool[] _endRaised;
     private readonly Vector2[] _position;
+    private readonly bool[] _reverses;
     private readonly GateLayout[] _gates;
     private readonly int _gatePeriod;
 
@@ -36,6 +37,7 @@ public sealed class RoundModel
         _direction = new int[n];
         _endRaised = new bool[n];
         _position = new Vector2[n];
+        _reverses = [.. layout.Paths.Select(p => p.Reverses)];
         _gates = [.. layout.Gates];
         _gatePeriod = GateLayout.PeriodSteps(layout.LoopTime);
         for (var i = 0; i < n; i++)
@@ -83,6 +85,12 @@ public sealed class RoundModel
                 nextTap++;
                 if (placed < count)
                 {
+                    // The nodes already out on paths that reverse turn back at the tap.
+                    for (var j = 0; j < placed; j++)
+                    {
+                        _direction[j] = _reverses[j] ? -_direction[j] : _direction[j];
+                    }
+
                     _distance[placed] = 0f;
                     _direction[placed] = 1;
                     _endRaised[placed] = false;

@@ -18,7 +18,8 @@ namespace Quillmoor.Content;
 /// "loopTime" from 0.5 to 20 seconds; "countDown" from 0 to 10 seconds; "followSpeed" from 0.1 to 40
 /// world units a second (it moves only paths of wrap mode 0: the others take their speed from the
 /// loop time); a path's "lapRatio" [laps, loop times] (1:1) from 1 to 4 each, never fewer laps than loop
-/// times, on paths of wrap mode 1 or 2. Anything else missing or wrong is a <see cref="LevelFileException"/>.
+/// times, on paths of wrap mode 1 or 2; a path's "reverses" (false), on paths of wrap mode 1 or 2; "gates"
+/// (none), each on a path. Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
 {
@@ -164,7 +165,15 @@ public static class LevelFile
             InRange(speed, MinFollowSpeed, MaxFollowSpeed, field + ".followSpeed", "world units a second");
             var colour = e.TryGetProperty("color", out var col) ? Colour(col, field + ".color") : Palette.Paths[index % Palette.Paths.Length];
             var (laps, loops) = e.TryGetProperty("lapRatio", out var ratio) ? LapRatio(ratio, field + ".lapRatio", wrap, loopTime) : (1, 1);
-            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops };
+            var reverses = e.TryGetProperty("reverses", out var r) && (r.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? r.GetBoolean()
+                : throw Bad(field + ".reverses", $"must be true or false, not {r.GetRawText()}"));
+            if (reverses && wrap == PathFollower.WrapNone)
+            {
+                throw Bad(field + ".reverses", "is for paths of wrap mode 1 or 2: a path of wrap mode 0 travels one way and parks");
+            }
+
+            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops, Reverses = reverses };
         }
 
         /// <summary>"lapRatio": [laps, loop times], the path's own lap; never slower than the loop time, never shorter than the shortest lap.</summary>

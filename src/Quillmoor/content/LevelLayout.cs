@@ -10,6 +10,9 @@ public sealed record PathLayout(IReadOnlyList<Vector2> Points, bool Closed, int 
 
     public int Loops { get; init; } = 1;
 
+    /// <summary>Whether this path's node turns back each time another node is placed ("reverses").</summary>
+    public bool Reverses { get; init; }
+
     /// <summary>Whether this path keeps a lap of its own, other than the level's loop time.</summary>
     public bool HasLapRatio => Laps != Loops;
 

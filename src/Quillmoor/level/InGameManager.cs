@@ -189,6 +189,7 @@ public sealed class InGameManager : Behaviour
         if (_currentSpawnPointIndex < spawnPoints.Count)
         {
             updateSpawnPoint();
+            TurnBackReversingNodes();
             spawnLooperNode();
             DotsPanel.ActiveOne();
             if (_currentSpawnPointIndex == 1 && countsToProgress)
@@ -300,6 +301,19 @@ public sealed class InGameManager : Behaviour
         {
             spawnPoints[k + 1].TurnOnActive();
             splines[k + 1].Active();
+        }
+    }
+
+    /// <summary>Each tap that places a node turns back the nodes already out on paths that reverse.</summary>
+    private void TurnBackReversingNodes()
+    {
+        for (var j = 0; j < nodes.Count; j++)
+        {
+            var follower = nodes[j].GetComponent<PathFollower>();
+            if (follower?.spline?.GetComponent<SplineLine>() is { Reverses: true })
+            {
+                follower.Reverse();
+            }
         }
     }
 

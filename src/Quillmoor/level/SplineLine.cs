@@ -21,6 +21,9 @@ public sealed class SplineLine : Behaviour
 
     public int Loops = 1;
 
+    /// <summary>Whether this path's node turns back each time another node is placed.</summary>
+    public bool Reverses;
+
     /// <summary>Seconds of one lap of this path, known from its first frame on.</summary>
     public float LapTime { get; private set; }
 

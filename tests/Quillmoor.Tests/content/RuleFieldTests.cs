@@ -87,4 +87,22 @@ public class RuleFieldTests
         Assert.Equal((0f, 1f), (gate.Across.x, Math.Abs(gate.Across.y)));
         Assert.Empty(LevelFile.Parse(Level("\"wrapMode\": 1"), "mine.json").Gates);
     }
+
+    [Theory]
+    [InlineData("\"wrapMode\": 1, \"reverses\": 1", "must be true or false, not 1")]
+    [InlineData("\"wrapMode\": 1, \"reverses\": \"yes\"", "must be true or false")]
+    [InlineData("\"wrapMode\": 0, \"reverses\": true", "a path of wrap mode 0 travels one way and parks")]
+    public void A_bad_reverses_is_refused_with_its_field_named(string path1, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Level(path1), "mine.json"));
+        Assert.Equal("paths[1].reverses", e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("\"wrapMode\": 1", false)]
+    [InlineData("\"wrapMode\": 1, \"reverses\": false", false)]
+    [InlineData("\"wrapMode\": 2, \"reverses\": true", true)]
+    public void A_path_reverses_only_when_its_file_says_so(string path1, bool reverses) =>
+        Assert.Equal(reverses, LevelFile.Parse(Level(path1), "mine.json").Paths[1].Reverses);
 }

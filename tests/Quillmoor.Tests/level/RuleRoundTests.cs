@@ -139,4 +139,30 @@ public class RuleRoundTests
         level.Game.RunUntil(level.Game.TimeSeconds + 0.3);
         Assert.True(level.Round.GateOpen(0));
     }
+
+    /// <summary>A rail from x = -4 to 4 and back whose node turns back at every tap, at 8 units a second, and a far ring.</summary>
+    private const string TurningRail = """
+        { "level": 1, "loopTime": 2,
+          "paths": [
+            { "points": [[-4, 0], [0, 0], [4, 0]], "wrapMode": 2, "reverses": true },
+            { "points": [[-3, 5], [-1, 5], [-1, 7], [-3, 7]], "closed": true, "wrapMode": 1 } ],
+          "spawnPoints": [[-4, 0], [-3, 5]] }
+        """;
+
+    [Fact]
+    public void A_node_on_a_path_that_reverses_turns_back_at_the_next_tap()
+    {
+        using var level = new LevelFixture(TurningRail);
+        level.Tap();
+        level.Game.RunUntil(0.25);
+        var node = level.Round.nodes[0];
+        var before = node.transform.position.x;
+        Assert.InRange(before, -2.2f, -1.8f);
+        level.Tap();
+        level.Game.RunUntil(0.35);
+        // Turned back at the tap, 0.1 s ago: 0.8 units back towards the start, not 0.8 on.
+        Assert.InRange(node.transform.position.x, before - 1.0f, before - 0.6f);
+        Assert.Equal(-1, node.GetComponent<PathFollower>()!.direction);
+        Assert.Equal(1, level.Round.nodes[1].GetComponent<PathFollower>()!.direction);
+    }
 }

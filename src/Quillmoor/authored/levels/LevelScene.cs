@@ -186,13 +186,36 @@ public static class LevelScene
             park.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = NodeRadius, ringWidth = 0.07f, color = path.Color, sortingOrder = 2 });
         }
 
+        if (path.Reverses)
+        {
+            TurnMark(obj, spline, path.Color);
+        }
+
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
-        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed, Laps = path.Laps, Loops = path.Loops });
+        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed, Laps = path.Laps, Loops = path.Loops, Reverses = path.Reverses });
     }
 
     /// <summary>The path's voice, one lap long: paths of other lap ratios play in those rhythms.</summary>
+    /// <summary>Two arrows back to back a quarter of the way along a path whose node turns back at every tap.</summary>
+    private static void TurnMark(SceneObject path, SplinePath spline, Color colour)
+    {
+        var middle = spline.totalLength / 4f;
+        var ahead = spline.GetPointAtDistance(MathF.Min(spline.totalLength, middle + 0.05f));
+        var back = spline.GetPointAtDistance(MathF.Max(0f, middle - 0.05f));
+        var heading = new Vector2(ahead.x - back.x, ahead.y - back.y).normalized;
+        var angle = MathF.Atan2(heading.y, heading.x) * 180f / MathF.PI;
+        var at = (Vector2)spline.GetPointAtDistance(middle);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var arrow = path.AddChild(side < 0 ? "TurnBack" : "TurnOn");
+            arrow.transform.position = at + heading * (0.32f * side);
+            arrow.transform.localEulerAngles = new Vector3(0f, 0f, side < 0 ? angle + 180f : angle);
+            arrow.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.6f, 0.6f), color = Color.Lerp(colour, Color.white, 0.35f), sortingOrder = 2 });
+        }
+    }
+
     /// <summary>A gate: two posts across its path, and between them a bar while it is closed or a faint line while it is open.</summary>
     private static void BuildGate(Scene scene, InGameManager manager, int index, GateLayout gate)
     {

@@ -225,6 +225,11 @@ public sealed class LevelGenerator
                     path = path with { WrapMode = PathFollower.WrapNone, FollowSpeed = (float)LevelWriter.Round(random.Between(SetIdea.MinCrosserSpeed, SetIdea.MaxCrosserSpeed)) };
                 }
 
+                if (idea.Reversers > 0d && path.WrapMode != PathFollower.WrapNone && random.Chance(idea.Reversers))
+                {
+                    path = path with { Reverses = true };
+                }
+
                 var trace = LevelRules.Trace(path);
                 if (!LevelRules.OnScreen(trace) || !LevelRules.SpawnsApart([.. spawns, points[0]]))
                 {

@@ -41,6 +41,11 @@ public static class LevelWriter
                 text.Append(", \"followSpeed\": ").Append(Number(path.FollowSpeed));
             }
 
+            if (path.Reverses)
+            {
+                text.Append(", \"reverses\": true");
+            }
+
             if (path.Laps != 1 || path.Loops != 1)
             {
                 text.Append(", \"lapRatio\": [").Append(Int(path.Laps)).Append(", ").Append(Int(path.Loops)).Append(']');

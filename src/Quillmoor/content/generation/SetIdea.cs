@@ -4,7 +4,7 @@ namespace Quillmoor.Content.Generation;
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
 /// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
 /// and the rule it shows, if any: the lap ratios its paths draw from, how often an open path is a crosser,
-/// or how many gates a level may have.
+/// how many gates a level may have, or how often a path's node turns back at each tap.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -17,7 +17,8 @@ public sealed record SetIdea(
     IReadOnlyList<string> Titles,
     IReadOnlyList<(int Laps, int Loops)>? LapRatios = null,
     double Crossers = 0d,
-    int Gates = 0)
+    int Gates = 0,
+    double Reversers = 0d)
 {
     /// <summary>The speeds a crosser draws, in world units a second: its trip across the screen lasts about two to four seconds.</summary>
     public const double MinCrosserSpeed = 2.0;
@@ -71,8 +72,16 @@ public sealed record SetIdea(
         ["Open and shut"],
         Gates: 2);
 
+    /// <summary>Nodes that turn back each time another node is placed: a tap moves more than the node it places.</summary>
+    public static readonly SetIdea Turns = new(
+        "turns",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#141820", 2.4, 3.2, [3, 3, 4], false,
+        ["About turn"],
+        Reversers: 0.5);
+
     /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
-    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea];
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns];
 
     public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 

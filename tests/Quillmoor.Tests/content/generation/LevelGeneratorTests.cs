@@ -50,6 +50,7 @@ public class LevelGeneratorTests
     [InlineData("laps1")]
     [InlineData("crossers1")]
     [InlineData("gates1")]
+    [InlineData("turns1")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);
@@ -95,6 +96,11 @@ public class LevelGeneratorTests
         Assert.NotEqual(PathFollower.WrapNone, paths[^1].WrapMode);
         Assert.Equal(made.Json, LevelWriter.Write(made.Layout, idea.Background, new LevelWriter.Provenance(5, "3-4:0-:0-100", name), made.Layout.WinningPlan));
     }
+
+    [Theory]
+    [MemberData(nameof(RuleIdeas))]
+    public void A_rules_first_level_shows_its_rule(string name) =>
+        Assert.True(LevelRules.ShowsItsRule(SetIdea.Named(name)!, LevelFile.Load(SceneNames.FirstOfRule(name))), SceneNames.FirstOfRule(name) + " does not show its rule");
 
     public static TheoryData<string> GeneratedScenes() =>
         [.. new[] { SceneNames.KnotsPrefix, SceneNames.SpiralsPrefix }.SelectMany(p => Enumerable.Range(1, SceneNames.LastLevel).Select(n => SceneNames.ForSetLevel(p, n)))
