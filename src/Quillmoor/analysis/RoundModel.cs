@@ -22,6 +22,7 @@ public sealed class RoundModel
     private readonly bool[] _endRaised;
     private readonly Vector2[] _position;
     private readonly bool[] _reverses;
+    private readonly PathSlide?[] _slides;
     private readonly GateLayout[] _gates;
     private readonly int _gatePeriod;
 
@@ -38,6 +39,7 @@ public sealed class RoundModel
         _endRaised = new bool[n];
         _position = new Vector2[n];
         _reverses = [.. layout.Paths.Select(p => p.Reverses)];
+        _slides = [.. layout.Paths.Select(p => p.Slide is { } offsets ? new PathSlide(offsets, layout.LoopTime) : null)];
         _gates = [.. layout.Gates];
         _gatePeriod = GateLayout.PeriodSteps(layout.LoopTime);
         for (var i = 0; i < n; i++)
@@ -89,6 +91,13 @@ public sealed class RoundModel
                     for (var j = 0; j < placed; j++)
                     {
                         _direction[j] = _reverses[j] ? -_direction[j] : _direction[j];
+                    }
+
+                    // A sliding path stays where the tap finds it: where its slide put it in the step before.
+                    if (_slides[placed] is { } slide)
+                    {
+                        _paths[placed] = Pinned(Layout.Paths[placed], slide.OffsetAt(step - 1));
+                        _lengths[placed] = _paths[placed].totalLength;
                     }
 
                     _distance[placed] = 0f;
@@ -208,6 +217,19 @@ public sealed class RoundModel
 
         _position[i] = _paths[i].GetPointAtDistance(_distance[i]);
         return lapEvent;
+    }
+
+    /// <summary>A path moved by <paramref name="offset"/>, its points moved as the scene's object moves them.</summary>
+    private static SplinePath Pinned(PathLayout path, Vector2 offset)
+    {
+        var move = System.Numerics.Matrix4x4.CreateTranslation(offset.x, offset.y, 0f);
+        var spline = new SplinePath { closed = path.Closed };
+        spline.SetPoints(path.Points.Select(p =>
+        {
+            var moved = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(p.x, p.y, 0f), move);
+            return new Vector3(moved.X, moved.Y, moved.Z);
+        }));
+        return spline;
     }
 
     private bool TouchesClosedGate(long step, Vector2 position)

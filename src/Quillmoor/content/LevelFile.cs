@@ -18,7 +18,8 @@ namespace Quillmoor.Content;
 /// "loopTime" from 0.5 to 20 seconds; "countDown" from 0 to 10 seconds; "followSpeed" from 0.1 to 40
 /// world units a second (it moves only paths of wrap mode 0: the others take their speed from the
 /// loop time); a path's "lapRatio" [laps, loop times] (1:1) from 1 to 4 each, never fewer laps than loop
-/// times, on paths of wrap mode 1 or 2; a path's "reverses" (false), on paths of wrap mode 1 or 2; "gates"
+/// times, on paths of wrap mode 1 or 2; a path's "reverses" (false), on paths of wrap mode 1 or 2; a path's
+/// "slide" (none), two offsets or more from [0, 0]; "gates"
 /// (none), each on a path. Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
@@ -173,7 +174,36 @@ public static class LevelFile
                 throw Bad(field + ".reverses", "is for paths of wrap mode 1 or 2: a path of wrap mode 0 travels one way and parks");
             }
 
-            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops, Reverses = reverses };
+            var slide = e.TryGetProperty("slide", out var sl) ? Slide(sl, field + ".slide") : null;
+            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops, Reverses = reverses, Slide = slide };
+        }
+
+        /// <summary>"slide": {"points": [[0, 0], [dx, dy], ...]}: the offsets a sliding path glides along, from where the file draws it.</summary>
+        private List<Vector2> Slide(JsonElement e, string field)
+        {
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw Bad(field, "must be an object with \"points\", the offsets the path glides along");
+            }
+
+            var offsets = new List<Vector2>();
+            var i = 0;
+            foreach (var p in Array(e, "points", field).EnumerateArray())
+            {
+                offsets.Add(Point(p, $"{field}.points[{i++}]"));
+            }
+
+            if (offsets.Count < 2)
+            {
+                throw Bad(field + ".points", $"a slide needs at least two offsets, not {offsets.Count}");
+            }
+
+            if (offsets[0] != new Vector2(0f, 0f))
+            {
+                throw Bad(field + ".points[0]", "must be [0, 0]: the path starts where the file draws it");
+            }
+
+            return offsets;
         }
 
         /// <summary>"lapRatio": [laps, loop times], the path's own lap; never slower than the loop time, never shorter than the shortest lap.</summary>

@@ -10,6 +10,9 @@ public sealed record PathLayout(IReadOnlyList<Vector2> Points, bool Closed, int 
 
     public int Loops { get; init; } = 1;
 
+    /// <summary>The offsets the path glides along until its node is placed ("slide"), from [0, 0]; null for a path that stays put.</summary>
+    public IReadOnlyList<Vector2>? Slide { get; init; }
+
     /// <summary>Whether this path's node turns back each time another node is placed ("reverses").</summary>
     public bool Reverses { get; init; }
 

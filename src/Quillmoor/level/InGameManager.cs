@@ -206,13 +206,16 @@ public sealed class InGameManager : Behaviour
         }
     }
 
+    /// <summary>Fixed steps since the round began: the gates' beats and the slides count from it.</summary>
+    public long RoundSteps => Time.stepCount - _roundStartStep;
+
     /// <summary>Whether gate <paramref name="index"/> is open in this step of the round.</summary>
-    public bool GateOpen(int index) => gates[index].IsOpen(Time.stepCount - _roundStartStep, gatePeriod);
+    public bool GateOpen(int index) => gates[index].IsOpen(RoundSteps, gatePeriod);
 
     /// <summary>Whether a node at <paramref name="position"/> touches a gate that is closed in this step of the round.</summary>
     public bool ClosedGateAt(Vector2 position)
     {
-        var steps = Time.stepCount - _roundStartStep;
+        var steps = RoundSteps;
         for (var i = 0; i < gates.Count; i++)
         {
             if (gates[i].Touches(position) && !gates[i].IsOpen(steps, gatePeriod))

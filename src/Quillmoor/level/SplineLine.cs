@@ -24,6 +24,9 @@ public sealed class SplineLine : Behaviour
     /// <summary>Whether this path's node turns back each time another node is placed.</summary>
     public bool Reverses;
 
+    /// <summary>Whether this path glides until its node is placed: where it meets others is known only then.</summary>
+    public bool Slides;
+
     /// <summary>Seconds of one lap of this path, known from its first frame on.</summary>
     public float LapTime { get; private set; }
 

@@ -105,4 +105,26 @@ public class RuleFieldTests
     [InlineData("\"wrapMode\": 2, \"reverses\": true", true)]
     public void A_path_reverses_only_when_its_file_says_so(string path1, bool reverses) =>
         Assert.Equal(reverses, LevelFile.Parse(Level(path1), "mine.json").Paths[1].Reverses);
+
+    [Theory]
+    [InlineData("\"slide\": [[0, 0], [1, 0]]", "paths[1].slide", "must be an object with \"points\"")]
+    [InlineData("\"slide\": {}", "paths[1].slide.points", "is missing")]
+    [InlineData("\"slide\": {\"points\": 3}", "paths[1].slide.points", "must be a list")]
+    [InlineData("\"slide\": {\"points\": [[0, 0]]}", "paths[1].slide.points", "at least two offsets, not 1")]
+    [InlineData("\"slide\": {\"points\": [[0, 0], [1, \"a\"]]}", "paths[1].slide.points[1]", "two numbers")]
+    [InlineData("\"slide\": {\"points\": [[1, 0], [2, 0]]}", "paths[1].slide.points[0]", "must be [0, 0]")]
+    public void A_bad_slide_is_refused_with_its_field_named(string slide, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Level("\"wrapMode\": 1, " + slide), "mine.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_slide_is_read_as_its_offsets_and_a_path_without_one_stays_put()
+    {
+        var layout = LevelFile.Parse(Level("\"wrapMode\": 1, \"slide\": {\"points\": [[0, 0], [1.5, -0.5]]}"), "mine.json");
+        Assert.Equal([new Engine.Vector2(0f, 0f), new Engine.Vector2(1.5f, -0.5f)], layout.Paths[1].Slide);
+        Assert.Null(layout.Paths[0].Slide);
+    }
 }

@@ -165,4 +165,39 @@ public class RuleRoundTests
         Assert.Equal(-1, node.GetComponent<PathFollower>()!.direction);
         Assert.Equal(1, level.Round.nodes[1].GetComponent<PathFollower>()!.direction);
     }
+
+    /// <summary>
+    /// A small ring high on the right that slides 3 units down onto a rail and back once a loop time (2 s),
+    /// and the rail, whose node sweeps it from x = -4 to 4 and back; no countdown. Pinned at the top the
+    /// ring stays clear of the rail; pinned at the bottom it sits on it.
+    /// </summary>
+    private const string SlidingRing = """
+        { "level": 1, "countDown": 0, "loopTime": 2,
+          "paths": [
+            { "points": [[3, 3.8], [2.2, 3], [3, 2.2], [3.8, 3]], "closed": true, "wrapMode": 1, "slide": {"points": [[0, 0], [0, -1.5], [0, -3]]} },
+            { "points": [[-4, 0], [0, 0], [4, 0]], "wrapMode": 2 } ],
+          "spawnPoints": [[3, 3.8], [-4, 0]] }
+        """;
+
+    [Theory]
+    [InlineData(0.05, true)]
+    [InlineData(1.0, false)]
+    public void A_sliding_path_stays_where_the_tap_finds_it(double tap, bool won)
+    {
+        double[] taps = [tap, tap + 0.5];
+        using var level = new LevelFixture(SlidingRing);
+        var path = level.Round.splines[0].transform;
+        level.Game.RunUntil(tap - Time.StepSeconds / 2d);
+        level.Tap();
+        var pinned = path.position;
+        Assert.InRange(pinned.y, won ? -0.5f : -3.1f, won ? 0f : -2.9f);
+        level.Game.RunUntil(taps[1] - Time.StepSeconds / 2d);
+        level.Tap();
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
+        Assert.Equal(won, level.Round.successPanel.activeSelf);
+        Assert.Equal(pinned, path.position);
+
+        var outcome = new RoundModel(level.Layout).Play(taps);
+        Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+    }
 }

@@ -57,6 +57,18 @@ public static class LevelScene
         for (var i = 0; i < layout.SpawnPoints.Count; i++)
         {
             manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i]));
+            if (layout.Paths[i].Slide is { } offsets)
+            {
+                // The track its spawn point glides along, drawn where it lies.
+                var spawnAt = layout.SpawnPoints[i];
+                var track = scene.CreateObject("SlideTrack" + i).AddComponent(new SplinePath());
+                track.SetPoints(offsets.Select(o => (Vector3)(spawnAt + o)));
+                track.gameObject.AddComponent(new PathRenderer { path = track, width = 0.06f, color = layout.Paths[i].Color.WithAlpha(0.6f), dash = 0.18f, gap = 0.14f, sortingOrder = 1 });
+                manager.splines[i].gameObject.AddComponent(new PathSlider
+                {
+                    round = manager, index = i, slide = new PathSlide(offsets, layout.LoopTime), spawnPoint = manager.spawnPoints[i].transform, spawnAt = layout.SpawnPoints[i],
+                });
+            }
         }
 
         var contactMark = scene.CreateObject("ContactMark").AddComponent(new Flash
@@ -194,7 +206,7 @@ public static class LevelScene
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
-        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed, Laps = path.Laps, Loops = path.Loops, Reverses = path.Reverses });
+        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed, Laps = path.Laps, Loops = path.Loops, Reverses = path.Reverses, Slides = path.Slide is not null });
     }
 
     /// <summary>The path's voice, one lap long: paths of other lap ratios play in those rhythms.</summary>

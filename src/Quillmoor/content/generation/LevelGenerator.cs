@@ -230,6 +230,21 @@ public sealed class LevelGenerator
                     path = path with { Reverses = true };
                 }
 
+                if (idea.Slides > 0d && random.Chance(idea.Slides))
+                {
+                    // A straight slide: the path is on screen at both of its ends, so all along it.
+                    var angle = random.Between(0d, Math.PI);
+                    var reach = random.Between(1.2, 2.6);
+                    var (dx, dy) = ((float)LevelWriter.Round(reach * Trig.Cos(angle)), (float)LevelWriter.Round(reach * Trig.Sin(angle)));
+                    var end = new Vector2(dx, dy);
+                    if (!LevelRules.OnScreen([.. LevelRules.Trace(path).Select(p => p + end)]))
+                    {
+                        continue;
+                    }
+
+                    path = path with { Slide = [new Vector2(0f, 0f), new Vector2((float)LevelWriter.Round(dx / 2d), (float)LevelWriter.Round(dy / 2d)), end] };
+                }
+
                 var trace = LevelRules.Trace(path);
                 if (!LevelRules.OnScreen(trace) || !LevelRules.SpawnsApart([.. spawns, points[0]]))
                 {

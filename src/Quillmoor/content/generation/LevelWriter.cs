@@ -46,6 +46,11 @@ public static class LevelWriter
                 text.Append(", \"reverses\": true");
             }
 
+            if (path.Slide is { } slide)
+            {
+                text.Append(", \"slide\": {\"points\": ").Append(Points(slide)).Append('}');
+            }
+
             if (path.Laps != 1 || path.Loops != 1)
             {
                 text.Append(", \"lapRatio\": [").Append(Int(path.Laps)).Append(", ").Append(Int(path.Loops)).Append(']');

@@ -4,7 +4,7 @@ namespace Quillmoor.Content.Generation;
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
 /// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
 /// and the rule it shows, if any: the lap ratios its paths draw from, how often an open path is a crosser,
-/// how many gates a level may have, or how often a path's node turns back at each tap.
+/// how many gates a level may have, how often a path's node turns back at each tap, or how often a path slides.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -18,7 +18,8 @@ public sealed record SetIdea(
     IReadOnlyList<(int Laps, int Loops)>? LapRatios = null,
     double Crossers = 0d,
     int Gates = 0,
-    double Reversers = 0d)
+    double Reversers = 0d,
+    double Slides = 0d)
 {
     /// <summary>The speeds a crosser draws, in world units a second: its trip across the screen lasts about two to four seconds.</summary>
     public const double MinCrosserSpeed = 2.0;
@@ -80,8 +81,16 @@ public sealed record SetIdea(
         ["About turn"],
         Reversers: 0.5);
 
+    /// <summary>Paths that slide to and fro until their node is placed, and stay where the tap finds them.</summary>
+    public static readonly SetIdea Sliding = new(
+        "slides",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#161A14", 2.4, 3.2, [3, 3, 4], false,
+        ["Drop it"],
+        Slides: 0.5);
+
     /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
-    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns];
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns, Sliding];
 
     public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 

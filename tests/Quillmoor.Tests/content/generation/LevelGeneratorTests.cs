@@ -51,6 +51,7 @@ public class LevelGeneratorTests
     [InlineData("crossers1")]
     [InlineData("gates1")]
     [InlineData("turns1")]
+    [InlineData("slides1")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);
