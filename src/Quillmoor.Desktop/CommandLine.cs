@@ -141,9 +141,10 @@ public static class CommandLine
             throw new UsageException("--screenshot needs the window: a headless run draws no frames");
         }
 
-        if (autoplay && scene is { } named && !IsLevelName(named) && named != Level.SceneNames.Daily)
+        var rulesFirst = Level.SceneNames.RulePrefixes.Select(Level.SceneNames.FirstOfRule).ToList();
+        if (autoplay && scene is { } named && !IsLevelName(named) && named != Level.SceneNames.Daily && !rulesFirst.Contains(named))
         {
-            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10, daily), not \"{named}\"", showUsage: false);
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10, daily, {string.Join(", ", rulesFirst)}), not \"{named}\"", showUsage: false);
         }
 
         if (dateOf is not null && scene != Level.SceneNames.Daily)

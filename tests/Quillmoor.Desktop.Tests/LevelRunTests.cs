@@ -20,6 +20,19 @@ public class LevelRunTests
         Assert.Contains("state=Lost", lost.LastLine);
     }
 
+    public static TheoryData<string> RulesFirstLevels() => [.. Level.SceneNames.RulePrefixes.Select(Level.SceneNames.FirstOfRule)];
+
+    [Theory]
+    [MemberData(nameof(RulesFirstLevels))]
+    public void Autoplay_wins_a_rules_first_level_and_its_win_is_counted_nowhere(string level)
+    {
+        var data = GameProcess.TempDataDir();
+        var auto = GameProcess.Run(["--autoplay", "--scene", level, "--headless", "--data-dir", data], timeout: TimeSpan.FromMinutes(4));
+        Assert.StartsWith($"scene={level} state=Won", auto.LastLine);
+        var sets = Path.Combine(data, "sets.json");
+        Assert.False(File.Exists(sets) && File.ReadAllText(sets).Contains(level[..^1], StringComparison.Ordinal), "the win was kept in sets.json");
+    }
+
     [Fact]
     public void Autoplay_wins_every_level_and_the_same_plan_with_its_first_two_taps_together_loses()
     {

@@ -62,6 +62,11 @@ public class OwnLevelTests
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0]], "wrapMode": 1 }], "spawnPoints": [[0, 0]] }""", "\"paths[0].points\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1 }], "spawnPoints": [] }""", "\"spawnPoints\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, "a"]], "wrapMode": 1 }], "spawnPoints": [[0, 0]] }""", "\"paths[0].points[1]\"")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "lapRatio": [0, 1] }], "spawnPoints": [[0, 0]] }""", "\"paths[0].lapRatio\"")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1 }], "spawnPoints": [[0, 0]], "gates": [{ "at": [3, -3], "open": [2, 6] }] }""", "\"gates[0].at\"")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1 }], "spawnPoints": [[0, 0]], "gates": [{ "at": [0, 0], "open": [0, 8] }] }""", "\"gates[0].open\"")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 0, "reverses": true }], "spawnPoints": [[0, 0]] }""", "\"paths[0].reverses\"")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "slide": {} }], "spawnPoints": [[0, 0]] }""", "\"paths[0].slide.points\"")]
     [InlineData("level: 1", "\"(file)\": not valid JSON")]
     public void A_bad_level_file_is_refused_with_one_line_naming_the_file_and_the_field(string json, string field)
     {

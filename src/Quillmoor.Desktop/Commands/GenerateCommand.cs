@@ -14,16 +14,26 @@ internal static class GenerateCommand
     public const string Flag = "--generate";
 
     public const string Usage = """
-        usage: Quillmoor --generate SEED --band PATHS:WINDOW:SHARE[:TOUCHES] --out DIR [--set loops|knots|spirals] [--level N] [--from FILE]
+        usage: Quillmoor --generate SEED --band PATHS:WINDOW:SHARE[:TOUCHES] --out DIR [--set loops|knots|spirals|laps|crossers|gates|turns|slides] [--level N] [--from FILE]
 
           SEED      a whole number from 0 to 18446744073709551615
           --band    ranges LOW-HIGH (the high end may be left out): paths, the narrowest tap window in ms,
                     the per cent of random plans that win, pairs of paths that can touch; e.g. 4-5:450-800:8-25
           --out     the folder the level file is written to (made when missing)
-          --set     whose shapes and colours the level takes (default: knots)
+          --set     whose shapes and colours the level takes (default: knots); laps draws lap ratios, crossers crossers, gates gates, turns paths that turn back, slides paths that slide
           --level   the level's number in its set, 1 to 10 (default: 1)
           --from    tune this level file instead: its paths stay, its lap time, countdown and spawn order are drawn
         """;
+
+    /// <summary>"loops, knots, spirals or laps": every idea the generator knows.</summary>
+    private static string SetNames
+    {
+        get
+        {
+            var names = SetIdea.All.Concat(SetIdea.Rules).Select(i => i.Name).ToList();
+            return string.Join(", ", names[..^1]) + " or " + names[^1];
+        }
+    }
 
     public static bool Asked(IReadOnlyList<string> args) => args.Count > 0 && args[0] == Flag;
 
@@ -73,7 +83,8 @@ internal static class GenerateCommand
             return 1;
         }
 
-        var prefix = SceneNames.SetPrefixes[SetIdea.All.ToList().IndexOf(idea)];
+        var set = SetIdea.All.ToList().IndexOf(idea);
+        var prefix = set >= 0 ? SceneNames.SetPrefixes[set] : idea.Name;
         var name = SceneNames.ForSetLevel(prefix, level) + ".json";
         try
         {
@@ -130,7 +141,7 @@ internal static class GenerateCommand
                     break;
                 case "--set":
                     var n = Value(args, ref i, flag);
-                    idea = SetIdea.Named(n) ?? throw new UsageException($"--set needs loops, knots or spirals, not \"{n}\"");
+                    idea = SetIdea.Named(n) ?? throw new UsageException($"--set needs {SetNames}, not \"{n}\"");
                     break;
                 case "--level":
                     var l = Value(args, ref i, flag);

@@ -46,6 +46,9 @@ public sealed class PathFollower : Behaviour
         }
     }
 
+    /// <summary>Turns the follower back where it is: it heads the other way from the next step on.</summary>
+    public void Reverse() => _direction = -_direction;
+
     /// <summary>Distance along the arc from the start, in world units.</summary>
     public float distance => _distance;
 

@@ -21,6 +21,10 @@ public sealed class RoundModel
     private readonly int[] _direction;
     private readonly bool[] _endRaised;
     private readonly Vector2[] _position;
+    private readonly bool[] _reverses;
+    private readonly PathSlide?[] _slides;
+    private readonly GateLayout[] _gates;
+    private readonly int _gatePeriod;
 
     public RoundModel(LevelLayout layout)
     {
@@ -34,6 +38,10 @@ public sealed class RoundModel
         _direction = new int[n];
         _endRaised = new bool[n];
         _position = new Vector2[n];
+        _reverses = [.. layout.Paths.Select(p => p.Reverses)];
+        _slides = [.. layout.Paths.Select(p => p.Slide is { } offsets ? new PathSlide(offsets, layout.LoopTime) : null)];
+        _gates = [.. layout.Gates];
+        _gatePeriod = GateLayout.PeriodSteps(layout.LoopTime);
         for (var i = 0; i < n; i++)
         {
             var path = layout.Paths[i];
@@ -43,10 +51,11 @@ public sealed class RoundModel
             _lengths[i] = spline.totalLength;
             _wraps[i] = path.WrapMode;
             var length = spline.GetLength(0f, 1f);
+            var lapTime = path.LapTime(layout.LoopTime);
             _speeds[i] = path.WrapMode switch
             {
-                PathFollower.WrapPingPong => 2f * length / layout.LoopTime,
-                PathFollower.WrapLoop => length / layout.LoopTime,
+                PathFollower.WrapPingPong => 2f * length / lapTime,
+                PathFollower.WrapLoop => length / lapTime,
                 _ => path.FollowSpeed,
             };
         }
@@ -78,6 +87,19 @@ public sealed class RoundModel
                 nextTap++;
                 if (placed < count)
                 {
+                    // The nodes already out on paths that reverse turn back at the tap.
+                    for (var j = 0; j < placed; j++)
+                    {
+                        _direction[j] = _reverses[j] ? -_direction[j] : _direction[j];
+                    }
+
+                    // A sliding path stays where the tap finds it: where its slide put it in the step before.
+                    if (_slides[placed] is { } slide)
+                    {
+                        _paths[placed] = Pinned(Layout.Paths[placed], slide.OffsetAt(step - 1));
+                        _lengths[placed] = _paths[placed].totalLength;
+                    }
+
                     _distance[placed] = 0f;
                     _direction[placed] = 1;
                     _endRaised[placed] = false;
@@ -99,6 +121,12 @@ public sealed class RoundModel
                     }
 
                     countdownWake = now + 1d;
+                }
+
+                // A closed gate explodes a node right after its move, before the contacts between nodes.
+                if (TouchesClosedGate(step, _position[i]))
+                {
+                    return new RoundOutcome(false, true, now);
                 }
             }
 
@@ -189,6 +217,32 @@ public sealed class RoundModel
 
         _position[i] = _paths[i].GetPointAtDistance(_distance[i]);
         return lapEvent;
+    }
+
+    /// <summary>A path moved by <paramref name="offset"/>, its points moved as the scene's object moves them.</summary>
+    private static SplinePath Pinned(PathLayout path, Vector2 offset)
+    {
+        var move = System.Numerics.Matrix4x4.CreateTranslation(offset.x, offset.y, 0f);
+        var spline = new SplinePath { closed = path.Closed };
+        spline.SetPoints(path.Points.Select(p =>
+        {
+            var moved = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(p.x, p.y, 0f), move);
+            return new Vector3(moved.X, moved.Y, moved.Z);
+        }));
+        return spline;
+    }
+
+    private bool TouchesClosedGate(long step, Vector2 position)
+    {
+        for (var g = 0; g < _gates.Length; g++)
+        {
+            if (_gates[g].Touches(position) && !_gates[g].IsOpen(step, _gatePeriod))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool Contact(int placed)

@@ -32,6 +32,12 @@ public static class GameScenes
             }
         }
 
+        foreach (var prefix in SceneNames.RulePrefixes)
+        {
+            var name = SceneNames.FirstOfRule(prefix);
+            registry.Add(name, scene => LevelScene.Build(scene, layouts.GetOrAdd(name, LevelFile.Load), ownLevel: true, setPrefix: prefix));
+        }
+
         registry.Add(SceneNames.Daily, BuildDaily);
         return registry;
     }

@@ -42,7 +42,7 @@ public static class ScenePreparation
         _ = SoundBank.Failure;
         for (var i = 0; i < layout.Paths.Count; i++)
         {
-            SoundBank.Loop(i, layout.LoopTime);
+            SoundBank.Loop(i, layout.Paths[i].LapTime(layout.LoopTime));
         }
     }
 

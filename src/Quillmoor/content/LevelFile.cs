@@ -17,7 +17,10 @@ namespace Quillmoor.Content;
 /// spawn point, kept so that autoplay need not search) may be left out. Ranges: "level" from 1, and in "levelN.json" it is N;
 /// "loopTime" from 0.5 to 20 seconds; "countDown" from 0 to 10 seconds; "followSpeed" from 0.1 to 40
 /// world units a second (it moves only paths of wrap mode 0: the others take their speed from the
-/// loop time). Anything else missing or wrong is a <see cref="LevelFileException"/>.
+/// loop time); a path's "lapRatio" [laps, loop times] (1:1) from 1 to 4 each, never fewer laps than loop
+/// times, on paths of wrap mode 1 or 2; a path's "reverses" (false), on paths of wrap mode 1 or 2; a path's
+/// "slide" (none), two offsets or more from [0, 0]; "gates"
+/// (none), each on a path. Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
 {
@@ -35,6 +38,15 @@ public static class LevelFile
 
     /// <summary>Fastest free path speed: about four screen widths a second, still seen in every fixed step.</summary>
     public const float MaxFollowSpeed = 40f;
+
+    /// <summary>Most gates in one level: more would turn the level into a wall of bars.</summary>
+    public const int MaxGates = 4;
+
+    /// <summary>How near a path a gate must stand, in world units: on it, as the eye sees it.</summary>
+    public const float GateOnPath = 0.25f;
+
+    /// <summary>Most laps or loop times on either side of a path's lap ratio: 4:3 still reads as a rhythm, 5:4 is a blur of beats.</summary>
+    public const int MaxLapRatio = 4;
 
     public static string AssetPath(string sceneName) => "levels/" + sceneName;
 
@@ -91,7 +103,7 @@ public static class LevelFile
             var index = 0;
             foreach (var p in pathsElement.EnumerateArray())
             {
-                paths.Add(reader.Path(p, $"paths[{index}]", index));
+                paths.Add(reader.Path(p, $"paths[{index}]", index, loopTime));
                 index++;
             }
 
@@ -114,13 +126,14 @@ public static class LevelFile
             }
 
             var plan = root.TryGetProperty("winningPlan", out var wp) ? reader.Plan(wp, spawns.Count) : null;
-            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan);
+            var gates = root.TryGetProperty("gates", out var g) ? reader.Gates(g, paths) : [];
+            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan) { Gates = gates };
         }
     }
 
     private sealed class Reader(string file)
     {
-        public PathLayout Path(JsonElement e, string field, int index)
+        public PathLayout Path(JsonElement e, string field, int index, float loopTime)
         {
             if (e.ValueKind != JsonValueKind.Object)
             {
@@ -152,7 +165,144 @@ public static class LevelFile
             var speed = OptionalFloat(e, "followSpeed", 3f, field);
             InRange(speed, MinFollowSpeed, MaxFollowSpeed, field + ".followSpeed", "world units a second");
             var colour = e.TryGetProperty("color", out var col) ? Colour(col, field + ".color") : Palette.Paths[index % Palette.Paths.Length];
-            return new PathLayout(points, closed, wrap, speed, colour);
+            var (laps, loops) = e.TryGetProperty("lapRatio", out var ratio) ? LapRatio(ratio, field + ".lapRatio", wrap, loopTime) : (1, 1);
+            var reverses = e.TryGetProperty("reverses", out var r) && (r.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? r.GetBoolean()
+                : throw Bad(field + ".reverses", $"must be true or false, not {r.GetRawText()}"));
+            if (reverses && wrap == PathFollower.WrapNone)
+            {
+                throw Bad(field + ".reverses", "is for paths of wrap mode 1 or 2: a path of wrap mode 0 travels one way and parks");
+            }
+
+            var slide = e.TryGetProperty("slide", out var sl) ? Slide(sl, field + ".slide") : null;
+            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops, Reverses = reverses, Slide = slide };
+        }
+
+        /// <summary>"slide": {"points": [[0, 0], [dx, dy], ...]}: the offsets a sliding path glides along, from where the file draws it.</summary>
+        private List<Vector2> Slide(JsonElement e, string field)
+        {
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw Bad(field, "must be an object with \"points\", the offsets the path glides along");
+            }
+
+            var offsets = new List<Vector2>();
+            var i = 0;
+            foreach (var p in Array(e, "points", field).EnumerateArray())
+            {
+                offsets.Add(Point(p, $"{field}.points[{i++}]"));
+            }
+
+            if (offsets.Count < 2)
+            {
+                throw Bad(field + ".points", $"a slide needs at least two offsets, not {offsets.Count}");
+            }
+
+            if (offsets[0] != new Vector2(0f, 0f))
+            {
+                throw Bad(field + ".points[0]", "must be [0, 0]: the path starts where the file draws it");
+            }
+
+            return offsets;
+        }
+
+        /// <summary>"lapRatio": [laps, loop times], the path's own lap; never slower than the loop time, never shorter than the shortest lap.</summary>
+        private (int Laps, int Loops) LapRatio(JsonElement e, string field, int wrap, float loopTime)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 || !WholeIn(e[0], 1, MaxLapRatio, out var laps) || !WholeIn(e[1], 1, MaxLapRatio, out var loops))
+            {
+                throw Bad(field, $"must be [laps, loop times], two whole numbers from 1 to {MaxLapRatio}, not {e.GetRawText()}");
+            }
+
+            if (wrap == PathFollower.WrapNone)
+            {
+                throw Bad(field, "is for paths of wrap mode 1 or 2: a path of wrap mode 0 moves at its followSpeed");
+            }
+
+            if (laps < loops)
+            {
+                throw Bad(field, $"makes {laps} laps in {loops} loop times, slower than the loop time: the level's loopTime is its slowest lap");
+            }
+
+            var lap = PathLayout.LapTimeOf(loopTime, laps, loops);
+            if (lap < MinLoopTime)
+            {
+                throw Bad(field, string.Create(CultureInfo.InvariantCulture, $"gives a lap of {lap:0.###} seconds, shorter than the shortest lap, {MinLoopTime} seconds"));
+            }
+
+            return (laps, loops);
+        }
+
+        private static bool WholeIn(JsonElement e, int min, int max, out int value)
+        {
+            value = 0;
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value) && value >= min && value <= max;
+        }
+
+        /// <summary>"gates": [{"at": [x, y], "open": [from, to]}]: each on a path, open from beat "from" to beat "to" of eight, and closed on some beat.</summary>
+        public List<GateLayout> Gates(JsonElement e, IReadOnlyList<PathLayout> paths)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() > MaxGates)
+            {
+                throw Bad("gates", $"must be a list of at most {MaxGates} gates, each {{\"at\": [x, y], \"open\": [from, to]}}");
+            }
+
+            var gates = new List<GateLayout>();
+            var i = 0;
+            foreach (var g in e.EnumerateArray())
+            {
+                var field = $"gates[{i++}]";
+                if (g.ValueKind != JsonValueKind.Object || !g.TryGetProperty("at", out var at))
+                {
+                    throw Bad(field, "must be an object with \"at\" and \"open\"");
+                }
+
+                var point = Point(at, field + ".at");
+                var open = g.TryGetProperty("open", out var o) ? o : throw Bad(field + ".open", "is missing");
+                if (open.ValueKind != JsonValueKind.Array || open.GetArrayLength() != 2 || !WholeIn(open[0], 0, GateLayout.Beats, out var from) || !WholeIn(open[1], 0, GateLayout.Beats, out var to) || from >= to)
+                {
+                    throw Bad(field + ".open", $"must be [from, to], beats from 0 to {GateLayout.Beats} with from before to, not {open.GetRawText()}");
+                }
+
+                if (to - from == GateLayout.Beats)
+                {
+                    throw Bad(field + ".open", $"is open on all {GateLayout.Beats} beats: a gate that never closes is no gate");
+                }
+
+                var across = AcrossPath(point, paths) ?? throw Bad(field + ".at", string.Create(CultureInfo.InvariantCulture,
+                    $"[{point.x}, {point.y}] is on no path: a gate must stand within {GateOnPath} units of one"));
+                gates.Add(new GateLayout(point, from, to, across));
+            }
+
+            return gates;
+        }
+
+        /// <summary>The direction across the nearest path at <paramref name="point"/>, or null when no path passes within <see cref="GateOnPath"/>.</summary>
+        private static Vector2? AcrossPath(Vector2 point, IReadOnlyList<PathLayout> paths)
+        {
+            Vector2? across = null;
+            var nearest = GateOnPath * GateOnPath;
+            foreach (var path in paths)
+            {
+                var spline = new SplinePath { closed = path.Closed };
+                spline.SetPoints(path.Points.Select(p => (Vector3)p));
+                var length = spline.totalLength;
+                var samples = Math.Max(2, (int)MathF.Ceiling(length / 0.05f) + 1);
+                for (var s = 0; s < samples; s++)
+                {
+                    var d = length * s / (samples - 1);
+                    var here = (Vector2)spline.GetPointAtDistance(d);
+                    var gap = (here - point).sqrMagnitude;
+                    if (gap <= nearest)
+                    {
+                        nearest = gap;
+                        var along = (Vector2)spline.GetPointAtDistance(MathF.Min(length, d + 0.05f)) - (Vector2)spline.GetPointAtDistance(MathF.Max(0f, d - 0.05f));
+                        across = along.sqrMagnitude > 0f ? new Vector2(-along.y, along.x).normalized : new Vector2(0f, 1f);
+                    }
+                }
+            }
+
+            return across;
         }
 
         public double[] Plan(JsonElement e, int taps)

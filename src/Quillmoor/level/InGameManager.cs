@@ -49,6 +49,13 @@ public sealed class InGameManager : Behaviour
     // Exploded nodes still sounding their explosion; a restart takes them away with the rest of the old round.
     private readonly List<LooperNode> _explodedNodes = [];
 
+    /// <summary>The level's gates, and the fixed steps of their cycle (one loop time).</summary>
+    public List<Content.GateLayout> gates = [];
+    public int gatePeriod = Content.GateLayout.Beats;
+
+    // The step the round began in: the gates' beats count from it.
+    private long _roundStartStep;
+
     /// <summary>The narrowest visible width, in world units, that the camera may show.</summary>
     public float devWidth = 10.8f;
 
@@ -103,6 +110,7 @@ public sealed class InGameManager : Behaviour
         _currentSplineIndex = 0;
         _currentCountDown = 0;
         _currentRound++;
+        _roundStartStep = Time.stepCount;
         // The old round's countdown ends here, so that it can write nothing into the new one.
         StopAllRoutines();
         for (var i = 0; i < spawnPoints.Count; i++)
@@ -181,6 +189,7 @@ public sealed class InGameManager : Behaviour
         if (_currentSpawnPointIndex < spawnPoints.Count)
         {
             updateSpawnPoint();
+            TurnBackReversingNodes();
             spawnLooperNode();
             DotsPanel.ActiveOne();
             if (_currentSpawnPointIndex == 1 && countsToProgress)
@@ -195,6 +204,27 @@ public sealed class InGameManager : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>Fixed steps since the round began: the gates' beats and the slides count from it.</summary>
+    public long RoundSteps => Time.stepCount - _roundStartStep;
+
+    /// <summary>Whether gate <paramref name="index"/> is open in this step of the round.</summary>
+    public bool GateOpen(int index) => gates[index].IsOpen(RoundSteps, gatePeriod);
+
+    /// <summary>Whether a node at <paramref name="position"/> touches a gate that is closed in this step of the round.</summary>
+    public bool ClosedGateAt(Vector2 position)
+    {
+        var steps = RoundSteps;
+        for (var i = 0; i < gates.Count; i++)
+        {
+            if (gates[i].Touches(position) && !gates[i].IsOpen(steps, gatePeriod))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void ShowCountdown()
@@ -274,6 +304,19 @@ public sealed class InGameManager : Behaviour
         {
             spawnPoints[k + 1].TurnOnActive();
             splines[k + 1].Active();
+        }
+    }
+
+    /// <summary>Each tap that places a node turns back the nodes already out on paths that reverse.</summary>
+    private void TurnBackReversingNodes()
+    {
+        for (var j = 0; j < nodes.Count; j++)
+        {
+            var follower = nodes[j].GetComponent<PathFollower>();
+            if (follower?.spline?.GetComponent<SplineLine>() is { Reverses: true })
+            {
+                follower.Reverse();
+            }
         }
     }
 

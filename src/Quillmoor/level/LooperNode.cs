@@ -12,6 +12,7 @@ public sealed class LooperNode : Behaviour
     private SoundSource _audio = null!;
     private PathFollower? follower;
     private bool isImplement;
+    private InGameManager? _round;
 
     public Template? explosionTemplate;
     public SoundClip? explodeAudio;
@@ -34,6 +35,7 @@ public sealed class LooperNode : Behaviour
         _audio = GetComponent<SoundSource>()!;
         follower = GetComponent<PathFollower>();
         var manager = InGameManager.instance;
+        _round = manager;
         if (manager is null || manager.IsRemoved || manager._currentSpawnPointIndex != manager.spawnPoints.Count)
         {
             return;
@@ -75,6 +77,21 @@ public sealed class LooperNode : Behaviour
         }
     }
 
+    /// <summary>After this node's move in the step: a closed gate it touches explodes it, as the round model counts it.</summary>
+    protected override void OnUpdate()
+    {
+        var round = _round;
+        if (round is null || round.gates.Count == 0 || exploded || isGod || round.IsRemoved || !round.nodes.Contains(this))
+        {
+            return;
+        }
+
+        if (round.ClosedGateAt(transform.position))
+        {
+            Hit();
+        }
+    }
+
     protected override void OnContact(Collider2D other)
     {
         var otherNode = other.GetComponent<LooperNode>();
@@ -84,6 +101,11 @@ public sealed class LooperNode : Behaviour
             return;
         }
 
+        Hit();
+    }
+
+    private void Hit()
+    {
         if (follower is not null)
         {
             follower.followSpeed = 0f;

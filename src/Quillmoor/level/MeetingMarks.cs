@@ -47,7 +47,7 @@ public sealed class MeetingMarks : Drawable
             var on = round.splines[mark.Path];
             var other = round.splines[mark.Other];
             var band = _bands[i];
-            if (!on.gameObject.activeInHierarchy || !other.gameObject.activeInHierarchy || band.Length < 2)
+            if (!on.gameObject.activeInHierarchy || !other.gameObject.activeInHierarchy || band.Length < 2 || on.Slides || other.Slides)
             {
                 continue;
             }

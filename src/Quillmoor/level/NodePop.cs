@@ -43,8 +43,10 @@ public sealed class NodePop : Behaviour
     {
         _placedAt = Time.time;
         _start = transform.position;
-        var path = GetComponent<PathFollower>()?.spline?.GetComponent<PathColour>()?.index ?? 0;
-        _rippleAt = _placedAt + SoundBank.FirstNoteSeconds(path, loopTime);
+        var spline = GetComponent<PathFollower>()?.spline;
+        var path = spline?.GetComponent<PathColour>()?.index ?? 0;
+        var lapTime = spline?.GetComponent<SplineLine>() is { LapTime: > 0f } line ? line.LapTime : loopTime;
+        _rippleAt = _placedAt + SoundBank.FirstNoteSeconds(path, lapTime);
         (_bodyColour, _coreColour, _glyphColour, _glowColour) = (bodyShape.color, core.color, glyph.color, glow.color);
         OnUpdate();
     }

@@ -21,6 +21,9 @@ public sealed class PathPattern : Behaviour
     private bool? _still;
 
     public int index;
+
+    /// <summary>How many times faster than the loop time this path's node goes: its dashes crawl that much faster, so a quicker path shows before its tap.</summary>
+    public float pace = 1f;
     public PathRenderer normalLine = null!;
     public PathRenderer activeLine = null!;
 
@@ -41,7 +44,7 @@ public sealed class PathPattern : Behaviour
         if (_still != settings.ReducedMotion)
         {
             _still = settings.ReducedMotion;
-            activeLine.dashSpeed = settings.ReducedMotion ? 0f : DashSpeed;
+            activeLine.dashSpeed = settings.ReducedMotion ? 0f : DashSpeed * pace;
         }
     }
 }

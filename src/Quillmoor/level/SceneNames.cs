@@ -25,6 +25,15 @@ public static class SceneNames
 
     private const string LevelPrefix = LoopsPrefix;
 
+    /// <summary>
+    /// The rules that no set shows yet, each with a first level that shows it alone ("laps1"): played
+    /// apart from the sets, with the rule's hint, and never counted in the progress.
+    /// </summary>
+    public static readonly IReadOnlyList<string> RulePrefixes = ["laps", "crossers", "gates", "turns", "slides"];
+
+    /// <summary>The scene of the first level of the rule <paramref name="prefix"/>.</summary>
+    public static string FirstOfRule(string prefix) => ForSetLevel(prefix, 1);
+
     /// <summary>The prefixes of the sets' level scenes, in the order the sets open: Loops, Knots, Spirals.</summary>
     public static readonly IReadOnlyList<string> SetPrefixes = [LoopsPrefix, KnotsPrefix, SpiralsPrefix];
 

@@ -1,3 +1,4 @@
+using Quillmoor.Content;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Level;
@@ -15,15 +16,29 @@ public sealed class SplineLine : Behaviour
     /// <summary>0 no wrapping, 1 loop, 2 ping-pong.</summary>
     public int WrapMode;
 
-    /// <summary>The speed rule, once, before the path's first frame: one lap takes the round's loop time.</summary>
+    /// <summary>The path's lap ratio: <see cref="Laps"/> laps while <see cref="Loops"/> loop times pass (1:1 for most paths).</summary>
+    public int Laps = 1;
+
+    public int Loops = 1;
+
+    /// <summary>Whether this path's node turns back each time another node is placed.</summary>
+    public bool Reverses;
+
+    /// <summary>Whether this path glides until its node is placed: where it meets others is known only then.</summary>
+    public bool Slides;
+
+    /// <summary>Seconds of one lap of this path, known from its first frame on.</summary>
+    public float LapTime { get; private set; }
+
+    /// <summary>The speed rule, once, before the path's first frame: one lap takes the path's lap time, the round's loop time at 1:1.</summary>
     protected override void OnStart()
     {
         var length = spline.GetLength(0f, 1f);
-        var loopTime = InGameManager.instance!.loopTime;
+        LapTime = PathLayout.LapTimeOf(InGameManager.instance!.loopTime, Laps, Loops);
         FollowSpeed = WrapMode switch
         {
-            PathFollower.WrapPingPong => 2f * length / loopTime,
-            PathFollower.WrapLoop => length / loopTime,
+            PathFollower.WrapPingPong => 2f * length / LapTime,
+            PathFollower.WrapLoop => length / LapTime,
             _ => FollowSpeed,
         };
     }

@@ -10,9 +10,18 @@ public class RoundModelTests
 {
     public static TheoryData<string> Levels() => [.. HomeScene.Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf))];
 
+    /// <summary>The first level of each rule that no set shows yet.</summary>
+    public static TheoryData<string> RuleLevels() => [.. SceneNames.RulePrefixes.Select(SceneNames.FirstOfRule)];
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_model_ends_every_round_as_the_game_does(string name)
+    public void The_model_ends_every_round_as_the_game_does(string name) => ModelAndGameAgree(name);
+
+    [Theory]
+    [MemberData(nameof(RuleLevels))]
+    public void The_model_ends_every_round_of_a_rules_first_level_as_the_game_does(string name) => ModelAndGameAgree(name);
+
+    private static void ModelAndGameAgree(string name)
     {
         var layout = LevelFile.Load(name);
         var facts = LevelFacts.From(name, layout);

@@ -44,12 +44,31 @@ public static class LevelScene
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
-            manager.audioSources.Add(BuildPathSound(scene, i, layout.LoopTime));
+            manager.audioSources.Add(BuildPathSound(scene, i, layout.Paths[i].LapTime(layout.LoopTime)));
+        }
+
+        manager.gates = [.. layout.Gates];
+        manager.gatePeriod = GateLayout.PeriodSteps(layout.LoopTime);
+        for (var i = 0; i < layout.Gates.Count; i++)
+        {
+            BuildGate(scene, manager, i, layout.Gates[i]);
         }
 
         for (var i = 0; i < layout.SpawnPoints.Count; i++)
         {
-            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i].Color));
+            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i]));
+            if (layout.Paths[i].Slide is { } offsets)
+            {
+                // The track its spawn point glides along, drawn where it lies.
+                var spawnAt = layout.SpawnPoints[i];
+                var track = scene.CreateObject("SlideTrack" + i).AddComponent(new SplinePath());
+                track.SetPoints(offsets.Select(o => (Vector3)(spawnAt + o)));
+                track.gameObject.AddComponent(new PathRenderer { path = track, width = 0.06f, color = layout.Paths[i].Color.WithAlpha(0.6f), dash = 0.18f, gap = 0.14f, sortingOrder = 1 });
+                manager.splines[i].gameObject.AddComponent(new PathSlider
+                {
+                    round = manager, index = i, slide = new PathSlide(offsets, layout.LoopTime), spawnPoint = manager.spawnPoints[i].transform, spawnAt = layout.SpawnPoints[i],
+                });
+            }
         }
 
         var contactMark = scene.CreateObject("ContactMark").AddComponent(new Flash
@@ -165,23 +184,82 @@ public static class LevelScene
         active.AddComponent(new PathRenderer { path = spline, width = 0.36f, color = path.Color.WithAlpha(0.16f) });
         var activeLine = active.AddComponent(new PathRenderer
         {
-            path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed,
+            path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed * Pace(path),
         });
-        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine });
+        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine, pace = Pace(path) });
         var light = obj.AddChild(WinLightName);
         light.AddComponent(new PathRenderer { path = spline, width = 0.5f, color = Color.Lerp(path.Color, Color.white, 0.3f).WithAlpha(0f), sortingOrder = 1 });
         light.SetActive(false);
+        if (path.WrapMode == PathFollower.WrapNone)
+        {
+            // A crosser's slot: the node travels its path once and parks in it.
+            var park = obj.AddChild("ParkMark");
+            park.transform.position = spline.GetPointAtDistance(spline.totalLength);
+            park.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = NodeRadius, ringWidth = 0.07f, color = path.Color, sortingOrder = 2 });
+        }
+
+        if (path.Reverses)
+        {
+            TurnMark(obj, spline, path.Color);
+        }
+
         var direction = active.AddChild("Direction");
         var arrow = direction.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.8f, 0.8f), color = path.Color, sortingOrder = 2 });
         direction.AddComponent(new StartArrow { path = spline, arrow = arrow, color = Color.Lerp(path.Color, Color.white, 0.35f) });
-        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed });
+        return obj.AddComponent(new SplineLine { spline = spline, activeLine = active, normalLine = normal, WrapMode = path.WrapMode, FollowSpeed = path.FollowSpeed, Laps = path.Laps, Loops = path.Loops, Reverses = path.Reverses, Slides = path.Slide is not null });
     }
 
-    private static SoundSource BuildPathSound(Scene scene, int index, float loopTime)
+    /// <summary>The path's voice, one lap long: paths of other lap ratios play in those rhythms.</summary>
+    /// <summary>Two arrows back to back a quarter of the way along a path whose node turns back at every tap.</summary>
+    private static void TurnMark(SceneObject path, SplinePath spline, Color colour)
+    {
+        var middle = spline.totalLength / 4f;
+        var ahead = spline.GetPointAtDistance(MathF.Min(spline.totalLength, middle + 0.05f));
+        var back = spline.GetPointAtDistance(MathF.Max(0f, middle - 0.05f));
+        var heading = new Vector2(ahead.x - back.x, ahead.y - back.y).normalized;
+        var angle = MathF.Atan2(heading.y, heading.x) * 180f / MathF.PI;
+        var at = (Vector2)spline.GetPointAtDistance(middle);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var arrow = path.AddChild(side < 0 ? "TurnBack" : "TurnOn");
+            arrow.transform.position = at + heading * (0.32f * side);
+            arrow.transform.localEulerAngles = new Vector3(0f, 0f, side < 0 ? angle + 180f : angle);
+            arrow.AddComponent(new SpriteRenderer { sprite = Sprites.Heading, size = Ui.At(0.6f, 0.6f), color = Color.Lerp(colour, Color.white, 0.35f), sortingOrder = 2 });
+        }
+    }
+
+    /// <summary>A gate: two posts across its path, and between them a bar while it is closed or a faint line while it is open.</summary>
+    private static void BuildGate(Scene scene, InGameManager manager, int index, GateLayout gate)
+    {
+        var obj = scene.CreateObject("Gate" + index);
+        var ends = new[] { gate.At - gate.Across * GateLayout.HalfWidth, gate.At + gate.Across * GateLayout.HalfWidth };
+        SceneObject Bar(string name, float width, Color colour)
+        {
+            var bar = obj.AddChild(name);
+            var line = bar.AddComponent(new SplinePath());
+            line.SetPoints(ends.Select(p => (Vector3)p));
+            bar.AddComponent(new PathRenderer { path = line, width = width, color = colour, sortingOrder = 5 });
+            return bar;
+        }
+
+        var closed = Bar("Closed", 0.2f, Palette.Failure);
+        var open = Bar("Open", 0.05f, Palette.TextDim.WithAlpha(0.6f));
+        for (var i = 0; i < ends.Length; i++)
+        {
+            var post = obj.AddChild("Post" + i);
+            post.transform.position = ends[i];
+            post.AddComponent(new ShapeRenderer { radius = 0.11f, color = Palette.Text, sortingOrder = 5 });
+        }
+
+        open.SetActive(false);
+        obj.AddComponent(new GateBar { round = manager, index = index, closedLook = closed, openLook = open });
+    }
+
+    private static SoundSource BuildPathSound(Scene scene, int index, float lapTime)
     {
         var obj = scene.CreateObject("PathSound" + index);
         obj.tag = "Music";
-        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, loopTime), loop = true, volume = 0.8f, output = SoundBank.Music });
+        return obj.AddComponent(new SoundSource { clip = SoundBank.Loop(index, lapTime), loop = true, volume = 0.8f, output = SoundBank.Music });
     }
 
     private static SoundSource Effect(Scene scene, string name, SoundClip clip)
@@ -191,13 +269,18 @@ public static class LevelScene
         return obj.AddComponent(new SoundSource { clip = clip, output = SoundBank.Effects });
     }
 
-    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, Color colour)
+    /// <summary>Laps a path's node makes in one loop time: 1 for most paths.</summary>
+    private static float Pace(PathLayout path) => (float)path.Laps / path.Loops;
+
+    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, PathLayout path)
     {
+        var colour = path.Color;
         var obj = scene.CreateObject("SpawnPoint" + index);
         obj.transform.position = position;
         var active = obj.AddChild("ActiveMode");
         active.AddComponent(new SpriteRenderer { sprite = Sprites.DashedRing, size = Ui.At(1.5f, 1.5f), color = colour, sortingOrder = 2 });
-        active.AddComponent(new SelfRotate { rotateSpeed = 60 });
+        // A quicker path's marker turns as much quicker.
+        active.AddComponent(new SelfRotate { rotateSpeed = 60 * path.Laps / path.Loops });
         var normal = obj.AddChild("NormalMode");
         normal.AddComponent(new ShapeRenderer { shape = ShapeKind.Ring, radius = 0.25f, ringWidth = 0.05f, color = colour.WithAlpha(0.5f), sortingOrder = 2 });
         var arrow = obj.AddChild("Arrow");

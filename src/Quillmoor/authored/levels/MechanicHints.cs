@@ -6,7 +6,7 @@ namespace Quillmoor.Authored.Levels;
 
 /// <summary>
 /// The one-line hint a level shows before its first tap: the first level of all, and the first level
-/// that shows something new (a path there and back, hidden paths, each later set's idea).
+/// that shows something new (a path there and back, hidden paths, each later set's idea, each new rule).
 /// </summary>
 public static class MechanicHints
 {
@@ -16,6 +16,12 @@ public static class MechanicHints
     /// <summary>The text key of the level's hint, or null when it shows none.</summary>
     public static string? KeyFor(string setPrefix, LevelLayout layout, bool ownLevel)
     {
+        // A rule's first level is played apart from the sets, and says what its rule is.
+        if (SceneNames.RulePrefixes.Contains(setPrefix))
+        {
+            return layout.Level == 1 ? "hint_" + setPrefix : null;
+        }
+
         if (ownLevel || setPrefix == SceneNames.LoopsPrefix)
         {
             return layout.Level switch

@@ -152,6 +152,29 @@ public sealed class LevelGenerator
         return (LevelFile.Parse(json, Scene), pairs);
     }
 
+    /// <summary>One gate or up to <paramref name="most"/>, each on a path away from the spawn points, open for three to five beats of eight.</summary>
+    private static List<GateLayout> Gates(SeededRandom random, int most, List<Vector2[]> traces, List<Vector2> spawns)
+    {
+        var gates = new List<GateLayout>();
+        var count = random.Between(1, most);
+        for (var attempt = 0; attempt < TriesPerPath && gates.Count < count; attempt++)
+        {
+            var trace = traces[random.Between(0, traces.Count - 1)];
+            var at = trace[random.Between(trace.Length / 10, trace.Length * 9 / 10)];
+            at = new Vector2((float)LevelWriter.Round(at.x), (float)LevelWriter.Round(at.y));
+            if (spawns.Any(s => (s - at).magnitude < LevelRules.SpawnApart) || gates.Any(g => (g.At - at).magnitude < LevelRules.SpawnApart))
+            {
+                continue;
+            }
+
+            var from = random.Between(0, 4);
+            // The direction across is found again when the file is read back.
+            gates.Add(new GateLayout(at, from, Math.Min(GateLayout.Beats, from + random.Between(3, 5)), new Vector2(0f, 1f)));
+        }
+
+        return gates;
+    }
+
     private static string Background(LevelLayout layout) =>
         "#" + ((int)Math.Round(layout.Background.r * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
         + ((int)Math.Round(layout.Background.g * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
@@ -191,6 +214,38 @@ public sealed class LevelGenerator
                 var shape = PathShapes.Make(random.Pick(idea.Shapes), random, random.Between(smallest, 1d), at);
                 var points = shape.Points.Select(p => new Vector2((float)LevelWriter.Round(p.X), (float)LevelWriter.Round(p.Y))).ToList();
                 var path = new PathLayout(points, shape.Closed, shape.WrapMode, 3f, Palette.Paths[k % Palette.Paths.Length]);
+                if (idea.LapRatios is { } ratios)
+                {
+                    var (laps, loops) = random.Pick(ratios);
+                    path = path with { Laps = laps, Loops = loops };
+                }
+
+                // The last node must come back to end its lap, so a crosser is never the last path.
+                if (idea.Crossers > 0d && !shape.Closed && k < count - 1 && random.Chance(idea.Crossers))
+                {
+                    path = path with { WrapMode = PathFollower.WrapNone, FollowSpeed = (float)LevelWriter.Round(random.Between(SetIdea.MinCrosserSpeed, SetIdea.MaxCrosserSpeed)) };
+                }
+
+                if (idea.Reversers > 0d && path.WrapMode != PathFollower.WrapNone && random.Chance(idea.Reversers))
+                {
+                    path = path with { Reverses = true };
+                }
+
+                if (idea.Slides > 0d && random.Chance(idea.Slides))
+                {
+                    // A straight slide: the path is on screen at both of its ends, so all along it.
+                    var angle = random.Between(0d, Math.PI);
+                    var reach = random.Between(1.2, 2.6);
+                    var (dx, dy) = ((float)LevelWriter.Round(reach * Trig.Cos(angle)), (float)LevelWriter.Round(reach * Trig.Sin(angle)));
+                    var end = new Vector2(dx, dy);
+                    if (!LevelRules.OnScreen([.. LevelRules.Trace(path).Select(p => p + end)]))
+                    {
+                        continue;
+                    }
+
+                    path = path with { Slide = [new Vector2(0f, 0f), new Vector2((float)LevelWriter.Round(dx / 2d), (float)LevelWriter.Round(dy / 2d)), end] };
+                }
+
                 var trace = LevelRules.Trace(path);
                 if (!LevelRules.OnScreen(trace) || !LevelRules.SpawnsApart([.. spawns, points[0]]))
                 {
@@ -221,6 +276,11 @@ public sealed class LevelGenerator
             return null;
         }
 
+        if (!LevelRules.ShowsItsRule(idea, paths) || !LevelRules.ParkedClear(paths, traces))
+        {
+            return null;
+        }
+
         // Judged once the candidate is drawn, so that the draws of every other candidate stay as they were.
         if (paths.Where((p, k) => LevelRules.Folded(p, traces[k])).Any())
         {
@@ -228,6 +288,15 @@ public sealed class LevelGenerator
         }
 
         var layout = new LevelLayout(Scene, level, countDown, (float)loopTime, paths, spawns, Palette.Background, title);
+        if (idea.Gates > 0)
+        {
+            layout = layout with { Gates = Gates(random, idea.Gates, traces, spawns) };
+            if (!LevelRules.ShowsItsRule(idea, layout))
+            {
+                return null;
+            }
+        }
+
         var json = LevelWriter.Write(layout, idea.Background, made, plan: null);
         return (LevelFile.Parse(json, Scene), pairs);
     }

@@ -195,4 +195,43 @@ public static class LevelRules
 
         return true;
     }
+
+    /// <summary>
+    /// Whether a level of <paramref name="idea"/>'s rule shows that rule: two paths of different laps at
+    /// least, where the idea draws lap ratios; a crosser at least, where it draws crossers; a path before the
+    /// last that turns back, where it draws those; a sliding path, where it draws slides.
+    /// </summary>
+    public static bool ShowsItsRule(SetIdea idea, IReadOnlyList<PathLayout> paths) =>
+        (idea.LapRatios is null || paths.Select(p => (double)p.Laps / p.Loops).Distinct().Count() > 1)
+        && (idea.Crossers <= 0d || paths.Any(p => p.WrapMode == PathFollower.WrapNone))
+        // The last node is never turned: no tap comes after it.
+        && (idea.Reversers <= 0d || paths.Take(paths.Count - 1).Any(p => p.Reverses))
+        && (idea.Slides <= 0d || paths.Any(p => p.Slide is not null));
+
+    /// <summary>Whether a level of <paramref name="idea"/> shows its rule, its gates counted too.</summary>
+    public static bool ShowsItsRule(SetIdea idea, LevelLayout layout) =>
+        ShowsItsRule(idea, layout.Paths) && (idea.Gates <= 0 || layout.Gates.Count > 0);
+
+    /// <summary>Whether every crosser parks clear of the other paths: a node parked on a path would be met by that path's node sooner or later.</summary>
+    public static bool ParkedClear(IReadOnlyList<PathLayout> paths, IReadOnlyList<Vector2[]> traces)
+    {
+        for (var i = 0; i < paths.Count; i++)
+        {
+            if (paths[i].WrapMode != PathFollower.WrapNone)
+            {
+                continue;
+            }
+
+            var parked = traces[i][^1];
+            for (var j = 0; j < paths.Count; j++)
+            {
+                if (j != i && Meet([parked], traces[j], TouchDistance))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
 }

@@ -35,12 +35,40 @@ public static class LevelWriter
         for (var i = 0; i < layout.Paths.Count; i++)
         {
             var path = layout.Paths[i];
-            text.Append("    {\"closed\": ").Append(path.Closed ? "true" : "false").Append(", \"wrapMode\": ").Append(Int(path.WrapMode)).Append(",\n");
+            text.Append("    {\"closed\": ").Append(path.Closed ? "true" : "false").Append(", \"wrapMode\": ").Append(Int(path.WrapMode));
+            if (path.WrapMode == PathFollower.WrapNone)
+            {
+                text.Append(", \"followSpeed\": ").Append(Number(path.FollowSpeed));
+            }
+
+            if (path.Reverses)
+            {
+                text.Append(", \"reverses\": true");
+            }
+
+            if (path.Slide is { } slide)
+            {
+                text.Append(", \"slide\": {\"points\": ").Append(Points(slide)).Append('}');
+            }
+
+            if (path.Laps != 1 || path.Loops != 1)
+            {
+                text.Append(", \"lapRatio\": [").Append(Int(path.Laps)).Append(", ").Append(Int(path.Loops)).Append(']');
+            }
+
+            text.Append(",\n");
             text.Append("     \"points\": ").Append(Points(path.Points)).Append('}').Append(i < layout.Paths.Count - 1 ? ",\n" : "\n");
         }
 
         text.Append("  ],\n");
         text.Append("  \"spawnPoints\": ").Append(Points(layout.SpawnPoints));
+        if (layout.Gates.Count > 0)
+        {
+            text.Append(",\n  \"gates\": [")
+                .Append(string.Join(", ", layout.Gates.Select(g => "{\"at\": " + Points([g.At])[1..^1] + ", \"open\": [" + Int(g.OpenFrom) + ", " + Int(g.OpenTo) + "]}")))
+                .Append(']');
+        }
+
         if (plan is not null)
         {
             text.Append(",\n  \"winningPlan\": [").Append(string.Join(", ", plan.Select(Number))).Append(']');

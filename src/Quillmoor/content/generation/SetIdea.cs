@@ -2,7 +2,9 @@ namespace Quillmoor.Content.Generation;
 
 /// <summary>
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
-/// twice as often), its colours, its lap times and countdowns, and whether every path must cross another.
+/// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
+/// and the rule it shows, if any: the lap ratios its paths draw from, how often an open path is a crosser,
+/// how many gates a level may have, how often a path's node turns back at each tap, or how often a path slides.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -12,8 +14,18 @@ public sealed record SetIdea(
     double MaxLoopTime,
     IReadOnlyList<int> CountDowns,
     bool EveryPathCrosses,
-    IReadOnlyList<string> Titles)
+    IReadOnlyList<string> Titles,
+    IReadOnlyList<(int Laps, int Loops)>? LapRatios = null,
+    double Crossers = 0d,
+    int Gates = 0,
+    double Reversers = 0d,
+    double Slides = 0d)
 {
+    /// <summary>The speeds a crosser draws, in world units a second: its trip across the screen lasts about two to four seconds.</summary>
+    public const double MinCrosserSpeed = 2.0;
+
+    public const double MaxCrosserSpeed = 4.5;
+
     /// <summary>Rings, rounded polygons and rails back and forth: the first set's paths.</summary>
     public static readonly SetIdea Loops = new(
         "loops",
@@ -37,7 +49,50 @@ public sealed record SetIdea(
 
     public static readonly IReadOnlyList<SetIdea> All = [Loops, Knots, Spirals];
 
-    public static SetIdea? Named(string name) => All.FirstOrDefault(i => i.Name == name);
+    /// <summary>Paths of different lap times in one level: 3:2, 2:1, 4:3 against the loop time, so their voices play in those rhythms.</summary>
+    public static readonly SetIdea Laps = new(
+        "laps",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail],
+        "#141A16", 2.4, 3.2, [3, 3, 4], false,
+        ["Three against two"],
+        LapRatios: [(1, 1), (1, 1), (3, 2), (2, 1), (4, 3)]);
+
+    /// <summary>Crossers: open paths whose node travels once and parks at the end, among rings that go on for ever.</summary>
+    public static readonly SetIdea Crossings = new(
+        "crossers",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Rail, PathShapes.Arc],
+        "#1A1614", 2.2, 3.0, [3, 3, 4], false,
+        ["One way"],
+        Crossers: 0.7);
+
+    /// <summary>Gates across the paths that open and close on the beat: a node must pass while its gate is open.</summary>
+    public static readonly SetIdea GatesIdea = new(
+        "gates",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#18141C", 2.4, 3.2, [3, 3, 4], false,
+        ["Open and shut"],
+        Gates: 2);
+
+    /// <summary>Nodes that turn back each time another node is placed: a tap moves more than the node it places.</summary>
+    public static readonly SetIdea Turns = new(
+        "turns",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#141820", 2.4, 3.2, [3, 3, 4], false,
+        ["About turn"],
+        Reversers: 0.5);
+
+    /// <summary>Paths that slide to and fro until their node is placed, and stay where the tap finds them.</summary>
+    public static readonly SetIdea Sliding = new(
+        "slides",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#161A14", 2.4, 3.2, [3, 3, 4], false,
+        ["Drop it"],
+        Slides: 0.5);
+
+    /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns, Sliding];
+
+    public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 
     /// <summary>The title of the set's level <paramref name="level"/>: from its list, else the set's name and the number.</summary>
     public string TitleOf(int level) => level >= 1 && level <= Titles.Count ? Titles[level - 1] : Name + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

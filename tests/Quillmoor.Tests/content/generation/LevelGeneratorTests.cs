@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quillmoor.Content;
 using Quillmoor.Content.Generation;
+using Quillmoor.Engine;
 using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Content.Generation;
@@ -47,6 +48,11 @@ public class LevelGeneratorTests
     [InlineData("spirals1")]
     [InlineData("spirals8")]
     [InlineData("level7")]
+    [InlineData("laps1")]
+    [InlineData("crossers1")]
+    [InlineData("gates1")]
+    [InlineData("turns1")]
+    [InlineData("slides1")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);
@@ -76,6 +82,27 @@ public class LevelGeneratorTests
         Assert.InRange(generator.Drawn, 1, LevelGenerator.MaxCandidates);
         Assert.InRange(generator.Proved, 0, LevelGenerator.MaxProofs);
     }
+
+    public static TheoryData<string> RuleIdeas() => [.. SetIdea.Rules.Select(i => i.Name)];
+
+    [Theory]
+    [MemberData(nameof(RuleIdeas))]
+    public void A_level_of_a_rules_idea_shows_its_rule_and_reads_back_as_written(string name)
+    {
+        var idea = SetIdea.Named(name)!;
+        var made = new LevelGenerator().Generate(5, DifficultyBand.Parse("3-4:0-:0-100"), idea, 1);
+        Assert.NotNull(made);
+        var paths = made.Layout.Paths;
+        Assert.True(LevelRules.ShowsItsRule(idea, made.Layout), name + ": the level does not show its rule");
+        Assert.True(LevelRules.ParkedClear(paths, [.. paths.Select(LevelRules.Trace)]), name + ": a crosser parks on another path");
+        Assert.NotEqual(PathFollower.WrapNone, paths[^1].WrapMode);
+        Assert.Equal(made.Json, LevelWriter.Write(made.Layout, idea.Background, new LevelWriter.Provenance(5, "3-4:0-:0-100", name), made.Layout.WinningPlan));
+    }
+
+    [Theory]
+    [MemberData(nameof(RuleIdeas))]
+    public void A_rules_first_level_shows_its_rule(string name) =>
+        Assert.True(LevelRules.ShowsItsRule(SetIdea.Named(name)!, LevelFile.Load(SceneNames.FirstOfRule(name))), SceneNames.FirstOfRule(name) + " does not show its rule");
 
     public static TheoryData<string> GeneratedScenes() =>
         [.. new[] { SceneNames.KnotsPrefix, SceneNames.SpiralsPrefix }.SelectMany(p => Enumerable.Range(1, SceneNames.LastLevel).Select(n => SceneNames.ForSetLevel(p, n)))

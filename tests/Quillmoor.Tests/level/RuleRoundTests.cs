@@ -1,0 +1,203 @@
+using Quillmoor.Analysis;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Tests.Level;
+
+/// <summary>
+/// The rounds of the rules that came after the first sets, each played in the level's scene and in the
+/// scene-free round model: a fixture whose outcome tells whether the rule's code did its part.
+/// </summary>
+[Collection("level state")]
+public class RuleRoundTests
+{
+    /// <summary>Two far-apart rings, the second at a lap ratio of 2:1, and no countdown: the round is won the step the second node's first lap ends.</summary>
+    private const string QuickRing = """
+        { "level": 1, "countDown": 0, "loopTime": 2,
+          "paths": [
+            { "points": [[-3, 5], [-1, 5], [-1, 7], [-3, 7]], "closed": true, "wrapMode": 1 },
+            { "points": [[-3, -1], [-1, -1], [-1, 1], [-3, 1]], "closed": true, "wrapMode": 1, "lapRatio": [2, 1] } ],
+          "spawnPoints": [[-3, 5], [-3, -1]] }
+        """;
+
+    /// <summary>Game seconds from the last tap to the win, in the scene and in the model.</summary>
+    private static (double Scene, double Model) SecondsToTheWin(string json, double[] taps)
+    {
+        using var level = new LevelFixture(json);
+        foreach (var t in taps)
+        {
+            level.Game.RunUntil(t - Time.StepSeconds / 2d);
+            level.Tap();
+        }
+
+        var lastTap = level.Game.TimeSeconds;
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf, 10), "the scene's round was not won");
+        var scene = level.Game.TimeSeconds - lastTap;
+
+        var outcome = new RoundModel(level.Layout).Play(taps);
+        Assert.True(outcome.Won, "the model's round was not won");
+        return (scene, outcome.Time - taps[^1]);
+    }
+
+    [Fact]
+    public void A_path_at_a_lap_ratio_of_two_to_one_ends_its_first_lap_in_half_the_loop_time()
+    {
+        var (scene, model) = SecondsToTheWin(QuickRing, [0.5, 1.0]);
+        // Read as 1:1 the lap would last the whole loop time, 2 s.
+        Assert.InRange(scene, 1.0 - 2 * Time.StepSeconds, 1.0 + 2 * Time.StepSeconds);
+        Assert.InRange(model, 1.0 - 2 * Time.StepSeconds, 1.0 + 2 * Time.StepSeconds);
+    }
+
+    [Fact]
+    public void A_path_at_its_own_lap_ratio_plays_a_voice_one_lap_long()
+    {
+        using var level = new LevelFixture(QuickRing);
+        var voice = (int path) => level.Game.Scene!.Find("PathSound" + path)!.GetComponent<SoundSource>()!.clip!.length;
+        Assert.Equal(2f, voice(0), 2);
+        Assert.Equal(1f, voice(1), 2);
+    }
+
+    /// <summary>
+    /// A crosser along y = 0 from x = -4 that parks at x = 0 half a second after its tap, and a node
+    /// placed a second later going there and back on the same line from x = -4 to <paramref name="railEnd"/>.
+    /// A crosser that kept moving (back, or round again) would meet it head-on on that line.
+    /// </summary>
+    private static string ParkedCrosser(string railEnd) => $$"""
+        { "level": 1, "countDown": 1, "loopTime": 2,
+          "paths": [
+            { "points": [[-4, 0], [-2, 0], [0, 0]], "wrapMode": 0, "followSpeed": 8 },
+            { "points": [[-4, 0], [{{railEnd}}, 0]], "wrapMode": 2 } ],
+          "spawnPoints": [[-4, 0], [-4, 0]] }
+        """;
+
+    [Theory]
+    [InlineData("-1.2", true)]
+    [InlineData("0.5", false)]
+    public void A_crosser_parks_where_its_path_ends_and_stays_there_in_the_way(string railEnd, bool won)
+    {
+        double[] taps = [0.1, 1.1];
+        using var level = new LevelFixture(ParkedCrosser(railEnd));
+        level.Game.RunUntil(taps[0] - Time.StepSeconds / 2d);
+        level.Tap();
+        level.Game.RunUntil(taps[1] - Time.StepSeconds / 2d);
+        var crosser = level.Round.nodes[0].transform;
+        Assert.Equal(0f, crosser.position.x, 4);
+        level.Tap();
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
+        Assert.Equal(won, level.Round.successPanel.activeSelf);
+        if (won)
+        {
+            Assert.Equal(new Vector2(0f, 0f), (Vector2)crosser.position);
+        }
+
+        var outcome = new RoundModel(level.Layout).Play(taps);
+        Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+    }
+
+    /// <summary>
+    /// A rail from x = -4 to 4 and back in the loop time of 2 s, through a gate at x = 0 that is open from
+    /// beat 1 to beat 7 of 8 (0.25 s to 1.75 s of every 2 s) and closed around the turn of the beat, and no
+    /// countdown. A node tapped at 0.05 s passes the gate at 0.55 s and 1.55 s, both open; one tapped at
+    /// 0.3 s passes the second time at 1.8 s, closed.
+    /// </summary>
+    private const string GateOnARail = """
+        { "level": 1, "countDown": 0, "loopTime": 2,
+          "paths": [ { "points": [[-4, 0], [0, 0], [4, 0]], "wrapMode": 2 } ],
+          "spawnPoints": [[-4, 0]],
+          "gates": [ { "at": [0, 0], "open": [1, 7] } ] }
+        """;
+
+    [Theory]
+    [InlineData(0.05, true)]
+    [InlineData(0.3, false)]
+    public void A_node_passes_an_open_gate_and_loses_at_a_closed_one(double tap, bool won)
+    {
+        using var level = new LevelFixture(GateOnARail);
+        level.Game.RunUntil(tap - Time.StepSeconds / 2d);
+        level.Tap();
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
+        Assert.Equal(won, level.Round.successPanel.activeSelf);
+
+        var outcome = new RoundModel(level.Layout).Play([tap]);
+        Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+        if (!won)
+        {
+            // The loss comes at the second pass, as the gate closes on it: not at the first, open one.
+            Assert.InRange(outcome.Time, 1.7, 1.8);
+        }
+    }
+
+    [Fact]
+    public void A_gates_beats_count_from_the_start_of_each_round()
+    {
+        using var level = new LevelFixture(GateOnARail);
+        // A restart half a beat into the cycle: the gate is closed again at its new start, as in a fresh round.
+        level.Game.RunUntil(0.6);
+        Assert.True(level.Round.GateOpen(0));
+        level.Round.Init();
+        level.Game.Step();
+        Assert.False(level.Round.GateOpen(0));
+        level.Game.RunUntil(level.Game.TimeSeconds + 0.3);
+        Assert.True(level.Round.GateOpen(0));
+    }
+
+    /// <summary>A rail from x = -4 to 4 and back whose node turns back at every tap, at 8 units a second, and a far ring.</summary>
+    private const string TurningRail = """
+        { "level": 1, "loopTime": 2,
+          "paths": [
+            { "points": [[-4, 0], [0, 0], [4, 0]], "wrapMode": 2, "reverses": true },
+            { "points": [[-3, 5], [-1, 5], [-1, 7], [-3, 7]], "closed": true, "wrapMode": 1 } ],
+          "spawnPoints": [[-4, 0], [-3, 5]] }
+        """;
+
+    [Fact]
+    public void A_node_on_a_path_that_reverses_turns_back_at_the_next_tap()
+    {
+        using var level = new LevelFixture(TurningRail);
+        level.Tap();
+        level.Game.RunUntil(0.25);
+        var node = level.Round.nodes[0];
+        var before = node.transform.position.x;
+        Assert.InRange(before, -2.2f, -1.8f);
+        level.Tap();
+        level.Game.RunUntil(0.35);
+        // Turned back at the tap, 0.1 s ago: 0.8 units back towards the start, not 0.8 on.
+        Assert.InRange(node.transform.position.x, before - 1.0f, before - 0.6f);
+        Assert.Equal(-1, node.GetComponent<PathFollower>()!.direction);
+        Assert.Equal(1, level.Round.nodes[1].GetComponent<PathFollower>()!.direction);
+    }
+
+    /// <summary>
+    /// A small ring high on the right that slides 3 units down onto a rail and back once a loop time (2 s),
+    /// and the rail, whose node sweeps it from x = -4 to 4 and back; no countdown. Pinned at the top the
+    /// ring stays clear of the rail; pinned at the bottom it sits on it.
+    /// </summary>
+    private const string SlidingRing = """
+        { "level": 1, "countDown": 0, "loopTime": 2,
+          "paths": [
+            { "points": [[3, 3.8], [2.2, 3], [3, 2.2], [3.8, 3]], "closed": true, "wrapMode": 1, "slide": {"points": [[0, 0], [0, -1.5], [0, -3]]} },
+            { "points": [[-4, 0], [0, 0], [4, 0]], "wrapMode": 2 } ],
+          "spawnPoints": [[3, 3.8], [-4, 0]] }
+        """;
+
+    [Theory]
+    [InlineData(0.05, true)]
+    [InlineData(1.0, false)]
+    public void A_sliding_path_stays_where_the_tap_finds_it(double tap, bool won)
+    {
+        double[] taps = [tap, tap + 0.5];
+        using var level = new LevelFixture(SlidingRing);
+        var path = level.Round.splines[0].transform;
+        level.Game.RunUntil(tap - Time.StepSeconds / 2d);
+        level.Tap();
+        var pinned = path.position;
+        Assert.InRange(pinned.y, won ? -0.5f : -3.1f, won ? 0f : -2.9f);
+        level.Game.RunUntil(taps[1] - Time.StepSeconds / 2d);
+        level.Tap();
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
+        Assert.Equal(won, level.Round.successPanel.activeSelf);
+        Assert.Equal(pinned, path.position);
+
+        var outcome = new RoundModel(level.Layout).Play(taps);
+        Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+    }
+}
