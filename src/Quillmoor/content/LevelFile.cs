@@ -73,6 +73,11 @@ public static class LevelFile
                 throw new LevelFileException(file, "(file)", "the file must hold one JSON object");
             }
 
+            if (IO.JsonUnicode.FirstFieldNotText(root) is { } notText)
+            {
+                throw new LevelFileException(file, notText, IO.JsonUnicode.NotText);
+            }
+
             var reader = new Reader(file);
             var level = reader.Int(root, "level", min: 1);
             var countDown = reader.OptionalInt(root, "countDown", 3);

@@ -21,6 +21,11 @@ public class LevelFileTests
     [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [0.5, -1] }", "winningPlan[1]", "not -1")]
     [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [2, 1] }", "winningPlan[1]", "not before the tap before it")]
     [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [\"1\", 2] }", "winningPlan[0]", "time in seconds")]
+    [InlineData("{ \"level\": 1, \"title\": \"\\ud800\", \"paths\": [], \"spawnPoints\": [] }", "title", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"title\": \"ok\", \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1, \"color\": \"#12\\udc0034\" }], \"spawnPoints\": [[0, 0]] }", "paths[0].color", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"\\ud800\": 1, \"paths\": [], \"spawnPoints\": [] }", "(file)", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1, \"x\\udfff\": 0 }], \"spawnPoints\": [[0, 0]] }", "paths[0]", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"made\": { \"band\": [\"\\ud83d\\ude00\", \"\\ud83d\"] }, \"paths\": [], \"spawnPoints\": [] }", "made.band[1]", "lone surrogate")]
     public void A_bad_level_file_names_the_file_and_the_field(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level9.json"));
