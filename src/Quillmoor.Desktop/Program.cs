@@ -53,7 +53,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("quillmoor: " + e.Message);
+            Console.Error.WriteLine(LongValues.Cut("quillmoor: " + e.Message));
             if (e.ShowUsage)
             {
                 Console.Error.WriteLine(CommandLine.Usage);
@@ -92,6 +92,11 @@ public static class Program
             return options.LevelFile is null ? AnalyseCommand.Run(options.Jobs) : OwnLevelCommand.Analyse(options);
         }
 
+        if (options.LevelFile is { } own && options.Autoplay && options.Headless)
+        {
+            OwnLevelCommand.LimitTime(own, "finding its plan and playing it");
+        }
+
         RunPlan plan;
         try
         {
@@ -101,7 +106,7 @@ public static class Program
         {
             if (e.Message.Length > 0)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(LongValues.Cut(e.Message));
             }
 
             return e.Status;

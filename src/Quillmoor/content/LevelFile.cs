@@ -36,6 +36,12 @@ public static class LevelFile
     /// <summary>Fastest free path speed: about four screen widths a second, still seen in every fixed step.</summary>
     public const float MaxFollowSpeed = 40f;
 
+    /// <summary>Most paths a level may have, and so most spawn points and taps, as many as the generator makes: a round's work grows with their square.</summary>
+    public const int MaxPaths = 8;
+
+    /// <summary>Most control points a path may have: a smooth ring needs a few dozen, and every point is stepped through.</summary>
+    public const int MaxPathPoints = 200;
+
     public static string AssetPath(string sceneName) => "levels/" + sceneName;
 
     public static LevelLayout Load(string sceneName)
@@ -92,6 +98,11 @@ public static class LevelFile
             var title = root.TryGetProperty("title", out var t) ? reader.String(t, "title") : "";
             var background = root.TryGetProperty("background", out var bg) ? reader.Colour(bg, "background") : Palette.Background;
             var pathsElement = reader.Array(root, "paths");
+            if (pathsElement.GetArrayLength() > MaxPaths)
+            {
+                throw new LevelFileException(file, "paths", $"a level has at most {MaxPaths} paths, not {pathsElement.GetArrayLength().ToString(CultureInfo.InvariantCulture)}");
+            }
+
             var paths = new List<PathLayout>();
             var index = 0;
             foreach (var p in pathsElement.EnumerateArray())
@@ -133,6 +144,11 @@ public static class LevelFile
             }
 
             var pointsElement = Array(e, "points", field);
+            if (pointsElement.GetArrayLength() > MaxPathPoints)
+            {
+                throw Bad(field + ".points", $"a path has at most {MaxPathPoints} control points, not {pointsElement.GetArrayLength().ToString(CultureInfo.InvariantCulture)}");
+            }
+
             var points = new List<Vector2>();
             var i = 0;
             foreach (var p in pointsElement.EnumerateArray())

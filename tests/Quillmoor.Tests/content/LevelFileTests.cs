@@ -34,6 +34,26 @@ public class LevelFileTests
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData(LevelFile.MaxPaths, 2, null)]
+    [InlineData(LevelFile.MaxPaths + 1, 2, "paths")]
+    [InlineData(1, LevelFile.MaxPathPoints, null)]
+    [InlineData(2, LevelFile.MaxPathPoints + 1, "paths[0].points")]
+    public void Paths_and_their_points_are_capped_so_that_a_level_within_its_bytes_is_within_its_work(int paths, int points, string? field)
+    {
+        var path = "{ \"wrapMode\": 2, \"points\": [" + string.Join(", ", Enumerable.Range(0, points).Select(i => $"[{i % 10}, {i / 10}]")) + "] }";
+        var json = "{ \"level\": 1, \"paths\": [" + string.Join(", ", Enumerable.Repeat(path, paths)) + "], \"spawnPoints\": [" + string.Join(", ", Enumerable.Repeat("[0, 0]", paths)) + "] }";
+        if (field is null)
+        {
+            Assert.Equal(paths, LevelFile.Parse(json, "levels/level1.json").Paths.Count);
+            return;
+        }
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level1.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("at most", e.Message);
+    }
+
     private const string OnePath = "\"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 0, \"followSpeed\": SPEED }], \"spawnPoints\": [[0, 0]]";
 
     [Theory]
