@@ -97,6 +97,12 @@ public static class Program
             OwnLevelCommand.LimitTime(own, "finding its plan and playing it");
         }
 
+        if (options.ReplayFile is null)
+        {
+            // Making the plan may make the level of the day: a stop meanwhile still says which scene was opening.
+            StopSignal.SessionComing(options.Scene ?? (options.Autoplay ? Level.SceneNames.ForLevel(1) : Level.SceneNames.Home));
+        }
+
         RunPlan plan;
         try
         {
