@@ -70,7 +70,9 @@ internal static class GenerateCommand
         var generator = new LevelGenerator();
         if (fromFile is not null)
         {
-            OwnLevelCommand.LimitTime(fromFile, "tuning it", generator.Parallelism);
+            // The search runs on every core; its limit counts the processor time of up to four, so that a machine
+            // with cores to spare ends it at 9 s and a busy one gives it time to get as much work done.
+            OwnLevelCommand.LimitTime(fromFile, "tuning it", Math.Min(generator.Parallelism, 4));
         }
 
         GeneratedLevel? made;
