@@ -68,7 +68,7 @@ internal static class StopSignal
     /// <paramref name="limit"/>: once that much time has passed and the process has had that much processor
     /// time on each of the <paramref name="threads"/> the work runs on, <paramref name="line"/> goes to the
     /// error stream and the run ends as a stop ends it, with status 1. A machine busy with other work only
-    /// lengthens the wait; it never cuts the work short.
+    /// lengthens the wait, up to <see cref="LimitCeiling"/>.
     /// </summary>
     public static void LimitTime(TimeSpan limit, int threads, string line) =>
         new Thread(() =>
@@ -79,7 +79,7 @@ internal static class StopSignal
             {
                 Thread.Sleep(LimitCheck);
                 self.Refresh();
-                if (clock.Elapsed >= limit && self.TotalProcessorTime >= limit * threads)
+                if (clock.Elapsed >= LimitCeiling || (clock.Elapsed >= limit && self.TotalProcessorTime >= limit * threads))
                 {
                     break;
                 }
@@ -93,6 +93,9 @@ internal static class StopSignal
         }) { IsBackground = true, Name = "time limit" }.Start();
 
     private static readonly TimeSpan LimitCheck = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>However little processor time a busy machine gives the run, a limited one ends by then.</summary>
+    public static readonly TimeSpan LimitCeiling = TimeSpan.FromMinutes(2);
 
     // Still running after the grace: the run is ended here, once, and the process with it.
     private static void EndAfterGrace(PosixSignal signal)

@@ -23,7 +23,7 @@ public sealed class LevelWorkLimitTests
         };
         foreach (var (args, work) in roads)
         {
-            var r = GameProcess.Run(args, timeout: TimeSpan.FromSeconds(90));
+            var r = GameProcess.Run(args, timeout: TimeSpan.FromMinutes(5));
 
             Assert.True(r.ExitCode == 1, $"{args[0]}: exit {r.ExitCode}: {r.Output}{r.Errors}");
             Assert.Equal($"quillmoor: level file \"{file}\": {work} {Limit}", Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
@@ -37,7 +37,7 @@ public sealed class LevelWorkLimitTests
         level["winningPlan"] = new JsonArray(0.5, 86000);
         var file = Write("late.json", level.ToJsonString());
 
-        var r = GameProcess.Run(["--headless", "--level", file, "--autoplay", "--data-dir", GameProcess.TempDataDir()], timeout: TimeSpan.FromSeconds(90));
+        var r = GameProcess.Run(["--headless", "--level", file, "--autoplay", "--data-dir", GameProcess.TempDataDir()], timeout: TimeSpan.FromMinutes(5));
 
         Assert.Equal(1, r.ExitCode);
         Assert.Equal($"quillmoor: level file \"{file}\": finding its plan and playing it {Limit}", Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));

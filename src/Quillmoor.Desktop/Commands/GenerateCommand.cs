@@ -67,7 +67,7 @@ internal static class GenerateCommand
         }
 
         Log.ToConsole = false;
-        var generator = new LevelGenerator();
+        var generator = new LevelGenerator { TimeLimit = LevelGenerator.SearchTimeLimit };
         if (fromFile is not null)
         {
             // The search runs on every core; its limit counts the processor time of up to four, so that a machine

@@ -17,8 +17,8 @@ public sealed class LevelGenerator
     /// <summary>Candidates that reach the analyser's tap windows before the search gives up; those are the dear ones.</summary>
     public const int MaxProofs = 120;
 
-    /// <summary>How long a search may take before it gives up, beside the candidate limits: a candidate's cost depends on the machine and on the level tuned.</summary>
-    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromMinutes(2);
+    /// <summary>How long a search asked for on the command line may take, beside the candidate limits: a candidate's cost depends on the machine and on the level tuned.</summary>
+    public static readonly TimeSpan SearchTimeLimit = TimeSpan.FromMinutes(5);
 
     private const int TriesPerPath = 40;
     private const string Scene = "generated";
@@ -28,8 +28,11 @@ public sealed class LevelGenerator
 
     public int Proved { get; private set; }
 
-    /// <summary>Wall time the search may take; it gives up at the first batch of candidates begun after it.</summary>
-    public TimeSpan TimeLimit { get; init; } = DefaultTimeLimit;
+    /// <summary>
+    /// Wall time the search may take; it gives up at the first batch of candidates begun after it. None by
+    /// default: a level that every player must get the same (the level of the day) never depends on a clock.
+    /// </summary>
+    public TimeSpan TimeLimit { get; init; } = Timeout.InfiniteTimeSpan;
 
     /// <summary>Whether the last search gave up at <see cref="TimeLimit"/>.</summary>
     public bool TimedOut { get; private set; }
@@ -49,7 +52,7 @@ public sealed class LevelGenerator
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (Drawn < MaxCandidates && Proved < MaxProofs)
         {
-            if (clock.Elapsed >= TimeLimit)
+            if (TimeLimit != Timeout.InfiniteTimeSpan && clock.Elapsed >= TimeLimit)
             {
                 TimedOut = true;
                 break;
