@@ -10,7 +10,7 @@ namespace Quillmoor.Desktop.Tests;
 /// </summary>
 public sealed class LevelWorkLimitTests
 {
-    private const string Limit = "took longer than 9 s, the time a level of one's own may take; stopped";
+    private const string Limit = "took longer than 8.5 s, the time a level of one's own may take; stopped";
 
     [Fact]
     public void Proving_and_tuning_the_largest_level_the_caps_allow_stop_at_the_time_limit_with_one_line()

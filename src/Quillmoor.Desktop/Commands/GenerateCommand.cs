@@ -71,7 +71,7 @@ internal static class GenerateCommand
         if (fromFile is not null)
         {
             // The search runs on every core; its limit counts the processor time of up to four, so that a machine
-            // with cores to spare ends it at 9 s and a busy one gives it time to get as much work done.
+            // with cores to spare ends it at its limit and a busy one gives it time to get as much work done.
             OwnLevelCommand.LimitTime(fromFile, "tuning it", Math.Min(generator.Parallelism, 4));
         }
 

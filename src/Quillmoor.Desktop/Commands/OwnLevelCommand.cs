@@ -13,11 +13,11 @@ internal static class OwnLevelCommand
     /// What the work on a level of one's own may take (proving it, playing it by its plan without a window,
     /// tuning it): the level file's caps bound its size, but not how long its rounds last.
     /// </summary>
-    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(9);
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(8.5);
 
     /// <summary>Gives the work on <paramref name="file"/>, run on <paramref name="threads"/>, its <see cref="TimeLimit"/>, and the one line said when it is reached.</summary>
     public static void LimitTime(string file, string work, int threads = 1) => StopSignal.LimitTime(TimeLimit, threads, LongValues.Cut(string.Create(CultureInfo.InvariantCulture,
-        $"quillmoor: level file \"{file}\": {work} took longer than {TimeLimit.TotalSeconds:F0} s, the time a level of one's own may take; stopped")));
+        $"quillmoor: level file \"{file}\": {work} took longer than {TimeLimit.TotalSeconds:0.#} s, the time a level of one's own may take; stopped")));
 
     /// <summary>The game's scenes, with the plan's own level among them.</summary>
     public static SceneRegistry Scenes(RunPlan plan)
