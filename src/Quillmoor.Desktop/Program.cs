@@ -53,7 +53,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("quillmoor: " + e.Message);
+            Console.Error.WriteLine(LongValues.Cut("quillmoor: " + e.Message));
             if (e.ShowUsage)
             {
                 Console.Error.WriteLine(CommandLine.Usage);
@@ -92,6 +92,17 @@ public static class Program
             return options.LevelFile is null ? AnalyseCommand.Run(options.Jobs, options.Model) : OwnLevelCommand.Analyse(options);
         }
 
+        if (options.LevelFile is { } own && options.Autoplay && options.Headless)
+        {
+            OwnLevelCommand.LimitTime(own, "finding its plan and playing it");
+        }
+
+        if (options.ReplayFile is null)
+        {
+            // Making the plan may make the level of the day: a stop meanwhile still says which scene was opening.
+            StopSignal.SessionComing(options.Scene ?? (options.Autoplay ? Level.SceneNames.ForLevel(1) : Level.SceneNames.Home));
+        }
+
         RunPlan plan;
         try
         {
@@ -101,7 +112,7 @@ public static class Program
         {
             if (e.Message.Length > 0)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(LongValues.Cut(e.Message));
             }
 
             return e.Status;

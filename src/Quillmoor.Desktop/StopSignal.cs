@@ -63,21 +63,68 @@ internal static class StopSignal
         new Thread(() => EndAfterGrace(signal)) { IsBackground = true, Name = "stop" }.Start();
     }
 
+    /// <summary>
+    /// Work that no cap can bound in time (a level of the player's own proved, played or tuned) is given
+    /// <paramref name="limit"/>: once that much time has passed and the process has had that much processor
+    /// time on each of the <paramref name="threads"/> the work runs on, <paramref name="line"/> goes to the
+    /// error stream and the run ends as a stop ends it, with status 1. A machine busy with other work only
+    /// lengthens the wait, up to <see cref="LimitCeiling"/>.
+    /// </summary>
+    public static void LimitTime(TimeSpan limit, int threads, string line) =>
+        new Thread(() =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            while (true)
+            {
+                Thread.Sleep(LimitCheck);
+                self.Refresh();
+                if (clock.Elapsed >= LimitCeiling || (clock.Elapsed >= limit && self.TotalProcessorTime >= limit * threads))
+                {
+                    break;
+                }
+            }
+
+            if (TakeOver())
+            {
+                Console.Error.WriteLine(line);
+                End(1, 1);
+            }
+        }) { IsBackground = true, Name = "time limit" }.Start();
+
+    private static readonly TimeSpan LimitCheck = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>However little processor time a busy machine gives the run, a limited one ends by then.</summary>
+    public static readonly TimeSpan LimitCeiling = TimeSpan.FromMinutes(2);
+
     // Still running after the grace: the run is ended here, once, and the process with it.
     private static void EndAfterGrace(PosixSignal signal)
     {
         Thread.Sleep(Grace);
+        if (TakeOver())
+        {
+            // Nothing was being played: the conventional status of a process ended by the signal.
+            End(0, 128 + (signal == PosixSignal.SIGINT ? 2 : 15));
+        }
+    }
+
+    // True when the run's own road has not begun its ending: from here on it is this thread's.
+    private static bool TakeOver()
+    {
         lock (Gate)
         {
-            if (_ending)
+            if (_ending || _stopping)
             {
-                return;
+                return false;
             }
 
             _stopping = true;
+            return true;
         }
+    }
 
-        var status = 0;
+    private static void End(int status, int statusWithoutRun)
+    {
         if (GameSession.Current is { } session)
         {
             session.End(printSummary: true);
@@ -89,8 +136,7 @@ internal static class StopSignal
         }
         else
         {
-            // Nothing was being played: the conventional status of a process ended by the signal.
-            status = 128 + (signal == PosixSignal.SIGINT ? 2 : 15);
+            status = statusWithoutRun;
         }
 
         // The folder stays chosen: the main thread may still be saving, and must not save elsewhere.

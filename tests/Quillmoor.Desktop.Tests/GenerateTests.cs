@@ -34,6 +34,28 @@ public class GenerateTests
     }
 
     [Fact]
+    public void A_level_tuned_from_a_file_with_control_characters_in_its_title_is_written_as_valid_json()
+    {
+        var dir = GameProcess.TempDataDir();
+        const string Title = "\u0001 tab\t \"quoted\" back\\slash\u001f\u007f é";
+        var from = Path.Combine(dir, "mine.json");
+        var example = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(OwnLevelTests.Example))!;
+        example["title"] = Title;
+        File.WriteAllText(from, example.ToJsonString());
+
+        var r = GameProcess.Run(["--generate", "5", "--band", "2:100-3000:1-100", "--out", Path.Combine(dir, "out"), "--from", from]);
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var made = Assert.Single(Directory.GetFiles(Path.Combine(dir, "out")));
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(made));
+        Assert.Equal(Title, written.RootElement.GetProperty("title").GetString());
+        Assert.Equal(Path.GetFileName(from), written.RootElement.GetProperty("made").GetProperty("tunedFrom").GetString());
+        var played = GameProcess.Run(["--headless", "--level", made, "--autoplay"]);
+        Assert.True(played.ExitCode == 0, played.Errors);
+        Assert.StartsWith("scene=own-level state=Won", played.LastLine);
+    }
+
+    [Fact]
     public void A_band_that_nothing_meets_stops_with_one_line_and_status_1()
     {
         var dir = GameProcess.TempDataDir();

@@ -78,6 +78,36 @@ internal static class KeptFolder
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a damage of bytes"),
     };
 
+    /// <summary>The places of a JSON kept file where a lone surrogate escape ("\ud800") is put.</summary>
+    public static readonly string[] SurrogatePlaces = ["key", "known member", "unknown member"];
+
+    /// <summary>The JSON kept files, each of which a lone surrogate makes damaged.</summary>
+    public static readonly string[] JsonFiles = ["UserData.json", "settings.json", "stats.json", "sets.json"];
+
+    /// <summary>The file's valid text with a lone surrogate escape at <paramref name="place"/>: legal JSON that holds no Unicode text.</summary>
+    public static byte[] WithLoneSurrogate(string file, string place)
+    {
+        var json = (file, place) switch
+        {
+            ("UserData.json", "key") => LevelThree.Replace("{", "{\"\\ud800\":1,", StringComparison.Ordinal),
+            ("UserData.json", "known member") => LevelThree.Replace("\"Name\":null", "\"Name\":\"\\ud800\"", StringComparison.Ordinal),
+            ("UserData.json", _) => LevelThree.Replace("}", ",\"Later\":\"x\\udc00\"}", StringComparison.Ordinal),
+            ("settings.json", "key") => "{\n  \"musicVolume\": 70,\n  \"\\ud800\": true\n}\n",
+            ("settings.json", "known member") => "{\n  \"musicVolume\": 70,\n  \"graphicsRenderer\": \"\\ud800\"\n}\n",
+            ("settings.json", _) => "{\n  \"musicVolume\": 70,\n  \"later\": [\"\\udfff\\ud800\"]\n}\n",
+            ("stats.json", "key") => "{\n  \"levels\": {\n    \"1\\ud800\": { \"tries\": 2, \"wins\": 1 }\n  }\n}\n",
+            ("stats.json", "known member") => "{\n  \"levels\": {\n    \"1\": { \"tries\": \"\\ud800\", \"wins\": 1 }\n  }\n}\n",
+            ("stats.json", _) => "{\n  \"levels\": {\n    \"1\": { \"tries\": 2, \"wins\": 1, \"later\": \"\\ud800\" }\n  }\n}\n",
+            ("sets.json", "key") => "{\n  \"sets\": {\n    \"knots\\ud800\": { \"levels\": {} }\n  }\n}\n",
+            ("sets.json", "known member") => "{\n  \"sets\": {},\n  \"daily\": { \"lastWon\": \"2027-01-0\\ud800\", \"streak\": 1 }\n}\n",
+            ("sets.json", _) => "{\n  \"sets\": {},\n  \"later\": { \"note\": \"\\udc00\" }\n}\n",
+            _ => throw new ArgumentOutOfRangeException(nameof(file), file, "not a JSON kept file"),
+        };
+        return file == "UserData.json"
+            ? [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(EncryptUtils.symmetry_Encode(json, GameData.DefaultEncryptKey))]
+            : Encoding.UTF8.GetBytes(json);
+    }
+
     /// <summary>What the game does with the file found in that state: keeps it aside, leaves it as it is, or uses it.</summary>
     public static string Fate(string file, string kind) => (file, kind) switch
     {

@@ -68,11 +68,13 @@ public class OwnLevelTests
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 0, "reverses": true }], "spawnPoints": [[0, 0]] }""", "\"paths[0].reverses\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "slide": {} }], "spawnPoints": [[0, 0]] }""", "\"paths[0].slide.points\"")]
     [InlineData("level: 1", "\"(file)\": not valid JSON")]
+    [InlineData("""{ "level": 1, "title": "\ud800", "paths": [], "spawnPoints": [] }""", "\"title\": is not Unicode text")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "\udc00": 1 }], "spawnPoints": [[0, 0]] }""", "\"paths[0]\": is not Unicode text")]
     public void A_bad_level_file_is_refused_with_one_line_naming_the_file_and_the_field(string json, string field)
     {
         var file = Path.Combine(GameProcess.TempDataDir(), "mine.json");
         File.WriteAllText(file, json);
-        foreach (var args in new[] { new[] { "--headless", "--level", file }, ["--analyse", file] })
+        foreach (var args in new[] { new[] { "--headless", "--level", file }, ["--headless", "--level", file, "--autoplay"], ["--analyse", file] })
         {
             var r = GameProcess.Run(args);
             Assert.Equal(2, r.ExitCode);

@@ -46,6 +46,7 @@ internal static class GenerateCommand
         int level;
         string? fromFile;
         (Content.LevelLayout, string)? from = null;
+        string name;
         try
         {
             (seed, band, output, idea, level, fromFile) = Parse(args);
@@ -55,37 +56,58 @@ internal static class GenerateCommand
                 from = (layout, Path.GetFileName(fromFile));
                 level = layout.Level;
             }
+
+            var set = SetIdea.All.ToList().IndexOf(idea);
+            var prefix = set >= 0 ? SceneNames.SetPrefixes[set] : idea.Name;
+            name = SceneNames.ForSetLevel(prefix, level) + ".json";
+            CheckOutput(output, name);
         }
         catch (Content.LevelFileException e)
         {
-            Console.Error.WriteLine("quillmoor: " + e.Message);
+            Console.Error.WriteLine(LongValues.Cut("quillmoor: " + e.Message));
             return 2;
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("quillmoor: " + e.Message);
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(LongValues.Cut("quillmoor: " + e.Message));
+            if (e.ShowUsage)
+            {
+                Console.Error.WriteLine(Usage);
+            }
+
             return 2;
         }
 
         Log.ToConsole = false;
-        var generator = new LevelGenerator();
+        var generator = new LevelGenerator { TimeLimit = LevelGenerator.SearchTimeLimit };
+        if (fromFile is not null)
+        {
+            // The search runs on every core; its limit counts the processor time of up to four, so that a machine
+            // with cores to spare ends it at its limit and a busy one gives it time to get as much work done.
+            OwnLevelCommand.LimitTime(fromFile, "tuning it", Math.Min(generator.Parallelism, 4));
+        }
+
         GeneratedLevel? made;
         using (new ScratchData())
         {
             made = generator.Generate(seed, band, idea, level, from);
         }
 
+        if (!StopSignal.RunEnding())
+        {
+            // The time limit has taken the ending over and ends the process.
+            Thread.Sleep(Timeout.Infinite);
+        }
+
         if (made is null)
         {
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"quillmoor: no level inside the band {band} after {generator.Drawn} candidates ({generator.Proved} proved) from seed {seed}"));
+            var reached = generator.TimedOut
+                ? FormattableString.Invariant($"within the search's time limit of {generator.TimeLimit.TotalSeconds:0.#} s, {generator.Drawn} candidates ({generator.Proved} proved)")
+                : FormattableString.Invariant($"after {generator.Drawn} candidates ({generator.Proved} proved)");
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"quillmoor: no level inside the band {band} {reached} from seed {seed}"));
             return 1;
         }
 
-        var set = SetIdea.All.ToList().IndexOf(idea);
-        var prefix = set >= 0 ? SceneNames.SetPrefixes[set] : idea.Name;
-        var name = SceneNames.ForSetLevel(prefix, level) + ".json";
         try
         {
             Directory.CreateDirectory(output);
@@ -101,6 +123,28 @@ internal static class GenerateCommand
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: seed {seed}, band {band}: {r.Paths} paths, narrowest tap window {r.NarrowestWindowMs:F0} ms, {r.RandomWinShare * 100:F0} % of random plans win, {made.TouchingPairs} pairs can touch ({generator.Drawn} candidates, {generator.Proved} proved)"));
         return 0;
+    }
+
+    // The folder and the file in it are looked at before the work, so that a search of seconds never ends on a place that cannot take its file.
+    private static void CheckOutput(string output, string name)
+    {
+        var problem = string.IsNullOrWhiteSpace(output) ? "it is an empty name" : FileFacts.Of(output).Kind switch
+        {
+            FileKind.Regular => "it is a file, not a folder",
+            FileKind.Special => "it is a device, a pipe or a socket, not a folder",
+            _ => AppPaths.PrepareFolder(output),
+        };
+        problem ??= FileFacts.Of(Path.Combine(output, name)).Kind switch
+        {
+            FileKind.Directory => $"{name} in it is a folder",
+            FileKind.Special => $"{name} in it is a device, a pipe or a socket",
+            FileKind.Unknown => $"{name} in it cannot be looked at",
+            _ => null,
+        };
+        if (problem is not null)
+        {
+            throw new UsageException($"--out \"{output}\" cannot take the level file: {problem}", showUsage: false);
+        }
     }
 
     private static (ulong Seed, DifficultyBand Band, string Output, SetIdea Idea, int Level, string? From) Parse(IReadOnlyList<string> args)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmoor.Analysis;
 using Quillmoor.Authored;
 using Quillmoor.Content;
@@ -8,6 +9,16 @@ namespace Quillmoor.Desktop;
 /// <summary>--level FILE: plays a level file of the player's own; --analyse FILE: proves it winnable or not.</summary>
 internal static class OwnLevelCommand
 {
+    /// <summary>
+    /// What the work on a level of one's own may take (proving it, playing it by its plan without a window,
+    /// tuning it): the level file's caps bound its size, but not how long its rounds last.
+    /// </summary>
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(8.5);
+
+    /// <summary>Gives the work on <paramref name="file"/>, run on <paramref name="threads"/>, its <see cref="TimeLimit"/>, and the one line said when it is reached.</summary>
+    public static void LimitTime(string file, string work, int threads = 1) => StopSignal.LimitTime(TimeLimit, threads, LongValues.Cut(string.Create(CultureInfo.InvariantCulture,
+        $"quillmoor: level file \"{file}\": {work} took longer than {TimeLimit.TotalSeconds:0.#} s, the time a level of one's own may take; stopped")));
+
     /// <summary>The game's scenes, with the plan's own level among them.</summary>
     public static SceneRegistry Scenes(RunPlan plan)
     {
@@ -43,10 +54,11 @@ internal static class OwnLevelCommand
         }
         catch (PlanRefusedException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LongValues.Cut(e.Message));
             return e.Status;
         }
 
+        LimitTime(options.LevelFile!, "proving it");
         LevelReport report;
         using (new ScratchData())
         {
@@ -60,6 +72,12 @@ internal static class OwnLevelCommand
                 Console.Error.WriteLine($"quillmoor: level file \"{options.LevelFile}\" cannot be played: {e.Message}");
                 return 2;
             }
+        }
+
+        if (!StopSignal.RunEnding())
+        {
+            // The time limit has taken the ending over and ends the process.
+            Thread.Sleep(Timeout.Infinite);
         }
 
         Console.WriteLine(AnalyseCommand.TableHead);

@@ -63,20 +63,33 @@ public static class Script
                 continue;
             }
 
-            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             var where = $"{source} line {number}";
-            var time = words.Length > 0 ? CommandLine.Seconds(words[0], where) : 0;
-            events.Add((words.Length > 1 ? words[1] : "") switch
+            try
             {
-                "tap" when words.Length == 2 => new InputEvent(time, InputKind.Tap),
-                "tap" when words.Length == 4 => new InputEvent(time, InputKind.Tap, new Vector2(Number(words[2], where), Number(words[3], where))),
-                "press" when words.Length == 3 => new InputEvent(time, InputKind.Press, Target: words[2]),
-                "key" when words.Length == 3 => new InputEvent(time, InputKind.Key, Key: KeyNamed(words[2], where)),
-                _ => throw new UsageException($"{where}: expected \"SECONDS tap\", \"SECONDS tap X Y\", \"SECONDS press OBJECT_NAME\" or \"SECONDS key KEY\", not \"{line}\""),
-            });
+                events.Add(Event(line, where));
+            }
+            catch (UsageException e) when (e.ShowUsage)
+            {
+                // A bad line is a bad file, named with its line: the usage of the options would not help.
+                throw new UsageException(e.Message, showUsage: false);
+            }
         }
 
         return events;
+    }
+
+    private static InputEvent Event(string line, string where)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var time = words.Length > 0 ? CommandLine.Seconds(words[0], where) : 0;
+        return (words.Length > 1 ? words[1] : "") switch
+        {
+            "tap" when words.Length == 2 => new InputEvent(time, InputKind.Tap),
+            "tap" when words.Length == 4 => new InputEvent(time, InputKind.Tap, new Vector2(Number(words[2], where), Number(words[3], where))),
+            "press" when words.Length == 3 => new InputEvent(time, InputKind.Press, Target: words[2]),
+            "key" when words.Length == 3 => new InputEvent(time, InputKind.Key, Key: KeyNamed(words[2], where)),
+            _ => throw new UsageException($"{where}: expected \"SECONDS tap\", \"SECONDS tap X Y\", \"SECONDS press OBJECT_NAME\" or \"SECONDS key KEY\", not \"{line}\""),
+        };
     }
 
     private static float Number(string text, string where) =>

@@ -142,6 +142,12 @@ internal static unsafe class WindowRunner
             hadFocus |= focused;
             // A window that never had focus (a display without a window manager) still runs.
             var paused = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+            // Game time stands still while the window is paused: a run left unfocused ends on the wall clock instead.
+            if (paused && end is { } limit && clock.Elapsed.TotalSeconds >= limit)
+            {
+                break;
+            }
+
             sound.Attach(game);
             sound.Device?.SetPaused(paused);
             if (paused && idle.Waiting)

@@ -48,6 +48,12 @@ public static class LevelFile
     /// <summary>Most laps or loop times on either side of a path's lap ratio: 4:3 still reads as a rhythm, 5:4 is a blur of beats.</summary>
     public const int MaxLapRatio = 4;
 
+    /// <summary>Most paths a level may have, and so most spawn points and taps, as many as the generator makes: a round's work grows with their square.</summary>
+    public const int MaxPaths = 8;
+
+    /// <summary>Most control points a path may have: a smooth ring needs a few dozen, and every point is stepped through.</summary>
+    public const int MaxPathPoints = 200;
+
     public static string AssetPath(string sceneName) => "levels/" + sceneName;
 
     public static LevelLayout Load(string sceneName)
@@ -85,6 +91,11 @@ public static class LevelFile
                 throw new LevelFileException(file, "(file)", "the file must hold one JSON object");
             }
 
+            if (IO.JsonUnicode.FirstFieldNotText(root) is { } notText)
+            {
+                throw new LevelFileException(file, notText, IO.JsonUnicode.NotText);
+            }
+
             var reader = new Reader(file);
             var level = reader.Int(root, "level", min: 1);
             var countDown = reader.OptionalInt(root, "countDown", 3);
@@ -99,6 +110,11 @@ public static class LevelFile
             var title = root.TryGetProperty("title", out var t) ? reader.String(t, "title") : "";
             var background = root.TryGetProperty("background", out var bg) ? reader.Colour(bg, "background") : Palette.Background;
             var pathsElement = reader.Array(root, "paths");
+            if (pathsElement.GetArrayLength() > MaxPaths)
+            {
+                throw new LevelFileException(file, "paths", $"a level has at most {MaxPaths} paths, not {pathsElement.GetArrayLength().ToString(CultureInfo.InvariantCulture)}");
+            }
+
             var paths = new List<PathLayout>();
             var index = 0;
             foreach (var p in pathsElement.EnumerateArray())
@@ -141,6 +157,11 @@ public static class LevelFile
             }
 
             var pointsElement = Array(e, "points", field);
+            if (pointsElement.GetArrayLength() > MaxPathPoints)
+            {
+                throw Bad(field + ".points", $"a path has at most {MaxPathPoints} control points, not {pointsElement.GetArrayLength().ToString(CultureInfo.InvariantCulture)}");
+            }
+
             var points = new List<Vector2>();
             var i = 0;
             foreach (var p in pointsElement.EnumerateArray())

@@ -46,13 +46,15 @@ public class EncryptUtils
         {
             using var des = CreateDes(decryptKey);
             var plain = des.DecryptCbc(Convert.FromBase64String(decryptString), Keys, PaddingMode.PKCS7);
-            return Encoding.UTF8.GetString(plain);
+            return StrictUtf8.GetString(plain);
         }
         catch (Exception)
         {
             return decryptString;
         }
     }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     // NOTE: both directions take the first 8 characters of a longer key, so the pair stays inverse for any key of 8 or more.
     private static DES CreateDes(string key)

@@ -104,6 +104,11 @@ public class GameData
             text = EncryptUtils.symmetry_Decode(text, ENCRYPTKEY);
         }
 
+        if (JsonUnicode.FirstLoneSurrogate(text) is var at and >= 0)
+        {
+            throw new JsonException(JsonUnicode.NotTextAt(at));
+        }
+
         return RecordJsonReader.Read<T>(text);
     }
 
@@ -121,7 +126,8 @@ public class GameData
             return;
         }
 
-        var text = RecordJsonWriter.Write(data);
+        // A string that is not text is written as the reader above takes it back: U+FFFD for a lone surrogate.
+        var text = JsonUnicode.WithoutLoneSurrogates(RecordJsonWriter.Write(data));
         var path = getSystemPath() + TypeName(typeof(T)) + ".json";
         if (!IS_DUG)
         {

@@ -78,6 +78,31 @@ public static partial class PlayerData
         Language = (LanguageCategory)record.Language;
     }
 
+    /// <summary>
+    /// A win of Loops is counted in "stats.json" and then raises the progress in the save: a run that ended
+    /// between the two writes left the level counted as won and the next one locked. At start the counts
+    /// open it, and the save is written as the win would have written it. The later sets keep their
+    /// progress in their counts alone, so one write holds both.
+    /// </summary>
+    private static void OpenLevelsCountedAsWon()
+    {
+        var won = 0;
+        for (var level = Level.SceneNames.LastLevel; level >= UserData.FirstLevel && won == 0; level--)
+        {
+            won = StatsStore.For(level).Completed ? level : 0;
+        }
+
+        if (won == 0 || Record is not { } record || record.LevelNumber >= won + 1)
+        {
+            return;
+        }
+
+        var was = record.LevelNumber;
+        record.LevelNumber = won + 1;
+        var saved = RecordSaves.TrySave(record);
+        Log.Info($"{StatsStore.FileName} counts level {won.ToString(CultureInfo.InvariantCulture)} as won but {GameData.UserDataFileName} had progress {was.ToString(CultureInfo.InvariantCulture)}: level {(won + 1).ToString(CultureInfo.InvariantCulture)} is open{(saved ? "" : " for this run")}");
+    }
+
     /// <summary>Lets saves of the user record reach the file again (a new run, or a test).</summary>
     internal static void AllowSaves() => RecordNotSaved = null;
 

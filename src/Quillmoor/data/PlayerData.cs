@@ -93,6 +93,7 @@ public static partial class PlayerData
         }
 
         LoadStores();
+        OpenLevelsCountedAsWon();
         RunLanguage = language;
         GameLanguage.Apply();
         _openFolder = folder;

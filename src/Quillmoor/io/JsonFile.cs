@@ -72,6 +72,12 @@ public sealed class JsonFile(string fileName)
             return null;
         }
 
+        if (JsonUnicode.FirstLoneSurrogate(text) is var at and >= 0)
+        {
+            KeepAside(path, JsonUnicode.NotTextAt(at));
+            return null;
+        }
+
         try
         {
             if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) is JsonObject root)

@@ -21,12 +21,37 @@ public class LevelFileTests
     [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [0.5, -1] }", "winningPlan[1]", "not -1")]
     [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [2, 1] }", "winningPlan[1]", "not before the tap before it")]
     [InlineData("{ \"level\": 9, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }, { \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1 }], \"spawnPoints\": [[0, 0], [1, 1]], \"winningPlan\": [\"1\", 2] }", "winningPlan[0]", "time in seconds")]
+    [InlineData("{ \"level\": 1, \"title\": \"\\ud800\", \"paths\": [], \"spawnPoints\": [] }", "title", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"title\": \"ok\", \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1, \"color\": \"#12\\udc0034\" }], \"spawnPoints\": [[0, 0]] }", "paths[0].color", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"\\ud800\": 1, \"paths\": [], \"spawnPoints\": [] }", "(file)", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 1, \"x\\udfff\": 0 }], \"spawnPoints\": [[0, 0]] }", "paths[0]", "lone surrogate")]
+    [InlineData("{ \"level\": 1, \"made\": { \"band\": [\"\\ud83d\\ude00\", \"\\ud83d\"] }, \"paths\": [], \"spawnPoints\": [] }", "made.band[1]", "lone surrogate")]
     public void A_bad_level_file_names_the_file_and_the_field(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level9.json"));
         Assert.Equal(field, e.Field);
         Assert.Contains("levels/level9.json", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData(LevelFile.MaxPaths, 2, null)]
+    [InlineData(LevelFile.MaxPaths + 1, 2, "paths")]
+    [InlineData(1, LevelFile.MaxPathPoints, null)]
+    [InlineData(2, LevelFile.MaxPathPoints + 1, "paths[0].points")]
+    public void Paths_and_their_points_are_capped_so_that_a_level_within_its_bytes_is_within_its_work(int paths, int points, string? field)
+    {
+        var path = "{ \"wrapMode\": 2, \"points\": [" + string.Join(", ", Enumerable.Range(0, points).Select(i => $"[{i % 10}, {i / 10}]")) + "] }";
+        var json = "{ \"level\": 1, \"paths\": [" + string.Join(", ", Enumerable.Repeat(path, paths)) + "], \"spawnPoints\": [" + string.Join(", ", Enumerable.Repeat("[0, 0]", paths)) + "] }";
+        if (field is null)
+        {
+            Assert.Equal(paths, LevelFile.Parse(json, "levels/level1.json").Paths.Count);
+            return;
+        }
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels/level1.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("at most", e.Message);
     }
 
     private const string OnePath = "\"paths\": [{ \"points\": [[0, 0], [1, 1]], \"wrapMode\": 0, \"followSpeed\": SPEED }], \"spawnPoints\": [[0, 0]]";

@@ -17,6 +17,9 @@ public sealed class LevelGenerator
     /// <summary>Candidates that reach the analyser's tap windows before the search gives up; those are the dear ones.</summary>
     public const int MaxProofs = 120;
 
+    /// <summary>How long a search asked for on the command line may take, beside the candidate limits: a candidate's cost depends on the machine and on the level tuned.</summary>
+    public static readonly TimeSpan SearchTimeLimit = TimeSpan.FromMinutes(5);
+
     private const int TriesPerPath = 40;
     private const string Scene = "generated";
 
@@ -24,6 +27,15 @@ public sealed class LevelGenerator
     public int Drawn { get; private set; }
 
     public int Proved { get; private set; }
+
+    /// <summary>
+    /// Wall time the search may take; it gives up at the first batch of candidates begun after it. None by
+    /// default: a level that every player must get the same (the level of the day) never depends on a clock.
+    /// </summary>
+    public TimeSpan TimeLimit { get; init; } = Timeout.InfiniteTimeSpan;
+
+    /// <summary>Whether the last search gave up at <see cref="TimeLimit"/>.</summary>
+    public bool TimedOut { get; private set; }
 
     /// <summary>How many candidates are judged at once; the levels made do not depend on it.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
@@ -36,8 +48,16 @@ public sealed class LevelGenerator
         var made = new LevelWriter.Provenance(seed, band.ToString(), idea.Name, from?.Name);
         Drawn = 0;
         Proved = 0;
+        TimedOut = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (Drawn < MaxCandidates && Proved < MaxProofs)
         {
+            if (TimeLimit != Timeout.InfiniteTimeSpan && clock.Elapsed >= TimeLimit)
+            {
+                TimedOut = true;
+                break;
+            }
+
             // Candidates are drawn in order and judged side by side; the first kept in drawing order wins,
             // so the result is the same however many run at once.
             var batch = new (LevelLayout Layout, int Pairs)?[Math.Min(Batch, MaxCandidates - Drawn)];
@@ -134,7 +154,7 @@ public sealed class LevelGenerator
 
     private static (LevelLayout Layout, int Pairs)? Variant(SeededRandom random, DifficultyBand band, LevelLayout basis, LevelWriter.Provenance made)
     {
-        var loopTime = Math.Round(random.Between(Math.Max(LevelFile.MinLoopTime, basis.LoopTime - 0.6), basis.LoopTime + 0.8) * 10d) / 10d;
+        var loopTime = Math.Round(random.Between(Math.Max(LevelFile.MinLoopTime, basis.LoopTime - 0.6), Math.Min(LevelFile.MaxLoopTime, basis.LoopTime + 0.8)) * 10d) / 10d;
         var countDown = random.Pick([3, 3, 4, 5]);
         var order = Enumerable.Range(0, basis.Paths.Count).ToList();
         random.Shuffle(order);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Engine;
+using Quillmoor.IO;
 
 namespace Quillmoor.Content.Generation;
 
@@ -19,15 +20,15 @@ public static class LevelWriter
         var text = new StringBuilder();
         text.Append("{\n");
         text.Append("  \"level\": ").Append(Int(layout.Level)).Append(",\n");
-        text.Append("  \"title\": \"").Append(layout.Title).Append("\",\n");
+        text.Append("  \"title\": ").Append(JsonUnicode.Quoted(layout.Title)).Append(",\n");
         text.Append("  \"countDown\": ").Append(Int(layout.CountDown)).Append(",\n");
         text.Append("  \"loopTime\": ").Append(Number(layout.LoopTime)).Append(",\n");
-        text.Append("  \"background\": \"").Append(background).Append("\",\n");
+        text.Append("  \"background\": ").Append(JsonUnicode.Quoted(background)).Append(",\n");
         text.Append("  \"made\": {\"seed\": ").Append(made.Seed.ToString(CultureInfo.InvariantCulture))
-            .Append(", \"band\": \"").Append(made.Band).Append("\", \"idea\": \"").Append(made.Idea).Append('"');
+            .Append(", \"band\": ").Append(JsonUnicode.Quoted(made.Band)).Append(", \"idea\": ").Append(JsonUnicode.Quoted(made.Idea));
         if (made.From is not null)
         {
-            text.Append(", \"tunedFrom\": \"").Append(made.From).Append('"');
+            text.Append(", \"tunedFrom\": ").Append(JsonUnicode.Quoted(made.From));
         }
 
         text.Append("},\n");

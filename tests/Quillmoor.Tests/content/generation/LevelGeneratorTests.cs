@@ -104,6 +104,20 @@ public class LevelGeneratorTests
     public void A_rules_first_level_shows_its_rule(string name) =>
         Assert.True(LevelRules.ShowsItsRule(SetIdea.Named(name)!, LevelFile.Load(SceneNames.FirstOfRule(name))), SceneNames.FirstOfRule(name) + " does not show its rule");
 
+    [Fact]
+    public void A_search_past_its_time_limit_gives_up_and_says_so()
+    {
+        var band = DifficultyBand.Parse("2-3:900-2500:30-90");
+        var limited = new LevelGenerator { TimeLimit = TimeSpan.Zero };
+        var free = new LevelGenerator();
+
+        Assert.Null(limited.Generate(41, band, SetIdea.Spirals, 1));
+        Assert.True(limited.TimedOut);
+        Assert.Equal(0, limited.Drawn);
+        Assert.NotNull(free.Generate(41, band, SetIdea.Spirals, 1));
+        Assert.False(free.TimedOut);
+    }
+
     public static TheoryData<string> GeneratedScenes() =>
         [.. new[] { SceneNames.KnotsPrefix, SceneNames.SpiralsPrefix }.SelectMany(p => Enumerable.Range(1, SceneNames.LastLevel).Select(n => SceneNames.ForSetLevel(p, n)))
             .Concat(Enumerable.Range(4, 7).Select(SceneNames.ForLevel))];
