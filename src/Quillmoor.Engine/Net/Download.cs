@@ -164,6 +164,13 @@ public sealed class Download : YieldInstruction
                 string.Create(CultureInfo.InvariantCulture, $"HTTP {_responseCode} {response.ReasonPhrase}"), null, response.StatusCode);
         }
 
+        // Redirects are followed; one still standing here is a loop, one too many, or one without an address to follow.
+        if (_responseCode >= 300)
+        {
+            throw new HttpRequestException(
+                string.Create(CultureInfo.InvariantCulture, $"HTTP {_responseCode} {response.ReasonPhrase}: the redirects did not end in an answer"), null, response.StatusCode);
+        }
+
         var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (body.ConfigureAwait(false))
         {

@@ -101,6 +101,7 @@ public class FileTool
     /// <summary>
     /// Rewrites <paramref name="sourceFile"/> in <paramref name="targetEncoding"/> (with its byte-order mark, if it has one)
     /// into <paramref name="destFile"/>, or back into the source file when <paramref name="destFile"/> is null or empty.
+    /// The source is read in the encoding <see cref="GetEncodingType(string)"/> finds, so Latin-1 and UTF-16 text keep every character.
     /// </summary>
     public static void ConvertFileEncoding(string sourceFile, string? destFile, Encoding targetEncoding)
     {
@@ -116,8 +117,9 @@ public class FileTool
     }
 
     /// <summary>
-    /// The text encoding of the rest of <paramref name="fs"/>: UTF-8 when its bytes form UTF-8, else by a
-    /// UTF-16 or UTF-8 byte-order mark, else the platform's default. Closes the stream.
+    /// The text encoding of the rest of <paramref name="fs"/>: UTF-8 when its bytes form UTF-8 (a UTF-8 byte-order
+    /// mark also says UTF-8), UTF-16 little- or big-endian by its byte-order mark, else Latin-1, in which every
+    /// byte is a character, so that nothing is lost in reading. Closes the stream.
     /// </summary>
     public static Encoding GetEncodingType(FileStream fs)
     {
@@ -125,17 +127,17 @@ public class FileTool
         using var reader = new BinaryReader(fs);
         var length = fs.Length > int.MaxValue ? 0 : (int)fs.Length;
         var data = reader.ReadBytes(length);
-        if (IsUTF8Bytes(data))
+        if (FormsUtf8(data))
         {
             return Encoding.UTF8;
         }
 
         return data switch
         {
-            [0xFF, 0xFE, 0x41, ..] => Encoding.Unicode,
-            [0xFE, 0xFF, 0x00, ..] => Encoding.BigEndianUnicode,
+            [0xFF, 0xFE, ..] => Encoding.Unicode,
+            [0xFE, 0xFF, ..] => Encoding.BigEndianUnicode,
             [0xEF, 0xBB, 0xBF, ..] => Encoding.UTF8,
-            _ => Encoding.Default,
+            _ => Encoding.Latin1,
         };
     }
 
@@ -179,6 +181,19 @@ public class FileTool
         }
 
         return true;
+    }
+
+    // As IsUTF8Bytes, but an unfinished last character means "not UTF-8": Latin-1 text often ends in one ("café").
+    private static bool FormsUtf8(byte[] data)
+    {
+        try
+        {
+            return IsUTF8Bytes(data);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

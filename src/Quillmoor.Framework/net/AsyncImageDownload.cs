@@ -45,8 +45,8 @@ public sealed class AsyncImageDownload : Behaviour
         }
     }
 
-    /// <summary>The cache folder: the persistent data folder followed by "/ImageCache/".</summary>
-    public string path => AppPaths.PersistentData + "/ImageCache/";
+    /// <summary>The cache folder: the persistent data folder followed by "/ImageCache/". Naming it creates nothing.</summary>
+    public string path => AppPaths.PersistentDataPath + "/ImageCache/";
 
     public static AsyncImageDownload GetInstance() => Instance;
 

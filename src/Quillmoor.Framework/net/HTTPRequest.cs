@@ -11,7 +11,7 @@ namespace Quillmoor.Net;
 /// A one-shot asynchronous request. <see cref="Start"/> returns once the request (and a POST body) has
 /// gone out; the answer is handed to the completion function on a worker thread, never the main thread,
 /// as one <see cref="HTTPResponse"/> (status -1 with the failure's message when the request failed).
-/// A 200 answer's body is collected whole in memory before it is delivered; one longer than
+/// A 200 answer's body (and a 206 answer's to a byte-range request) is collected whole in memory before it is delivered; one longer than
 /// <see cref="HttpLimits.MaxBodyBytes"/> (announced or read) is delivered as a failure instead.
 /// </summary>
 public class HTTPRequest
@@ -216,13 +216,15 @@ public class HTTPRequest
             response = await sending.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
             HttpFailure.ThrowIfError(response);
             var status = (int)response.StatusCode;
-            if (status != 200)
+            // A byte range asked for is answered with 206 Partial Content: its bytes are the body.
+            var carriesBody = status == 200 || (status == 206 && range != -1);
+            if (!carriesBody)
             {
                 CallBack(status, "");
             }
             else if (method == "HEAD")
             {
-                CallBack(200, (response.Content.Headers.ContentLength ?? -1).ToString(CultureInfo.InvariantCulture));
+                CallBack(status, (response.Content.Headers.ContentLength ?? -1).ToString(CultureInfo.InvariantCulture));
             }
             else
             {

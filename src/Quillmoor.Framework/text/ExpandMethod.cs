@@ -4,7 +4,11 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Text;
 
-/// <summary>Writes values as save strings (components joined by "|") and turns 3D vectors about the vertical axis.</summary>
+/// <summary>
+/// Writes values as save strings (components joined by "|") and turns 3D vectors about the vertical axis.
+/// Numbers are written the same in every locale, in the shortest form that reads back to the same float
+/// ("0.1", "12345678", "1E-10", "0.33333334"), so <see cref="ParseTool"/> gives back exactly what was written.
+/// </summary>
 public static class ExpandMethod
 {
     private const float DegToRad = 0.017453292f;
@@ -71,7 +75,7 @@ public static class ExpandMethod
         return new Vector3(dir.x * c + dir.z * s, dir.y, dir.z * c - dir.x * s);
     }
 
-    // General format with seven significant digits in the current locale.
+    // Shortest round-trip form, "." for the decimal point whatever the locale.
     private static StringBuilder Append(StringBuilder sb, float value) =>
-        sb.Append(value.ToString("G7", CultureInfo.CurrentCulture));
+        sb.Append(value.ToString("R", CultureInfo.InvariantCulture));
 }

@@ -46,8 +46,9 @@ public class JsonTool
     }
 
     /// <summary>
-    /// Reads the array that <see cref="List2Json{T}"/> writes. Empty text, malformed text and text that is not
-    /// an array give an empty list; an element that is null (or reads as null) fails.
+    /// Reads the array that <see cref="List2Json{T}"/> writes. Null, empty text and well-formed JSON that is not
+    /// an array give an empty list; malformed text (a number beyond the range of a double counts as such) fails with
+    /// a <see cref="FormatException"/>, as does an element that is null (or reads as null).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<T> Json2List<T>(string? jsonData)
@@ -73,7 +74,12 @@ public class JsonTool
             }
         }
 
-        if (!JsonValueReader.TryRead(jsonData, keepNumberTexts: true, out var read) || read is not List<object?> items)
+        if (!JsonValueReader.TryRead(jsonData, keepNumberTexts: true, out var read))
+        {
+            throw Malformed("Json2List");
+        }
+
+        if (read is not List<object?> items)
         {
             return result;
         }
@@ -98,13 +104,24 @@ public class JsonTool
     }
 
     /// <summary>
-    /// Reads the object that <see cref="Dictionary2Json{T}"/> writes. Empty text, malformed text and text that is
-    /// not an object give an empty dictionary; a member value that is null (or reads as null) fails.
+    /// Reads the object that <see cref="Dictionary2Json{T}"/> writes. Null, empty text and well-formed JSON that is
+    /// not an object give an empty dictionary; malformed text fails with a <see cref="FormatException"/>, as does a
+    /// member value that is null (or reads as null).
     /// </summary>
     public static Dictionary<string, T> Json2Dictionary<T>(string? jsonData)
     {
         var result = new Dictionary<string, T>();
-        if (string.IsNullOrEmpty(jsonData) || !JsonValueReader.TryRead(jsonData, keepNumberTexts: true, out var read) || read is not Dictionary<string, object?> members)
+        if (string.IsNullOrEmpty(jsonData))
+        {
+            return result;
+        }
+
+        if (!JsonValueReader.TryRead(jsonData, keepNumberTexts: true, out var read))
+        {
+            throw Malformed("Json2Dictionary");
+        }
+
+        if (read is not Dictionary<string, object?> members)
         {
             return result;
         }
@@ -126,6 +143,8 @@ public class JsonTool
 
         return Json2Object<T>(TextForm<T>(element)) ?? throw ReadsAsNull<T>(operation, where);
     }
+
+    private static FormatException Malformed(string operation) => new($"{operation}: the text is not well-formed JSON, or holds a number beyond the range of a double");
 
     private static FormatException ReadsAsNull<T>(string operation, string where) =>
         new($"{operation}: {where} reads as null, not as {typeof(T).Name}");

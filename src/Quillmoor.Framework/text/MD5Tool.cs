@@ -30,8 +30,8 @@ public class MD5Tool
 
         try
         {
-            // Read and write access with others allowed to read, so a file that may not be written fails to open.
-            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
+            // Read access only: a file the user may read but not write has its digest too.
+            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             return ToText(MD5.HashData(stream));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

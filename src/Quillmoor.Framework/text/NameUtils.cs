@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 /// <summary>
@@ -9,14 +11,21 @@ public static partial class NameUtils
     /// <summary>One entry of <paramref name="array"/>, every index equally likely.</summary>
     public static string nextValue(string[] array) => array[Draw(array.Length)];
 
+    /// <summary>One entry of <paramref name="table"/> (such as <see cref="LAST_NAMES"/>), every index equally likely.</summary>
+    public static string nextValue(IReadOnlyList<string> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return table[Draw(table.Count)];
+    }
+
     /// <summary>A first name, a space, a family name: two independent draws.</summary>
     public static string getRandomEnglishName() => getRandomEnglishFirstName() + " " + getRandomEnglishLastName();
 
     /// <summary>Male or female with equal chance, whatever the table sizes.</summary>
     public static string getRandomEnglishFirstName() =>
-        Draw(2) == 1 ? nextValue(MALE_FIRST_NAMES) : nextValue(FEMALE_FIRST_NAMES);
+        Draw(2) == 1 ? Pick(MALE_FIRST_NAMES) : Pick(FEMALE_FIRST_NAMES);
 
-    public static string getRandomEnglishLastName() => nextValue(LAST_NAMES);
+    public static string getRandomEnglishLastName() => Pick(LAST_NAMES);
 
     /// <summary>
     /// A nickname for "China", "South-Korea" or "Japan" (exact, case-sensitive); "All" picks English 30 %,
@@ -38,12 +47,14 @@ public static partial class NameUtils
             },
             _ => ENGLISH_NAMES,
         };
-        return nextValue(table);
+        return Pick(table);
     }
 
     /// <summary>First name and family name run together, "@", a mail domain: "MaryJones@gmail.com".</summary>
     public static string getRandomEmailAddress() =>
-        getRandomEnglishFirstName() + getRandomEnglishLastName() + "@" + nextValue(EMAIL_SUFFIX);
+        getRandomEnglishFirstName() + getRandomEnglishLastName() + "@" + Pick(EMAIL_SUFFIX);
+
+    private static string Pick(ImmutableArray<string> table) => table[Draw(table.Length)];
 
     private static int Draw(int count) => new Random(Guid.NewGuid().GetHashCode()).Next(count);
 }

@@ -3,7 +3,11 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Text;
 
-/// <summary>Reads save strings ("x|y", "r|g|b|a", "a|b|c") back into values.</summary>
+/// <summary>
+/// Reads save strings ("x|y", "r|g|b|a", "a|b|c") back into values. A number is read in the locale-free form
+/// that <see cref="ExpandMethod"/> writes ("1.5", "-2", "1E-10"); one that does not read so is read as earlier
+/// versions wrote it, in the current locale ("1,5" under German), so older strings keep their values.
+/// </summary>
 public class ParseTool : Component
 {
     private static readonly string[] c_NullStringArray = [];
@@ -77,7 +81,9 @@ public class ParseTool : Component
         var result = new int[pieces.Length];
         for (var i = 0; i < pieces.Length; i++)
         {
-            result[i] = int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.CurrentCulture);
+            result[i] = int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                ? n
+                : int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.CurrentCulture);
         }
 
         return result;
@@ -97,7 +103,12 @@ public class ParseTool : Component
 
     private static float ParseFloat(string piece)
     {
-        var result = float.Parse(piece, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+        // No thousands separator in the locale-free form: "1,5" is not 15 there but goes on to the current locale.
+        if (!float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var result))
+        {
+            result = float.Parse(piece, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+        }
+
         // The parser maps magnitudes beyond float range to infinity; only an infinity symbol (no digits) may give one.
         if (float.IsInfinity(result) && piece.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
         {
