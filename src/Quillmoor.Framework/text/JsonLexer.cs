@@ -130,10 +130,86 @@ public sealed class JsonLexer
     /// Reads the string whose opening quote is at the position as ASCII bytes into <paramref name="output"/>;
     /// <see cref="JsonLexFault.NotAscii"/> when a character, raw or escaped, is outside ASCII.
     /// </summary>
+    // One character at a time: the element texts it reads escape a quote every few characters, too short a run
+    // for a vectorised search to pay.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal JsonLexFault ReadAsciiString(PooledBuffer<byte> output)
     {
-        var sink = new AsciiSink(output);
-        return ReadString(ref sink);
+        var text = Text.AsSpan();
+        var pos = Pos + 1;
+
+        // The string's bytes are fewer than the characters left.
+        var to = output.GetSpan(text.Length - pos);
+        var n = 0;
+        while (pos < text.Length)
+        {
+            var c = text[pos++];
+            if (c is >= ' ' and < '\\' and not '"' or > '\\' and < '\u0080')
+            {
+                to[n++] = (byte)c;
+                continue;
+            }
+
+            if (c == '"')
+            {
+                output.Advance(n);
+                Pos = pos;
+                return JsonLexFault.None;
+            }
+
+            if (c != '\\')
+            {
+                if (c < ' ' && _controlCharactersInStrings)
+                {
+                    to[n++] = (byte)c;
+                    continue;
+                }
+
+                Pos = pos;
+                return c >= '\u0080' ? JsonLexFault.NotAscii : JsonLexFault.ControlCharacterInString;
+            }
+
+            if (pos >= text.Length)
+            {
+                Pos = pos;
+                return JsonLexFault.EndInEscape;
+            }
+
+            switch (text[pos++])
+            {
+                case '"': to[n++] = (byte)'"'; break;
+                case '\\': to[n++] = (byte)'\\'; break;
+                case '/': to[n++] = (byte)'/'; break;
+                case 'b': to[n++] = (byte)'\b'; break;
+                case 'f': to[n++] = (byte)'\f'; break;
+                case 'n': to[n++] = (byte)'\n'; break;
+                case 'r': to[n++] = (byte)'\r'; break;
+                case 't': to[n++] = (byte)'\t'; break;
+                case 'u':
+                    if (pos + 4 > text.Length ||
+                        !ushort.TryParse(text.Slice(pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var unit))
+                    {
+                        Pos = pos;
+                        return JsonLexFault.BadUnicodeEscape;
+                    }
+
+                    pos += 4;
+                    if (unit >= 0x80)
+                    {
+                        Pos = pos;
+                        return JsonLexFault.NotAscii;
+                    }
+
+                    to[n++] = (byte)unit;
+                    break;
+                default:
+                    Pos = pos;
+                    return JsonLexFault.UnknownEscape;
+            }
+        }
+
+        Pos = text.Length;
+        return JsonLexFault.EndInString;
     }
 
     /// <summary>Reads the number at the position: <paramref name="number"/> as written, integral when it has no fraction or exponent.</summary>
@@ -297,31 +373,6 @@ public sealed class JsonLexer
         public bool Append(char c)
         {
             builder.Append(c);
-            return true;
-        }
-    }
-
-    private readonly struct AsciiSink(PooledBuffer<byte> output) : ISink
-    {
-        public bool Append(ReadOnlySpan<char> run)
-        {
-            if (Ascii.FromUtf16(run, output.GetSpan(run.Length), out var written) != OperationStatus.Done)
-            {
-                return false;
-            }
-
-            output.Advance(written);
-            return true;
-        }
-
-        public bool Append(char c)
-        {
-            if (!char.IsAscii(c))
-            {
-                return false;
-            }
-
-            output.Add((byte)c);
             return true;
         }
     }
