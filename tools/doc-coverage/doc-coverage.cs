@@ -124,12 +124,13 @@ static bool Reachable(MemberInfo member, Type type)
     };
 }
 
-// Accessors, the compiler's record and enum members, and an enum's value field are documented through their owner or not at all.
+// Accessors, the compiler's record, enum and delegate members, and an enum's value field are documented through their owner or not at all.
 static bool IsGenerated(MemberInfo member, Type type) =>
     (member is MethodInfo m && (m.IsSpecialName && !m.Name.StartsWith("op_", StringComparison.Ordinal))) ||
     member.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) ||
     (type.IsEnum && member.Name == "value__") ||
     (member is ConstructorInfo { IsStatic: true }) ||
+    (type.IsSubclassOf(typeof(Delegate)) && member is MethodBase) ||
     (type.IsEnum && member is MethodBase) ||
     (member is MethodInfo { Name: "<Clone>$" or "Deconstruct" or "PrintMembers" } && type.GetMethod("<Clone>$") is not null);
 

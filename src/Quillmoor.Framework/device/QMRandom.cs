@@ -18,11 +18,14 @@ public sealed class QMRandom
     private readonly Func<DateTime> _clock;
     private readonly IssuedIds _issued;
 
+    /// <summary>A generator on the local clock, based at this moment; it shares with every other such generator the identifiers handed out.</summary>
     public QMRandom() : this(static () => DateTime.Now, IssuedIds.Process)
     {
     }
 
+    /// <summary>A generator on a clock of its own (a test's, say), based at the clock's present moment; it keeps its own identifiers.</summary>
     /// <param name="clock">The local clock; read once now as the base moment and once per identifier.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="clock"/> is null.</exception>
     public QMRandom(Func<DateTime> clock) : this(clock, new IssuedIds())
     {
     }
@@ -35,6 +38,12 @@ public sealed class QMRandom
         _baseDate = clock();
     }
 
+    /// <summary>The next identifier: the slot number, or the slot number and a suffix for a repeat within the millisecond or an identifier handed out before.</summary>
+    /// <returns>Decimal digits, such as "93015123" at 09:30:15.123 on the first day.</returns>
+    /// <example><code>
+    /// var ids = new QMRandom();
+    /// var order = "order-" + ids.NewId();
+    /// </code></example>
     public string NewId()
     {
         var now = _clock();

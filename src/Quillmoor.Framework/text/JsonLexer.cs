@@ -8,14 +8,23 @@ namespace Quillmoor.Text;
 /// <summary>What stopped a read of <see cref="JsonLexer"/>; where a read fails, its position is on or just past the fault.</summary>
 public enum JsonLexFault
 {
+    /// <summary>Nothing: the read succeeded.</summary>
     None,
+    /// <summary>The text ends inside a string.</summary>
     EndInString,
+    /// <summary>A raw control character stands inside a string where none may.</summary>
     ControlCharacterInString,
+    /// <summary>The text ends inside an escape.</summary>
     EndInEscape,
+    /// <summary>"\\u" is not followed by four hexadecimal digits.</summary>
     BadUnicodeEscape,
+    /// <summary>A backslash is followed by a letter that names no escape.</summary>
     UnknownEscape,
+    /// <summary>A number has no digit where one must be.</summary>
     DigitExpected,
+    /// <summary>A number has no digit after its ".".</summary>
     DigitExpectedAfterPoint,
+    /// <summary>A number has no digit in its exponent.</summary>
     DigitExpectedInExponent,
 
     /// <summary>Only from <see cref="JsonLexer.ReadAsciiString"/>: the string holds a character outside ASCII.</summary>
@@ -32,6 +41,7 @@ public sealed class JsonLexer
     private readonly bool _controlCharactersInStrings;
     private StringBuilder? _builder;
 
+    /// <summary>A lexer at the start of <paramref name="text"/>.</summary>
     /// <param name="text">The whole text; reading starts at its first character.</param>
     /// <param name="controlCharactersInStrings">Whether a raw character below U+0020 may stand inside a string.</param>
     public JsonLexer(string text, bool controlCharactersInStrings)
@@ -40,15 +50,19 @@ public sealed class JsonLexer
         _controlCharactersInStrings = controlCharactersInStrings;
     }
 
+    /// <summary>The whole text.</summary>
     public string Text { get; }
 
+    /// <summary>The position of the next character to read.</summary>
     public int Pos { get; set; }
 
+    /// <summary>Whether the whole text has been read.</summary>
     public bool AtEnd => Pos >= Text.Length;
 
     /// <summary>The character at the position; the caller checks <see cref="AtEnd"/> first.</summary>
     public char Current => Text[Pos];
 
+    /// <summary>Steps over spaces, tabs and line ends.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SkipWhiteSpace()
     {
@@ -58,6 +72,9 @@ public sealed class JsonLexer
         }
     }
 
+    /// <summary>Steps over <paramref name="c"/> when it is the next character.</summary>
+    /// <param name="c">The character expected.</param>
+    /// <returns>Whether it was there.</returns>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryConsume(char c)
     {
@@ -71,6 +88,8 @@ public sealed class JsonLexer
     }
 
     /// <summary>Steps over <paramref name="word"/> (true, false, null) when the text goes on with it.</summary>
+    /// <param name="word">The word expected.</param>
+    /// <returns>Whether it was there.</returns>
     public bool TryWord(string word)
     {
         if (string.CompareOrdinal(Text, Pos, word, 0, word.Length) != 0)
@@ -83,6 +102,8 @@ public sealed class JsonLexer
     }
 
     /// <summary>Reads the string whose opening quote is at the position, and steps past its closing quote.</summary>
+    /// <param name="value">The string's characters, escapes resolved; "" on a fault.</param>
+    /// <returns><see cref="JsonLexFault.None"/>, or what stopped the read.</returns>
     public JsonLexFault ReadString(out string value)
     {
         value = "";
@@ -111,6 +132,8 @@ public sealed class JsonLexer
     /// Steps over the string whose opening quote is at the position when it holds no escape (and no control
     /// character where they are refused), giving its characters in place; false, without moving, otherwise.
     /// </summary>
+    /// <param name="value">The string's characters, in the text.</param>
+    /// <returns>Whether the string was plain and was read.</returns>
     public bool TryReadPlainString(out ReadOnlySpan<char> value)
     {
         var start = Pos + 1;
@@ -213,6 +236,9 @@ public sealed class JsonLexer
     }
 
     /// <summary>Reads the number at the position: <paramref name="number"/> as written, integral when it has no fraction or exponent.</summary>
+    /// <param name="number">The number's characters, in the text.</param>
+    /// <param name="integral">Whether it has neither a fraction nor an exponent.</param>
+    /// <returns><see cref="JsonLexFault.None"/>, or what stopped the read.</returns>
     public JsonLexFault ReadNumber(out ReadOnlySpan<char> number, out bool integral)
     {
         number = default;

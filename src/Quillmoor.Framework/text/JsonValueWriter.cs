@@ -11,6 +11,10 @@ namespace Quillmoor.Text;
 /// </summary>
 public static class JsonValueWriter
 {
+    /// <summary>The JSON text of <paramref name="value"/>: null, strings, booleans, numbers, dictionaries (objects) and other sequences (arrays), nested to any depth.</summary>
+    /// <param name="value">The value.</param>
+    /// <returns>Its JSON text.</returns>
+    /// <exception cref="ArgumentException">A value of another type, a number JSON has no form for (NaN, infinity), or a container that contains itself.</exception>
     public static string Write(object? value)
     {
         using var output = new PooledBuffer<char>(256);

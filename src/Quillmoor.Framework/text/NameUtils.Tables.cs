@@ -5,6 +5,7 @@ namespace Quillmoor.Text;
 // The tables are filled in this order when the class is first used and never change; no caller can change them.
 public static partial class NameUtils
 {
+    /// <summary>Female English first names (200), from "Mary" on. Read-only.</summary>
     public static readonly ImmutableArray<string> FEMALE_FIRST_NAMES =
     [
         "Mary", "Patricia", "Linda", "Barbara", "Elizabeth", "Jennifer", "Maria", "Susan", "Margaret", "Dorothy",
@@ -54,6 +55,7 @@ public static partial class NameUtils
         "Harvey",
     ];
 
+    /// <summary>English family names (200), from "Smith" on. Read-only.</summary>
     public static readonly ImmutableArray<string> LAST_NAMES =
     [
         "Smith", "Johnson", "Williams", "Jones", "Brown", "Davis", "Miller", "Wilson", "Moore", "Taylor",
@@ -78,12 +80,14 @@ public static partial class NameUtils
         "Greene", "Lawrence", "Elliott", "Chavez", "Sims", "Austin", "Peters", "Kelley", "Franklin", "Lawson",
     ];
 
+    /// <summary>Mail domains (14) for made-up addresses, such as "gmail.com". Read-only.</summary>
     public static readonly ImmutableArray<string> EMAIL_SUFFIX =
     [
         "qq.com", "163.com", "126.com", "sina.com", "sohu.com", "yeah.net", "aliyun.com",
         "139.com", "gmail.com", "outlook.com", "hotmail.com", "yahoo.com", "icloud.com", "aol.com",
     ];
 
+    /// <summary>English nicknames (206): 93 male first names, then female ones (some entries twice). Read-only.</summary>
     public static readonly ImmutableArray<string> ENGLISH_NAMES =
     [
         "James", "John", "Robert", "Michael", "William", "David", "Richard", "Charles", "Joseph", "Thomas",
@@ -109,6 +113,7 @@ public static partial class NameUtils
         "Lorraine", "Margaret", "Cheryl", "Lauren", "Juanita", "Barbara",
     ];
 
+    /// <summary>Chinese nicknames (110), two to six characters each. Read-only.</summary>
     public static readonly ImmutableArray<string> CHINESE_NAMES =
     [
         "天战", "梦幻", "逍遥", "风云", "霸气侧漏", "萌萌哒", "打酱油", "给力", "神马都是浮云", "吃瓜群众",
@@ -124,6 +129,7 @@ public static partial class NameUtils
         "超神", "团战小王子", "野区霸主", "战神", "菜鸟", "大神", "秒天秒地", "无敌寂寞", "人生赢家", "明天会更好",
     ];
 
+    /// <summary>Japanese nicknames (43). Read-only.</summary>
     public static readonly ImmutableArray<string> JAPAN_NAMES =
     [
         "桃太郎", "金太郎", "浦島太郎", "かぐや姫", "一寸法師", "乙姫", "雪女", "光源氏",
@@ -134,6 +140,7 @@ public static partial class NameUtils
         "竈門禰豆子", "ピカチュウ", "アンパンマン",
     ];
 
+    /// <summary>Korean nicknames (25). Read-only.</summary>
     public static readonly ImmutableArray<string> KOREA_NAMES =
     [
         "미러월드", "사과", "바람의검객", "하늘별", "★달빛★", "꼬마곰", "불꽃전사", "은하수",
@@ -142,6 +149,7 @@ public static partial class NameUtils
         "천하무적",
     ];
 
+    /// <summary>Names of countries and bodies whose flags may be shown (19), without spaces, from "China" on. Read-only.</summary>
     public static readonly ImmutableArray<string> FLAG_NAMES =
     [
         "China", "India", "United-States-of-America(USA)", "Japan", "South-Korea",
