@@ -11,10 +11,16 @@ public enum DrawKind
     Text,
 }
 
+/// <summary>Where a text stands across its rectangle.</summary>
 public enum TextAlign
 {
+    /// <summary>Against the left edge.</summary>
     Left,
+
+    /// <summary>In the middle.</summary>
     Center,
+
+    /// <summary>Against the right edge.</summary>
     Right,
 }
 

@@ -31,17 +31,20 @@ public static class Wait
     }
 }
 
+/// <summary>A wait of game time, made by <see cref="Wait.Seconds"/>.</summary>
 public sealed class WaitSeconds
 {
     internal WaitSeconds()
     {
     }
 
+    /// <summary>The seconds to wait.</summary>
     public float Value { get; internal set; }
 }
 
 /// <summary>Something a routine waits on until <see cref="keepWaiting"/> turns false; asked once a step.</summary>
 public abstract class YieldInstruction
 {
+    /// <summary>Whether the routine waits on; false lets it go on in this step.</summary>
     public abstract bool keepWaiting { get; }
 }
