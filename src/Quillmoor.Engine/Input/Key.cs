@@ -18,16 +18,16 @@ public enum Key
     /// <summary>F12.</summary>
     F12,
 
-    /// <summary>The up arrow (or the d-pad, the left stick).</summary>
+    /// <summary>The up arrow.</summary>
     Up,
 
-    /// <summary>The down arrow (or the d-pad, the left stick).</summary>
+    /// <summary>The down arrow.</summary>
     Down,
 
-    /// <summary>The left arrow (or the d-pad, the left stick).</summary>
+    /// <summary>The left arrow.</summary>
     Left,
 
-    /// <summary>The right arrow (or the d-pad, the left stick).</summary>
+    /// <summary>The right arrow.</summary>
     Right,
 
     /// <summary>Tab: the focus moves on.</summary>
