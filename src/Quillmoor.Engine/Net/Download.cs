@@ -30,7 +30,7 @@ public sealed class Download : YieldInstruction
     /// <param name="url">An http, https or file address.</param>
     /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
     /// <example><code>
-    /// var download = new Download("https://cdn.example.com/levels.json");
+    /// var download = new Download("https://cdn.example.com/data.json");
     /// yield return download;                       // in a routine
     /// if (download.error is null) { Use(download.bytes!); }
     /// </code></example>
