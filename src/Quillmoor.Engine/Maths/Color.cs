@@ -79,10 +79,14 @@ public struct Color : IEquatable<Color>
     /// <returns>Whether they differ.</returns>
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
-    /// <param name="c">The left operand.</param>
+    /// <summary>The colour with each byte / 255.</summary>
+    /// <param name="c">The colour to convert.</param>
+    /// <returns>The colour.</returns>
     public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
 
-    /// <param name="c">The left operand.</param>
+    /// <summary>The colour with each component times 255, rounded and clamped to 0 to 255.</summary>
+    /// <param name="c">The colour to convert.</param>
+    /// <returns>The colour.</returns>
     public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);

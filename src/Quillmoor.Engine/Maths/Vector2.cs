@@ -114,10 +114,14 @@ public struct Vector2 : IEquatable<Vector2>
     /// <returns>Whether they differ.</returns>
     public static bool operator !=(Vector2 a, Vector2 b) => !a.Equals(b);
 
-    /// <param name="v">The left operand.</param>
+    /// <summary>The 2D vector with z = 0.</summary>
+    /// <param name="v">The vector to convert.</param>
+    /// <returns>The 3D vector.</returns>
     public static implicit operator Vector3(Vector2 v) => new(v.x, v.y, 0f);
 
-    /// <param name="v">The left operand.</param>
+    /// <summary>The x and y of a 3D vector; z is dropped.</summary>
+    /// <param name="v">The vector to convert.</param>
+    /// <returns>The 2D vector.</returns>
     public static implicit operator Vector2(Vector3 v) => new(v.x, v.y);
 
     /// <summary>Whether every component equals the other's.</summary>
