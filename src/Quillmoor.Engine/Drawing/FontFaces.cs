@@ -50,6 +50,9 @@ public static class FontFaces
         _traditionalFile = chineseTraditionalFile;
     }
 
+    /// <summary>Whether the Latin face draws <paramref name="codepoint"/>.</summary>
+    /// <param name="codepoint">A Unicode code point.</param>
+    /// <returns>Whether it does; else the Chinese face draws it.</returns>
     public static bool IsLatin(int codepoint)
     {
         foreach (var (first, last) in LatinRanges)
@@ -75,5 +78,8 @@ public static class FontFaces
         }
     }
 
+    /// <summary>The full path of a font file under the assets folder.</summary>
+    /// <param name="file">The file's path under the assets folder.</param>
+    /// <returns>The full path.</returns>
     public static string PathOf(string file) => Path.Combine(AssetStore.Root, file);
 }
