@@ -8,6 +8,7 @@ public static class AssetStore
 {
     private static string? _rootOverride;
 
+    /// <summary>The assets folder: the one beside the program, or the one <see cref="OverrideRoot"/> named.</summary>
     public static string Root => _rootOverride ?? AppPaths.AssetsRoot;
 
     /// <summary>Uses another folder as the assets root (tests); null restores the default.</summary>

@@ -11,6 +11,7 @@ namespace Quillmoor.Engine;
 /// </summary>
 public static class DeviceIdentifier
 {
+    /// <summary>The derivation's key when the program names none.</summary>
     public const string DefaultKey = "Quillmoor device identifier v1";
 
     /// <summary>The file, in the persistent data folder, that holds the stand-in machine identifier.</summary>
@@ -25,6 +26,12 @@ public static class DeviceIdentifier
     /// <summary>Whether a stand-in identifier that had to be made is kept in the data folder; off while this run saves nothing.</summary>
     public static bool KeepLocalId { get; set; } = true;
 
+    /// <summary>The identifier derived from <paramref name="machineId"/> with <paramref name="key"/>, so that the machine's own identifier is never shown.</summary>
+    /// <param name="machineId">The machine's identifier (surrounding white space is ignored).</param>
+    /// <param name="key">The derivation's key.</param>
+    /// <returns>The derived identifier.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="machineId"/> is null.</exception>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is null or "".</exception>
     public static string Derive(string machineId, string key)
     {
         ArgumentNullException.ThrowIfNull(machineId);

@@ -44,6 +44,7 @@ public static class SystemInfo
     /// <summary>The operating system's name and version, e.g. "Debian GNU/Linux 12 (bookworm), Linux kernel 6.1.0".</summary>
     public static string operatingSystem => OperatingSystemText.Value;
 
+    /// <summary>How many processors the machine offers this process.</summary>
     public static int processorCount => Environment.ProcessorCount;
 
     /// <summary>The processor's description; the architecture ("X64 processor") where the system gives none.</summary>

@@ -14,6 +14,7 @@ public sealed class Renderer
         _context = new DrawContext(_list);
     }
 
+    /// <summary>The draw list of the last frame rendered.</summary>
     public DrawList Last => _list;
 
     internal void Add(Drawable d) => _drawables.Add(d);

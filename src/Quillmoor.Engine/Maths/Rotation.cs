@@ -8,6 +8,9 @@ public static class Rotation
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
 
+    /// <summary>The quaternion of Euler angles in degrees.</summary>
+    /// <param name="degrees">Degrees about x, y and z.</param>
+    /// <returns>The rotation.</returns>
     public static Num.Quaternion FromEuler(Vector3 degrees) =>
         Num.Quaternion.CreateFromYawPitchRoll(degrees.y * DegToRad, degrees.x * DegToRad, degrees.z * DegToRad);
 

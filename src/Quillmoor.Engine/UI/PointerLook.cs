@@ -31,5 +31,6 @@ public sealed class PointerLook
 
     /// <summary>Colours are multiplied, so the lighter look is a tint above one.</summary>
     public static readonly Color HoverTint = new(1.45f, 1.45f, 1.45f, 1f);
+    /// <summary>The darker look of a button held down under the pointer.</summary>
     public static readonly Color PressedTint = new(0.7f, 0.7f, 0.7f, 1f);
 }
