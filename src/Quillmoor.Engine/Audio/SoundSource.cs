@@ -83,6 +83,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (playOnAwake && !isPlaying)
@@ -91,6 +92,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
     /// <summary>Plays on <paramref name="device"/> what this source plays now: its clip from its place, and the one-shot that ends last if it still sounds.</summary>

@@ -26,6 +26,7 @@ public sealed class PathRenderer : Drawable
     /// <summary>How fast the dashes move along the path, in world units per second.</summary>
     public float dashSpeed;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         var p = path ??= gameObject.GetComponent<SplinePath>();

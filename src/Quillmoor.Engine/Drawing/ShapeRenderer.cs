@@ -28,6 +28,7 @@ public sealed class ShapeRenderer : Drawable
     /// <summary>The shape's colour.</summary>
     public Color color = Color.white;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         var s = transform.lossyScale;

@@ -12,6 +12,7 @@ public sealed class SpriteRenderer : Drawable
     /// <summary>The tint; white leaves the picture as it is.</summary>
     public Color color = Color.white;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         if (sprite is not { } p)

@@ -61,6 +61,7 @@ public sealed class Animator : Behaviour
             : new AnimatorStateInfo("", 0f, 0f, false);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnUpdate()
     {
         for (var i = 0; i < _layers.Count; i++)

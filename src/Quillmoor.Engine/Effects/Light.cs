@@ -27,6 +27,7 @@ public sealed class Light : Drawable
     /// <summary>Whether the light shows as a glow.</summary>
     public bool showGlow = true;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         if (!showGlow || type != LightType.Point || intensity <= 0f || range <= 0f)

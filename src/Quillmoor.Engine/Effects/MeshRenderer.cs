@@ -54,6 +54,7 @@ public sealed class MeshRenderer : Drawable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         if (_material?.mainTexture is not { } texture || GetComponent<MeshFilter>()?.mesh is not { } mesh || mesh.vertices.Length == 0)

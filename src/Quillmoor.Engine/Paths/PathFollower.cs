@@ -59,6 +59,7 @@ public sealed class PathFollower : Behaviour
     /// <summary>+1 heading to the end, −1 heading back.</summary>
     public int direction => _direction;
 
+    /// <inheritdoc/>
     protected internal override void OnUpdate()
     {
         if (_spline is null || _spline.IsRemoved)

@@ -18,6 +18,7 @@ public sealed class TextLabel : UiElement
     /// <summary>Where the text stands across its rectangle.</summary>
     public TextAlign alignment = TextAlign.Center;
 
+    /// <inheritdoc/>
     protected override void Draw(DrawContext context, ScreenRect rect, int layer)
     {
         if (text.Length == 0)

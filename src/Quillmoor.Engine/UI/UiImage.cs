@@ -36,6 +36,7 @@ public sealed class UiImage : UiElement
     /// <summary>Whether the picture keeps its proportions inside the rectangle (else it is stretched to fill it).</summary>
     public bool preserveAspect = true;
 
+    /// <inheritdoc/>
     protected override void Draw(DrawContext context, ScreenRect rect, int layer)
     {
         var tint = IsGreyed ? color * GreyTint : color;
