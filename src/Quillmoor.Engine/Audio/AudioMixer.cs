@@ -48,6 +48,9 @@ public sealed class AudioMixer
     public float Gain => _ownGain * (parent?.Gain ?? 1f);
 
     /// <summary>Sets an exposed parameter; false (and nothing changes) when there is none of that name.</summary>
+    /// <param name="parameter">The parameter's name.</param>
+    /// <param name="decibels">Its new level; <see cref="SilentDecibels"/> or below silences.</param>
+    /// <returns>Whether there is a parameter of that name.</returns>
     public bool SetFloat(string parameter, float decibels)
     {
         if (!_parameters.ContainsKey(parameter))

@@ -20,12 +20,18 @@ public interface ISoundDevice
     void Stop(SoundSource source);
 
     /// <summary>Called once a frame for each playing source with the volume to be heard.</summary>
+    /// <param name="source">The source.</param>
+    /// <param name="volume">The volume to be heard, from 0 to 1.</param>
     void SetVolume(SoundSource source, float volume);
 
     /// <summary>
     /// Plays a clip that the source has played for <paramref name="seconds"/> already (a device that came
     /// later than the sound); a device that cannot start inside a clip plays it from its start.
     /// </summary>
+    /// <param name="source">The source.</param>
+    /// <param name="clip">The clip.</param>
+    /// <param name="loop">Whether the clip starts again when it ends.</param>
+    /// <param name="seconds">How far into the clip the source is.</param>
     void Resume(SoundSource source, SoundClip clip, bool loop, float seconds) => Play(source, clip, loop);
 }
 

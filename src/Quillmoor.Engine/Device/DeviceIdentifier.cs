@@ -41,6 +41,8 @@ public static class DeviceIdentifier
     }
 
     /// <summary>The identifier of this machine under <see cref="Key"/>.</summary>
+    /// <returns>The derived identifier.</returns>
+    /// <exception cref="IOException">The data folder cannot be made when a stand-in identifier has to be kept.</exception>
     public static string ForThisMachine() => Derive(ReadMachineId() ?? LoadOrCreateLocalId(AppPaths.PersistentData), Key);
 
     /// <summary>
@@ -48,6 +50,8 @@ public static class DeviceIdentifier
     /// when missing or damaged and then written through <see cref="AtomicFile"/>. One that cannot be
     /// written serves this run only.
     /// </summary>
+    /// <param name="folder">The folder that keeps it.</param>
+    /// <returns>The stand-in identifier.</returns>
     public static string LoadOrCreateLocalId(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);

@@ -57,6 +57,10 @@ public static class SystemInfo
     public static GraphicsDeviceFacts? Graphics => _graphics;
 
     /// <summary>Called by the host once its window (and so the graphics device) is open.</summary>
+    /// <param name="name">The renderer's name.</param>
+    /// <param name="memoryMegabytes">The graphics memory in megabytes.</param>
+    /// <param name="multiThreaded">Whether the device is driven from several threads.</param>
+    /// <param name="memorySource">Where the memory figure came from.</param>
     public static void SetGraphicsDevice(string name, int memoryMegabytes, bool multiThreaded, string memorySource = "")
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);

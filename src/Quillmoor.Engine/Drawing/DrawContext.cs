@@ -58,6 +58,9 @@ public sealed class DrawContext
     /// Where the interface is laid out: the whole window, or on a window wider than the design a column
     /// of the design's shape in its middle, so that the interface stays beside a world laid out for the design.
     /// </summary>
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <returns>The column, in screen pixels.</returns>
     public static ScreenRect LayoutColumn(int width, int height)
     {
         var columnWidth = MathF.Min(width, height * (ReferenceWidth / ReferenceHeight));

@@ -36,6 +36,8 @@ public static class FontFaces
     ];
 
     /// <summary>Names the two font files (paths under the assets folder); the program calls it before any text is drawn.</summary>
+    /// <param name="latinFile">The Latin face's file under the assets folder.</param>
+    /// <param name="chineseFile">The Chinese face's file under the assets folder.</param>
     public static void Use(string latinFile, string chineseFile)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(latinFile);
@@ -44,6 +46,7 @@ public static class FontFaces
     }
 
     /// <summary>Names the face (a path under the assets folder) that draws the Chinese characters in their Traditional forms.</summary>
+    /// <param name="chineseTraditionalFile">The face's file under the assets folder.</param>
     public static void UseTraditional(string chineseTraditionalFile)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(chineseTraditionalFile);
@@ -67,6 +70,7 @@ public static class FontFaces
     }
 
     /// <summary>Every character the Latin face holds.</summary>
+    /// <returns>The code points.</returns>
     public static IEnumerable<int> LatinCodepoints()
     {
         foreach (var (first, last) in LatinRanges)

@@ -85,6 +85,9 @@ public static class PictureDecoder
     }
 
     /// <summary>Why a picture of this size is refused, or null when it may be decoded.</summary>
+    /// <param name="width">Pixels across.</param>
+    /// <param name="height">Pixels down.</param>
+    /// <returns>The reason in one line, or null.</returns>
     public static string? Refusal(int width, int height)
     {
         var pixels = (long)width * height;

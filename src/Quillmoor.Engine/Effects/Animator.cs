@@ -28,9 +28,17 @@ public sealed class Animator : Behaviour
     public bool HasState(string stateName) => _states.ContainsKey(stateName);
 
     /// <summary>Plays <paramref name="stateName"/> on layer 0 from its start.</summary>
+    /// <param name="stateName">The state's name.</param>
+    /// <exception cref="ArgumentException">No state of that name was added.</exception>
     public void Play(string stateName) => Play(stateName, 0, 0f);
 
     /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> from <paramref name="normalizedTime"/>, applying that pose at once.</summary>
+    /// <param name="stateName">The state's name.</param>
+    /// <param name="layer">The layer, from 0.</param>
+    /// <param name="normalizedTime">Where to start: 0 at the start, 1 at the end.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="stateName"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="layer"/> is negative.</exception>
+    /// <exception cref="ArgumentException">No state of that name was added.</exception>
     public void Play(string stateName, int layer, float normalizedTime)
     {
         ArgumentNullException.ThrowIfNull(stateName);

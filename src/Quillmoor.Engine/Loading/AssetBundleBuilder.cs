@@ -18,6 +18,10 @@ public sealed class AssetBundleBuilder
     public AssetBundleBuilder AddText(string name, string text) => Add(name, AssetBundle.TextKind, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Adds a text asset of raw bytes (read back as the <see cref="TextAsset.bytes"/> of a <see cref="TextAsset"/>).</summary>
+    /// <param name="name">The asset's name, unique in the bundle.</param>
+    /// <param name="bytes">The bytes.</param>
+    /// <returns>This builder, so that assets can be chained.</returns>
+    /// <exception cref="ArgumentException">The name is too long or already in the bundle.</exception>
     public AssetBundleBuilder AddBytes(string name, byte[] bytes) => Add(name, AssetBundle.TextKind, bytes);
 
     /// <summary>Adds an image asset, stored as PNG.</summary>

@@ -9,6 +9,8 @@ public static class Wait
     /// Waits <paramref name="seconds"/> of game time. The engine takes the value when the routine
     /// yields it and recycles the object, so yield it straight away and do not keep it.
     /// </summary>
+    /// <param name="seconds">Seconds of game time.</param>
+    /// <returns>The wait, to yield at once.</returns>
     public static WaitSeconds Seconds(float seconds)
     {
         lock (Pool)

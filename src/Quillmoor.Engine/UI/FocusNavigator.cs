@@ -47,6 +47,7 @@ public sealed class FocusNavigator
     public void PointerMoved() => RingVisible = false;
 
     /// <summary>Moves the focus to <paramref name="button"/> and shows the ring, when the button is on the front panel.</summary>
+    /// <param name="button">The button.</param>
     public void FocusOn(Button button)
     {
         Track();
@@ -58,6 +59,7 @@ public sealed class FocusNavigator
     }
 
     /// <summary>The focusable buttons of the front panel, in hierarchy order (a fresh list).</summary>
+    /// <returns>The buttons.</returns>
     public List<Button> FocusOrder()
     {
         Track();

@@ -13,6 +13,8 @@ public sealed class PointerLook
     public Button? Held { get; set; }
 
     /// <summary>How a button's own background is tinted now: lighter under the pointer, darker while held down on it.</summary>
+    /// <param name="button">The button.</param>
+    /// <returns>The tint; white for none.</returns>
     public Color TintOf(Button button)
     {
         if (!button.interactable)
