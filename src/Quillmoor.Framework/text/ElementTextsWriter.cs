@@ -57,7 +57,6 @@ internal sealed class ElementTextsWriter : IDisposable
         _first = false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteText(object? element)
     {
         if (element is null or List<object?> or Dictionary<string, object?>)
