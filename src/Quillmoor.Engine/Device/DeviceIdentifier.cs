@@ -37,7 +37,7 @@ public static class DeviceIdentifier
         ArgumentNullException.ThrowIfNull(machineId);
         ArgumentException.ThrowIfNullOrEmpty(key);
         var mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(machineId.Trim()));
-        return Convert.ToHexStringLower(mac);
+        return Convert.ToHexString(mac).ToLowerInvariant();
     }
 
     /// <summary>The identifier of this machine under <see cref="Key"/>.</summary>
@@ -70,7 +70,7 @@ public static class DeviceIdentifier
             return kept;
         }
 
-        var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var made = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         if (!KeepLocalId)
         {
             return made;
