@@ -8,12 +8,16 @@ public static class AssetStore
 {
     private static string? _rootOverride;
 
+    /// <summary>The assets folder: the one beside the program, or the one <see cref="OverrideRoot"/> named.</summary>
     public static string Root => _rootOverride ?? AppPaths.AssetsRoot;
 
     /// <summary>Uses another folder as the assets root (tests); null restores the default.</summary>
+    /// <param name="root">The folder, or null.</param>
     public static void OverrideRoot(string? root) => _rootOverride = root;
 
     /// <summary>The file for <paramref name="path"/>, or null when there is none.</summary>
+    /// <param name="path">The asset's path under the assets folder, without its extension.</param>
+    /// <returns>The file's full path, or null.</returns>
     public static string? FindFile(string path)
     {
         if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
@@ -44,6 +48,8 @@ public static class AssetStore
     }
 
     /// <summary>The packaged text file at <paramref name="path"/>, or null when there is none.</summary>
+    /// <param name="path">The asset's path under the assets folder, without its extension.</param>
+    /// <returns>The text asset, or null.</returns>
     public static TextAsset? LoadText(string path)
     {
         var file = FindFile(path);

@@ -14,11 +14,18 @@ public sealed class AudioMixer
 
     private float _ownGain = 1f;
 
+    /// <summary>A master mixer with the given parameters, each at 0 dB.</summary>
+    /// <param name="name">The mixer's name.</param>
+    /// <param name="exposedParameters">The names of its volume parameters.</param>
     public AudioMixer(string name, params string[] exposedParameters)
         : this(name, null, exposedParameters)
     {
     }
 
+    /// <summary>A mixer under <paramref name="parent"/> with the given parameters, each at 0 dB.</summary>
+    /// <param name="name">The mixer's name.</param>
+    /// <param name="parent">The mixer it is a group of, or null for a master.</param>
+    /// <param name="exposedParameters">The names of its volume parameters.</param>
     public AudioMixer(string name, AudioMixer? parent, params string[] exposedParameters)
     {
         this.name = name;
@@ -31,6 +38,7 @@ public sealed class AudioMixer
         UpdateGain();
     }
 
+    /// <summary>The mixer's name.</summary>
     public string name { get; }
 
     /// <summary>The mixer this one is a group of, or null for a master.</summary>
@@ -40,6 +48,9 @@ public sealed class AudioMixer
     public float Gain => _ownGain * (parent?.Gain ?? 1f);
 
     /// <summary>Sets an exposed parameter; false (and nothing changes) when there is none of that name.</summary>
+    /// <param name="parameter">The parameter's name.</param>
+    /// <param name="decibels">Its new level; <see cref="SilentDecibels"/> or below silences.</param>
+    /// <returns>Whether there is a parameter of that name.</returns>
     public bool SetFloat(string parameter, float decibels)
     {
         if (!_parameters.ContainsKey(parameter))
@@ -52,6 +63,10 @@ public sealed class AudioMixer
         return true;
     }
 
+    /// <summary>The level of an exposed parameter.</summary>
+    /// <param name="parameter">The parameter's name.</param>
+    /// <param name="decibels">Its level in decibels; 0 when there is none of that name.</param>
+    /// <returns>Whether there is a parameter of that name.</returns>
     public bool GetFloat(string parameter, out float decibels) => _parameters.TryGetValue(parameter, out decibels);
 
     private void UpdateGain()

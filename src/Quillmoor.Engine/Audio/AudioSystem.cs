@@ -3,19 +3,35 @@ namespace Quillmoor.Engine;
 /// <summary>A sound device as the engine sees it; the host supplies one, or none for silence.</summary>
 public interface ISoundDevice
 {
+    /// <summary>Starts <paramref name="clip"/> for <paramref name="source"/> from its start, in place of what the source played.</summary>
+    /// <param name="source">The source.</param>
+    /// <param name="clip">The clip.</param>
+    /// <param name="loop">Whether the clip starts again when it ends.</param>
     void Play(SoundSource source, SoundClip clip, bool loop);
 
+    /// <summary>Plays <paramref name="clip"/> once for <paramref name="source"/>, over what it plays.</summary>
+    /// <param name="source">The source.</param>
+    /// <param name="clip">The clip.</param>
+    /// <param name="volumeScale">A factor on the source's volume for this sound.</param>
     void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale);
 
+    /// <summary>Stops everything <paramref name="source"/> plays.</summary>
+    /// <param name="source">The source.</param>
     void Stop(SoundSource source);
 
     /// <summary>Called once a frame for each playing source with the volume to be heard.</summary>
+    /// <param name="source">The source.</param>
+    /// <param name="volume">The volume to be heard, from 0 to 1.</param>
     void SetVolume(SoundSource source, float volume);
 
     /// <summary>
     /// Plays a clip that the source has played for <paramref name="seconds"/> already (a device that came
     /// later than the sound); a device that cannot start inside a clip plays it from its start.
     /// </summary>
+    /// <param name="source">The source.</param>
+    /// <param name="clip">The clip.</param>
+    /// <param name="loop">Whether the clip starts again when it ends.</param>
+    /// <param name="seconds">How far into the clip the source is.</param>
     void Resume(SoundSource source, SoundClip clip, bool loop, float seconds) => Play(source, clip, loop);
 }
 
@@ -47,6 +63,7 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The game's sound sources.</summary>
     public IReadOnlyList<SoundSource> Sources => _sources;
 
     internal void Add(SoundSource source) => _sources.Add(source);

@@ -15,15 +15,19 @@ public sealed class SoundSource : Behaviour, IEngineComponent
     private SoundClip? _oneShot;
     private float _oneShotScale;
 
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
     public SoundClip? clip;
 
+    /// <summary>Whether the clip starts again when it ends.</summary>
     public bool loop;
 
+    /// <summary>The source's volume, from 0 to 1.</summary>
     public float volume = 1f;
 
     /// <summary>The mixer the source is routed to, if any.</summary>
     public AudioMixer? output;
 
+    /// <summary>Whether the clip plays whenever the source is enabled and is not playing already.</summary>
     public bool playOnAwake;
 
     /// <summary>Playing its clip or a one-shot.</summary>
@@ -37,6 +41,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
     /// <summary>The volume heard: <see cref="volume"/> times the mixer's gain.</summary>
     public float effectiveVolume => volume * (output?.Gain ?? 1f);
 
+    /// <summary>Plays the clip from its start; nothing without a clip or with an empty one.</summary>
     public void Play()
     {
         if (clip is null || clip.length <= 0f)
@@ -49,6 +54,10 @@ public sealed class SoundSource : Behaviour, IEngineComponent
         _system?.Device?.Play(this, clip, loop);
     }
 
+    /// <summary>Plays <paramref name="oneShot"/> once over whatever plays, without changing <see cref="clip"/>.</summary>
+    /// <param name="oneShot">The clip.</param>
+    /// <param name="volumeScale">A factor on the source's volume for this sound.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="oneShot"/> is null.</exception>
     public void PlayOneShot(SoundClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
@@ -61,6 +70,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
         _system?.Device?.PlayOneShot(this, oneShot, volumeScale);
     }
 
+    /// <summary>Stops the clip and the one-shots, and goes back to the clip's start.</summary>
     public void Stop()
     {
         var was = isPlaying;
@@ -73,6 +83,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (playOnAwake && !isPlaying)
@@ -81,6 +92,7 @@ public sealed class SoundSource : Behaviour, IEngineComponent
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
     /// <summary>Plays on <paramref name="device"/> what this source plays now: its clip from its place, and the one-shot that ends last if it still sounds.</summary>

@@ -10,6 +10,7 @@ public static class AppPaths
     /// The folder name of the persistent data under the platform's usual place; the program passes its own in
     /// before the folder is first used. Until then it is the name of the program's entry assembly.
     /// </summary>
+    /// <exception cref="ArgumentException">Set to null, blank, "." or "..", or to a name with a character a file name cannot hold.</exception>
     public static string ApplicationName
     {
         get => _applicationName ?? System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "app";
@@ -33,6 +34,8 @@ public static class AppPaths
     /// Linux, roaming application data on Windows, Application Support on macOS), unless the variable named by
     /// <see cref="DataDirVariable"/> or <see cref="OverridePersistentData"/> names another. Created on first use.
     /// </summary>
+    /// <exception cref="IOException">The folder cannot be made (a file stands in its way, ...); <see cref="PersistentDataPath"/> names it without making it.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be made.</exception>
     public static string PersistentData
     {
         get
@@ -63,6 +66,7 @@ public static class AppPaths
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Uses <paramref name="dir"/> as the persistent data folder for this process; null restores the default.</summary>
+    /// <param name="dir">The folder, or null.</param>
     public static void OverridePersistentData(string? dir) =>
         _persistentOverride = dir is null ? null : Path.GetFullPath(dir);
 
@@ -70,6 +74,8 @@ public static class AppPaths
     /// Makes <paramref name="dir"/> ready to be the data folder, creating it (and its parents) when it is
     /// missing; null when it is ready, else why it cannot be one.
     /// </summary>
+    /// <param name="dir">The folder's path.</param>
+    /// <returns>Null, or the reason in a few words.</returns>
     public static string? PrepareFolder(string dir)
     {
         if (string.IsNullOrWhiteSpace(dir))

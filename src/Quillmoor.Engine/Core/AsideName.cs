@@ -10,6 +10,8 @@ namespace Quillmoor.Engine;
 public static class AsideName
 {
     /// <summary>Moves the file (or link, or whatever the path names) aside; returns the path it now has.</summary>
+    /// <param name="path">The path of what is to be kept aside.</param>
+    /// <returns>The path it has now.</returns>
     public static string KeepAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);

@@ -10,14 +10,24 @@ namespace Quillmoor.Engine;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>What a temporary file's name begins with.</summary>
     public const string TemporaryPrefix = ".qm";
+
+    /// <summary>What a temporary file's name ends with.</summary>
     public const string TemporarySuffix = ".tmp";
 
     /// <summary>Up to 9 random letters: 36^9 names, and a clash only costs another try.</summary>
     public const int MaxRandomLetters = 9;
+    /// <summary>The letters a temporary name's random part is drawn from.</summary>
     public const string RandomLetters = "abcdefghijklmnopqrstuvwxyz0123456789";
 
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>.</summary>
+    /// <param name="path">The file's path; its folder must exist.</param>
+    /// <param name="bytes">The file's new content.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="path"/> is null.</exception>
+    /// <exception cref="ArgumentException">The path has no folder.</exception>
+    /// <exception cref="IOException">The file cannot be written or renamed (a missing folder, a full disk, ...); the old file stays.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or file may not be written; the old file stays.</exception>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -43,6 +53,9 @@ public static class AtomicFile
     }
 
     /// <summary>A name for a temporary file beside <paramref name="finalName"/> in <paramref name="folder"/>, not in use when chosen.</summary>
+    /// <param name="folder">The folder.</param>
+    /// <param name="finalName">The name of the file it will replace.</param>
+    /// <returns>The temporary file's path.</returns>
     public static string TemporaryName(string folder, string finalName)
     {
         var randomLength = Math.Clamp(finalName.Length - TemporaryPrefix.Length - TemporarySuffix.Length, 1, MaxRandomLetters);

@@ -9,8 +9,16 @@ namespace Quillmoor.Engine;
 /// device is never opened: on Linux the file is opened without waiting and looked at again through
 /// its handle, so that one put in its place after the look is refused too.
 /// </summary>
+/// <param name="Verdict">What the look found.</param>
+/// <param name="Size">A regular file's size in bytes; 0 for anything else.</param>
+/// <param name="Limit">The size limit the file was held to.</param>
+/// <param name="Problem">Why the file cannot be reached, for <see cref="FileVerdict.Unreachable"/>; else null.</param>
 public readonly record struct FileCheck(FileVerdict Verdict, long Size, long Limit, string? Problem = null)
 {
+    /// <summary>The look at the file at <paramref name="path"/>, without opening it.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <param name="maxBytes">The most bytes the file may have.</param>
+    /// <returns>The verdict; never throws for a path that cannot be examined.</returns>
     public static FileCheck Of(string path, long maxBytes)
     {
         var facts = FileFacts.Of(path);
@@ -44,6 +52,12 @@ public readonly record struct FileCheck(FileVerdict Verdict, long Size, long Lim
     /// <see cref="Damaged"/> is an <see cref="InvalidDataException"/> and is not read; one that cannot be
     /// reached or read is an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
     /// </summary>
+    /// <param name="path">The file's path.</param>
+    /// <param name="maxBytes">The most bytes the file may have.</param>
+    /// <returns>The bytes, or null.</returns>
+    /// <exception cref="InvalidDataException">The file is not a regular file, or is over the limit (before or while it is read).</exception>
+    /// <exception cref="IOException">The file cannot be reached or read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static byte[]? ReadAllBytes(string path, long maxBytes)
     {
         var check = Of(path, maxBytes);
@@ -80,6 +94,12 @@ public readonly record struct FileCheck(FileVerdict Verdict, long Size, long Lim
     }
 
     /// <summary>The file's text as strict UTF-8 (a leading byte-order mark skipped), or null when nothing is there; bytes that are not UTF-8 are an <see cref="InvalidDataException"/>.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <param name="maxBytes">The most bytes the file may have.</param>
+    /// <returns>The text, or null.</returns>
+    /// <exception cref="InvalidDataException">The file is not a regular file, is over the limit, or is not UTF-8.</exception>
+    /// <exception cref="IOException">The file cannot be reached or read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static string? ReadAllText(string path, long maxBytes)
     {
         var bytes = ReadAllBytes(path, maxBytes);

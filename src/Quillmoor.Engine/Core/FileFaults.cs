@@ -8,12 +8,18 @@ namespace Quillmoor.Engine;
 public static class FileFaults
 {
     /// <summary>The file could not be opened, read or written: the system said no.</summary>
+    /// <param name="e">The exception caught.</param>
+    /// <returns>Whether it is of this list.</returns>
     public static bool CannotRead(Exception e) => e is IOException or UnauthorizedAccessException;
 
     /// <summary>The file was read, or refused unread (<see cref="FileCheck"/>), and holds nothing usable.</summary>
+    /// <param name="e">The exception caught.</param>
+    /// <returns>Whether it is of this list.</returns>
     public static bool Damaged(Exception e) =>
         e is InvalidDataException or JsonException or FormatException or CryptographicException or DecoderFallbackException;
 
     /// <summary>Either of the two: the file gives nothing this run.</summary>
+    /// <param name="e">The exception caught.</param>
+    /// <returns>Whether it is of this list.</returns>
     public static bool Unusable(Exception e) => CannotRead(e) || Damaged(e);
 }

@@ -3,6 +3,7 @@ namespace Quillmoor.Engine;
 /// <summary>What <see cref="FileCheck"/> found at a path, before any byte of it was read.</summary>
 public enum FileVerdict
 {
+    /// <summary>Nothing is there.</summary>
     Missing,
 
     /// <summary>A regular file within its size limit.</summary>

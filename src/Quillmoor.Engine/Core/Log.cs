@@ -1,8 +1,12 @@
 namespace Quillmoor.Engine;
 
+/// <summary>The kind of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>What happened, for whoever reads the log.</summary>
     Info,
+
+    /// <summary>Something failed; such a line also goes to standard error.</summary>
     Error,
 }
 
@@ -48,13 +52,23 @@ public static class Log
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? Written;
 
+    /// <summary>An information line.</summary>
+    /// <param name="message">The line's text, written as it is.</param>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>An error line.</summary>
+    /// <param name="message">The line's text, written as it is.</param>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>An error line whose <paramref name="detail"/> (a stack trace) goes to the log file only.</summary>
+    /// <param name="message">The line's text, written as it is.</param>
+    /// <param name="detail">The failure whose text follows in the file.</param>
+    /// <exception cref="NullReferenceException"><paramref name="detail"/> is null.</exception>
     public static void Error(string message, Exception detail) => Write(LogLevel.Error, message, detail.ToString());
 
+    /// <summary>A line of <paramref name="level"/>.</summary>
+    /// <param name="level">Information or error.</param>
+    /// <param name="message">The line's text, written as it is.</param>
     public static void Write(LogLevel level, string message) => Write(level, message, null);
 
     private static void Write(LogLevel level, string message, string? fileDetail)
@@ -99,6 +113,8 @@ public static class Log
     /// Appends every later line to the file at <paramref name="path"/>; null closes it. False, with one
     /// line on standard error, when the file cannot be opened: the log then goes to the console only.
     /// </summary>
+    /// <param name="path">The log file's path, or null.</param>
+    /// <returns>Whether the file is open (true for null).</returns>
     public static bool OpenFile(string? path)
     {
         lock (Gate)
@@ -195,11 +211,21 @@ public static class Log
     /// Collects the lines written by this logical flow (and the tasks it starts) until disposed.
     /// Parallel tests each see only their own lines.
     /// </summary>
+    /// <returns>The capture; dispose it to stop.</returns>
+    /// <example><code>
+    /// using var log = Log.Capture();
+    /// DoWork();
+    /// Assert.Empty(log.Lines.Where(l =&gt; l.Level == LogLevel.Error));
+    /// </code></example>
     public static LogCapture Capture() => new(CaptureTarget);
 }
 
+/// <summary>A line of the log as <see cref="Log.Capture"/> collects it.</summary>
+/// <param name="Level">Its kind.</param>
+/// <param name="Message">Its text.</param>
 public readonly record struct LogLine(LogLevel Level, string Message);
 
+/// <summary>The lines of one logical flow, collected from <see cref="Log.Capture"/> until disposed.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly AsyncLocal<List<LogLine>?> _target;
@@ -213,6 +239,7 @@ public sealed class LogCapture : IDisposable
         target.Value = _lines;
     }
 
+    /// <summary>The lines collected so far, in order (a copy).</summary>
     public IReadOnlyList<LogLine> Lines
     {
         get
@@ -224,7 +251,9 @@ public sealed class LogCapture : IDisposable
         }
     }
 
+    /// <summary>The texts of <see cref="Lines"/>.</summary>
     public IEnumerable<string> Messages => Lines.Select(l => l.Message);
 
+    /// <summary>Stops collecting; the flow's earlier capture, if any, collects again.</summary>
     public void Dispose() => _target.Value = _previous;
 }

@@ -27,6 +27,8 @@ public static class NativeFiles
     private const int LockNonBlocking = 4;
 
     /// <summary>What <paramref name="path"/> names, following links, without opening it.</summary>
+    /// <param name="path">The path.</param>
+    /// <returns>Its kind and size.</returns>
     public static FileFacts Examine(string path)
     {
         if (OperatingSystem.IsLinux())
@@ -55,6 +57,8 @@ public static class NativeFiles
     }
 
     /// <summary>Flushes the folder's entries to the disk; false when the system does not allow it (never on Windows, where renames are journalled).</summary>
+    /// <param name="folder">The folder.</param>
+    /// <returns>Whether it was flushed (true on Windows).</returns>
     public static bool FlushFolder(string folder)
     {
         if (OperatingSystem.IsWindows())
@@ -89,6 +93,10 @@ public static class NativeFiles
     /// The file opened for reading, or null when it is not a regular file. On Linux it is opened
     /// without waiting (a FIFO would wait for a writer) and its type is read through the handle.
     /// </summary>
+    /// <param name="path">The file's path.</param>
+    /// <returns>The stream, or null.</returns>
+    /// <exception cref="IOException">The file cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static FileStream? OpenRegular(string path)
     {
         if (!OperatingSystem.IsLinux())
@@ -129,6 +137,10 @@ public static class NativeFiles
     /// locked at all (the game then goes on without the lock). Where folders cannot be locked
     /// (Windows), a lock file in it, opened for this process alone, stands in.
     /// </summary>
+    /// <param name="folder">The folder.</param>
+    /// <param name="lockFileName">The lock file's name, where folders cannot be locked.</param>
+    /// <param name="heldElsewhere">Whether another process holds the lock.</param>
+    /// <returns>The lock, to dispose when done, or null.</returns>
     public static IDisposable? LockFolder(string folder, string lockFileName, out bool heldElsewhere)
     {
         heldElsewhere = false;

@@ -11,6 +11,7 @@ namespace Quillmoor.Engine;
 /// </summary>
 public static class DeviceIdentifier
 {
+    /// <summary>The derivation's key when the program names none.</summary>
     public const string DefaultKey = "Quillmoor device identifier v1";
 
     /// <summary>The file, in the persistent data folder, that holds the stand-in machine identifier.</summary>
@@ -25,15 +26,23 @@ public static class DeviceIdentifier
     /// <summary>Whether a stand-in identifier that had to be made is kept in the data folder; off while this run saves nothing.</summary>
     public static bool KeepLocalId { get; set; } = true;
 
+    /// <summary>The identifier derived from <paramref name="machineId"/> with <paramref name="key"/>, so that the machine's own identifier is never shown.</summary>
+    /// <param name="machineId">The machine's identifier (surrounding white space is ignored).</param>
+    /// <param name="key">The derivation's key.</param>
+    /// <returns>The derived identifier.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="machineId"/> is null.</exception>
+    /// <exception cref="ArgumentException"><paramref name="key"/> is null or "".</exception>
     public static string Derive(string machineId, string key)
     {
         ArgumentNullException.ThrowIfNull(machineId);
         ArgumentException.ThrowIfNullOrEmpty(key);
         var mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(machineId.Trim()));
-        return Convert.ToHexStringLower(mac);
+        return Convert.ToHexString(mac).ToLowerInvariant();
     }
 
     /// <summary>The identifier of this machine under <see cref="Key"/>.</summary>
+    /// <returns>The derived identifier.</returns>
+    /// <exception cref="IOException">The data folder cannot be made when a stand-in identifier has to be kept.</exception>
     public static string ForThisMachine() => Derive(ReadMachineId() ?? LoadOrCreateLocalId(AppPaths.PersistentData), Key);
 
     /// <summary>
@@ -41,6 +50,8 @@ public static class DeviceIdentifier
     /// when missing or damaged and then written through <see cref="AtomicFile"/>. One that cannot be
     /// written serves this run only.
     /// </summary>
+    /// <param name="folder">The folder that keeps it.</param>
+    /// <returns>The stand-in identifier.</returns>
     public static string LoadOrCreateLocalId(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -59,7 +70,7 @@ public static class DeviceIdentifier
             return kept;
         }
 
-        var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var made = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         if (!KeepLocalId)
         {
             return made;

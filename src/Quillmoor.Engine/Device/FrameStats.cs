@@ -15,6 +15,7 @@ public static class FrameStats
     public static float smoothDeltaTime => _reported ? _smoothed : Time.StepSeconds;
 
     /// <summary>Called by the host once per displayed frame with its duration in seconds.</summary>
+    /// <param name="frameSeconds">The frame's length in seconds.</param>
     public static void Record(float frameSeconds)
     {
         if (!float.IsFinite(frameSeconds) || frameSeconds <= 0f)

@@ -44,6 +44,7 @@ public static class SystemInfo
     /// <summary>The operating system's name and version, e.g. "Debian GNU/Linux 12 (bookworm), Linux kernel 6.1.0".</summary>
     public static string operatingSystem => OperatingSystemText.Value;
 
+    /// <summary>How many processors the machine offers this process.</summary>
     public static int processorCount => Environment.ProcessorCount;
 
     /// <summary>The processor's description; the architecture ("X64 processor") where the system gives none.</summary>
@@ -56,6 +57,10 @@ public static class SystemInfo
     public static GraphicsDeviceFacts? Graphics => _graphics;
 
     /// <summary>Called by the host once its window (and so the graphics device) is open.</summary>
+    /// <param name="name">The renderer's name.</param>
+    /// <param name="memoryMegabytes">The graphics memory in megabytes.</param>
+    /// <param name="multiThreaded">Whether the device is driven from several threads.</param>
+    /// <param name="memorySource">Where the memory figure came from.</param>
     public static void SetGraphicsDevice(string name, int memoryMegabytes, bool multiThreaded, string memorySource = "")
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);

@@ -8,6 +8,8 @@ public abstract class Drawable : Behaviour, IEngineComponent
     /// <summary>Draw order: higher layers cover lower ones.</summary>
     public int sortingOrder;
 
+    /// <summary>Adds what this component draws this frame to the context's list.</summary>
+    /// <param name="context">The frame's list and units.</param>
     protected internal abstract void Draw(DrawContext context);
 
     void IEngineComponent.Attached(Game game)

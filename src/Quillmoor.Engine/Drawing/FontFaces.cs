@@ -36,6 +36,8 @@ public static class FontFaces
     ];
 
     /// <summary>Names the two font files (paths under the assets folder); the program calls it before any text is drawn.</summary>
+    /// <param name="latinFile">The Latin face's file under the assets folder.</param>
+    /// <param name="chineseFile">The Chinese face's file under the assets folder.</param>
     public static void Use(string latinFile, string chineseFile)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(latinFile);
@@ -44,12 +46,16 @@ public static class FontFaces
     }
 
     /// <summary>Names the face (a path under the assets folder) that draws the Chinese characters in their Traditional forms.</summary>
+    /// <param name="chineseTraditionalFile">The face's file under the assets folder.</param>
     public static void UseTraditional(string chineseTraditionalFile)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(chineseTraditionalFile);
         _traditionalFile = chineseTraditionalFile;
     }
 
+    /// <summary>Whether the Latin face draws <paramref name="codepoint"/>.</summary>
+    /// <param name="codepoint">A Unicode code point.</param>
+    /// <returns>Whether it does; else the Chinese face draws it.</returns>
     public static bool IsLatin(int codepoint)
     {
         foreach (var (first, last) in LatinRanges)
@@ -64,6 +70,7 @@ public static class FontFaces
     }
 
     /// <summary>Every character the Latin face holds.</summary>
+    /// <returns>The code points.</returns>
     public static IEnumerable<int> LatinCodepoints()
     {
         foreach (var (first, last) in LatinRanges)
@@ -75,5 +82,8 @@ public static class FontFaces
         }
     }
 
+    /// <summary>The full path of a font file under the assets folder.</summary>
+    /// <param name="file">The file's path under the assets folder.</param>
+    /// <returns>The full path.</returns>
     public static string PathOf(string file) => Path.Combine(AssetStore.Root, file);
 }

@@ -14,15 +14,19 @@ public sealed class PathRenderer : Drawable
     /// <summary>Line width in world units.</summary>
     public float width = 0.08f;
 
+    /// <summary>The line's colour.</summary>
     public Color color = Color.white;
 
     /// <summary>Dash and gap lengths in world units; a dash of 0 draws a solid line.</summary>
     public float dash;
+
+    /// <summary>The gap between dashes in world units.</summary>
     public float gap;
 
     /// <summary>How fast the dashes move along the path, in world units per second.</summary>
     public float dashSpeed;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         var p = path ??= gameObject.GetComponent<SplinePath>();

@@ -5,6 +5,9 @@ using SkiaSharp;
 namespace Quillmoor.Engine;
 
 /// <summary>Straight RGBA pixels of a decoded picture, top row first.</summary>
+/// <param name="Width">Pixels across.</param>
+/// <param name="Height">Pixels down.</param>
+/// <param name="Pixels">Four bytes a pixel, red, green, blue and alpha, row by row from the top.</param>
 public readonly record struct DecodedPicture(int Width, int Height, byte[] Pixels);
 
 /// <summary>
@@ -16,6 +19,12 @@ public static class PictureDecoder
 {
     private const string CutShort = "The picture's data is cut short";
 
+    /// <summary>Decodes PNG or JPEG <paramref name="data"/>.</summary>
+    /// <param name="data">The encoded picture.</param>
+    /// <param name="picture">The pixels, when decoded.</param>
+    /// <param name="error">Why there is no picture, in one line; read it only when the result is false.</param>
+    /// <returns>Whether the bytes were a picture within the limit.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="data"/> is null.</exception>
     public static bool TryDecode(byte[] data, out DecodedPicture picture, out string error)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -76,6 +85,9 @@ public static class PictureDecoder
     }
 
     /// <summary>Why a picture of this size is refused, or null when it may be decoded.</summary>
+    /// <param name="width">Pixels across.</param>
+    /// <param name="height">Pixels down.</param>
+    /// <returns>The reason in one line, or null.</returns>
     public static string? Refusal(int width, int height)
     {
         var pixels = (long)width * height;

@@ -14,6 +14,7 @@ public sealed class Renderer
         _context = new DrawContext(_list);
     }
 
+    /// <summary>The draw list of the last frame rendered.</summary>
     public DrawList Last => _list;
 
     internal void Add(Drawable d) => _drawables.Add(d);
@@ -49,6 +50,8 @@ public sealed class Renderer
     internal Button? HitTest(Vector2 point) => Topmost(point);
 
     /// <summary>The topmost interactable button under a screen point that is not a panel's shade over the whole screen.</summary>
+    /// <param name="point">A point in screen pixels.</param>
+    /// <returns>The button, or null.</returns>
     public Button? ButtonUnder(Vector2 point) =>
         Topmost(point) is { } button && button.gameObject.GetComponent<UiRect>() is { } rect && !Covers(rect.ScreenRect(_game.Screen.Width, _game.Screen.Height))
             ? button

@@ -1,15 +1,22 @@
 namespace Quillmoor.Engine;
 
+/// <summary>What a <see cref="ShapeRenderer"/> draws.</summary>
 public enum ShapeKind
 {
+    /// <summary>A filled circle.</summary>
     Circle,
+
+    /// <summary>A ring, <see cref="ShapeRenderer.ringWidth"/> wide.</summary>
     Ring,
+
+    /// <summary>A rounded square.</summary>
     Square,
 }
 
 /// <summary>A filled circle, a ring or a rounded square in world units, centred on its object and scaled with it.</summary>
 public sealed class ShapeRenderer : Drawable
 {
+    /// <summary>The shape drawn.</summary>
     public ShapeKind shape = ShapeKind.Circle;
 
     /// <summary>Radius (half the side of a square), in world units.</summary>
@@ -18,8 +25,10 @@ public sealed class ShapeRenderer : Drawable
     /// <summary>Width of a ring, in world units.</summary>
     public float ringWidth = 0.1f;
 
+    /// <summary>The shape's colour.</summary>
     public Color color = Color.white;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         var s = transform.lossyScale;

@@ -18,6 +18,10 @@ public sealed class ShownFrame
     private bool _kept;
 
     /// <summary>Whether <paramref name="list"/> on a screen of this size would show anything other than the frame kept (always, with none kept).</summary>
+    /// <param name="list">The frame's draw list.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
+    /// <returns>Whether it would.</returns>
     public bool Differs(DrawList list, int width, int height)
     {
         if (!_kept || width != _width || height != _height || list.Count != _count || !list.Background.Equals(_background))
@@ -38,6 +42,9 @@ public sealed class ShownFrame
     }
 
     /// <summary>Keeps <paramref name="list"/> as the frame on screen.</summary>
+    /// <param name="list">The frame's draw list.</param>
+    /// <param name="width">The screen's width in pixels.</param>
+    /// <param name="height">The screen's height in pixels.</param>
     public void Keep(DrawList list, int width, int height)
     {
         var commands = list.Commands;

@@ -3,13 +3,16 @@ namespace Quillmoor.Engine;
 /// <summary>Draws a picture in world units, centred on its object, turned with it about z and scaled with it.</summary>
 public sealed class SpriteRenderer : Drawable
 {
+    /// <summary>The picture drawn; nothing is drawn without one.</summary>
     public Picture? sprite;
 
     /// <summary>Width and height in world units.</summary>
     public Vector2 size = Vector2.one;
 
+    /// <summary>The tint; white leaves the picture as it is.</summary>
     public Color color = Color.white;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         if (sprite is not { } p)

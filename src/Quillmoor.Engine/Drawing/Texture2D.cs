@@ -8,6 +8,10 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class Texture2D
 {
+    /// <summary>A texture of transparent black pixels.</summary>
+    /// <param name="width">Pixels across, at least 1.</param>
+    /// <param name="height">Pixels down, at least 1.</param>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="width"/> or <paramref name="height"/> is 0 or less.</exception>
     public Texture2D(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -17,26 +21,40 @@ public sealed class Texture2D
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>A name for messages and asset lookups; "" by default.</summary>
     public string name { get; set; } = "";
 
+    /// <summary>Pixels across.</summary>
     public int width { get; private set; }
 
+    /// <summary>Pixels down.</summary>
     public int height { get; private set; }
 
     /// <summary>Straight (not premultiplied) RGBA bytes, row by row from the top.</summary>
     public byte[] Pixels { get; private set; }
 
+    /// <summary>Counts the changes of the pixels, so that a device uploads the texture again after one.</summary>
     public int Version { get; private set; }
 
     /// <summary>Set by a graphics device to keep its own form of the texture.</summary>
     public object? DeviceHandle { get; set; }
 
+    /// <summary>The pixel at column <paramref name="x"/>, row <paramref name="y"/> from the top.</summary>
+    /// <param name="x">The column, from 0.</param>
+    /// <param name="y">The row from the top, from 0.</param>
+    /// <returns>Its colour.</returns>
+    /// <exception cref="IndexOutOfRangeException">The place is outside the texture (a column past a row's end reads the next row).</exception>
     public Color32 GetPixel(int x, int y)
     {
         var i = (y * width + x) * 4;
         return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Sets the pixel at column <paramref name="x"/>, row <paramref name="y"/> from the top, and bumps <see cref="Version"/>.</summary>
+    /// <param name="x">The column, from 0.</param>
+    /// <param name="y">The row from the top, from 0.</param>
+    /// <param name="c">The colour.</param>
+    /// <exception cref="IndexOutOfRangeException">The place is outside the texture.</exception>
     public void SetPixel(int x, int y, Color32 c)
     {
         var i = (y * width + x) * 4;
@@ -48,6 +66,8 @@ public sealed class Texture2D
     }
 
     /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (and nothing changes) when the bytes are not a picture that <see cref="PictureDecoder"/> takes.</summary>
+    /// <param name="data">The encoded picture.</param>
+    /// <returns>Whether the pixels were replaced.</returns>
     public bool LoadImage(byte[] data)
     {
         if (!PictureDecoder.TryDecode(data, out var decoded, out _))
@@ -60,9 +80,14 @@ public sealed class Texture2D
     }
 
     /// <summary>A texture decoded from PNG or JPEG bytes, or null when they are not a picture that <see cref="PictureDecoder"/> takes.</summary>
+    /// <param name="data">The encoded picture.</param>
+    /// <returns>The texture, or null.</returns>
     public static Texture2D? FromImage(byte[] data) => FromImage(data, out _);
 
     /// <summary>As <see cref="FromImage(byte[])"/>; <paramref name="error"/> says in one line why there is no texture.</summary>
+    /// <param name="data">The encoded picture.</param>
+    /// <param name="error">Why there is no texture, in one line; read it only when the result is null.</param>
+    /// <returns>The texture, or null.</returns>
     public static Texture2D? FromImage(byte[] data, out string error)
     {
         if (!PictureDecoder.TryDecode(data, out var decoded, out error))
@@ -75,6 +100,8 @@ public sealed class Texture2D
         return t;
     }
 
+    /// <summary>The texture as PNG bytes, with its transparency.</summary>
+    /// <returns>The PNG file's bytes.</returns>
     public byte[] EncodeToPNG()
     {
         using var bitmap = ToBitmap();
@@ -84,6 +111,10 @@ public sealed class Texture2D
     }
 
     /// <summary>PNG bytes at zlib's <paramref name="compressionLevel"/>, 1 (fastest, largest) to 9 (slowest, smallest).</summary>
+    /// <param name="compressionLevel">From 1 to 9.</param>
+    /// <returns>The PNG file's bytes.</returns>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="compressionLevel"/> is below 1 or above 9.</exception>
+    /// <exception cref="InvalidOperationException">The encoder failed.</exception>
     public byte[] EncodeToPNG(int compressionLevel)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(compressionLevel, 1);
@@ -95,6 +126,9 @@ public sealed class Texture2D
         return png.ToArray();
     }
 
+    /// <summary>The texture as JPEG bytes, without transparency.</summary>
+    /// <param name="quality">From 1 (smallest) to 100 (best); values outside are clamped.</param>
+    /// <returns>The JPEG file's bytes.</returns>
     public byte[] EncodeToJPG(int quality = 75)
     {
         using var bitmap = ToBitmap();
@@ -104,6 +138,7 @@ public sealed class Texture2D
     }
 
     /// <summary>Draws into the texture with a canvas (our own sprites are drawn this way).</summary>
+    /// <param name="paint">Draws on a canvas over the texture's present pixels.</param>
     public void Draw(Action<SKCanvas> paint)
     {
         using var bitmap = ToBitmap();
@@ -115,6 +150,17 @@ public sealed class Texture2D
         CopyFrom(bitmap);
     }
 
+    /// <summary>A new texture drawn by <paramref name="paint"/> on transparent black.</summary>
+    /// <param name="width">Pixels across.</param>
+    /// <param name="height">Pixels down.</param>
+    /// <param name="paint">Draws the picture on a canvas.</param>
+    /// <param name="name">The texture's name.</param>
+    /// <returns>The texture.</returns>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="width"/> or <paramref name="height"/> is 0 or less.</exception>
+    /// <example><code>
+    /// var badge = Texture2D.Drawn(64, 64, c =&gt; c.Clear(SKColors.Teal), "badge");
+    /// File.WriteAllBytes("badge.png", badge.EncodeToPNG());
+    /// </code></example>
     public static Texture2D Drawn(int width, int height, Action<SKCanvas> paint, string name = "")
     {
         var t = new Texture2D(width, height) { name = name };

@@ -10,20 +10,35 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<Playing> _layers = [];
 
+    /// <summary>How fast the states play: 1 as made, 2 twice as fast, 0 holds.</summary>
     public float speed = 1f;
 
+    /// <summary>Adds <paramref name="state"/>, in place of a state of the same name.</summary>
+    /// <param name="state">The state.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="state"/> is null.</exception>
     public void AddState(AnimatorState state)
     {
         ArgumentNullException.ThrowIfNull(state);
         _states[state.name] = state;
     }
 
+    /// <summary>Whether a state named <paramref name="stateName"/> was added.</summary>
+    /// <param name="stateName">The state's name.</param>
+    /// <returns>Whether it was.</returns>
     public bool HasState(string stateName) => _states.ContainsKey(stateName);
 
     /// <summary>Plays <paramref name="stateName"/> on layer 0 from its start.</summary>
+    /// <param name="stateName">The state's name.</param>
+    /// <exception cref="ArgumentException">No state of that name was added.</exception>
     public void Play(string stateName) => Play(stateName, 0, 0f);
 
     /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> from <paramref name="normalizedTime"/>, applying that pose at once.</summary>
+    /// <param name="stateName">The state's name.</param>
+    /// <param name="layer">The layer, from 0.</param>
+    /// <param name="normalizedTime">Where to start: 0 at the start, 1 at the end.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="stateName"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="layer"/> is negative.</exception>
+    /// <exception cref="ArgumentException">No state of that name was added.</exception>
     public void Play(string stateName, int layer, float normalizedTime)
     {
         ArgumentNullException.ThrowIfNull(stateName);
@@ -42,6 +57,10 @@ public sealed class Animator : Behaviour
         Apply(_layers[layer]);
     }
 
+    /// <summary>What <paramref name="layer"/> plays now; a state of name "" when it plays nothing.</summary>
+    /// <param name="layer">The layer, from 0.</param>
+    /// <returns>The state's name, time, length and looping.</returns>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="layer"/> is negative.</exception>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
@@ -50,6 +69,7 @@ public sealed class Animator : Behaviour
             : new AnimatorStateInfo("", 0f, 0f, false);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnUpdate()
     {
         for (var i = 0; i < _layers.Count; i++)

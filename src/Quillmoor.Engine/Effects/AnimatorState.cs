@@ -6,6 +6,11 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class AnimatorState
 {
+    /// <summary>A state named <paramref name="name"/> of <paramref name="length"/> seconds.</summary>
+    /// <param name="name">The state's name.</param>
+    /// <param name="length">Its length in seconds.</param>
+    /// <param name="sample">Applies the pose at a normalised time to the object; null for a state that moves nothing.</param>
+    /// <param name="loop">Whether it starts again at its end.</param>
     public AnimatorState(string name, float length, Action<SceneObject, float>? sample = null, bool loop = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -20,11 +25,15 @@ public sealed class AnimatorState
         this.loop = loop;
     }
 
+    /// <summary>The state's name.</summary>
     public string name { get; }
 
+    /// <summary>Its length in seconds.</summary>
     public float length { get; }
 
+    /// <summary>Whether it starts again at its end.</summary>
     public bool loop { get; }
 
+    /// <summary>Applies the pose at a normalised time (0 to 1) to the object; null moves nothing.</summary>
     public Action<SceneObject, float>? sample { get; }
 }

@@ -12,17 +12,22 @@ public sealed class Light : Drawable
 {
     private static readonly Lazy<Texture2D> Glow = new(DrawGlow);
 
+    /// <summary>The kind of light.</summary>
     public LightType type = LightType.Point;
 
+    /// <summary>The light's colour.</summary>
     public Color color = Color.white;
 
+    /// <summary>How far the light reaches, in world units: the glow's radius.</summary>
     public float range = 10f;
 
+    /// <summary>How bright the light is; 0 or less shows nothing.</summary>
     public float intensity = 1f;
 
     /// <summary>Whether the light shows as a glow.</summary>
     public bool showGlow = true;
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         if (!showGlow || type != LightType.Point || intensity <= 0f || range <= 0f)

@@ -12,6 +12,9 @@ public sealed class Material
 
     private readonly Dictionary<string, TextureSlot> _slots = new(StringComparer.Ordinal);
 
+    /// <summary>A white material with <paramref name="mainTexture"/> as its main texture, seen whole.</summary>
+    /// <param name="mainTexture">The main texture, or null.</param>
+    /// <param name="name">The material's name.</param>
     public Material(Texture2D? mainTexture = null, string name = "")
     {
         this.name = name;
@@ -22,6 +25,8 @@ public sealed class Material
     }
 
     /// <summary>A copy with the same tint, textures and windows; the textures themselves are shared.</summary>
+    /// <param name="source">The material to copy.</param>
+    /// <exception cref="NullReferenceException"><paramref name="source"/> is null.</exception>
     public Material(Material source)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -33,42 +38,68 @@ public sealed class Material
         }
     }
 
+    /// <summary>The material's name.</summary>
     public string name { get; set; }
 
+    /// <summary>The tint; white leaves the textures as they are.</summary>
     public Color color { get; set; } = Color.white;
 
+    /// <summary>The texture named <see cref="MainTextureName"/>.</summary>
     public Texture2D? mainTexture
     {
         get => GetTexture(MainTextureName);
         set => SetTexture(MainTextureName, value);
     }
 
+    /// <summary>The offset of the main texture's window.</summary>
     public Vector2 mainTextureOffset
     {
         get => GetTextureOffset(MainTextureName);
         set => SetTextureOffset(MainTextureName, value);
     }
 
+    /// <summary>The scale of the main texture's window.</summary>
     public Vector2 mainTextureScale
     {
         get => GetTextureScale(MainTextureName);
         set => SetTextureScale(MainTextureName, value);
     }
 
+    /// <summary>The texture of that name, or null.</summary>
+    /// <param name="textureName">The texture's name, such as <see cref="MainTextureName"/>.</param>
+    /// <returns>The texture, or null.</returns>
     public Texture2D? GetTexture(string textureName) => Slot(textureName).Texture;
 
+    /// <summary>Sets the texture of that name; its window stays.</summary>
+    /// <param name="textureName">The texture's name, such as <see cref="MainTextureName"/>.</param>
+    /// <param name="texture">The texture, or null.</param>
+    /// <exception cref="ArgumentException"><paramref name="textureName"/> is null or "".</exception>
     public void SetTexture(string textureName, Texture2D? texture) => _slots[Checked(textureName)] = Slot(textureName) with { Texture = texture };
 
     /// <summary>The window's offset; (0, 0) for a name never set.</summary>
+    /// <param name="textureName">The texture's name, such as <see cref="MainTextureName"/>.</param>
+    /// <returns>The offset.</returns>
     public Vector2 GetTextureOffset(string textureName) => Slot(textureName).Offset;
 
+    /// <summary>Sets the offset of the window of that name.</summary>
+    /// <param name="textureName">The texture's name, such as <see cref="MainTextureName"/>.</param>
+    /// <param name="offset">The offset.</param>
+    /// <exception cref="ArgumentException"><paramref name="textureName"/> is null or "".</exception>
     public void SetTextureOffset(string textureName, Vector2 offset) => _slots[Checked(textureName)] = Slot(textureName) with { Offset = offset };
 
     /// <summary>The window's scale; (1, 1) for a name never set.</summary>
+    /// <param name="textureName">The texture's name, such as <see cref="MainTextureName"/>.</param>
+    /// <returns>The scale.</returns>
     public Vector2 GetTextureScale(string textureName) => Slot(textureName).Scale;
 
+    /// <summary>Sets the scale of the window of that name.</summary>
+    /// <param name="textureName">The texture's name, such as <see cref="MainTextureName"/>.</param>
+    /// <param name="scale">The scale.</param>
+    /// <exception cref="ArgumentException"><paramref name="textureName"/> is null or "".</exception>
     public void SetTextureScale(string textureName, Vector2 scale) => _slots[Checked(textureName)] = Slot(textureName) with { Scale = scale };
 
+    /// <summary>The material's name.</summary>
+    /// <returns>The name.</returns>
     public override string ToString() => name;
 
     private TextureSlot Slot(string textureName) =>

@@ -10,6 +10,7 @@ public sealed class Mesh
     private int[] _triangles = [];
     private Vector2[] _uv = [];
 
+    /// <summary>The mesh's name.</summary>
     public string name { get; set; } = "";
 
     /// <summary>Replacing the vertices drops triangles, texture coordinates and normals that no longer fit.</summary>
@@ -41,6 +42,9 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Three vertex indices a triangle, clockwise as seen from the front.</summary>
+    /// <exception cref="ArgumentNullException">Set to null.</exception>
+    /// <exception cref="ArgumentException">Set to a count that is not a multiple of three, or to an index that is not a vertex's.</exception>
     public int[] triangles
     {
         get => _triangles;

@@ -17,6 +17,7 @@ public sealed class MeshRenderer : Drawable
     /// <summary>Kept for meshes that a lit renderer would shade; the flat world view has no shadows.</summary>
     public bool castShadows = true;
 
+    /// <summary>Kept for meshes that a lit renderer would shade; the flat world view has no shadows.</summary>
     public bool receiveShadows = true;
 
     /// <summary>The material as given, possibly shared with other renderers.</summary>
@@ -53,6 +54,7 @@ public sealed class MeshRenderer : Drawable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(DrawContext context)
     {
         if (_material?.mainTexture is not { } texture || GetComponent<MeshFilter>()?.mesh is not { } mesh || mesh.vertices.Length == 0)

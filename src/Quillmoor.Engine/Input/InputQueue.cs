@@ -17,6 +17,7 @@ public sealed class InputQueue
 
     internal InputQueue(Game game) => _game = game;
 
+    /// <summary>How many events wait for their step.</summary>
     public int Pending => _queue.Count - _head;
 
     /// <summary>Raised for every input as it is delivered (for recording and bug reports).</summary>
@@ -25,6 +26,8 @@ public sealed class InputQueue
     /// <summary>Raised when a press names no active interactable button.</summary>
     public event Action<string>? PressMissed;
 
+    /// <summary>Queues <paramref name="e"/> for the step its time falls in, after the events of the same time queued before it.</summary>
+    /// <param name="e">The event.</param>
     public void Enqueue(InputEvent e)
     {
         var count = _queue.Count;
@@ -53,6 +56,7 @@ public sealed class InputQueue
     }
 
     /// <summary>Queues many events at once: sorted by time (a stable sort) in one pass instead of one insertion each.</summary>
+    /// <param name="events">The events, in any order.</param>
     public void EnqueueRange(IEnumerable<InputEvent> events)
     {
         var start = _queue.Count;
@@ -72,10 +76,15 @@ public sealed class InputQueue
     }
 
     /// <summary>A tap now (delivered in the next step).</summary>
+    /// <param name="point">Where, in screen pixels; null for a tap without a place (Space, Enter, a script).</param>
     public void Tap(Vector2? point = null) => Enqueue(new InputEvent(_game.TimeSeconds, InputKind.Tap, point));
 
+    /// <summary>A key now (delivered in the next step).</summary>
+    /// <param name="key">The key.</param>
     public void Key(Key key) => Enqueue(new InputEvent(_game.TimeSeconds, InputKind.Key, Key: key));
 
+    /// <summary>A press of the button on the object named <paramref name="objectName"/> now (delivered in the next step), as scripts press.</summary>
+    /// <param name="objectName">The object's name.</param>
     public void Press(string objectName) => Enqueue(new InputEvent(_game.TimeSeconds, InputKind.Press, Target: objectName));
 
     internal void Dispatch()
@@ -107,6 +116,8 @@ public sealed class InputQueue
     /// button that covers the whole screen (the shade of a panel that holds the game back) takes it.
     /// Null: the tap goes to the play area.
     /// </summary>
+    /// <param name="point">Where, in screen pixels, or null.</param>
+    /// <returns>The button, or null.</returns>
     public Button? ButtonForTap(Vector2? point) =>
         point is { } p ? _game.Drawing.HitTest(p) : _game.Drawing.TopmostCover();
 

@@ -6,10 +6,13 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {
+    /// <summary>The key bound.</summary>
     public Key key;
 
+    /// <summary>Whether every key counts, not only <see cref="key"/>.</summary>
     public bool anyKey;
 
+    /// <summary>Raised on the game's thread when the key is pressed.</summary>
     public event Action? onPressed;
 
     internal bool Takes(Key pressed) => (anyKey || key == pressed) && isActiveAndEnabled;

@@ -42,9 +42,15 @@ public sealed class AssetBundle
     /// <summary>The main asset, or null when the bundle has none.</summary>
     public object? mainAsset => _mainAssetName.Length == 0 ? null : LoadAsset(_mainAssetName);
 
+    /// <summary>Whether <see cref="Unload"/> has been called.</summary>
     public bool isUnloaded => _unloaded;
 
     /// <summary>Loads the bundle file at <paramref name="path"/> at once; a missing or damaged file fails with the reason.</summary>
+    /// <param name="path">The bundle file's path.</param>
+    /// <returns>The bundle, loaded.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="path"/> is null.</exception>
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="InvalidDataException">The file is not a bundle of this format, or is damaged.</exception>
     public static AssetBundle LoadFromFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -54,6 +60,8 @@ public sealed class AssetBundle
     }
 
     /// <summary>Starts loading the bundle file at <paramref name="path"/>; it finishes on the calling (main) thread.</summary>
+    /// <param name="path">The bundle file's path.</param>
+    /// <returns>The load, for a routine to wait on.</returns>
     public static AssetBundleCreateRequest LoadFromFileAsync(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -63,6 +71,7 @@ public sealed class AssetBundle
     }
 
     /// <summary>The bundles loaded and not yet unloaded, in load order.</summary>
+    /// <returns>The bundles.</returns>
     public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
     {
         lock (Loaded)
@@ -71,11 +80,20 @@ public sealed class AssetBundle
         }
     }
 
+    /// <summary>Whether the bundle holds an asset named <paramref name="assetName"/>.</summary>
+    /// <param name="assetName">The asset's name.</param>
+    /// <returns>Whether it does.</returns>
     public bool Contains(string assetName) => _entries.ContainsKey(assetName);
 
+    /// <summary>The names of the bundle's assets, in ordinal order.</summary>
+    /// <returns>A new array of the names.</returns>
     public string[] GetAllAssetNames() => [.. _entries.Keys.Order(StringComparer.Ordinal)];
 
     /// <summary>The asset named <paramref name="assetName"/> (the same object each time), or null when the bundle has none of that name.</summary>
+    /// <param name="assetName">The asset's name.</param>
+    /// <returns>A <see cref="TextAsset"/>, a <see cref="Texture2D"/>, or null.</returns>
+    /// <exception cref="InvalidOperationException">The bundle has been unloaded.</exception>
+    /// <exception cref="InvalidDataException">The asset is an image that cannot be decoded.</exception>
     public object? LoadAsset(string assetName)
     {
         ArgumentNullException.ThrowIfNull(assetName);
@@ -107,6 +125,7 @@ public sealed class AssetBundle
     /// Unloads the bundle: its assets can no longer be loaded from it. With <paramref name="unloadAllLoadedObjects"/>
     /// it also lets go of the assets it handed out (holders keep what they hold).
     /// </summary>
+    /// <param name="unloadAllLoadedObjects">Whether to let go of the assets handed out too.</param>
     public void Unload(bool unloadAllLoadedObjects)
     {
         _unloaded = true;
@@ -122,6 +141,8 @@ public sealed class AssetBundle
         }
     }
 
+    /// <summary>The bundle's name.</summary>
+    /// <returns>The name.</returns>
     public override string ToString() => name;
 
     internal void Register()

@@ -10,17 +10,34 @@ public sealed class AssetBundleBuilder
     /// <summary>The main asset's name; null names the first asset added, "" none.</summary>
     public string? MainAssetName { get; set; }
 
+    /// <summary>Adds a text asset, stored as UTF-8.</summary>
+    /// <param name="name">The asset's name, unique in the bundle.</param>
+    /// <param name="text">The text.</param>
+    /// <returns>This builder, so that assets can be chained.</returns>
+    /// <exception cref="ArgumentException">The name is too long or already in the bundle.</exception>
     public AssetBundleBuilder AddText(string name, string text) => Add(name, AssetBundle.TextKind, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Adds a text asset of raw bytes (read back as the <see cref="TextAsset.bytes"/> of a <see cref="TextAsset"/>).</summary>
+    /// <param name="name">The asset's name, unique in the bundle.</param>
+    /// <param name="bytes">The bytes.</param>
+    /// <returns>This builder, so that assets can be chained.</returns>
+    /// <exception cref="ArgumentException">The name is too long or already in the bundle.</exception>
     public AssetBundleBuilder AddBytes(string name, byte[] bytes) => Add(name, AssetBundle.TextKind, bytes);
 
+    /// <summary>Adds an image asset, stored as PNG.</summary>
+    /// <param name="name">The asset's name, unique in the bundle.</param>
+    /// <param name="texture">The picture.</param>
+    /// <returns>This builder, so that assets can be chained.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="texture"/> is null.</exception>
+    /// <exception cref="ArgumentException">The name is too long or already in the bundle.</exception>
     public AssetBundleBuilder AddImage(string name, Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
         return Add(name, AssetBundle.ImageKind, texture.EncodeToPNG());
     }
 
+    /// <summary>The bundle file's bytes.</summary>
+    /// <returns>The bytes.</returns>
     public byte[] ToBytes()
     {
         var main = MainAssetName ?? (_assets.Count > 0 ? _assets[0].Name : "");
@@ -48,6 +65,10 @@ public sealed class AssetBundleBuilder
         return stream.ToArray();
     }
 
+    /// <summary>Writes the bundle file to <paramref name="path"/>, replacing a file there.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
     public void Write(string path) => File.WriteAllBytes(path, ToBytes());
 
     private AssetBundleBuilder Add(string name, byte kind, byte[] bytes)

@@ -7,6 +7,7 @@ public sealed class AssetBundleCreateRequest : LoadRequest
 
     internal AssetBundleCreateRequest(string path) => this.path = path;
 
+    /// <summary>The bundle file's path.</summary>
     public string path { get; }
 
     /// <summary>The loaded bundle once done; null while loading and when the file is missing or is not a bundle.</summary>

@@ -8,6 +8,9 @@ namespace Quillmoor.Engine;
 public static class AssetLoader
 {
     /// <summary>The asset at <paramref name="path"/>, or null when there is none; a damaged image, or one over the engine's pixel limit, fails with <see cref="InvalidDataException"/>.</summary>
+    /// <param name="path">The asset's path under the assets folder, without its extension.</param>
+    /// <returns>A <see cref="TextAsset"/>, a <see cref="Texture2D"/>, or null.</returns>
+    /// <exception cref="InvalidDataException">The asset is an image that is damaged or over the pixel limit.</exception>
     public static object? Load(string path)
     {
         var file = AssetStore.FindFile(path);
@@ -15,6 +18,8 @@ public static class AssetLoader
     }
 
     /// <summary>Starts loading the asset at <paramref name="path"/>; a missing asset gives a request that is already done, with no asset.</summary>
+    /// <param name="path">The asset's path under the assets folder, without its extension.</param>
+    /// <returns>The load, for a routine to wait on.</returns>
     public static AssetRequest LoadAsync(string path)
     {
         ArgumentNullException.ThrowIfNull(path);

@@ -37,6 +37,7 @@ public abstract class LoadRequest : YieldInstruction
     /// </summary>
     public float progress => _done ? 1f : 0.9f * Interlocked.Read(ref _read) / Math.Max(1L, Interlocked.Read(ref _total));
 
+    /// <summary>Whether a routine that yielded this waits on: until the load is done.</summary>
     public override bool keepWaiting => !isDone;
 
     /// <summary>Publishes the result (or the failure) on the main thread; runs once.</summary>

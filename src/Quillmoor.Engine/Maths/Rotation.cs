@@ -8,10 +8,15 @@ public static class Rotation
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
 
+    /// <summary>The quaternion of Euler angles in degrees.</summary>
+    /// <param name="degrees">Degrees about x, y and z.</param>
+    /// <returns>The rotation.</returns>
     public static Num.Quaternion FromEuler(Vector3 degrees) =>
         Num.Quaternion.CreateFromYawPitchRoll(degrees.y * DegToRad, degrees.x * DegToRad, degrees.z * DegToRad);
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
+    /// <param name="q">The rotation.</param>
+    /// <returns>Degrees about x, y and z.</returns>
     public static Vector3 ToEuler(Num.Quaternion q)
     {
         q = Num.Quaternion.Normalize(q);
@@ -35,6 +40,9 @@ public static class Rotation
     }
 
     /// <summary>The rotation that turns the forward axis (0, 0, 1) towards <paramref name="direction"/>, keeping <paramref name="up"/> up.</summary>
+    /// <param name="direction">The direction to face.</param>
+    /// <param name="up">The direction that should be up.</param>
+    /// <returns>The rotation.</returns>
     public static Num.Quaternion LookRotation(Vector3 direction, Vector3 up)
     {
         var f = Num.Vector3.Normalize(new Num.Vector3(direction.x, direction.y, direction.z));

@@ -5,23 +5,40 @@ namespace Quillmoor.Engine;
 /// <summary>A 2D vector of two single-precision floats.</summary>
 public struct Vector2 : IEquatable<Vector2>
 {
+    /// <summary>The x component.</summary>
     public float x;
+
+    /// <summary>The y component.</summary>
     public float y;
 
+    /// <summary>A value of the given components.</summary>
+    /// <param name="x">The x component.</param>
+    /// <param name="y">The y component.</param>
     public Vector2(float x, float y)
     {
         this.x = x;
         this.y = y;
     }
 
+    /// <summary>All components 0.</summary>
     public static Vector2 zero => default;
+
+    /// <summary>All components 1.</summary>
     public static Vector2 one => new(1f, 1f);
+
+    /// <summary>(0, 1) upwards.</summary>
     public static Vector2 up => new(0f, 1f);
+
+    /// <summary>The unit vector along x.</summary>
     public static Vector2 right => new(1f, 0f);
 
+    /// <summary>The squared length: cheaper than <see cref="magnitude"/> for comparisons.</summary>
     public readonly float sqrMagnitude => x * x + y * y;
+
+    /// <summary>The length.</summary>
     public readonly float magnitude => MathF.Sqrt(sqrMagnitude);
 
+    /// <summary>The vector of length 1 in the same direction; zero for one shorter than 1e-5.</summary>
     public readonly Vector2 normalized
     {
         get
@@ -31,25 +48,98 @@ public struct Vector2 : IEquatable<Vector2>
         }
     }
 
+    /// <summary>The distance between two points.</summary>
+    /// <param name="a">The first operand.</param>
+    /// <param name="b">The second operand.</param>
+    /// <returns>The distance.</returns>
     public static float Distance(Vector2 a, Vector2 b) => (a - b).magnitude;
+
+    /// <summary>The dot product.</summary>
+    /// <param name="a">The first operand.</param>
+    /// <param name="b">The second operand.</param>
+    /// <returns>The sum of the products of the components.</returns>
     public static float Dot(Vector2 a, Vector2 b) => a.x * b.x + a.y * b.y;
+
+    /// <summary>The point at <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>; <paramref name="t"/> is not clamped.</summary>
+    /// <param name="a">The first operand.</param>
+    /// <param name="b">The second operand.</param>
+    /// <param name="t">The weight from 0 to 1 (outside it, the line goes on).</param>
+    /// <returns>The interpolated value.</returns>
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
 
+    /// <summary>The component-wise sum.</summary>
+    /// <param name="a">The left operand.</param>
+    /// <param name="b">The right operand.</param>
+    /// <returns>The sum.</returns>
     public static Vector2 operator +(Vector2 a, Vector2 b) => new(a.x + b.x, a.y + b.y);
+
+    /// <summary>The component-wise difference.</summary>
+    /// <param name="a">The left operand.</param>
+    /// <param name="b">The right operand.</param>
+    /// <returns>The difference.</returns>
     public static Vector2 operator -(Vector2 a, Vector2 b) => new(a.x - b.x, a.y - b.y);
+
+    /// <summary>The opposite vector.</summary>
+    /// <param name="a">The left operand.</param>
+    /// <returns>The vector with every component negated.</returns>
     public static Vector2 operator -(Vector2 a) => new(-a.x, -a.y);
+
+    /// <summary>The value with every component times the number.</summary>
+    /// <param name="a">The left operand.</param>
+    /// <param name="k">The number.</param>
+    /// <returns>The scaled value.</returns>
     public static Vector2 operator *(Vector2 a, float k) => new(a.x * k, a.y * k);
+
+    /// <summary>The value with every component times the number.</summary>
+    /// <param name="k">The number.</param>
+    /// <param name="a">The right operand.</param>
+    /// <returns>The scaled value.</returns>
     public static Vector2 operator *(float k, Vector2 a) => new(a.x * k, a.y * k);
+
+    /// <summary>The value with every component divided by the number.</summary>
+    /// <param name="a">The left operand.</param>
+    /// <param name="k">The number.</param>
+    /// <returns>The divided value.</returns>
     public static Vector2 operator /(Vector2 a, float k) => new(a.x / k, a.y / k);
+
+    /// <summary>Whether every component is equal.</summary>
+    /// <param name="a">The left operand.</param>
+    /// <param name="b">The right operand.</param>
+    /// <returns>Whether they are equal.</returns>
     public static bool operator ==(Vector2 a, Vector2 b) => a.Equals(b);
+
+    /// <summary>Whether a component differs.</summary>
+    /// <param name="a">The left operand.</param>
+    /// <param name="b">The right operand.</param>
+    /// <returns>Whether they differ.</returns>
     public static bool operator !=(Vector2 a, Vector2 b) => !a.Equals(b);
 
+    /// <summary>The 2D vector with z = 0.</summary>
+    /// <param name="v">The vector to convert.</param>
+    /// <returns>The 3D vector.</returns>
     public static implicit operator Vector3(Vector2 v) => new(v.x, v.y, 0f);
+
+    /// <summary>The x and y of a 3D vector; z is dropped.</summary>
+    /// <param name="v">The vector to convert.</param>
+    /// <returns>The 2D vector.</returns>
     public static implicit operator Vector2(Vector3 v) => new(v.x, v.y);
 
+    /// <summary>Whether every component equals the other's.</summary>
+    /// <param name="other">The value to compare with.</param>
+    /// <returns>Whether they are equal.</returns>
     public readonly bool Equals(Vector2 other) => x.Equals(other.x) && y.Equals(other.y);
+
+    /// <summary>Whether <paramref name="obj"/> is a value of this type with equal components.</summary>
+    /// <param name="obj">The object to compare with.</param>
+    /// <returns>Whether they are equal.</returns>
     public override readonly bool Equals(object? obj) => obj is Vector2 v && Equals(v);
+
+    /// <summary>A hash of the components.</summary>
+    /// <returns>The hash.</returns>
     public override readonly int GetHashCode() => HashCode.Combine(x, y);
+
+    /// <summary>The components as text, such as "(1.00, 2.00)".</summary>
+    /// <returns>The text.</returns>
     public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"({x:F2}, {y:F2})");
 }

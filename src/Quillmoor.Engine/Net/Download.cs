@@ -9,6 +9,7 @@ namespace Quillmoor.Engine;
 /// <see cref="EngineLimits.MaxDownloadBytes"/> are read (or the limit given to <see cref="Picture(string, long)"/>),
 /// within <see cref="EngineLimits.MaxDownloadTime"/> from start to last byte; no cookies are kept or sent;
 /// an address in an error shows neither user information nor query (<see cref="LoggedAddress"/>).
+/// Redirects are followed; one that does not end in an answer (a loop, too many) is an error, as is a status of 400 or above.
 /// </summary>
 public sealed class Download : YieldInstruction
 {
@@ -25,6 +26,14 @@ public sealed class Download : YieldInstruction
     private string? _pictureError;
     private bool _decoded;
 
+    /// <summary>Starts fetching <paramref name="url"/> in the background, at most <see cref="EngineLimits.MaxDownloadBytes"/>.</summary>
+    /// <param name="url">An http, https or file address.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
+    /// <example><code>
+    /// var download = new Download("https://cdn.example.com/data.json");
+    /// yield return download;                       // in a routine
+    /// if (download.error is null) { Use(download.bytes!); }
+    /// </code></example>
     public Download(string url)
         : this(url, decodeInBackground: false, EngineLimits.MaxDownloadBytes)
     {
@@ -41,16 +50,26 @@ public sealed class Download : YieldInstruction
     }
 
     /// <summary>A download whose bytes are also decoded as a picture in the background, so that <see cref="texture"/> costs the main thread nothing.</summary>
+    /// <param name="url">An http, https or file address.</param>
+    /// <returns>The download, started.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
     public static Download Picture(string url) => new(url, decodeInBackground: true, EngineLimits.MaxDownloadBytes);
 
     /// <summary>As <see cref="Picture(string)"/>, reading at most <paramref name="maxBytes"/> (a local file of a known worst-case size).</summary>
+    /// <param name="url">An http, https or file address.</param>
+    /// <param name="maxBytes">The most bytes read.</param>
+    /// <returns>The download, started.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="maxBytes"/> is 0 or less.</exception>
     public static Download Picture(string url, long maxBytes) => new(url, decodeInBackground: true, maxBytes);
 
+    /// <summary>The address fetched.</summary>
     public string url { get; }
 
     /// <summary>True once the fetch has ended, well or not.</summary>
     public bool isDone => _isDone;
 
+    /// <summary>Whether a routine that yielded this waits on: while the fetch runs.</summary>
     public override bool keepWaiting => !_isDone;
 
     /// <summary>The fetched bytes; null while running and when the fetch failed.</summary>
@@ -162,6 +181,13 @@ public sealed class Download : YieldInstruction
         {
             throw new HttpRequestException(
                 string.Create(CultureInfo.InvariantCulture, $"HTTP {_responseCode} {response.ReasonPhrase}"), null, response.StatusCode);
+        }
+
+        // Redirects are followed; one still standing here is a loop, one too many, or one without an address to follow.
+        if (_responseCode >= 300)
+        {
+            throw new HttpRequestException(
+                string.Create(CultureInfo.InvariantCulture, $"HTTP {_responseCode} {response.ReasonPhrase}: the redirects did not end in an answer"), null, response.StatusCode);
         }
 
         var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);

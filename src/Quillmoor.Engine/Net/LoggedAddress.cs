@@ -12,6 +12,9 @@ namespace Quillmoor.Engine;
 /// </summary>
 public static class LoggedAddress
 {
+    /// <summary>The form of <paramref name="address"/> that may be shown.</summary>
+    /// <param name="address">An address, or any text; null gives "".</param>
+    /// <returns>The address without user information, query and fragment: "https://ada:pw@example.com/a?key=1" gives "https://example.com/a".</returns>
     public static string Of(string? address)
     {
         if (address is null)

@@ -8,8 +8,13 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class PathFollower : Behaviour
 {
+    /// <summary>The wrap mode that stops at the end.</summary>
     public const int WrapNone = 0;
+
+    /// <summary>The wrap mode that starts again from the start.</summary>
     public const int WrapLoop = 1;
+
+    /// <summary>The wrap mode that goes back and forth.</summary>
     public const int WrapPingPong = 2;
     private const int MaxEventsPerStep = 8;
 
@@ -19,8 +24,10 @@ public sealed class PathFollower : Behaviour
     private int _direction = 1;
     private bool _endRaised;
 
+    /// <summary>World units per second along the arc.</summary>
     public float followSpeed;
 
+    /// <summary>What happens at the end: <see cref="WrapNone"/>, <see cref="WrapLoop"/> or <see cref="WrapPingPong"/>.</summary>
     public int wrapMode = WrapLoop;
 
     /// <summary>Raised when the follower reaches the end of its path.</summary>
@@ -55,6 +62,7 @@ public sealed class PathFollower : Behaviour
     /// <summary>+1 heading to the end, −1 heading back.</summary>
     public int direction => _direction;
 
+    /// <inheritdoc/>
     protected internal override void OnUpdate()
     {
         if (_spline is null || _spline.IsRemoved)

@@ -15,6 +15,7 @@ public sealed class SplinePath : Component
     private bool _tableValid;
     private bool _closed;
 
+    /// <summary>Whether the path runs from its last control point back to its first.</summary>
     public bool closed
     {
         get => _closed;
@@ -25,11 +26,15 @@ public sealed class SplinePath : Component
         }
     }
 
+    /// <summary>How many control points there are.</summary>
     public int pointCount => _points.Count;
 
+    /// <summary>How many spans join the control points: one fewer than the points, as many when closed, 0 below two points.</summary>
     public int spanCount => _points.Count < 2 ? 0 : _closed ? _points.Count : _points.Count - 1;
 
     /// <summary>Replaces the control points (in the object's space).</summary>
+    /// <param name="localPoints">The points, in order.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="localPoints"/> is null.</exception>
     public void SetPoints(IEnumerable<Vector3> localPoints)
     {
         _points.Clear();
@@ -37,9 +42,16 @@ public sealed class SplinePath : Component
         _tableValid = false;
     }
 
+    /// <summary>Control point <paramref name="index"/> in the object's space.</summary>
+    /// <param name="index">From 0.</param>
+    /// <returns>The point.</returns>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not a control point's.</exception>
     public Vector3 GetLocalPoint(int index) => _points[index];
 
     /// <summary>The world position of control point <paramref name="index"/>.</summary>
+    /// <param name="index">From 0.</param>
+    /// <returns>The point in the world.</returns>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not a control point's.</exception>
     public Vector3 GetControlPointWorld(int index)
     {
         if (index < 0 || index >= _points.Count)
@@ -51,12 +63,16 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>Length along the arc, in world units, between two fractions of the path.</summary>
+    /// <param name="fromFraction">Where to start, from 0 to 1.</param>
+    /// <param name="toFraction">Where to end, from 0 to 1.</param>
+    /// <returns>The length.</returns>
     public float GetLength(float fromFraction = 0f, float toFraction = 1f)
     {
         EnsureTable();
         return DistanceAt(toFraction) - DistanceAt(fromFraction);
     }
 
+    /// <summary>The whole path's length along the arc, in world units.</summary>
     public float totalLength
     {
         get
@@ -67,6 +83,8 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>World position at a fraction of the path.</summary>
+    /// <param name="fraction">From 0 (the start) to 1 (the end).</param>
+    /// <returns>The point in the world.</returns>
     public Vector3 GetPoint(float fraction)
     {
         EnsureTable();
@@ -82,6 +100,8 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>World position at a distance along the arc from the start (clamped to the path).</summary>
+    /// <param name="distance">World units along the arc.</param>
+    /// <returns>The point in the world.</returns>
     public Vector3 GetPointAtDistance(float distance)
     {
         EnsureTable();
@@ -108,6 +128,8 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>Fills <paramref name="into"/> with world points along the path, <paramref name="perSpan"/> per span.</summary>
+    /// <param name="into">The list to add the points to; it is not cleared.</param>
+    /// <param name="perSpan">Points per span.</param>
     public void Sample(List<Vector2> into, int perSpan = 16)
     {
         EnsureTable();

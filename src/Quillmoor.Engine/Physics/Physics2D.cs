@@ -19,6 +19,7 @@ public sealed class Physics2D
     private HashSet<long> _touchingNext = [];
     private int _nextId;
 
+    /// <summary>How many colliders are registered.</summary>
     public int ColliderCount => _colliders.Count;
 
     internal void Add(Collider2D collider)

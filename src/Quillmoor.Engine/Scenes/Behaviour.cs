@@ -57,30 +57,38 @@ public abstract class Behaviour : Component
 
     internal void Clear(Life flags) => _life &= ~flags;
 
+    /// <summary>Runs once when the object is first active (see the class for the order of the steps).</summary>
     protected internal virtual void OnCreate()
     {
     }
 
+    /// <summary>Runs after <see cref="OnCreate"/> and whenever the behaviour becomes active and enabled again.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Runs once before the first <see cref="OnUpdate"/>.</summary>
     protected internal virtual void OnStart()
     {
     }
 
+    /// <summary>Runs every step while the behaviour is active and enabled.</summary>
     protected internal virtual void OnUpdate()
     {
     }
 
+    /// <summary>Runs when a collider of the object begins to touch <paramref name="other"/>.</summary>
+    /// <param name="other">The other object's collider.</param>
     protected internal virtual void OnContact(Collider2D other)
     {
     }
 
+    /// <summary>Runs when the behaviour stops being active and enabled.</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Runs once when the object is removed.</summary>
     protected internal virtual void OnRemove()
     {
     }
@@ -90,6 +98,10 @@ public abstract class Behaviour : Component
     /// <see cref="Wait.Seconds"/> waits game time, a <see cref="YieldInstruction"/> waits until it is done,
     /// a <see cref="Routine"/> waits until that routine ends.
     /// </summary>
+    /// <param name="routine">The routine, such as an iterator method's result.</param>
+    /// <returns>The running routine, to stop or to wait for.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="routine"/> is null.</exception>
+    /// <exception cref="InvalidOperationException">No game runs on this thread (<see cref="Game.Current"/>).</exception>
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -97,7 +109,10 @@ public abstract class Behaviour : Component
         return game.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops <paramref name="routine"/>; nothing for null or one that has ended.</summary>
+    /// <param name="routine">The routine.</param>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => Game.Current?.Routines.StopAll(this);
 }

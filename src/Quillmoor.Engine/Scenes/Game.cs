@@ -25,6 +25,15 @@ public sealed class Game
     private string? _requestedScene;
     private double _frameSteps;
 
+    /// <summary>A game with the scenes of <paramref name="registry"/>, made the calling thread's <see cref="Current"/>; no scene is loaded yet.</summary>
+    /// <param name="registry">The scenes the game can load, by name.</param>
+    /// <param name="screenWidth">The screen's width in pixels.</param>
+    /// <param name="screenHeight">The screen's height in pixels.</param>
+    /// <example><code>
+    /// var game = new Game(new SceneRegistry().Add("main", scene =&gt; scene.CreateObject("title").AddComponent&lt;TextLabel&gt;()));
+    /// game.LoadSceneNow("main");
+    /// game.RunUntil(2.0);   // two seconds of game time, as fast as the machine allows
+    /// </code></example>
     public Game(SceneRegistry registry, int screenWidth = ScreenInfo.DefaultWidth, int screenHeight = ScreenInfo.DefaultHeight)
     {
         _registry = registry;
@@ -42,30 +51,39 @@ public sealed class Game
     /// <summary>The game running on this thread.</summary>
     public static Game? Current => _current;
 
+    /// <summary>The scene that is live; null before the first load.</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>The live scene's name; "" before the first load.</summary>
     public string SceneName => Scene?.name ?? "";
 
+    /// <summary>How many steps have run.</summary>
     public long StepCount { get; private set; }
 
     /// <summary>Game time in seconds: the number of steps times the step length.</summary>
     public double TimeSeconds => StepCount * (double)Time.StepSeconds;
 
+    /// <summary>The screen's size.</summary>
     public ScreenInfo Screen { get; }
 
+    /// <summary>The routines of the game's behaviours.</summary>
     public RoutineRunner Routines { get; }
 
     internal BehaviourList Lifecycle { get; }
 
+    /// <summary>The contacts between colliders.</summary>
     public Physics2D Physics { get; }
 
+    /// <summary>The sound mixing.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>The taps, presses and keys waiting for their step.</summary>
     public InputQueue Input { get; }
 
     /// <summary>Which button of the panel in front the keyboard and gamepad act on.</summary>
     public FocusNavigator Focus { get; }
 
+    /// <summary>What fills the draw list of a frame.</summary>
     public Renderer Drawing { get; }
 
     /// <summary>The mouse pointer's place among the buttons, for their looks.</summary>
@@ -87,6 +105,8 @@ public sealed class Game
     public void MakeCurrent() => _current = this;
 
     /// <summary>Builds and opens a scene at once (the first scene); false when it could not be built.</summary>
+    /// <param name="name">The scene's name in the registry.</param>
+    /// <returns>Whether the scene was built and is live.</returns>
     public bool LoadSceneNow(string name)
     {
         MakeCurrent();
@@ -94,8 +114,12 @@ public sealed class Game
     }
 
     /// <summary>Asks for a scene load; it happens at the end of the current step.</summary>
+    /// <param name="name">The scene's name in the registry.</param>
     public void LoadScene(string name) => _requestedScene = name;
 
+    /// <summary>Whether the registry holds a scene named <paramref name="name"/>.</summary>
+    /// <param name="name">The scene's name.</param>
+    /// <returns>Whether it can be loaded.</returns>
     public bool HasScene(string name) => _registry.Contains(name);
 
     /// <summary>Runs one step of the simulation.</summary>
@@ -133,6 +157,8 @@ public sealed class Game
     /// Runs as many whole steps as a displayed frame of <paramref name="frameSeconds"/> needs (at most
     /// <see cref="MaxFrameSeconds"/>); the part of a step left over carries to the next frame. Returns the steps run.
     /// </summary>
+    /// <param name="frameSeconds">The displayed frame's length in seconds.</param>
+    /// <returns>The steps run.</returns>
     public int RunFrame(double frameSeconds)
     {
         if (!(frameSeconds >= 0d))
@@ -154,6 +180,7 @@ public sealed class Game
     }
 
     /// <summary>Runs steps up to game time <paramref name="seconds"/>.</summary>
+    /// <param name="seconds">The game time to reach.</param>
     public void RunUntil(double seconds)
     {
         while (TimeSeconds + 1e-9 < seconds)
@@ -163,6 +190,7 @@ public sealed class Game
     }
 
     /// <summary>Builds this frame's draw list from the current scene.</summary>
+    /// <returns>The draw list, reused from frame to frame.</returns>
     public DrawList Render()
     {
         MakeCurrent();

@@ -11,8 +11,10 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>The behaviour that started the routine; the routine stops when it is removed.</summary>
     public Behaviour Owner { get; }
 
+    /// <summary>Whether the routine has ended or was stopped.</summary>
     public bool IsDone { get; private set; }
 
     internal IEnumerator Body { get; }
@@ -28,6 +30,7 @@ public sealed class Routine
     /// <summary>The step in which the routine last ran; a routine never runs twice in one step.</summary>
     internal long LastStep = -1;
 
+    /// <summary>Stops the routine; it does not run again.</summary>
     public void Stop() => IsDone = true;
 
     internal void Finish() => IsDone = true;

@@ -19,6 +19,7 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(Game game) => _game = game;
 
+    /// <summary>How many routines run.</summary>
     public int Count => _routines.Count;
 
     internal Routine Start(Behaviour owner, IEnumerator body)

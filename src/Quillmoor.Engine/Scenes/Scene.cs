@@ -14,14 +14,18 @@ public sealed class Scene
         this.name = name;
     }
 
+    /// <summary>The scene's name in the registry.</summary>
     public string name { get; }
 
+    /// <summary>The game the scene belongs to.</summary>
     public Game Game { get; }
 
     /// <summary>Every object of the scene, survivors included, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     /// <summary>Creates a root object.</summary>
+    /// <param name="objectName">The object's name.</param>
+    /// <returns>The object, active, with its transform and no components.</returns>
     public SceneObject CreateObject(string objectName)
     {
         var obj = new SceneObject(objectName, this);
@@ -30,6 +34,10 @@ public sealed class Scene
     }
 
     /// <summary>Copies <paramref name="template"/> as a new root object at a world position and rotation (Euler degrees).</summary>
+    /// <param name="template">The template to copy.</param>
+    /// <param name="position">The copy's world position.</param>
+    /// <param name="eulerAngles">The copy's rotation in degrees about x, y and z.</param>
+    /// <returns>The copy.</returns>
     public SceneObject Copy(Template template, Vector3 position, Vector3 eulerAngles)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -51,8 +59,15 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>Copies <paramref name="template"/> as a new root object at a world position, unturned.</summary>
+    /// <param name="template">The template to copy.</param>
+    /// <param name="position">The copy's world position.</param>
+    /// <returns>The copy.</returns>
     public SceneObject Copy(Template template, Vector3 position) => Copy(template, position, Vector3.zero);
 
+    /// <summary>The first object, in creation order, with this tag that is active in the hierarchy.</summary>
+    /// <param name="objectTag">The tag.</param>
+    /// <returns>The object, or null.</returns>
     public SceneObject? FindWithTag(string objectTag)
     {
         foreach (var obj in _objects)
@@ -66,6 +81,9 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every object with this tag that is active in the hierarchy to <paramref name="into"/>, in creation order.</summary>
+    /// <param name="objectTag">The tag.</param>
+    /// <param name="into">The list to add to; it is not cleared.</param>
     public void FindAllWithTag(string objectTag, List<SceneObject> into)
     {
         foreach (var obj in _objects)
@@ -77,6 +95,9 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The first object, in creation order, with this name that is active in the hierarchy.</summary>
+    /// <param name="objectName">The name.</param>
+    /// <returns>The object, or null.</returns>
     public SceneObject? Find(string objectName)
     {
         foreach (var obj in _objects)
@@ -91,6 +112,8 @@ public sealed class Scene
     }
 
     /// <summary>The first component of this type on any object of the scene, shown or not.</summary>
+    /// <typeparam name="T">A component type, or an interface one implements.</typeparam>
+    /// <returns>The component, or null.</returns>
     public T? FindComponent<T>() where T : class
     {
         foreach (var obj in _objects)
@@ -105,6 +128,8 @@ public sealed class Scene
     }
 
     /// <summary>The first enabled behaviour of this type on an active object.</summary>
+    /// <typeparam name="T">A behaviour type.</typeparam>
+    /// <returns>The behaviour, or null.</returns>
     public T? FindActive<T>() where T : Behaviour
     {
         foreach (var obj in _objects)

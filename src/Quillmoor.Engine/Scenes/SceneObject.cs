@@ -17,10 +17,13 @@ public sealed class SceneObject
         Id = scene.Game.NextObjectId();
     }
 
+    /// <summary>The object's name, as <see cref="Find"/> and scripts' presses look it up.</summary>
     public string name { get; set; }
 
+    /// <summary>The object's tag, as <see cref="FindWithTag"/> looks it up; "Untagged" by default.</summary>
     public string tag { get; set; } = "Untagged";
 
+    /// <summary>The object's place, turn, scale and parent.</summary>
     public Transform transform { get; }
 
     /// <summary>The scene the object lives in; survivors move to each newly loaded scene.</summary>
@@ -54,6 +57,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Whether the object itself is shown (<see cref="SetActive"/>), whatever its ancestors.</summary>
     public bool activeSelf => _activeSelf;
 
     /// <summary>Shown itself and in every ancestor, and not removed.</summary>
@@ -78,9 +82,12 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object's components, in the order they were added.</summary>
     public IReadOnlyList<Component> components => _components;
 
     /// <summary>Creates a child object in the same scene, last among its siblings.</summary>
+    /// <param name="childName">The child's name.</param>
+    /// <returns>The child.</returns>
     public SceneObject AddChild(string childName)
     {
         var child = Scene.CreateObject(childName);
@@ -88,9 +95,18 @@ public sealed class SceneObject
         return child;
     }
 
+    /// <summary>Attaches a new component of type <typeparamref name="T"/>.</summary>
+    /// <typeparam name="T">The component's type.</typeparam>
+    /// <returns>The component.</returns>
+    /// <exception cref="InvalidOperationException">The object has been removed.</exception>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     /// <summary>Attaches a component whose fields are already set.</summary>
+    /// <typeparam name="T">The component's type.</typeparam>
+    /// <param name="component">The component, not attached anywhere yet.</param>
+    /// <returns>The component.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="component"/> is null.</exception>
+    /// <exception cref="InvalidOperationException">The component is attached already, or the object has been removed.</exception>
     public T AddComponent<T>(T component) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
@@ -110,6 +126,9 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of this type on this object, or null.</summary>
+    /// <typeparam name="T">A component type, or an interface one implements.</typeparam>
+    /// <returns>The component, or null.</returns>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -123,6 +142,9 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds every component of this type on this object to <paramref name="into"/>, in order.</summary>
+    /// <typeparam name="T">A component type, or an interface one implements.</typeparam>
+    /// <param name="into">The list to add to; it is not cleared.</param>
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in _components)
@@ -135,6 +157,8 @@ public sealed class SceneObject
     }
 
     /// <summary>The first component of this type on this object or its descendants (depth-first), shown or not.</summary>
+    /// <typeparam name="T">A component type, or an interface one implements.</typeparam>
+    /// <returns>The component, or null.</returns>
     public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();
@@ -155,6 +179,9 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds every component of this type on this object and its descendants (depth-first) to <paramref name="into"/>.</summary>
+    /// <typeparam name="T">A component type, or an interface one implements.</typeparam>
+    /// <param name="into">The list to add to; it is not cleared.</param>
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
         GetComponents(into);
@@ -165,6 +192,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Shows or hides the object; its behaviours get their enable and disable steps at once.</summary>
+    /// <param name="value">True to show, false to hide.</param>
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsRemoved)
@@ -185,6 +213,7 @@ public sealed class SceneObject
     public void Remove() => Scene.Game.Lifecycle.QueueRemoval(this, 0d);
 
     /// <summary>Removes the object and its children at the end of the step that reaches <paramref name="afterSeconds"/> from now.</summary>
+    /// <param name="afterSeconds">Seconds of game time from now; 0 or less for the end of this step.</param>
     public void Remove(float afterSeconds) => Scene.Game.Lifecycle.QueueRemoval(this, Math.Max(0d, afterSeconds));
 
     /// <summary>Keeps the object (a root) when another scene is loaded.</summary>
@@ -199,9 +228,13 @@ public sealed class SceneObject
     }
 
     /// <summary>The first active object with this tag in the running scene, or null.</summary>
+    /// <param name="tag">The tag.</param>
+    /// <returns>The object, or null (also when no game runs on this thread).</returns>
     public static SceneObject? FindWithTag(string tag) => Game.Current?.Scene?.FindWithTag(tag);
 
     /// <summary>The first active object with this name in the running scene, or null.</summary>
+    /// <param name="name">The name.</param>
+    /// <returns>The object, or null (also when no game runs on this thread).</returns>
     public static SceneObject? Find(string name) => Game.Current?.Scene?.Find(name);
 
     internal void OnParentChanged(bool wasActive)
@@ -219,5 +252,7 @@ public sealed class SceneObject
         Scene.Game.TreeChanged();
     }
 
+    /// <summary>The object's name, with " (removed)" once it is removed.</summary>
+    /// <returns>The text.</returns>
     public override string ToString() => IsRemoved ? $"{name} (removed)" : name;
 }

@@ -4,6 +4,7 @@ namespace Quillmoor.Engine;
 public static class Scenes
 {
     /// <summary>Loads the scene named <paramref name="name"/> at the end of the current step, replacing the current one.</summary>
+    /// <param name="name">The scene's name in the registry.</param>
     public static void Load(string name) =>
         (Game.Current ?? throw new InvalidOperationException("No game is running")).LoadScene(name);
 

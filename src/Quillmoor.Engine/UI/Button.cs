@@ -5,6 +5,7 @@ public sealed class Button : Behaviour
 {
     private bool _interactable = true;
 
+    /// <summary>Whether taps press the button; the images and labels of one that is not are drawn greyed.</summary>
     public bool interactable
     {
         get => _interactable;
@@ -18,9 +19,11 @@ public sealed class Button : Behaviour
         }
     }
 
+    /// <summary>Raised on the game's thread when the button is pressed.</summary>
     public event Action? onClick;
 
     /// <summary>Presses the button as a tap would; nothing happens when it is off or hidden.</summary>
+    /// <returns>Whether it was pressed.</returns>
     public bool Click()
     {
         if (!interactable || !isActiveAndEnabled)

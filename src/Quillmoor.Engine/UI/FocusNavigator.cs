@@ -10,8 +10,9 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class FocusNavigator
 {
-    /// <summary>How far the ring stands outside its button and how thick it is, in layout units.</summary>
+    /// <summary>How far the ring stands outside its button, in layout units.</summary>
     public const float RingGap = 12f;
+    /// <summary>How thick the ring is, in layout units.</summary>
     public const float RingWidth = 7f;
 
     private readonly Game _game;
@@ -27,6 +28,7 @@ public sealed class FocusNavigator
     /// <summary>The ring is shown until the pointer moves, and again from the next key.</summary>
     public bool RingVisible { get; private set; } = true;
 
+    /// <summary>The ring's colour.</summary>
     public Color RingColor { get; set; } = new(0.94f, 0.75f, 0.35f);
 
     /// <summary>Whether the ring breathes; when not, it stands at its full strength.</summary>
@@ -35,14 +37,17 @@ public sealed class FocusNavigator
     /// <summary>The root that has the focus now, or null.</summary>
     public SceneObject? Panel => _panel;
 
+    /// <summary>The button that has the focus now, or null.</summary>
     public Button? Focused => _focused;
 
     /// <summary>How many times the scene was searched for the panel in front.</summary>
     internal int Searches { get; private set; }
 
+    /// <summary>The pointer moved: the ring hides until the next key.</summary>
     public void PointerMoved() => RingVisible = false;
 
     /// <summary>Moves the focus to <paramref name="button"/> and shows the ring, when the button is on the front panel.</summary>
+    /// <param name="button">The button.</param>
     public void FocusOn(Button button)
     {
         Track();
@@ -54,6 +59,7 @@ public sealed class FocusNavigator
     }
 
     /// <summary>The focusable buttons of the front panel, in hierarchy order (a fresh list).</summary>
+    /// <returns>The buttons.</returns>
     public List<Button> FocusOrder()
     {
         Track();

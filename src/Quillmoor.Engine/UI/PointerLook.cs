@@ -13,6 +13,8 @@ public sealed class PointerLook
     public Button? Held { get; set; }
 
     /// <summary>How a button's own background is tinted now: lighter under the pointer, darker while held down on it.</summary>
+    /// <param name="button">The button.</param>
+    /// <returns>The tint; white for none.</returns>
     public Color TintOf(Button button)
     {
         if (!button.interactable)
@@ -31,5 +33,6 @@ public sealed class PointerLook
 
     /// <summary>Colours are multiplied, so the lighter look is a tint above one.</summary>
     public static readonly Color HoverTint = new(1.45f, 1.45f, 1.45f, 1f);
+    /// <summary>The darker look of a button held down under the pointer.</summary>
     public static readonly Color PressedTint = new(0.7f, 0.7f, 0.7f, 1f);
 }

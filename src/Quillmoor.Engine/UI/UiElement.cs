@@ -14,6 +14,10 @@ public abstract class UiElement : Behaviour
         Draw(context, rect.ScreenRect(context.ScreenWidth, context.ScreenHeight), layer);
     }
 
+    /// <summary>Adds what this element draws this frame to the context's list.</summary>
+    /// <param name="context">The frame's list and units.</param>
+    /// <param name="rect">The element's rectangle in screen pixels.</param>
+    /// <param name="layer">The layer to draw on.</param>
     protected abstract void Draw(DrawContext context, ScreenRect rect, int layer);
 
     /// <summary>Whether a button or a group on this object or around it is switched off, so the element is drawn greyed.</summary>

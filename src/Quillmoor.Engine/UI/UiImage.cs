@@ -1,9 +1,15 @@
 namespace Quillmoor.Engine;
 
+/// <summary>The shape a <see cref="UiImage"/> fills without a picture.</summary>
 public enum ImageShape
 {
+    /// <summary>A rectangle, its corners rounded by <see cref="UiImage.cornerRadius"/>.</summary>
     Rect,
+
+    /// <summary>The largest circle in the rectangle.</summary>
     Circle,
+
+    /// <summary>A circle's outline, <see cref="UiImage.cornerRadius"/> wide.</summary>
     Ring,
 }
 
@@ -12,10 +18,13 @@ public sealed class UiImage : UiElement
 {
     private static readonly Color GreyTint = new(0.55f, 0.55f, 0.55f, 0.7f);
 
+    /// <summary>The picture shown; null draws <see cref="shape"/> instead. Set it on the game's thread.</summary>
     public Picture? sprite;
 
+    /// <summary>The tint of the picture, or the shape's colour.</summary>
     public Color color = Color.white;
 
+    /// <summary>The shape drawn without a picture.</summary>
     public ImageShape shape = ImageShape.Rect;
 
     /// <summary>Corner radius of a rect, or width of a ring, in layout units.</summary>
@@ -24,8 +33,10 @@ public sealed class UiImage : UiElement
     /// <summary>Outline width in layout units; 0 fills the shape.</summary>
     public float outline;
 
+    /// <summary>Whether the picture keeps its proportions inside the rectangle (else it is stretched to fill it).</summary>
     public bool preserveAspect = true;
 
+    /// <inheritdoc/>
     protected override void Draw(DrawContext context, ScreenRect rect, int layer)
     {
         var tint = IsGreyed ? color * GreyTint : color;

@@ -12,11 +12,22 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class UiRect : Component
 {
+    /// <summary>The point of the parent's rectangle the object hangs on, from (0, 0) bottom left to (1, 1) top right.</summary>
     public Vector2 anchor = new(0.5f, 0.5f);
+
+    /// <summary>The point of the object's own rectangle that sits on the anchor, from (0, 0) bottom left to (1, 1) top right.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
+
+    /// <summary>How far the object sits from its anchor, in layout units (y up).</summary>
     public Vector2 offset;
+
+    /// <summary>The object's width and height in layout units.</summary>
     public Vector2 size = new(100f, 100f);
+
+    /// <summary>Whether the object fills its parent's rectangle (less <see cref="inset"/>) instead.</summary>
     public bool stretch;
+
+    /// <summary>With <see cref="stretch"/>: the margin on every side, in layout units.</summary>
     public float inset;
 
     private int _sortOrder;
@@ -35,6 +46,10 @@ public sealed class UiRect : Component
         }
     }
 
+    /// <summary>The object's rectangle in screen pixels on a screen of that size.</summary>
+    /// <param name="screenWidth">The screen's width in pixels.</param>
+    /// <param name="screenHeight">The screen's height in pixels.</param>
+    /// <returns>The rectangle.</returns>
     public ScreenRect ScreenRect(int screenWidth, int screenHeight)
     {
         var scale = DrawContext.UiScaleFor(screenWidth, screenHeight);
@@ -60,5 +75,7 @@ public sealed class UiRect : Component
     private ScreenRect ContentRect(int screenWidth, int screenHeight) =>
         stretch && inset == 0f && transform.parent is null ? DrawContext.LayoutColumn(screenWidth, screenHeight) : ScreenRect(screenWidth, screenHeight);
 
+    /// <summary>The object's rectangle in screen pixels on the present screen.</summary>
+    /// <returns>The rectangle.</returns>
     public ScreenRect ScreenRect() => ScreenRect(Screen.width, Screen.height);
 }

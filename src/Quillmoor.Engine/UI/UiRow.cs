@@ -3,6 +3,7 @@ namespace Quillmoor.Engine;
 /// <summary>Lays the shown children of its object out in a centred row, each at its own size, <see cref="spacing"/> apart (layout units).</summary>
 public sealed class UiRow : Component
 {
+    /// <summary>The space between two children, in layout units.</summary>
     public float spacing = 24f;
 
     /// <summary>The horizontal offset of the child's centre from the row's centre, in layout units.</summary>

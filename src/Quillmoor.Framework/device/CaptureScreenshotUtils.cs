@@ -27,9 +27,18 @@ public sealed class CaptureScreenshotUtils : Component
     public string ScreenshotsFolder => Path.Combine(PicturesFolder, "Screenshots") + Path.DirectorySeparatorChar;
 
     /// <summary>Encodes <paramref name="tex"/> as PNG into the screenshots folder (made when missing), then calls <see cref="ScanFile"/> with the folder.</summary>
+    /// <param name="tex">The picture, such as a capture of the screen.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="tex"/> is null.</exception>
+    /// <exception cref="IOException">The folder or the file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
     public void SaveImageForAndroid(Texture2D tex) => SaveImage(tex);
 
     /// <summary>What <see cref="SaveImageForAndroid"/> does; returns the file's path.</summary>
+    /// <param name="tex">The picture, such as a capture of the screen.</param>
+    /// <returns>The path of the PNG file written, "Screenshot_" + <see cref="GetCurTime"/> + ".png" in <see cref="ScreenshotsFolder"/>.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="tex"/> is null.</exception>
+    /// <exception cref="IOException">The folder or the file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
     public string SaveImage(Texture2D tex)
     {
         ArgumentNullException.ThrowIfNull(tex);
@@ -51,6 +60,7 @@ public sealed class CaptureScreenshotUtils : Component
     /// Year, month, day, hour, minute and second as plain decimal numbers without leading zeros or
     /// separators: 5 March 2026 07:08:09 gives "202635789". Different moments can share a stamp.
     /// </summary>
+    /// <returns>The stamp of <see cref="Clock"/>'s present moment.</returns>
     public string GetCurTime()
     {
         // One reading for all six numbers, so a stamp never mixes two moments across a rollover.
@@ -59,6 +69,8 @@ public sealed class CaptureScreenshotUtils : Component
     }
 
     /// <summary>Hands <paramref name="path"/> to <see cref="MediaScanner"/>; see there for the desktop.</summary>
+    /// <param name="path">The folders or files to scan.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="path"/> is null.</exception>
     public void ScanFile(string[] path)
     {
         ArgumentNullException.ThrowIfNull(path);

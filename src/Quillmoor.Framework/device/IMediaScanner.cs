@@ -4,5 +4,6 @@ namespace Quillmoor.Device;
 public interface IMediaScanner
 {
     /// <summary>Asks for a scan of <paramref name="paths"/> and returns without waiting for it.</summary>
+    /// <param name="paths">The folders or files to scan.</param>
     void ScanFile(string[] paths);
 }

@@ -15,6 +15,10 @@ public static class IdGeneratorHelper
     /// plus one, as is a slot whose next identifier would not fit in 64 bits; a slot below 0 counts as 0.
     /// In slot 0 the suffixes start at 1, since "0" followed by "0" would read as 0 again.
     /// </summary>
+    /// <param name="cache">The caller's cache; empty before the first call.</param>
+    /// <param name="current">The time slot: the day count's digits followed by the time of day's nine.</param>
+    /// <returns>The identifier in decimal.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="cache"/> is null.</exception>
     public static string NewId(Dictionary<long, List<long>> cache, long current)
     {
         ArgumentNullException.ThrowIfNull(cache);

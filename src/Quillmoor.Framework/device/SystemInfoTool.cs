@@ -26,6 +26,9 @@ public static class SystemInfoTool
     /// The value for <paramref name="name"/>, compared without regard to case; "" for an unknown key.
     /// "all" gives the eleven values in the order of <see cref="Keys"/>, each followed by a line feed.
     /// </summary>
+    /// <param name="name">A key of <see cref="Keys"/>, or "all".</param>
+    /// <returns>The answer, the report, or "".</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="name"/> is null.</exception>
     public static string GetSysInfo(string name)
     {
         ArgumentNullException.ThrowIfNull(name);

@@ -10,19 +10,46 @@ namespace Quillmoor.Fx;
 /// </summary>
 public sealed class HTSpriteSheet : Behaviour
 {
+    /// <summary>The material whose texture holds the frames, in rows from the top left.</summary>
     public Material? spriteSheetMaterial;
+
+    /// <summary>How many frames the sheet holds.</summary>
     public int spriteCount;
+
+    /// <summary>Frames across the sheet (at least 1).</summary>
     public int uvAnimationTileX;
+
+    /// <summary>Frames down the sheet (at least 1).</summary>
     public int uvAnimationTileY;
+
+    /// <summary>Frames shown per second of game time.</summary>
     public int framesPerSecond;
+
+    /// <summary>The quad's scale at the start.</summary>
     public Vector3 size = new(1f, 1f, 1f);
+
+    /// <summary>Scale added per second on every axis.</summary>
     public float speedGrowing;
+
+    /// <summary>Whether the quad starts at a random turn about its facing axis.</summary>
     public bool randomRotation;
+
+    /// <summary>Whether the sheet plays once and then removes its object; else it loops.</summary>
     public bool isOneShot = true;
+
+    /// <summary>How the quad turns towards the main camera.</summary>
     public CameraFacingMode billboarding = CameraFacingMode.BillBoard;
+
+    /// <summary>Whether a light is added to the object.</summary>
     public bool addLightEffect;
+
+    /// <summary>The light's range.</summary>
     public float lightRange;
+
+    /// <summary>The light's colour.</summary>
     public Color lightColor = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Intensity the light loses per second.</summary>
     public float lightFadeSpeed = 1f;
 
     /// <summary>Draw order of the quad among the world's drawables; its light glows one below.</summary>
@@ -37,6 +64,8 @@ public sealed class HTSpriteSheet : Behaviour
     private float randomZAngle;
     private Light? _light;
 
+    /// <summary>Builds the quad, finds the main camera and the sound, adds the light, and hides the quad until its first frame.</summary>
+    /// <exception cref="InvalidOperationException">The sheet has no tile across or down.</exception>
     protected override void OnCreate()
     {
         if (uvAnimationTileX <= 0 || uvAnimationTileY <= 0)
@@ -64,6 +93,7 @@ public sealed class HTSpriteSheet : Behaviour
         meshRender!.enabled = false;
     }
 
+    /// <summary>Starts the clock of the frames and sets the start scale and turn.</summary>
     protected override void OnStart()
     {
         startTime = Time.time;
@@ -71,6 +101,7 @@ public sealed class HTSpriteSheet : Behaviour
         randomZAngle = randomRotation ? Random.Shared.NextSingle() * 360f - 180f : 0f;
     }
 
+    /// <summary>Faces the camera, shows the frame of the present time, grows, fades the light, and ends a one-shot sheet.</summary>
     protected override void OnUpdate()
     {
         Camera_BillboardingMode();

@@ -7,6 +7,11 @@ public static class BoundedRead
     /// The stream's bytes in a buffer of <paramref name="maxBytes"/> + 1, and how many were read; a
     /// <paramref name="length"/> over <paramref name="maxBytes"/> says that the stream holds more than the limit.
     /// </summary>
+    /// <param name="stream">The stream, read from its position.</param>
+    /// <param name="maxBytes">The most bytes wanted.</param>
+    /// <param name="length">How many bytes were read: up to <paramref name="maxBytes"/> + 1.</param>
+    /// <returns>The buffer; its first <paramref name="length"/> bytes are the stream's.</returns>
+    /// <exception cref="IOException">The stream cannot be read.</exception>
     public static byte[] AtMost(Stream stream, int maxBytes, out int length)
     {
         var buffer = new byte[maxBytes + 1];

@@ -15,6 +15,11 @@ public class FileUtils : Behaviour
     /// and the folder is flushed (<see cref="AtomicFile"/>), so a crash or a failed write leaves either
     /// the old file or the new one, never a part, and a write that returned survives a power cut.
     /// </summary>
+    /// <param name="path">The file's path.</param>
+    /// <param name="text">The text, written as UTF-8 without a byte-order mark.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="path"/> or <paramref name="text"/> is null.</exception>
+    /// <exception cref="IOException">The file cannot be written (a missing folder, a full disk, ...); the old file stays.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written; the old file stays.</exception>
     public static void writeFile(string path, string text)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -28,9 +33,15 @@ public class FileUtils : Behaviour
     }
 
     /// <summary>Replaces the file at the full path <paramref name="target"/> with <paramref name="bytes"/>, in the same safe way as <see cref="writeFile"/>.</summary>
+    /// <param name="target">The file's full path.</param>
+    /// <param name="bytes">The new content.</param>
+    /// <exception cref="IOException">The file cannot be written (a missing folder, a full disk, ...); the old file stays.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written; the old file stays.</exception>
     public static void ReplaceFile(string target, byte[] bytes) => AtomicFile.Replace(target, bytes);
 
     /// <summary>The lines of the file, without their terminators; null when the file cannot be opened.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <returns>The lines, or null.</returns>
     public static List<string>? loadLines(string path)
     {
         StreamReader reader;
@@ -55,5 +66,11 @@ public class FileUtils : Behaviour
         }
     }
 
+    /// <summary>The whole file as UTF-8 text (a byte-order mark is honoured and dropped).</summary>
+    /// <param name="path">The file's path.</param>
+    /// <returns>The text.</returns>
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static string loadText(string path) => File.ReadAllText(path, Encoding.UTF8);
 }

@@ -13,6 +13,7 @@ namespace Quillmoor.IO;
 /// </summary>
 public sealed class ResourceIOTool : Behaviour
 {
+    /// <summary>The name of the scene object that holds the loader component.</summary>
     public const string ObjectName = "ResourceIO";
 
     /// <summary>The state every packaged-asset load of this component reports through.</summary>
@@ -25,6 +26,8 @@ public sealed class ResourceIOTool : Behaviour
     /// The loader component, made (on a new object "ResourceIO" kept across scene loads) when there is
     /// none, when its object was removed, or when it belongs to a game that no longer runs.
     /// </summary>
+    /// <returns>The running game's loader component.</returns>
+    /// <exception cref="InvalidOperationException">No game with a loaded scene is running.</exception>
     public static ResourceIOTool GetInstance()
     {
         var game = Game.Current;
@@ -40,6 +43,8 @@ public sealed class ResourceIOTool : Behaviour
     }
 
     /// <summary>The text of the file at <paramref name="path"/>; "" (and an information line) when it is missing or cannot be read.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <returns>The text, or "".</returns>
     public static string ReadStringByFile(string path)
     {
         if (!File.Exists(path))
@@ -67,6 +72,11 @@ public sealed class ResourceIOTool : Behaviour
     /// one without a main asset or with a main asset that is not text fails with the reason; the bundle is
     /// unloaded in every case.
     /// </summary>
+    /// <param name="path">The bundle file's path.</param>
+    /// <returns>The main asset's text.</returns>
+    /// <exception cref="FileNotFoundException">There is no bundle file at <paramref name="path"/>.</exception>
+    /// <exception cref="InvalidDataException">The file is not a bundle, is damaged, or has no main asset.</exception>
+    /// <exception cref="InvalidCastException">The main asset is not text.</exception>
     public static string ReadStringByBundle(string path)
     {
         var bundle = AssetBundle.LoadFromFile(path);
@@ -87,6 +97,9 @@ public sealed class ResourceIOTool : Behaviour
     /// The text of the packaged asset at <paramref name="path"/> with its extension cut off (at the last dot,
     /// even one in a folder name); "" when there is no such asset, a failure when it is not text.
     /// </summary>
+    /// <param name="path">The asset's path, with or without its extension.</param>
+    /// <returns>The asset's text, or "".</returns>
+    /// <exception cref="InvalidCastException">The asset is not text.</exception>
     public static string ReadStringByResource(string path)
     {
         var assetPath = FileTool.RemoveExpandName(path);
@@ -99,8 +112,16 @@ public sealed class ResourceIOTool : Behaviour
     }
 
     /// <summary>Loads the packaged asset at <paramref name="path"/> (no extension) over several steps; returns once the first step has run.</summary>
+    /// <param name="path">The asset's path without its extension.</param>
+    /// <param name="callback">Called at every step, and once with the asset.</param>
+    /// <exception cref="InvalidOperationException">No game with a loaded scene is running.</exception>
+    /// <exception cref="ArgumentNullException"><paramref name="callback"/> is null.</exception>
     public static void ResourceLoadAsync(string path, LoadCallBack callback) => GetInstance().MonoLoadMethod(path, callback);
 
+    /// <summary>Starts <see cref="MonoLoadByResourcesAsync"/> on this component.</summary>
+    /// <param name="path">The asset's path without its extension.</param>
+    /// <param name="callback">Called at every step, and once with the asset.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="callback"/> is null.</exception>
     public void MonoLoadMethod(string path, LoadCallBack callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -112,6 +133,10 @@ public sealed class ResourceIOTool : Behaviour
     /// <see cref="m_loadState"/> and calls <paramref name="callback"/>, with null while loading and once with
     /// the asset (null when there is none) when done.
     /// </summary>
+    /// <param name="path">The asset's path without its extension.</param>
+    /// <param name="callback">Called at every step, and once with the asset.</param>
+    /// <returns>The routine.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="callback"/> is null.</exception>
     public IEnumerator MonoLoadByResourcesAsync(string path, LoadCallBack callback)
     {
         var request = AssetLoader.LoadAsync(path);
@@ -130,8 +155,14 @@ public sealed class ResourceIOTool : Behaviour
     }
 
     /// <summary>Loads the asset bundle file at <paramref name="path"/> over several steps; the receiver owns the bundle and unloads it.</summary>
+    /// <param name="path">The bundle file's path.</param>
+    /// <param name="callback">Called at every step, and once with the bundle or null.</param>
+    /// <exception cref="InvalidOperationException">No game with a loaded scene is running.</exception>
     public static void AssetsBundleLoadAsync(string path, AssetBundleLoadCallBack callback) => GetInstance().MonoLoadAssetsBundleMethod(path, callback);
 
+    /// <summary>Starts <see cref="MonoLoadByAssetsBundleAsync"/> on this component.</summary>
+    /// <param name="path">The bundle file's path.</param>
+    /// <param name="callback">Called at every step, and once with the bundle or null.</param>
     public void MonoLoadAssetsBundleMethod(string path, AssetBundleLoadCallBack callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -142,6 +173,9 @@ public sealed class ResourceIOTool : Behaviour
     /// The asset-bundle load routine, not started: a new <see cref="LoadState"/> for this load, a callback
     /// with null at every step while loading, then one with the bundle (named by its path) or null.
     /// </summary>
+    /// <param name="path">The bundle file's path.</param>
+    /// <param name="callback">Called at every step, and once with the bundle or null.</param>
+    /// <returns>The routine.</returns>
     public IEnumerator MonoLoadByAssetsBundleAsync(string path, AssetBundleLoadCallBack callback)
     {
         var request = AssetBundle.LoadFromFileAsync(path);
@@ -168,9 +202,13 @@ public sealed class ResourceIOTool : Behaviour
     }
 
     /// <summary>Writes <paramref name="content"/> as UTF-8 without a byte-order mark through <see cref="CreateFile"/>.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <param name="content">The text.</param>
     public static void WriteStringByFile(string path, string content) => CreateFile(path, new UTF8Encoding(false).GetBytes(content));
 
     /// <summary>Makes the file's folder when missing and writes <paramref name="byt"/> as the whole file; any error is logged, not thrown.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <param name="byt">The file's bytes.</param>
     public static void CreateFile(string path, byte[] byt)
     {
         try
@@ -184,6 +222,10 @@ public sealed class ResourceIOTool : Behaviour
         }
     }
 
+    /// <summary>Deletes the file at <paramref name="path"/>; a missing file gives an information line.</summary>
+    /// <param name="path">The file's path.</param>
+    /// <exception cref="IOException">The file is in use or cannot be deleted.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be deleted.</exception>
     public static void DeleteFile(string path)
     {
         if (File.Exists(path))

@@ -17,12 +17,17 @@ public static class TemporaryFiles
     private const string Letters = AtomicFile.RandomLetters;
 
     /// <summary>A name for a temporary file beside <paramref name="finalName"/> in <paramref name="folder"/>, not in use when chosen.</summary>
+    /// <param name="folder">The folder of the file to be replaced.</param>
+    /// <param name="finalName">The name of the file to be replaced.</param>
+    /// <returns>The temporary file's full path.</returns>
     public static string NewName(string folder, string finalName) => AtomicFile.TemporaryName(folder, finalName);
 
     // The earlier form put 12 hexadecimal digits between the final name and the suffix.
     private const int LegacyDigits = 12;
 
     /// <summary>Whether <paramref name="fileName"/> has the form of a temporary file of ours, of this form or the earlier one.</summary>
+    /// <param name="fileName">A file name without its folder.</param>
+    /// <returns>Whether it is a temporary file's name.</returns>
     public static bool IsTemporary(string fileName)
     {
         if (!fileName.EndsWith(Suffix, StringComparison.Ordinal))
@@ -48,6 +53,8 @@ public static class TemporaryFiles
     /// Deletes the temporary files of ours in <paramref name="folder"/> that no write holds open;
     /// returns how many went. A folder that cannot be listed is left alone.
     /// </summary>
+    /// <param name="folder">The folder to clear.</param>
+    /// <returns>How many files were deleted.</returns>
     public static int RemoveStale(string folder)
     {
         var removed = 0;

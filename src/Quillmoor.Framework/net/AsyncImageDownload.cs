@@ -15,6 +15,11 @@ namespace Quillmoor.Net;
 /// downloads it again, and one that cannot be read at all is removed and downloaded at once. Loads of one
 /// address that overlap share one download and one decode. When the cache folder cannot be made, pictures
 /// are downloaded every time and nothing is cached.
+/// <para>
+/// It is a behaviour of the running game: <see cref="Instance"/> needs <see cref="Game.Current"/> with a loaded scene,
+/// and its loads advance only while the game steps. Call it on the thread that steps the game; decoding and
+/// encoding run on worker threads by themselves, and the picture is put into the image during a later step.
+/// </para>
 /// </summary>
 public sealed class AsyncImageDownload : Behaviour
 {
@@ -26,6 +31,15 @@ public sealed class AsyncImageDownload : Behaviour
     /// <summary>A placeholder put into the image at once, before the real picture arrives; cleared by <see cref="Init"/>.</summary>
     public Picture? myWXPic;
 
+    /// <summary>
+    /// The one cache of the running game, made on first use in its scene and kept across scene loads; a new one
+    /// when the game changed or the last was removed.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No game is running on this thread's <see cref="Game.Current"/>, or it has no scene loaded.</exception>
+    /// <example><code>
+    /// // In a behaviour's step, on the game's thread:
+    /// AsyncImageDownload.Instance.SetAsyncImage("https://cdn.example.com/avatar/7.png", avatarImage);
+    /// </code></example>
     public static AsyncImageDownload Instance
     {
         get
@@ -45,15 +59,21 @@ public sealed class AsyncImageDownload : Behaviour
         }
     }
 
-    /// <summary>The cache folder: the persistent data folder followed by "/ImageCache/".</summary>
-    public string path => AppPaths.PersistentData + "/ImageCache/";
+    /// <summary>The cache folder: the persistent data folder followed by "/ImageCache/". Naming it creates nothing.</summary>
+    public string path => AppPaths.PersistentDataPath + "/ImageCache/";
 
+    /// <summary>The same as <see cref="Instance"/>.</summary>
+    /// <returns>The running game's cache.</returns>
+    /// <exception cref="InvalidOperationException">No game is running, or it has no scene loaded.</exception>
     public static AsyncImageDownload GetInstance() => Instance;
 
     /// <summary>
     /// The 32-bit number that names an address's cache file, from its UTF-16 code units taken in pairs
     /// (two 33-multiply-xor accumulators from 5381); it stops at the end of the text or at a code unit 0.
     /// </summary>
+    /// <param name="url">The picture's address.</param>
+    /// <returns>The number whose decimal form (with a "-" when negative) names the cache file.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
     public static int HashNumber(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
@@ -81,6 +101,11 @@ public sealed class AsyncImageDownload : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes the cache folder (when it cannot be made, one error line, and pictures are then downloaded every time),
+    /// removes temporary files a stopped run left, and clears <see cref="myWXPic"/>. <see cref="Instance"/> calls it.
+    /// </summary>
+    /// <returns>Always true.</returns>
     public bool Init()
     {
         _cacheOff = !CacheFolder.Make(path);
@@ -94,6 +119,13 @@ public sealed class AsyncImageDownload : Behaviour
     }
 
     /// <summary>Fills <paramref name="image"/> from the cache or by downloading; returns before anything is loaded.</summary>
+    /// <param name="url">The picture's http, https or file address.</param>
+    /// <param name="image">The image that shows the picture once it has arrived; it keeps what it showed when the load fails.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> or <paramref name="image"/> is null.</exception>
+    /// <example><code>
+    /// var avatar = scene.CreateObject("avatar").AddComponent&lt;UiImage&gt;();
+    /// AsyncImageDownload.Instance.SetAsyncImage("https://cdn.example.com/avatar/7.png", avatar);
+    /// </code></example>
     public void SetAsyncImage(string url, UiImage image)
     {
         ArgumentNullException.ThrowIfNull(url);
@@ -106,6 +138,10 @@ public sealed class AsyncImageDownload : Behaviour
         StartRoutine(!_cacheOff && File.Exists(CacheFileOf(url)) ? LoadLocalImage(url, image) : DownloadImage(url, image));
     }
 
+    /// <summary>The routine that downloads <paramref name="url"/>, caches it and shows it in <paramref name="image"/>; <see cref="SetAsyncImage"/> starts it.</summary>
+    /// <param name="url">The picture's address.</param>
+    /// <param name="image">The image that shows the picture.</param>
+    /// <returns>The routine, to be run by the behaviour's routines.</returns>
     public IEnumerator DownloadImage(string url, UiImage image)
     {
         var file = CacheFileOf(url);
@@ -113,6 +149,10 @@ public sealed class AsyncImageDownload : Behaviour
         yield return Shared(url, image, load => Fetch(url, file, load));
     }
 
+    /// <summary>The routine that shows the cached copy of <paramref name="url"/> in <paramref name="image"/>, downloading it again when the copy is not its own or is damaged.</summary>
+    /// <param name="url">The picture's address.</param>
+    /// <param name="image">The image that shows the picture.</param>
+    /// <returns>The routine, to be run by the behaviour's routines.</returns>
     public IEnumerator LoadLocalImage(string url, UiImage image)
     {
         var file = CacheFileOf(url);

@@ -13,6 +13,7 @@ public static class HttpLimits
     private static long _maxBodyBytes = DefaultMaxBodyBytes;
 
     /// <summary>The most bytes an answer body may have; a longer one, announced or read, fails the operation.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Set to 0 or less, or to more than the largest array.</exception>
     public static long MaxBodyBytes
     {
         get => Interlocked.Read(ref _maxBodyBytes);

@@ -29,13 +29,52 @@ public static class HttpUtils
 
     private static readonly Encoding Utf8 = new UTF8Encoding(false);
 
+    /// <summary>POSTs <paramref name="postDataStr"/> as a form (<c>application/x-www-form-urlencoded</c>, UTF-8) and returns the answer's text. Cookies are kept in <see cref="cookie"/>.</summary>
+    /// <param name="Url">The http or https address.</param>
+    /// <param name="postDataStr">The form body as it goes on the wire, such as <c>"name=ada&amp;score=7"</c>; it is not encoded further.</param>
+    /// <param name="token">A bearer token for the <c>Authorization</c> header; null or "" sends none.</param>
+    /// <returns>The answer's body as text (UTF-8 unless a byte-order mark names another Unicode encoding).</returns>
+    /// <exception cref="HttpRequestException">No connection, an answer of 400 or above, a redirect that was not followed, or a body over <see cref="HttpLimits.MaxBodyBytes"/>.</exception>
+    /// <exception cref="TaskCanceledException">The 12-second timeout passed before the body's last byte.</exception>
+    /// <exception cref="ArgumentException"><paramref name="token"/> holds a line break or a NUL character.</exception>
+    /// <exception cref="InvalidOperationException"><paramref name="Url"/> is a relative address.</exception>
+    /// <exception cref="UriFormatException"><paramref name="Url"/> is not a well-formed address.</exception>
+    /// <example><code>
+    /// var answer = HttpUtils.HttpPost("https://api.example.com/scores", "name=ada&amp;score=7", token: null);
+    /// </code></example>
     public static string HttpPost(string Url, string postDataStr, string? token) =>
         Post(Url, postDataStr, "application/x-www-form-urlencoded", token);
 
+    /// <summary>
+    /// POSTs <paramref name="postDataJson"/> as JSON (<c>application/json;charset=UTF-8</c>) and returns the answer's text.
+    /// The name, with its spelling, is the one the framework has always had; it is kept so that existing callers build.
+    /// </summary>
+    /// <param name="Url">The http or https address.</param>
+    /// <param name="postDataJson">The JSON text of the body, sent as UTF-8 as it is.</param>
+    /// <param name="token">A bearer token for the <c>Authorization</c> header; null or "" sends none.</param>
+    /// <returns>The answer's body as text (UTF-8 unless a byte-order mark names another Unicode encoding).</returns>
+    /// <exception cref="HttpRequestException">No connection, an answer of 400 or above, a redirect that was not followed, or a body over <see cref="HttpLimits.MaxBodyBytes"/>.</exception>
+    /// <exception cref="TaskCanceledException">The 12-second timeout passed before the body's last byte.</exception>
+    /// <exception cref="ArgumentException"><paramref name="token"/> holds a line break or a NUL character.</exception>
+    /// <exception cref="InvalidOperationException"><paramref name="Url"/> is a relative address.</exception>
+    /// <exception cref="UriFormatException"><paramref name="Url"/> is not a well-formed address.</exception>
+    /// <example><code>
+    /// var json = JsonUtility.ToJson(new Score { name = "ada", points = 7 });
+    /// var answer = HttpUtils.HttpPostByJosn("https://api.example.com/scores", json, token);
+    /// </code></example>
     public static string HttpPostByJosn(string Url, string postDataJson, string? token) =>
         Post(Url, postDataJson, "application/json;charset=UTF-8", token);
 
-    /// <summary>GET of <paramref name="Url"/> + "?" + <paramref name="postDataStr"/>, or of <paramref name="Url"/> alone when the query is "".</summary>
+    /// <summary>GET of <paramref name="Url"/> + "?" + <paramref name="postDataStr"/>, or of <paramref name="Url"/> alone when the query is "". Sends and keeps no cookies.</summary>
+    /// <param name="Url">The http or https address, without a query.</param>
+    /// <param name="postDataStr">The query as it goes on the wire ("a=1&amp;b=2"); "" for none (null adds a lone "?").</param>
+    /// <param name="token">A bearer token for the <c>Authorization</c> header; null or "" sends none.</param>
+    /// <returns>The answer's body as text (UTF-8 unless a byte-order mark names another Unicode encoding).</returns>
+    /// <exception cref="HttpRequestException">No connection, an answer of 400 or above, a redirect that was not followed, or a body over <see cref="HttpLimits.MaxBodyBytes"/>.</exception>
+    /// <exception cref="TaskCanceledException">The 12-second timeout passed before the body's last byte.</exception>
+    /// <exception cref="ArgumentException"><paramref name="token"/> holds a line break or a NUL character.</exception>
+    /// <exception cref="InvalidOperationException"><paramref name="Url"/> is a relative address.</exception>
+    /// <exception cref="UriFormatException"><paramref name="Url"/> is not a well-formed address.</exception>
     public static string HttpGet(string Url, string? postDataStr, string? token)
     {
         var address = Url + (postDataStr == "" ? "" : "?" + postDataStr);
@@ -48,8 +87,20 @@ public static class HttpUtils
         return Exchange(WithoutCookies, request);
     }
 
+    /// <summary>As <see cref="HttpPost"/> without a token (the name is kept from earlier versions).</summary>
+    /// <param name="Url">The http or https address.</param>
+    /// <param name="postDataStr">The form body as it goes on the wire.</param>
+    /// <returns>The answer's body as text.</returns>
+    /// <exception cref="HttpRequestException">No connection, an answer of 400 or above, a redirect that was not followed, or a body over <see cref="HttpLimits.MaxBodyBytes"/>.</exception>
+    /// <exception cref="TaskCanceledException">The 12-second timeout passed before the body's last byte.</exception>
     public static string HttpPostWithToken(string Url, string postDataStr) => HttpPost(Url, postDataStr, "");
 
+    /// <summary>As <see cref="HttpGet"/> without a token (the name is kept from earlier versions).</summary>
+    /// <param name="Url">The http or https address, without a query.</param>
+    /// <param name="postDataStr">The query as it goes on the wire; "" for none.</param>
+    /// <returns>The answer's body as text.</returns>
+    /// <exception cref="HttpRequestException">No connection, an answer of 400 or above, a redirect that was not followed, or a body over <see cref="HttpLimits.MaxBodyBytes"/>.</exception>
+    /// <exception cref="TaskCanceledException">The 12-second timeout passed before the body's last byte.</exception>
     public static string HttpGetWithToken(string Url, string? postDataStr) => HttpGet(Url, postDataStr, "");
 
     private static string Post(string url, string body, string contentType, string? token)

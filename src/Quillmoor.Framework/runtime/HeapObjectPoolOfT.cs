@@ -10,8 +10,12 @@ public class HeapObjectPool<T> where T : new()
 {
     private static readonly Stack<T> s_pool = new();
 
+    /// <summary>How many objects wait in the pool.</summary>
+    /// <returns>The count.</returns>
     public static int GetCount() => s_pool.Count;
 
+    /// <summary>A pooled object, or a new one when the pool is empty.</summary>
+    /// <returns>The object, its hooks run.</returns>
     public static T GetObject()
     {
         if (s_pool.Count > 0)
@@ -35,6 +39,8 @@ public class HeapObjectPool<T> where T : new()
         return created;
     }
 
+    /// <summary>Puts <paramref name="obj"/> back into the pool, after its <see cref="IHeapObjectInterface.OnPush"/>.</summary>
+    /// <param name="obj">An object that is not in the pool.</param>
     public static void PutObject(T obj)
     {
         if (obj is IHeapObjectInterface hooks)

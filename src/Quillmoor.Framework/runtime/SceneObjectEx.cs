@@ -6,6 +6,8 @@ namespace Quillmoor.Runtime;
 public static class SceneObjectEx
 {
     /// <summary>Asks for the removal of every direct child (with its own children); they are gone at the end of the step.</summary>
+    /// <param name="go">The parent.</param>
+    /// <exception cref="NullReferenceException"><paramref name="go"/> is null.</exception>
     public static void RemoveAllChildren(this SceneObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
@@ -17,6 +19,9 @@ public static class SceneObjectEx
     }
 
     /// <summary>A new list of the direct children's transforms, in sibling order.</summary>
+    /// <param name="go">The parent.</param>
+    /// <returns>The children's transforms.</returns>
+    /// <exception cref="NullReferenceException"><paramref name="go"/> is null.</exception>
     public static List<Transform> GetChildren(this SceneObject go)
     {
         ArgumentNullException.ThrowIfNull(go);

@@ -12,6 +12,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static T? s_instance;
 
+    /// <summary>For the derived component; the game makes it with AddComponent.</summary>
     protected Singleton()
     {
     }
@@ -26,6 +27,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>True when the slot holds an instance whose object has not been removed.</summary>
     public static bool s_InstanceExists => s_instance is not null && !s_instance.IsRemoved;
 
+    /// <summary>Registers this instance, or removes its object when another instance is registered.</summary>
+    /// <exception cref="InvalidCastException"><typeparamref name="T"/> is not this component's own type.</exception>
     protected override void OnCreate()
     {
         if (s_InstanceExists)
@@ -38,6 +41,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         s_instance = (T)(object)this;
     }
 
+    /// <summary>Empties the slot when it holds this instance.</summary>
     protected override void OnRemove()
     {
         if (ReferenceEquals(s_instance, this))

@@ -28,6 +28,11 @@ public static class BinaryObjectWriter
 
     private static readonly byte[] Header = "QMB\u0001"u8.ToArray();
 
+    /// <summary>Writes the graph under <paramref name="root"/> to <paramref name="stream"/>, the stream left open.</summary>
+    /// <param name="stream">Where the bytes go.</param>
+    /// <param name="root">The graph's root; null writes a null.</param>
+    /// <exception cref="ArgumentNullException"><paramref name="stream"/> is null.</exception>
+    /// <exception cref="SerializationException">The graph holds a type the writer refuses, or structs nest deeper than <see cref="MaxInlineDepth"/>.</exception>
     [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode(TrimMessage)]
     public static void Write(Stream stream, object? root)
     {

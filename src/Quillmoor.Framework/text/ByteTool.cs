@@ -1,5 +1,6 @@
 namespace Quillmoor.Text;
 
+/// <summary>Turns object graphs into bytes with <see cref="BinaryObjectWriter"/>.</summary>
 public class ByteTool
 {
     /// <summary>
@@ -7,6 +8,9 @@ public class ByteTool
     /// internal buffer: the bytes written, then zeros up to its capacity (at least 256 bytes).
     /// A type the writer refuses fails with its <see cref="System.Runtime.Serialization.SerializationException"/>.
     /// </summary>
+    /// <param name="obj">The root of the graph.</param>
+    /// <returns>The stream's whole buffer, zeros after the written bytes.</returns>
+    /// <exception cref="System.Runtime.Serialization.SerializationException">The graph holds a type the writer refuses.</exception>
     [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode(BinaryObjectWriter.TrimMessage)]
     public static byte[] Object2Bytes(object obj)
     {

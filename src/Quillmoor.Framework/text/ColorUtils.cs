@@ -3,12 +3,18 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Text;
 
+/// <summary>Colours from hexadecimal text.</summary>
 public class ColorUtils
 {
     /// <summary>
     /// Reads "RRGGBB" or "RRGGBBAA" after removing every "0x" and every "#" (anywhere, case-sensitive).
     /// Alpha is read only when exactly eight characters remain; otherwise it is 255. Nothing is guarded.
     /// </summary>
+    /// <param name="hex">Text such as "#FF8800", "0xFF880080" or "ff8800".</param>
+    /// <returns>The colour, each component the pair's value / 255.</returns>
+    /// <exception cref="ArgumentOutOfRangeException">Fewer than six characters remain.</exception>
+    /// <exception cref="FormatException">A pair is not hexadecimal.</exception>
+    /// <exception cref="NullReferenceException"><paramref name="hex"/> is null.</exception>
     public static Color hexToColor(string hex)
     {
         hex = hex.Replace("0x", "", StringComparison.Ordinal).Replace("#", "", StringComparison.Ordinal);

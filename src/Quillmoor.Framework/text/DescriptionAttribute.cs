@@ -6,10 +6,13 @@ public sealed class DescriptionAttribute : Attribute
 {
     private readonly string m_strDescription;
 
+    /// <summary>Marks the target with <paramref name="strPrinterName"/> as its description.</summary>
+    /// <param name="strPrinterName">The description's text.</param>
     public DescriptionAttribute(string strPrinterName)
     {
         m_strDescription = strPrinterName;
     }
 
+    /// <summary>The description's text.</summary>
     public string Description => m_strDescription;
 }

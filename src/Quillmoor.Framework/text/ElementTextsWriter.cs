@@ -15,7 +15,6 @@ internal sealed class ElementTextsWriter : IDisposable
 {
     private readonly PooledBuffer<char> _output = new(4096);
     private readonly PooledBuffer<byte> _utf8 = new(256);
-    private readonly PooledBuffer<char> _chars = new(256);
     private Utf8JsonWriter? _writer;
     private bool _first = true;
 
@@ -46,7 +45,6 @@ internal sealed class ElementTextsWriter : IDisposable
         _writer?.Dispose();
         _output.Dispose();
         _utf8.Dispose();
-        _chars.Dispose();
     }
 
     private void Separate()
@@ -59,7 +57,6 @@ internal sealed class ElementTextsWriter : IDisposable
         _first = false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteText(object? element)
     {
         if (element is null or List<object?> or Dictionary<string, object?>)
@@ -72,17 +69,10 @@ internal sealed class ElementTextsWriter : IDisposable
         var writer = _writer ??= JsonUtility.CreateWriter(_utf8);
         writer.Reset();
         JsonUtility.ToJson(writer, element);
-        var utf8 = _utf8.WrittenSpan;
-        if (!Ascii.IsValid(utf8))
+        if (!JsonValueWriter.TryWriteAsciiString(_output, _utf8.WrittenSpan))
         {
             // Only a converter that writes raw text gets past the encoder with other characters; its string decides.
             JsonValueWriter.WriteString(_output, JsonUtility.ToJson(element));
-            return;
         }
-
-        _chars.Clear();
-        Ascii.ToUtf16(utf8, _chars.GetSpan(utf8.Length), out var widened);
-        _chars.Advance(widened);
-        JsonValueWriter.WriteString(_output, _chars.WrittenSpan);
     }
 }

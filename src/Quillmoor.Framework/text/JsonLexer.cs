@@ -8,14 +8,23 @@ namespace Quillmoor.Text;
 /// <summary>What stopped a read of <see cref="JsonLexer"/>; where a read fails, its position is on or just past the fault.</summary>
 public enum JsonLexFault
 {
+    /// <summary>Nothing: the read succeeded.</summary>
     None,
+    /// <summary>The text ends inside a string.</summary>
     EndInString,
+    /// <summary>A raw control character stands inside a string where none may.</summary>
     ControlCharacterInString,
+    /// <summary>The text ends inside an escape.</summary>
     EndInEscape,
+    /// <summary>"\\u" is not followed by four hexadecimal digits.</summary>
     BadUnicodeEscape,
+    /// <summary>A backslash is followed by a letter that names no escape.</summary>
     UnknownEscape,
+    /// <summary>A number has no digit where one must be.</summary>
     DigitExpected,
+    /// <summary>A number has no digit after its ".".</summary>
     DigitExpectedAfterPoint,
+    /// <summary>A number has no digit in its exponent.</summary>
     DigitExpectedInExponent,
 
     /// <summary>Only from <see cref="JsonLexer.ReadAsciiString"/>: the string holds a character outside ASCII.</summary>
@@ -32,6 +41,7 @@ public sealed class JsonLexer
     private readonly bool _controlCharactersInStrings;
     private StringBuilder? _builder;
 
+    /// <summary>A lexer at the start of <paramref name="text"/>.</summary>
     /// <param name="text">The whole text; reading starts at its first character.</param>
     /// <param name="controlCharactersInStrings">Whether a raw character below U+0020 may stand inside a string.</param>
     public JsonLexer(string text, bool controlCharactersInStrings)
@@ -40,15 +50,19 @@ public sealed class JsonLexer
         _controlCharactersInStrings = controlCharactersInStrings;
     }
 
+    /// <summary>The whole text.</summary>
     public string Text { get; }
 
+    /// <summary>The position of the next character to read.</summary>
     public int Pos { get; set; }
 
+    /// <summary>Whether the whole text has been read.</summary>
     public bool AtEnd => Pos >= Text.Length;
 
     /// <summary>The character at the position; the caller checks <see cref="AtEnd"/> first.</summary>
     public char Current => Text[Pos];
 
+    /// <summary>Steps over spaces, tabs and line ends.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SkipWhiteSpace()
     {
@@ -58,6 +72,9 @@ public sealed class JsonLexer
         }
     }
 
+    /// <summary>Steps over <paramref name="c"/> when it is the next character.</summary>
+    /// <param name="c">The character expected.</param>
+    /// <returns>Whether it was there.</returns>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryConsume(char c)
     {
@@ -71,6 +88,8 @@ public sealed class JsonLexer
     }
 
     /// <summary>Steps over <paramref name="word"/> (true, false, null) when the text goes on with it.</summary>
+    /// <param name="word">The word expected.</param>
+    /// <returns>Whether it was there.</returns>
     public bool TryWord(string word)
     {
         if (string.CompareOrdinal(Text, Pos, word, 0, word.Length) != 0)
@@ -83,6 +102,8 @@ public sealed class JsonLexer
     }
 
     /// <summary>Reads the string whose opening quote is at the position, and steps past its closing quote.</summary>
+    /// <param name="value">The string's characters, escapes resolved; "" on a fault.</param>
+    /// <returns><see cref="JsonLexFault.None"/>, or what stopped the read.</returns>
     public JsonLexFault ReadString(out string value)
     {
         value = "";
@@ -111,6 +132,8 @@ public sealed class JsonLexer
     /// Steps over the string whose opening quote is at the position when it holds no escape (and no control
     /// character where they are refused), giving its characters in place; false, without moving, otherwise.
     /// </summary>
+    /// <param name="value">The string's characters, in the text.</param>
+    /// <returns>Whether the string was plain and was read.</returns>
     public bool TryReadPlainString(out ReadOnlySpan<char> value)
     {
         var start = Pos + 1;
@@ -130,13 +153,92 @@ public sealed class JsonLexer
     /// Reads the string whose opening quote is at the position as ASCII bytes into <paramref name="output"/>;
     /// <see cref="JsonLexFault.NotAscii"/> when a character, raw or escaped, is outside ASCII.
     /// </summary>
+    // One character at a time: the element texts it reads escape a quote every few characters, too short a run
+    // for a vectorised search to pay.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal JsonLexFault ReadAsciiString(PooledBuffer<byte> output)
     {
-        var sink = new AsciiSink(output);
-        return ReadString(ref sink);
+        var text = Text.AsSpan();
+        var pos = Pos + 1;
+
+        // The string's bytes are fewer than the characters left.
+        var to = output.GetSpan(text.Length - pos);
+        var n = 0;
+        while (pos < text.Length)
+        {
+            var c = text[pos++];
+            if (c is >= ' ' and < '\\' and not '"' or > '\\' and < '\u0080')
+            {
+                to[n++] = (byte)c;
+                continue;
+            }
+
+            if (c == '"')
+            {
+                output.Advance(n);
+                Pos = pos;
+                return JsonLexFault.None;
+            }
+
+            if (c != '\\')
+            {
+                if (c < ' ' && _controlCharactersInStrings)
+                {
+                    to[n++] = (byte)c;
+                    continue;
+                }
+
+                Pos = pos;
+                return c >= '\u0080' ? JsonLexFault.NotAscii : JsonLexFault.ControlCharacterInString;
+            }
+
+            if (pos >= text.Length)
+            {
+                Pos = pos;
+                return JsonLexFault.EndInEscape;
+            }
+
+            switch (text[pos++])
+            {
+                case '"': to[n++] = (byte)'"'; break;
+                case '\\': to[n++] = (byte)'\\'; break;
+                case '/': to[n++] = (byte)'/'; break;
+                case 'b': to[n++] = (byte)'\b'; break;
+                case 'f': to[n++] = (byte)'\f'; break;
+                case 'n': to[n++] = (byte)'\n'; break;
+                case 'r': to[n++] = (byte)'\r'; break;
+                case 't': to[n++] = (byte)'\t'; break;
+                case 'u':
+                    if (pos + 4 > text.Length ||
+                        !ushort.TryParse(text.Slice(pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var unit))
+                    {
+                        Pos = pos;
+                        return JsonLexFault.BadUnicodeEscape;
+                    }
+
+                    pos += 4;
+                    if (unit >= 0x80)
+                    {
+                        Pos = pos;
+                        return JsonLexFault.NotAscii;
+                    }
+
+                    to[n++] = (byte)unit;
+                    break;
+                default:
+                    Pos = pos;
+                    return JsonLexFault.UnknownEscape;
+            }
+        }
+
+        Pos = text.Length;
+        return JsonLexFault.EndInString;
     }
 
     /// <summary>Reads the number at the position: <paramref name="number"/> as written, integral when it has no fraction or exponent.</summary>
+    /// <param name="number">The number's characters, in the text.</param>
+    /// <param name="integral">Whether it has neither a fraction nor an exponent.</param>
+    /// <returns><see cref="JsonLexFault.None"/>, or what stopped the read.</returns>
     public JsonLexFault ReadNumber(out ReadOnlySpan<char> number, out bool integral)
     {
         number = default;
@@ -297,31 +399,6 @@ public sealed class JsonLexer
         public bool Append(char c)
         {
             builder.Append(c);
-            return true;
-        }
-    }
-
-    private readonly struct AsciiSink(PooledBuffer<byte> output) : ISink
-    {
-        public bool Append(ReadOnlySpan<char> run)
-        {
-            if (Ascii.FromUtf16(run, output.GetSpan(run.Length), out var written) != OperationStatus.Done)
-            {
-                return false;
-            }
-
-            output.Advance(written);
-            return true;
-        }
-
-        public bool Append(char c)
-        {
-            if (!char.IsAscii(c))
-            {
-                return false;
-            }
-
-            output.Add((byte)c);
             return true;
         }
     }

@@ -14,9 +14,15 @@ namespace Quillmoor.Text;
 /// </summary>
 public static class JsonValueReader
 {
+    /// <summary>The value of <paramref name="text"/>, or null when it is not one well-formed JSON value (or is the JSON null).</summary>
+    /// <param name="text">The JSON text.</param>
+    /// <returns>A dictionary, a list, a string, a bool, a double, or null.</returns>
     public static object? Read(string? text) => TryRead(text, out var value) ? value : null;
 
     /// <summary>False when <paramref name="text"/> is not one well-formed JSON value.</summary>
+    /// <param name="text">The JSON text.</param>
+    /// <param name="value">The value read: a dictionary, a list, a string, a bool, a double or null.</param>
+    /// <returns>Whether the text was one well-formed value.</returns>
     public static bool TryRead(string? text, out object? value) => TryRead(text, keepNumberTexts: false, out value);
 
     /// <summary>

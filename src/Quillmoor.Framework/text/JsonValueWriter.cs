@@ -11,6 +11,10 @@ namespace Quillmoor.Text;
 /// </summary>
 public static class JsonValueWriter
 {
+    /// <summary>The JSON text of <paramref name="value"/>: null, strings, booleans, numbers, dictionaries (objects) and other sequences (arrays), nested to any depth.</summary>
+    /// <param name="value">The value.</param>
+    /// <returns>Its JSON text.</returns>
+    /// <exception cref="ArgumentException">A value of another type, a number JSON has no form for (NaN, infinity), or a container that contains itself.</exception>
     public static string Write(object? value)
     {
         using var output = new PooledBuffer<char>(256);
@@ -152,6 +156,53 @@ public static class JsonValueWriter
 
         output.Add('"');
     }
+
+    /// <summary>
+    /// Writes UTF-8 <paramref name="utf8"/> as a JSON string, escaped as <see cref="WriteString(PooledBuffer{char}, ReadOnlySpan{char})"/>
+    /// escapes it, when it is all ASCII; false, with nothing written, when it is not.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool TryWriteAsciiString(PooledBuffer<char> output, ReadOnlySpan<byte> utf8)
+    {
+        // Room for every byte escaped as \uXXXX, and the quotes.
+        var to = output.GetSpan(utf8.Length * 6 + 2);
+        var n = 0;
+        to[n++] = '"';
+        var plain = Plain;
+        foreach (var b in utf8)
+        {
+            if (plain[b])
+            {
+                to[n++] = (char)b;
+                continue;
+            }
+
+            to[n++] = '\\';
+            switch (b)
+            {
+                case (byte)'"': to[n++] = '"'; break;
+                case (byte)'\\': to[n++] = '\\'; break;
+                case (byte)'\b': to[n++] = 'b'; break;
+                case (byte)'\f': to[n++] = 'f'; break;
+                case (byte)'\n': to[n++] = 'n'; break;
+                case (byte)'\r': to[n++] = 'r'; break;
+                case (byte)'\t': to[n++] = 't'; break;
+                case >= 0x80: return false;
+                default:
+                    to[n++] = 'u';
+                    ((int)b).TryFormat(to[n..], out var written, "x4", CultureInfo.InvariantCulture);
+                    n += written;
+                    break;
+            }
+        }
+
+        to[n++] = '"';
+        output.Advance(n);
+        return true;
+    }
+
+    // The bytes that stand for themselves in a JSON string: printable ASCII but the quote and the backslash.
+    private static readonly bool[] Plain = [.. Enumerable.Range(0, 256).Select(b => b is >= ' ' and <= '~' and not '"' and not '\\')];
 
     private sealed class Frame(object container, IEnumerator items, bool isObject)
     {

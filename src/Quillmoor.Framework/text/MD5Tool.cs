@@ -15,6 +15,13 @@ public class MD5Tool
     /// refused before it is opened (opening a FIFO waits for a writer, a device may never end): its
     /// reason goes to the log at information level and the result is "".
     /// </summary>
+    /// <param name="filePath">The file's path.</param>
+    /// <returns>The digest text, or "".</returns>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    /// <exception cref="IOException">The file cannot be read (other than vanishing).</exception>
+    /// <example><code>
+    /// var digest = MD5Tool.GetFileMD5("/home/ada/level.json"); // "" when there is no file
+    /// </code></example>
     public static string GetFileMD5(string filePath)
     {
         if (!File.Exists(filePath))
@@ -30,8 +37,8 @@ public class MD5Tool
 
         try
         {
-            // Read and write access with others allowed to read, so a file that may not be written fails to open.
-            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, 1 << 16);
+            // Read access only: a file the user may read but not write has its digest too.
+            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             return ToText(MD5.HashData(stream));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -41,6 +48,13 @@ public class MD5Tool
         }
     }
 
+    /// <summary>The digest of <paramref name="data"/>, in the class's text form.</summary>
+    /// <param name="data">The bytes.</param>
+    /// <returns>16 to 32 lower-case hexadecimal digits.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="data"/> is null.</exception>
+    /// <example><code>
+    /// var digest = MD5Tool.GetMD5("abc"u8.ToArray()); // "90150983cd24fb0d6963f7d28e17f72"
+    /// </code></example>
     public static string GetMD5(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -48,6 +62,9 @@ public class MD5Tool
     }
 
     /// <summary>The digest of <see cref="ByteTool.Object2Bytes"/>, trailing zero bytes of its buffer included.</summary>
+    /// <param name="obj">The graph's root; null gives "" after an error line.</param>
+    /// <returns>The digest text, or "".</returns>
+    /// <exception cref="System.Runtime.Serialization.SerializationException">The graph holds a type the writer refuses.</exception>
     [System.Diagnostics.CodeAnalysis.RequiresUnreferencedCode(BinaryObjectWriter.TrimMessage)]
     public static string GetObjectMD5(object? obj)
     {

@@ -1,9 +1,12 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
-// The tables are filled in this order when the class is first used and never change.
+// The tables are filled in this order when the class is first used and never change; no caller can change them.
 public static partial class NameUtils
 {
-    public static readonly string[] FEMALE_FIRST_NAMES =
+    /// <summary>Female English first names (200), from "Mary" on. Read-only.</summary>
+    public static readonly ImmutableArray<string> FEMALE_FIRST_NAMES =
     [
         "Mary", "Patricia", "Linda", "Barbara", "Elizabeth", "Jennifer", "Maria", "Susan", "Margaret", "Dorothy",
         "Lisa", "Nancy", "Karen", "Betty", "Helen", "Sandra", "Donna", "Carol", "Ruth", "Sharon",
@@ -27,7 +30,7 @@ public static partial class NameUtils
         "Jeanette", "Laurie", "Katie", "Kristen", "Vanessa", "Alma", "Sue", "Elsie", "Beth", "Jeanne",
     ];
 
-    private static readonly string[] MALE_FIRST_NAMES =
+    private static readonly ImmutableArray<string> MALE_FIRST_NAMES =
     [
         "James", "John", "Robert", "Michael", "William", "David", "Richard", "Charles", "Joseph", "Thomas",
         "Christopher", "Daniel", "Paul", "Mark", "Donald", "George", "Kenneth", "Steven", "Edward", "Brian",
@@ -52,7 +55,8 @@ public static partial class NameUtils
         "Harvey",
     ];
 
-    public static readonly string[] LAST_NAMES =
+    /// <summary>English family names (200), from "Smith" on. Read-only.</summary>
+    public static readonly ImmutableArray<string> LAST_NAMES =
     [
         "Smith", "Johnson", "Williams", "Jones", "Brown", "Davis", "Miller", "Wilson", "Moore", "Taylor",
         "Anderson", "Thomas", "Jackson", "White", "Harris", "Martin", "Thompson", "Garcia", "Martinez", "Robinson",
@@ -76,13 +80,15 @@ public static partial class NameUtils
         "Greene", "Lawrence", "Elliott", "Chavez", "Sims", "Austin", "Peters", "Kelley", "Franklin", "Lawson",
     ];
 
-    public static readonly string[] EMAIL_SUFFIX =
+    /// <summary>Mail domains (14) for made-up addresses, such as "gmail.com". Read-only.</summary>
+    public static readonly ImmutableArray<string> EMAIL_SUFFIX =
     [
         "qq.com", "163.com", "126.com", "sina.com", "sohu.com", "yeah.net", "aliyun.com",
         "139.com", "gmail.com", "outlook.com", "hotmail.com", "yahoo.com", "icloud.com", "aol.com",
     ];
 
-    public static readonly string[] ENGLISH_NAMES =
+    /// <summary>English nicknames (206): 93 male first names, then female ones (some entries twice). Read-only.</summary>
+    public static readonly ImmutableArray<string> ENGLISH_NAMES =
     [
         "James", "John", "Robert", "Michael", "William", "David", "Richard", "Charles", "Joseph", "Thomas",
         "Christopher", "Daniel", "Paul", "Mark", "Donald", "George", "Kenneth", "Steven", "Edward", "Brian",
@@ -107,7 +113,8 @@ public static partial class NameUtils
         "Lorraine", "Margaret", "Cheryl", "Lauren", "Juanita", "Barbara",
     ];
 
-    public static readonly string[] CHINESE_NAMES =
+    /// <summary>Chinese nicknames (110), two to six characters each. Read-only.</summary>
+    public static readonly ImmutableArray<string> CHINESE_NAMES =
     [
         "天战", "梦幻", "逍遥", "风云", "霸气侧漏", "萌萌哒", "打酱油", "给力", "神马都是浮云", "吃瓜群众",
         "伤不起", "有木有", "坑爹", "淡定哥", "杯具", "洗洗睡吧", "躺枪", "高富帅", "白富美", "土豪",
@@ -122,7 +129,8 @@ public static partial class NameUtils
         "超神", "团战小王子", "野区霸主", "战神", "菜鸟", "大神", "秒天秒地", "无敌寂寞", "人生赢家", "明天会更好",
     ];
 
-    public static readonly string[] JAPAN_NAMES =
+    /// <summary>Japanese nicknames (43). Read-only.</summary>
+    public static readonly ImmutableArray<string> JAPAN_NAMES =
     [
         "桃太郎", "金太郎", "浦島太郎", "かぐや姫", "一寸法師", "乙姫", "雪女", "光源氏",
         "紫の上", "坊っちゃん", "明智小五郎", "怪人二十面相", "銭形平次", "鞍馬天狗", "座頭市", "眠狂四郎",
@@ -132,7 +140,8 @@ public static partial class NameUtils
         "竈門禰豆子", "ピカチュウ", "アンパンマン",
     ];
 
-    public static readonly string[] KOREA_NAMES =
+    /// <summary>Korean nicknames (25). Read-only.</summary>
+    public static readonly ImmutableArray<string> KOREA_NAMES =
     [
         "미러월드", "사과", "바람의검객", "하늘별", "★달빛★", "꼬마곰", "불꽃전사", "은하수",
         "검은고양이", "초코우유", "♥딸기♥", "행운의별", "푸른바다", "달콤한꿈", "용의기사", "귀요미",
@@ -140,7 +149,8 @@ public static partial class NameUtils
         "천하무적",
     ];
 
-    public static readonly string[] FLAG_NAMES =
+    /// <summary>Names of countries and bodies whose flags may be shown (19), without spaces, from "China" on. Read-only.</summary>
+    public static readonly ImmutableArray<string> FLAG_NAMES =
     [
         "China", "India", "United-States-of-America(USA)", "Japan", "South-Korea",
         "Indonesia", "Brazil", "Pakistan", "Russia", "Mexico",

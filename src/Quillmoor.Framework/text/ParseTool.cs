@@ -3,12 +3,19 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Text;
 
-/// <summary>Reads save strings ("x|y", "r|g|b|a", "a|b|c") back into values.</summary>
+/// <summary>
+/// Reads save strings ("x|y", "r|g|b|a", "a|b|c") back into values. A number is read in the locale-free form
+/// that <see cref="ExpandMethod"/> writes ("1.5", "-2", "1E-10"); one that does not read so is read as earlier
+/// versions wrote it, in the current locale ("1,5" under German), so older strings keep their values.
+/// </summary>
 public class ParseTool : Component
 {
     private static readonly string[] c_NullStringArray = [];
 
     /// <summary>Reads "x|y"; pieces after the second are ignored. Any failure becomes one general exception.</summary>
+    /// <param name="value">A save string such as "x|y".</param>
+    /// <returns>The value read.</returns>
+    /// <exception cref="Exception">Any failure (null, too few pieces, a piece that is not a number or is beyond float range), with the text and the caught failure in its message.</exception>
     public static Vector2 String2Vector2(string? value)
     {
         try
@@ -23,6 +30,9 @@ public class ParseTool : Component
     }
 
     /// <summary>Reads "x|y|z"; pieces after the third are ignored. Any failure becomes one general exception.</summary>
+    /// <param name="value">A save string such as "x|y|z".</param>
+    /// <returns>The value read.</returns>
+    /// <exception cref="Exception">Any failure (null, too few pieces, a piece that is not a number or is beyond float range), with the text and the caught failure in its message.</exception>
     public static Vector3 String2Vector3(string? value)
     {
         try
@@ -37,6 +47,9 @@ public class ParseTool : Component
     }
 
     /// <summary>Reads "r|g|b" or "r|g|b|a" as they are (no clamping, no /255); alpha is 1 when absent.</summary>
+    /// <param name="value">A save string such as "r|g|b" or "r|g|b|a".</param>
+    /// <returns>The value read.</returns>
+    /// <exception cref="Exception">Any failure (null, too few pieces, a piece that is not a number or is beyond float range), with the text and the caught failure in its message.</exception>
     public static Color String2Color(string? value)
     {
         try
@@ -55,6 +68,8 @@ public class ParseTool : Component
     /// Splits at every "|", empty pieces kept. Null and the null words "", "null", "Null", "NULL", "None"
     /// give one shared empty array that callers must not write to.
     /// </summary>
+    /// <param name="value">The save string.</param>
+    /// <returns>The pieces, empty ones kept.</returns>
     public static string[] String2StringArray(string? value)
     {
         if (value is null or "" or "null" or "Null" or "NULL" or "None")
@@ -66,6 +81,10 @@ public class ParseTool : Component
     }
 
     /// <summary>Splits at every "|" and parses each piece as an int; a bad piece fails with the parser's exception.</summary>
+    /// <param name="value">Integers joined by "|", such as "7|-3".</param>
+    /// <returns>The integers; a new empty array for null or "".</returns>
+    /// <exception cref="FormatException">A piece is not an integer.</exception>
+    /// <exception cref="OverflowException">A piece is beyond the range of an int.</exception>
     public static int[] String2IntArray(string? value)
     {
         if (string.IsNullOrEmpty(value))
@@ -77,7 +96,9 @@ public class ParseTool : Component
         var result = new int[pieces.Length];
         for (var i = 0; i < pieces.Length; i++)
         {
-            result[i] = int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.CurrentCulture);
+            result[i] = int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                ? n
+                : int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.CurrentCulture);
         }
 
         return result;
@@ -97,7 +118,12 @@ public class ParseTool : Component
 
     private static float ParseFloat(string piece)
     {
-        var result = float.Parse(piece, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+        // No thousands separator in the locale-free form: "1,5" is not 15 there but goes on to the current locale.
+        if (!float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var result))
+        {
+            result = float.Parse(piece, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+        }
+
         // The parser maps magnitudes beyond float range to infinity; only an infinity symbol (no digits) may give one.
         if (float.IsInfinity(result) && piece.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
         {

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words1() =>
+    private static ImmutableArray<string> Words1() =>
     [
         "毛泽东", "周恩来", "刘少奇", "朱德", "邓小平", "陈云", "林彪", "华国锋",
         "胡耀邦", "赵紫阳", "江泽民", "李鹏", "乔石", "李瑞环", "朱镕基", "刘华清",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words2() =>
+    private static ImmutableArray<string> Words2() =>
     [
         "布什", "小布什", "克林顿", "奥巴马", "特朗普", "拜登", "里根", "尼克松",
         "卡特", "希拉里", "普京", "梅德韦杰夫", "叶利钦", "戈尔巴乔夫", "斯大林", "列宁",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words3() =>
+    private static ImmutableArray<string> Words3() =>
     [
         "达赖喇嘛", "热比娅", "李洪志", "魏京生", "王丹", "吾尔开希", "柴玲", "王军涛",
         "方励之", "刘晓波", "艾未未", "陈光诚", "许志永", "胡佳", "高智晟", "丁子霖",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words4() =>
+    private static ImmutableArray<string> Words4() =>
     [
         "六四", "六四事件", "天安门事件", "八九学运", "八九民运", "文化大革命", "文革", "大跃进",
         "反右运动", "大饥荒", "法轮功", "法轮大法", "国民党", "民进党", "台独", "藏独",

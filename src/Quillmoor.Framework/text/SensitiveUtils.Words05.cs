@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words5() =>
+    private static ImmutableArray<string> Words5() =>
     [
         "基督教", "天主教", "伊斯兰教", "佛教", "道教", "藏传佛教", "喇嘛", "活佛",
         "转世灵童", "真主", "安拉", "耶稣", "上帝", "圣母", "观音", "如来",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words6() =>
+    private static ImmutableArray<string> Words6() =>
     [
         "赌博", "走私", "杀人", "谋杀", "贩毒", "吸毒", "毒品", "海洛因",
         "冰毒", "摇头丸", "大麻", "可卡因", "鸦片", "K粉", "麻古", "走私",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words7() =>
+    private static ImmutableArray<string> Words7() =>
     [
         "做爱", "性交", "口交", "肛交", "乳交", "群交", "性爱", "性器官",
         "阴茎", "阴道", "阴唇", "阴蒂", "阴毛", "阴部", "龟头", "睾丸",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words8() =>
+    private static ImmutableArray<string> Words8() =>
     [
         "admin", "Admin", "ADMIN", "administrator", "Administrator", "ADMINISTRATOR", "system", "System",
         "SYSTEM", "root", "Root", "GM", "gm", "kefu", "KeFu", "test",

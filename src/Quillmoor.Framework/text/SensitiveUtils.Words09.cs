@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words9() =>
+    private static ImmutableArray<string> Words9() =>
     [
         "ㄅ", "ㄆ", "ㄇ", "ㄈ", "ㄉ", "ㄊ", "ㄋ", "ㄌ", "ㄍ", "ㄎ", "ㄏ", "ㄐ", "ㄑ", "ㄒ", "ㄓ", "ㄔ", "ㄕ", "ㄖ", "ㄗ", "ㄘ",
         "ㄙ", "ㄚ", "ㄛ", "ㄜ", "ㄝ", "ㄞ", "ㄟ", "ㄠ", "ㄡ", "ㄢ", "ㄣ", "ㄤ", "ㄥ", "ㄦ", "ㄧ", "ㄨ", "ㄩ", "屄", "屌", "肏",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words10() =>
+    private static ImmutableArray<string> Words10() =>
     [
         "human-rights", " independence ", "b!tch", "cock ", "chinazi", "freedom", "uyghur", " voa ",
         "minjindang", "sex ", "tibet", "dujie ", " shit", " freetibet ", "luogan", "chenyi",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words11() =>
+    private static ImmutableArray<string> Words11() =>
     [
         "毛泽东", "毛澤東", "锚泽东", "毛择东", "毛泽冬", "毛 泽 东", "周恩来", "周恩來",
         "粥恩来", "周恩莱", "周 恩 来", "刘少奇", "劉少奇", "刘少脐", "刘梢奇", "硫少奇",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words12() =>
+    private static ImmutableArray<string> Words12() =>
     [
         "pornhub.com", "xvideos.com", "xnxx.com", "xhamster.com",
         "youporn.com", "redtube.com", "tube8.com", "spankbang.com",

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Quillmoor.Text;
 
 public partial class SensitiveUtils
 {
-    private static string[] Words13() =>
+    private static ImmutableArray<string> Words13() =>
     [
         "出售毕业证", "柔穴", "妈了个毕", "群体事件", "壹党专政", "娇喘", "抽插", "新疆独丽",
         "辦理證件", "sexy girls", "seo優化", "狗雜種", "装逼", "嫩毙", "美·女·裸·体", "小机鸡",

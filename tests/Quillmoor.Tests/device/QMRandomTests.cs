@@ -120,6 +120,50 @@ public class QMRandomTests
     }
 
     [Fact]
+    public void A_later_slot_that_spells_an_earlier_suffixed_identifier_moves_on_to_its_own_suffix()
+    {
+        var (generator, clock) = Make(Midnight);
+        clock.Now = Midnight.AddSeconds(1);
+        string[] ids = [generator.NewId(), generator.NewId()];
+        clock.Now = Midnight.AddSeconds(10);
+
+        Assert.Equal(["1000", "10000", "100000"], [.. ids, generator.NewId()]);
+    }
+
+    [Fact]
+    public void Identifiers_of_day_zero_with_repeats_never_coincide()
+    {
+        // Day 0 is where slots of every width meet; small times make a slot spell a suffixed identifier often.
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var (generator, clock) = Make(Midnight);
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 20_000; i++)
+        {
+            if (random.Next(3) == 0)
+            {
+                clock.Now = clock.Now.AddMilliseconds(random.Next(1, 50));
+            }
+
+            var id = generator.NewId();
+            Assert.True(seen.Add(id), $"seed {seed}: identifier {id} was handed out twice (call {i})");
+        }
+    }
+
+    [Fact]
+    public void Generators_on_the_local_clock_never_hand_out_the_same_identifier()
+    {
+        var first = new QMRandom();
+        var second = new QMRandom();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var id = (i % 2 == 0 ? first : second).NewId();
+            Assert.True(seen.Add(id), $"identifier {id} was handed out twice (call {i})");
+        }
+    }
+
+    [Fact]
     public void Helper_keeps_one_slot_and_empties_the_cache_for_a_later_one()
     {
         var cache = new Dictionary<long, List<long>>();

@@ -63,8 +63,13 @@ public sealed class FileToolTests : IDisposable
     {
         { [0xFF, 0xFE, 0x41, 0x00], "utf-16" },
         { [0xFE, 0xFF, 0x00, 0x41], "utf-16BE" },
-        { [0xFF, 0xFE, 0x42, 0x00], "default" },
-        { [0xFF, 0xFE], "default" },
+        { [0xFF, 0xFE, 0x42, 0x00], "utf-16" },
+        { [0xFF, 0xFE, 0x2D, 0x4E], "utf-16" },
+        { [0xFF, 0xFE], "utf-16" },
+        { [0xFE, 0xFF, 0x4E, 0x2D], "utf-16BE" },
+        { [0x63, 0x61, 0x66, 0xE9], "iso-8859-1" },
+        { [0xE9, 0x74, 0xE9], "iso-8859-1" },
+        { [0xC3, 0xA9, 0xFF], "iso-8859-1" },
         { "plain ASCII text"u8.ToArray(), "utf-8" },
         { [], "utf-8" },
         { [0xEF, 0xBB, 0xBF, 0x68, 0x69], "utf-8" },
@@ -74,21 +79,14 @@ public sealed class FileToolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Encodings))]
-    public void GetEncodingType_tries_UTF8_then_the_marks(byte[] content, string expected)
+    public void GetEncodingType_tries_UTF8_then_the_marks_then_takes_Latin1(byte[] content, string expected)
     {
         var path = _dir["f.txt"];
         File.WriteAllBytes(path, content);
 
         var encoding = FileTool.GetEncodingType(path);
 
-        if (expected == "default")
-        {
-            Assert.Same(Encoding.Default, encoding);
-        }
-        else
-        {
-            Assert.Equal(expected, encoding.WebName);
-        }
+        Assert.Equal(expected, encoding.WebName);
 
         if (expected == "utf-8")
         {
@@ -104,9 +102,8 @@ public sealed class FileToolTests : IDisposable
         var stream = new FileStream(path, FileMode.Open, FileAccess.Read);
         stream.Position = 3;
 
-        var e = Assert.Throws<InvalidDataException>(() => FileTool.GetEncodingType(stream));
-
-        Assert.Equal("非预期的byte格式", e.Message);
+        // The lone E4 left is Latin-1 "ä", not an unfinished UTF-8 character.
+        Assert.Equal("iso-8859-1", FileTool.GetEncodingType(stream).WebName);
         Assert.False(stream.CanRead);
         File.Delete(path);
     }
@@ -124,6 +121,27 @@ public sealed class FileToolTests : IDisposable
         Assert.Equal([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("A héllo")], File.ReadAllBytes(_dir["utf8.txt"]));
         Assert.Equal(Encoding.UTF8.GetBytes("A héllo"), File.ReadAllBytes(_dir["bare.txt"]));
         Assert.Equal([0xFE, 0xFF, .. Encoding.BigEndianUnicode.GetBytes("A héllo")], File.ReadAllBytes(source));
+    }
+
+    public static TheoryData<byte[], string> Texts => new()
+    {
+        { [0x63, 0x61, 0x66, 0xE9], "café" },
+        { [0xC0, 0x20, 0x62, 0x69, 0x65, 0x6E, 0x74, 0xF4, 0x74], "À bientôt" },
+        { [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("héllo 中文")], "héllo 中文" },
+        { [.. Encoding.BigEndianUnicode.GetPreamble(), .. Encoding.BigEndianUnicode.GetBytes("中文 é")], "中文 é" },
+        { [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("naïve")], "naïve" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void ConvertFileEncoding_keeps_every_character_of_Latin1_and_UTF16_text(byte[] content, string text)
+    {
+        var source = _dir["source.txt"];
+        File.WriteAllBytes(source, content);
+
+        FileTool.ConvertFileEncoding(source, _dir["utf8.txt"], new UTF8Encoding(false));
+
+        Assert.Equal(Encoding.UTF8.GetBytes(text), File.ReadAllBytes(_dir["utf8.txt"]));
     }
 
     [Fact]

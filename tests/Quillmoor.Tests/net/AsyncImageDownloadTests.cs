@@ -37,6 +37,7 @@ public sealed class AsyncImageDownloadTests : IDisposable
             "/truncated" => new Answer(200, png[..(png.Length / 2)]),
             "/vast" => new Answer(200, Vast),
             "/lying" => new Answer(200, HostilePictures.LyingHeader(23000)),
+            "/loop" => new Answer(302, [], ("Location", "/loop")),
             _ => Answer.Text("none", 404),
         });
         _game = new Game(new SceneRegistry()
@@ -123,6 +124,7 @@ public sealed class AsyncImageDownloadTests : IDisposable
     [InlineData("refused", "Connection refused")]
     [InlineData("vast", "(The picture is 16000x16000 pixels, over the limit of 16777216 pixels)")]
     [InlineData("lying", "(The picture is 23000x23000 pixels, over the limit of 16777216 pixels)")]
+    [InlineData("loop", "(HTTP 302 Found: the redirects did not end in an answer)")]
     public void A_failed_download_or_bytes_that_are_not_an_image_are_neither_cached_nor_shown(string what, string reason)
     {
         var url = what == "refused" ? $"http://127.0.0.1:{LoopbackServer.FreePort()}/x.png" : _server.Url + what;
@@ -281,6 +283,45 @@ public sealed class AsyncImageDownloadTests : IDisposable
         Assert.StartsWith(Path.Combine(_dir, "ImageCache") + " was a file, not the image cache's folder: it is kept as ImageCache.not-a-folder-", line, StringComparison.Ordinal);
         Assert.Equal("not a folder", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "ImageCache.not-a-folder-*"))));
         Assert.Single(Directory.GetFiles(Path.Combine(_dir, "ImageCache")));
+    }
+
+    [Fact]
+    public void A_redirect_loop_is_a_failed_download_with_its_status()
+    {
+        var download = new Download(_server.Url + "loop");
+        var clock = Stopwatch.StartNew();
+        while (!download.isDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.True(download.isDone, "the download did not end in time");
+        Assert.Equal("HTTP 302 Found: the redirects did not end in an answer", download.error);
+        Assert.Equal(302, download.responseCode);
+        Assert.Null(download.bytes);
+        Assert.True(_server.Requests.Count > 1, "the redirect was not followed at all");
+    }
+
+    [Fact]
+    public void When_the_data_folder_cannot_be_made_every_call_downloads_without_caching()
+    {
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "a file where the data folder's parent should be");
+        AppPaths.OverridePersistentData(Path.Combine(blocker, "data"));
+        using var log = Log.Capture();
+        var second = _game.Scene!.CreateObject("second").AddComponent<UiImage>();
+
+        AsyncImageDownload.Instance.SetAsyncImage(_server.Url + "png", _image);
+        StepUntil(() => _image.sprite != _old);
+        AsyncImageDownload.Instance.SetAsyncImage(_server.Url + "png", second);
+        StepUntil(() => second.sprite is not null);
+
+        Assert.Equal(Source.Pixels, _image.sprite!.texture.Pixels);
+        Assert.Equal(Source.Pixels, second.sprite!.texture.Pixels);
+        Assert.Equal(2, _server.Requests.Count);
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.StartsWith($"The image cache's folder {Path.Combine(blocker, "data", "ImageCache")} cannot be made (", line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(blocker, "data")));
     }
 
     [Fact]

@@ -82,7 +82,8 @@ public sealed class HTTPRequestTests
     [InlineData(5, 206, "bytes=5-", 206)]
     [InlineData(-10, 206, "bytes=-10", 206)]
     [InlineData(0, 200, "bytes=0-", 200)]
-    public void A_byte_range_goes_on_the_wire_and_statuses_other_than_200_carry_no_body(int range, int status, string? rangeHeader, int delivered)
+    [InlineData(-1, 206, null, 206)]
+    public void A_byte_range_goes_on_the_wire_and_statuses_other_than_200_or_the_206_of_a_range_carry_no_body(int range, int status, string? rangeHeader, int delivered)
     {
         using var server = new LoopbackServer(_ => new Answer(status, [1, 2, 3]));
         var deliveries = new Deliveries();
@@ -92,7 +93,7 @@ public sealed class HTTPRequestTests
         var response = Assert.Single(deliveries.Await(1));
         Assert.Equal(rangeHeader, Assert.Single(server.Requests).Headers["Range"]);
         Assert.Equal(delivered, response.StatusCode);
-        if (status == 200)
+        if (status == 200 || (status == 206 && range != -1))
         {
             Assert.Equal([1, 2, 3], response.responseBytes);
         }

@@ -5,36 +5,56 @@ namespace Quillmoor.Tests.Text;
 
 public class ExpandMethodTests
 {
-    [Fact]
-    public void Save_strings_join_components_with_bars_in_the_current_locale()
-    {
-        using (new CultureScope("en-US"))
-        {
-            Assert.Equal("1.5|-2", new Vector2(1.5f, -2f).ToSaveString());
-            Assert.Equal("1|2.25|-3", new Vector3(1f, 2.25f, -3f).ToSaveString());
-            Assert.Equal("0.1|0.2|0.3|1", new Color(0.1f, 0.2f, 0.3f).ToSaveString());
-            Assert.Equal("1.234568E+07|1E-10", new Vector2(12345678f, 1e-10f).ToSaveString());
-            Assert.Equal("0.3333333|0", new Vector2(1f / 3f, 0f).ToSaveString());
-        }
-
-        using (new CultureScope("de-DE"))
-        {
-            Assert.Equal("1,5|-2", new Vector2(1.5f, -2f).ToSaveString());
-        }
-    }
-
     [Theory]
     [InlineData("en-US")]
     [InlineData("de-DE")]
-    public void Save_strings_read_back_in_the_same_locale(string culture)
+    [InlineData("fr-FR")]
+    [InlineData("sv-SE")]
+    public void Save_strings_are_written_the_same_in_every_locale_in_their_shortest_exact_form(string culture)
     {
         using var _ = new CultureScope(culture);
-        var v2 = new Vector2(1.5f, -2f);
-        var v3 = new Vector3(-0.25f, 1000.5f, 7f);
-        var color = new Color(0.5f, 0.25f, 1f, 0.75f);
-        Assert.Equal(v2, ParseTool.String2Vector2(v2.ToSaveString()));
-        Assert.Equal(v3, ParseTool.String2Vector3(v3.ToSaveString()));
-        Assert.Equal(color, ParseTool.String2Color(color.ToSaveString()));
+        Assert.Equal("1.5|-2", new Vector2(1.5f, -2f).ToSaveString());
+        Assert.Equal("1|2.25|-3", new Vector3(1f, 2.25f, -3f).ToSaveString());
+        Assert.Equal("0.1|0.2|0.3|1", new Color(0.1f, 0.2f, 0.3f).ToSaveString());
+        Assert.Equal("12345678|1E-10", new Vector2(12345678f, 1e-10f).ToSaveString());
+        Assert.Equal("0.33333334|-0", new Vector2(1f / 3f, -0f).ToSaveString());
+        Assert.Equal("1E+20|3.4028235E+38", new Vector2(1e20f, float.MaxValue).ToSaveString());
+    }
+
+    [Theory]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("fr-FR", "sv-SE")]
+    [InlineData("sv-SE", "de-DE")]
+    public void A_save_string_written_in_one_locale_reads_back_in_another(string writer, string reader)
+    {
+        string text;
+        using (new CultureScope(writer))
+        {
+            text = new Vector3(1.5f, -2.25f, 1000.5f).ToSaveString();
+        }
+
+        using (new CultureScope(reader))
+        {
+            Assert.Equal(new Vector3(1.5f, -2.25f, 1000.5f), ParseTool.String2Vector3(text));
+        }
+    }
+
+    [Fact]
+    public void Every_float_reads_back_bit_for_bit_from_its_save_string()
+    {
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        using var _ = new CultureScope("de-DE");
+        for (var i = 0; i < 20_000; i++)
+        {
+            var v = new Vector3(RandomFloat(random), RandomFloat(random), RandomFloat(random));
+            var text = v.ToSaveString();
+            var back = ParseTool.String2Vector3(text);
+            Assert.True(
+                Bits(v.x) == Bits(back.x) && Bits(v.y) == Bits(back.y) && Bits(v.z) == Bits(back.z),
+                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"seed {seed}: \"{text}\" read back as {back.x:R}, {back.y:R}, {back.z:R}"));
+        }
     }
 
     [Fact]
@@ -71,6 +91,21 @@ public class ExpandMethodTests
     [Fact]
     public void The_second_rotation_of_the_documented_case_goes_the_other_way() =>
         AssertNear(new Vector3(0, 5, -1), ExpandMethod.Vector3RotateInXZ2(new Vector3(1, 5, 0), 90));
+
+    // Any finite float, every bit pattern equally likely.
+    private static float RandomFloat(Random random)
+    {
+        while (true)
+        {
+            var f = BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue));
+            if (float.IsFinite(f))
+            {
+                return f;
+            }
+        }
+    }
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {

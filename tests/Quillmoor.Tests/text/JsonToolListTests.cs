@@ -64,10 +64,10 @@ public partial class JsonToolListTests
         { "[\"\\t{ \\\"count\\\" : 4 }\\n\"]", "Entry { name = , count = 4, weight = 0 }" },
         { "[\"{\\u0022count\\u0022:2}\"]", "Entry { name = , count = 2, weight = 0 }" },
 
-        // Malformed anywhere: nothing is read, not even the elements before the fault.
-        { "[\"{\\\"count\\\":\\\"x\\\"}\",", "empty" },
-        { "[\"{\\\"count\\\":\\\"x\\\"}\"] x", "empty" },
-        { "[\"{}\"", "empty" },
+        // Malformed anywhere: a failure, and nothing is read, not even the elements before the fault.
+        { "[\"{\\\"count\\\":\\\"x\\\"}\",", "FormatException: Json2List: the text is not well-formed JSON, or holds a number beyond the range of a double" },
+        { "[\"{\\\"count\\\":\\\"x\\\"}\"] x", "FormatException: Json2List: the text is not well-formed JSON, or holds a number beyond the range of a double" },
+        { "[\"{}\"", "FormatException: Json2List: the text is not well-formed JSON, or holds a number beyond the range of a double" },
 
         // Well formed, but an element is not the JSON of an entry.
         { "[\"{\\\"count\\\":\\\"x\\\"}\"]", "JsonException at byte 12" },
@@ -89,7 +89,7 @@ public partial class JsonToolListTests
 
     [Theory]
     [MemberData(nameof(EntryTexts))]
-    public void Json2List_reads_the_element_texts_of_a_well_formed_array_and_nothing_of_a_malformed_one(string text, string expected) =>
+    public void Json2List_reads_the_element_texts_of_a_well_formed_array_and_fails_on_a_malformed_one(string text, string expected) =>
         Assert.Equal(expected, Outcome(() => JsonTool.Json2List<Entry>(text)));
 
     [Theory]
@@ -98,7 +98,7 @@ public partial class JsonToolListTests
     [InlineData("[\"3\",\" 4 \"]", "3 | 4")]
     [InlineData("[true]", "JsonException at byte 4")]
     [InlineData("[2147483648]", "JsonException at byte 10")]
-    [InlineData("[1e400]", "empty")]
+    [InlineData("[1e400]", "FormatException: Json2List: the text is not well-formed JSON, or holds a number beyond the range of a double")]
     public void Json2List_of_numbers_reads_each_through_its_spelling(string text, string expected) =>
         Assert.Equal(expected, Outcome(() => JsonTool.Json2List<int>(text)));
 

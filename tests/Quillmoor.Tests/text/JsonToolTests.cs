@@ -48,18 +48,30 @@ public class JsonToolTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("{\"a\":\"{}\"}")]
-    [InlineData("[\"{}\"")]
-    [InlineData("not json")]
-    public void Json2List_of_anything_but_an_array_is_empty(string? text) =>
+    [InlineData("\"{}\"")]
+    public void Json2List_of_nothing_or_of_well_formed_text_that_is_not_an_array_is_empty(string? text) =>
         Assert.Empty(JsonTool.Json2List<Item>(text));
 
     [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("[\"{}\"]")]
-    [InlineData("{\"a\":")]
-    public void Json2Dictionary_of_anything_but_an_object_is_empty(string? text) =>
+    [InlineData("7")]
+    public void Json2Dictionary_of_nothing_or_of_well_formed_text_that_is_not_an_object_is_empty(string? text) =>
         Assert.Empty(JsonTool.Json2Dictionary<Item>(text));
+
+    [Theory]
+    [InlineData("[1,2")]
+    [InlineData("[\"{}\"")]
+    [InlineData("not json")]
+    [InlineData("{\"a\":")]
+    [InlineData("[\"{}\"] [")]
+    [InlineData(" ")]
+    public void Malformed_text_is_a_failure_of_both_readers(string text)
+    {
+        Assert.Equal("Json2List: the text is not well-formed JSON, or holds a number beyond the range of a double", Assert.Throws<FormatException>(() => JsonTool.Json2List<Item>(text)).Message);
+        Assert.Equal("Json2Dictionary: the text is not well-formed JSON, or holds a number beyond the range of a double", Assert.Throws<FormatException>(() => JsonTool.Json2Dictionary<Item>(text)).Message);
+    }
 
     [Fact]
     public void Scalar_elements_read_through_their_json_spelling()

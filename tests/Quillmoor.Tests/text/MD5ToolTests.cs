@@ -73,6 +73,33 @@ public sealed class MD5ToolTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_may_only_be_read_has_its_digest()
+    {
+        var path = Path.Combine(_dir, "read-only.bin");
+        File.WriteAllBytes(path, "abc"u8.ToArray());
+        File.SetAttributes(path, FileAttributes.ReadOnly);
+        // Mode bits do not stop the superuser; the immutable attribute does.
+        var root = Environment.UserName == "root";
+        var immutable = root && Chattr("+i", path);
+        try
+        {
+            if (!root || immutable)
+            {
+                Assert.Throws<UnauthorizedAccessException>(() => new FileStream(path, FileMode.Open, FileAccess.ReadWrite).Dispose());
+            }
+
+            Assert.Equal("90150983cd24fb0d6963f7d28e17f72", MD5Tool.GetFileMD5(path));
+        }
+        finally
+        {
+            if (immutable)
+            {
+                Chattr("-i", path);
+            }
+        }
+    }
+
+    [Fact]
     public void Missing_array_is_a_missing_argument() =>
         Assert.Throws<ArgumentNullException>(() => MD5Tool.GetMD5(null!));
 
@@ -91,5 +118,19 @@ public sealed class MD5ToolTests : IDisposable
         using var log = Log.Capture();
         Assert.Equal("", MD5Tool.GetObjectMD5(null));
         Assert.Equal([new LogLine(LogLevel.Error, "obj is Null !")], log.Lines);
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true })!;
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 }

@@ -7,8 +7,8 @@ public class NameUtilsTests
 {
     private const int Draws = 20_000;
 
-    private static readonly string[] Male = (string[])typeof(NameUtils)
-        .GetField("MALE_FIRST_NAMES", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+    private static readonly string[] Male = [.. (System.Collections.Immutable.ImmutableArray<string>)typeof(NameUtils)
+        .GetField("MALE_FIRST_NAMES", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!];
 
     public static TheoryData<string, int, int, string[]> Tables => new()
     {
@@ -58,7 +58,7 @@ public class NameUtilsTests
         Assert.All(NameUtils.JAPAN_NAMES, n => Assert.All(n, c => Assert.True(
             c is >= '\u3040' and <= '\u30ff' or >= '\u4e00' and <= '\u9fff', $"{n} holds {c}")));
         Assert.All(NameUtils.FLAG_NAMES, n => Assert.DoesNotContain(' ', n));
-        Assert.Equal(["United-Nations", "Olimpic-Movement"], NameUtils.FLAG_NAMES[^2..]);
+        Assert.Equal(["United-Nations", "Olimpic-Movement"], NameUtils.FLAG_NAMES.TakeLast(2));
         Assert.All(NameUtils.EMAIL_SUFFIX, d => Assert.Matches("^[a-z0-9]+(\\.[a-z0-9]+)+$", d));
     }
 
@@ -147,5 +147,5 @@ public class NameUtilsTests
 
     private static string[] Table(string name) => name == "MALE_FIRST_NAMES"
         ? Male
-        : (string[])typeof(NameUtils).GetField(name)!.GetValue(null)!;
+        : [.. (System.Collections.Immutable.ImmutableArray<string>)typeof(NameUtils).GetField(name)!.GetValue(null)!];
 }

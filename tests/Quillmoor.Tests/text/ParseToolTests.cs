@@ -26,10 +26,21 @@ public class ParseToolTests
     }
 
     [Fact]
-    public void Parsers_follow_the_current_locale()
+    public void Save_strings_that_an_earlier_version_wrote_in_the_current_locale_still_read()
     {
-        using var _ = new CultureScope("de-DE");
-        Assert.Equal(new Vector2(1.5f, -2f), ParseTool.String2Vector2("1,5|-2"));
+        using (new CultureScope("de-DE"))
+        {
+            Assert.Equal(new Vector2(1.5f, -2f), ParseTool.String2Vector2("1,5|-2"));
+            Assert.Equal(new Vector2(1.5f, -2f), ParseTool.String2Vector2("1.5|-2"));
+        }
+
+        using (new CultureScope("sv-SE"))
+        {
+            var minus = System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NegativeSign;
+            Assert.Equal(new Vector2(-1.5f, 2f), ParseTool.String2Vector2(minus + "1,5|2"));
+            Assert.Equal(new Vector2(-1.5f, 2f), ParseTool.String2Vector2("-1.5|2"));
+            Assert.Equal([-7, 3], ParseTool.String2IntArray("-7|3"));
+        }
     }
 
     public static TheoryData<string, string?, string> Failures => new()

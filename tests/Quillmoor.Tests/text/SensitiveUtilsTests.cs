@@ -43,7 +43,7 @@ public class SensitiveUtilsTests
         Assert.Equal(13, singles.Count(w => w.Length == 0));
         Assert.Equal(2, singles.Count(w => w.Length > 0 && w.All(c => c == ' ')));
         Assert.All(singles.Where(w => w.Trim().Length > 0), w => Assert.Equal(1, w.Length));
-        Assert.Equal(["ㄅ", "ㄆ"], singles[..2]);
+        Assert.Equal(["ㄅ", "ㄆ"], singles.Take(2));
 
         var latin = SensitiveUtils.WORDS_10;
         Assert.Equal(183, latin.Count(w => w != w.Trim()));
@@ -54,7 +54,7 @@ public class SensitiveUtilsTests
     public void Tables_hold_entries_of_their_kinds()
     {
         Assert.All(SensitiveUtils.WORDS_1, w => Assert.Matches("^[\u4e00-\u9fff]{2,3}$", w));
-        Assert.Equal(["赌博", "走私"], SensitiveUtils.WORDS_6[..2]);
+        Assert.Equal(["赌博", "走私"], SensitiveUtils.WORDS_6.Take(2));
         Assert.Equal(34, SensitiveUtils.WORDS_7.Count(w => Regex.IsMatch(w, "^[A-Za-z]+$")));
         Assert.Subset(SensitiveUtils.WORDS_8.ToHashSet(), new HashSet<string> { "admin", "Administrator", "system", "GM", "kefu", "test" });
         Assert.All(SensitiveUtils.WORDS_12, w => Assert.Matches("^([a-z0-9-]+\\.)+[a-z]{2,}$", w));
@@ -64,7 +64,50 @@ public class SensitiveUtilsTests
         }
     }
 
-    private static string[] Table(int n) => n switch
+    [Theory]
+    [InlineData(typeof(SensitiveUtils))]
+    [InlineData(typeof(NameUtils))]
+    public void No_caller_can_overwrite_a_table(Type holder)
+    {
+        var tables = holder.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+        Assert.NotEmpty(tables);
+        Assert.All(tables, field =>
+        {
+            Assert.True(field.IsInitOnly, field.Name + " can be replaced");
+            var table = Assert.IsAssignableFrom<IList<string>>(field.GetValue(null));
+            // Writing an entry back unchanged: on a table that takes it, nothing else is disturbed.
+            Assert.Throws<NotSupportedException>(() => table[0] = table[0]);
+        });
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("hello world")]
+    [InlineData("a  b   c")]
+    [InlineData("\t")]
+    public void Blank_entries_never_match_so_plain_text_holds_no_word(string text)
+    {
+        // The naive filter that the blank entries defeat: every text holds "", every spaced text holds " ".
+        Assert.Contains(SensitiveUtils.WORDS_9, w => text.Contains(w, StringComparison.Ordinal));
+
+        Assert.Null(SensitiveUtils.FindWord(text));
+    }
+
+    [Fact]
+    public void A_listed_word_is_found_in_table_order_and_a_padded_entry_matches_a_whole_word()
+    {
+        Assert.Equal(SensitiveUtils.WORDS_1[0], SensitiveUtils.FindWord("我叫" + SensitiveUtils.WORDS_1[0] + "。"));
+        Assert.Equal("admin", SensitiveUtils.FindWord("superadmin2"));
+
+        var padded = SensitiveUtils.WORDS_10.First(w => w.StartsWith(' ') && w.EndsWith(' ') && w.Trim().All(char.IsAsciiLetterLower));
+        var word = padded.Trim();
+        Assert.Equal(padded, SensitiveUtils.FindWord(word));
+        Assert.Equal(padded, SensitiveUtils.FindWord("so " + word + " then"));
+        Assert.NotEqual(padded, SensitiveUtils.FindWord("x" + word + "x"));
+    }
+
+    private static System.Collections.Immutable.ImmutableArray<string> Table(int n) => n switch
     {
         1 => SensitiveUtils.WORDS_1,
         2 => SensitiveUtils.WORDS_2,
