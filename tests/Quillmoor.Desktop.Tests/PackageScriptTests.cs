@@ -42,13 +42,10 @@ public class PackageScriptTests
     public async Task The_notices_hold_each_shipped_packages_own_licence_file_and_a_package_without_one_stops_the_packaging(string? licenceFile, int status)
     {
         var work = Directory.CreateTempSubdirectory("quillmoor-notices-").FullName;
-        var published = Directory.CreateDirectory(Path.Combine(work, "published")).FullName;
-        Directory.CreateDirectory(Path.Combine(published, "assets", "fonts"));
-        File.WriteAllText(Path.Combine(published, "assets", "fonts", "OFL.txt"), "the fonts' licence");
-        File.WriteAllText(Path.Combine(published, "Game.deps.json"), """
-            { "libraries": {
+        var published = Published(work, """
+            {
                 "Game/1.0.0": { "type": "project" },
-                "Some.Package/2.1.0": { "type": "package", "path": "some.package/2.1.0" } } }
+                "Some.Package/2.1.0": { "type": "package", "path": "some.package/2.1.0" } }
             """);
         var package = Directory.CreateDirectory(Path.Combine(work, "packages", "some.package", "2.1.0")).FullName;
         File.WriteAllText(Path.Combine(package, "README.md"), "not a licence");
@@ -75,6 +72,44 @@ public class PackageScriptTests
         }
 
         Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>A raylib library made here that holds the names given; the notices cover what it names, and a component without a notice file (FLAC's) stops the packaging.</summary>
+    [Theory]
+    [InlineData("libraylib.so", "\0InitWindow\0glfwInit\0stbi_load\0", new[] { "raylib, compiled into libraylib.so: raylib.LICENSE.txt", "GLFW, compiled into libraylib.so: glfw.LICENSE.md", "stb_image, compiled into libraylib.so: stb_image.h.txt" }, null)]
+    [InlineData("raylib.dll", "\0InitWindow\0Invalid window hint 0x%08X\0.ogg\0", new[] { "raylib, compiled into raylib.dll: raylib.LICENSE.txt", "GLFW, compiled into raylib.dll: glfw.LICENSE.md", "stb_vorbis, compiled into raylib.dll: stb_vorbis.c.txt" }, null)]
+    [InlineData("libraylib.so", "\0InitWindow\0.flac\0", new string[0], "build/package: libraylib.so has dr_flac compiled in (it holds \"=.flac\") but build/notices/raylib/dr_flac.h.txt, its notice, is missing")]
+    public async Task The_notices_cover_each_component_that_the_shipped_raylib_library_names(string library, string content, string[] headings, string? refusal)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-raylib-notices-").FullName;
+        var published = Published(work, "{}");
+        File.WriteAllText(Path.Combine(published, library), "\u007FELF" + content + "\0.oggvorbis.flacx\0");
+
+        var notices = Path.Combine(work, "THIRD-PARTY-NOTICES.txt");
+        var (exit, _, errors) = await Run("gather-notices", [published, Path.Combine(work, "packages"), "linux-x64", notices]);
+        if (refusal is not null)
+        {
+            Assert.Equal((1, refusal), (exit, errors.Trim()));
+            Assert.False(File.Exists(notices));
+        }
+        else
+        {
+            Assert.Equal(0, exit);
+            var found = File.ReadAllLines(notices).Where(line => line.Contains(", compiled into ", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(headings, found);
+        }
+
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>A published folder with the fonts' licence and a deps.json whose libraries are <paramref name="libraries"/>.</summary>
+    private static string Published(string work, string libraries)
+    {
+        var published = Directory.CreateDirectory(Path.Combine(work, "published")).FullName;
+        Directory.CreateDirectory(Path.Combine(published, "assets", "fonts"));
+        File.WriteAllText(Path.Combine(published, "assets", "fonts", "OFL.txt"), "the fonts' licence");
+        File.WriteAllText(Path.Combine(published, "Game.deps.json"), "{ \"libraries\": " + libraries + " }");
+        return published;
     }
 
     /// <summary>Mach-O files made here: a plain arm64 one declaring 11.0, and a universal one whose arm64 slice declares 15.0 (its x86_64 slice 10.13).</summary>
