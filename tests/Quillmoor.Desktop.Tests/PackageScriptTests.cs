@@ -136,6 +136,125 @@ public class PackageScriptTests
         Directory.Delete(work, recursive: true);
     }
 
+    /// <summary>Universal files made here of ad-hoc signed slices: each archive keeps its own slice, and a slice whose bytes no longer match its signature, or an unsigned arm64 one, stops the packaging.</summary>
+    [Theory]
+    [InlineData("arm64", false, false, 0, "")]
+    [InlineData("x86_64", false, false, 0, "")]
+    [InlineData("arm64", true, false, 1, "page 0 does not match its signature")]
+    [InlineData("arm64", false, true, 1, "is not signed")]
+    [InlineData("x86_64", false, true, 0, "")]
+    public async Task Thinning_keeps_the_architectures_own_slice_and_its_signature(string arch, bool altered, bool unsigned, int status, string refusal)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-thin-").FullName;
+        var arm = SignedMachO(Arm64, signed: !unsigned);
+        var intel = SignedMachO(X64, signed: !unsigned);
+        var own = arch == "arm64" ? arm : intel;
+        if (altered)
+        {
+            own[50] ^= 1;
+        }
+
+        var file = Path.Combine(work, "libSome.dylib");
+        File.WriteAllBytes(file, Universal(intel, arm));
+        var (exit, _, errors) = await Run(Path.Combine("macos", "thin"), [arch, file]);
+        Assert.Equal(status, exit);
+        Assert.Contains(refusal, errors);
+        if (status == 0)
+        {
+            Assert.Equal(own, File.ReadAllBytes(file));
+        }
+
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>A version resource's two String entries made here: both come to name the program, in the old value's place, and a longer name is refused.</summary>
+    [Theory]
+    [InlineData("Quillmoor.exe", 0)]
+    [InlineData("Quillmoor-with-a-longer-name.exe", 1)]
+    public async Task The_program_is_named_in_its_version_resource(string name, int status)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-name-").FullName;
+        var program = Path.Combine(work, "Quillmoor.exe");
+        byte[] before = [.. "MZ\0\0"u8, .. VersionString("InternalName", "Quillmoor.Desktop.dll"), .. VersionString("OriginalFilename", "Quillmoor.Desktop.dll")];
+        File.WriteAllBytes(program, before);
+        var (exit, _, errors) = await Run(Path.Combine("windows", "name-the-program"), [program, name]);
+        Assert.Equal(status, exit);
+        var after = File.ReadAllBytes(program);
+        if (status == 0)
+        {
+            byte[] expected = [.. "MZ\0\0"u8, .. VersionString("InternalName", "Quillmoor.Desktop.dll", name), .. VersionString("OriginalFilename", "Quillmoor.Desktop.dll", name)];
+            Assert.Equal(expected, after);
+        }
+        else
+        {
+            Assert.Contains("is longer than \"Quillmoor.Desktop.dll\"", errors);
+            Assert.Equal(before, after);
+        }
+
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>A String entry of a version resource holding <paramref name="value"/>; given <paramref name="shown"/>, as the same entry renamed: the shown value in the old one's place, NUL-padded.</summary>
+    private static byte[] VersionString(string key, string value, string? shown = null)
+    {
+        var keyBytes = System.Text.Encoding.Unicode.GetBytes(key + "\0");
+        var padding = ((6 + keyBytes.Length + 3) & ~3) - 6 - keyBytes.Length;
+        var valueBytes = new byte[2 * (value.Length + 1)];
+        System.Text.Encoding.Unicode.GetBytes(shown ?? value).CopyTo(valueBytes, 0);
+        var entry = new MemoryStream();
+        var w = new BinaryWriter(entry);
+        w.Write((ushort)(6 + keyBytes.Length + padding + valueBytes.Length));
+        w.Write((ushort)((shown ?? value).Length + 1));
+        w.Write((ushort)1);
+        w.Write(keyBytes);
+        w.Write(new byte[padding]);
+        w.Write(valueBytes);
+        return entry.ToArray();
+    }
+
+    /// <summary>A 64-bit Mach-O of one load command, LC_CODE_SIGNATURE, whose ad-hoc code directory hashes its first 64 bytes (one page); or with a UUID command in its place.</summary>
+    private static byte[] SignedMachO(uint cpu, bool signed)
+    {
+        const int codeLimit = 64;
+        const int directoryLength = 44 + 32;
+        var file = new byte[codeLimit + 20 + directoryLength];
+        var w = new BinaryWriter(new MemoryStream(file));
+        w.Write(0xFEEDFACFu);
+        w.Write(cpu);
+        w.Write(0u);
+        w.Write(6u);
+        w.Write(1u);
+        w.Write(16u);
+        w.Write(0u);
+        w.Write(0u);
+        w.Write(signed ? 0x1Du : 0x1Bu);
+        w.Write(16u);
+        w.Write((uint)codeLimit);
+        w.Write((uint)(20 + directoryLength));
+        "the code of the slice"u8.CopyTo(file.AsSpan(48));
+        var blob = new List<byte>();
+        void Big(uint v) => blob.AddRange([(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v]);
+        Big(0xFADE0CC0);
+        Big(20 + directoryLength);
+        Big(1);
+        Big(0);
+        Big(20);
+        Big(0xFADE0C02);
+        Big(directoryLength);
+        Big(0x20400);
+        Big(2);
+        Big(44);
+        Big(0);
+        Big(0);
+        Big(1);
+        Big(codeLimit);
+        blob.AddRange([32, 2, 0, 12]);
+        Big(0);
+        blob.AddRange(System.Security.Cryptography.SHA256.HashData(file.AsSpan(0, codeLimit)));
+        blob.CopyTo(file, codeLimit);
+        return file;
+    }
+
     private const uint Arm64 = 0x0100000C;
     private const uint X64 = 0x01000007;
 
