@@ -23,6 +23,7 @@ internal static unsafe class ClickHook
     private static readonly MouseChange[] Presses = new MouseChange[MaxPressesPerFrame];
     private static int _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static bool _tried;
 
     public static bool Installed { get; private set; }
 
@@ -35,10 +36,13 @@ internal static unsafe class ClickHook
             return Installed;
         }
 
-        if (Installed || !OperatingSystem.IsLinux())
+        // One try a process: a hook that cannot be set is said once.
+        if (Installed || _tried || !OperatingSystem.IsLinux())
         {
             return Installed;
         }
+
+        _tried = true;
 
         if (LoadedLibraryPath() is not { } path)
         {
