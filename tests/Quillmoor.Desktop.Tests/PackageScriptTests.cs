@@ -42,13 +42,10 @@ public class PackageScriptTests
     public async Task The_notices_hold_each_shipped_packages_own_licence_file_and_a_package_without_one_stops_the_packaging(string? licenceFile, int status)
     {
         var work = Directory.CreateTempSubdirectory("quillmoor-notices-").FullName;
-        var published = Directory.CreateDirectory(Path.Combine(work, "published")).FullName;
-        Directory.CreateDirectory(Path.Combine(published, "assets", "fonts"));
-        File.WriteAllText(Path.Combine(published, "assets", "fonts", "OFL.txt"), "the fonts' licence");
-        File.WriteAllText(Path.Combine(published, "Game.deps.json"), """
-            { "libraries": {
+        var published = Published(work, """
+            {
                 "Game/1.0.0": { "type": "project" },
-                "Some.Package/2.1.0": { "type": "package", "path": "some.package/2.1.0" } } }
+                "Some.Package/2.1.0": { "type": "package", "path": "some.package/2.1.0" } }
             """);
         var package = Directory.CreateDirectory(Path.Combine(work, "packages", "some.package", "2.1.0")).FullName;
         File.WriteAllText(Path.Combine(package, "README.md"), "not a licence");
@@ -77,6 +74,44 @@ public class PackageScriptTests
         Directory.Delete(work, recursive: true);
     }
 
+    /// <summary>A raylib library made here that holds the names given; the notices cover what it names, and a component without a notice file (FLAC's) stops the packaging.</summary>
+    [Theory]
+    [InlineData("libraylib.so", "\0InitWindow\0glfwInit\0stbi_load\0", new[] { "raylib, compiled into libraylib.so: raylib.LICENSE.txt", "GLFW, compiled into libraylib.so: glfw.LICENSE.md", "stb_image, compiled into libraylib.so: stb_image.h.txt" }, null)]
+    [InlineData("raylib.dll", "\0InitWindow\0Invalid window hint 0x%08X\0.ogg\0", new[] { "raylib, compiled into raylib.dll: raylib.LICENSE.txt", "GLFW, compiled into raylib.dll: glfw.LICENSE.md", "stb_vorbis, compiled into raylib.dll: stb_vorbis.c.txt" }, null)]
+    [InlineData("libraylib.so", "\0InitWindow\0.flac\0", new string[0], "build/package: libraylib.so has dr_flac compiled in (it holds \"=.flac\") but build/notices/raylib/dr_flac.h.txt, its notice, is missing")]
+    public async Task The_notices_cover_each_component_that_the_shipped_raylib_library_names(string library, string content, string[] headings, string? refusal)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-raylib-notices-").FullName;
+        var published = Published(work, "{}");
+        File.WriteAllText(Path.Combine(published, library), "\u007FELF" + content + "\0.oggvorbis.flacx\0");
+
+        var notices = Path.Combine(work, "THIRD-PARTY-NOTICES.txt");
+        var (exit, _, errors) = await Run("gather-notices", [published, Path.Combine(work, "packages"), "linux-x64", notices]);
+        if (refusal is not null)
+        {
+            Assert.Equal((1, refusal), (exit, errors.Trim()));
+            Assert.False(File.Exists(notices));
+        }
+        else
+        {
+            Assert.Equal(0, exit);
+            var found = File.ReadAllLines(notices).Where(line => line.Contains(", compiled into ", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(headings, found);
+        }
+
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>A published folder with the fonts' licence and a deps.json whose libraries are <paramref name="libraries"/>.</summary>
+    private static string Published(string work, string libraries)
+    {
+        var published = Directory.CreateDirectory(Path.Combine(work, "published")).FullName;
+        Directory.CreateDirectory(Path.Combine(published, "assets", "fonts"));
+        File.WriteAllText(Path.Combine(published, "assets", "fonts", "OFL.txt"), "the fonts' licence");
+        File.WriteAllText(Path.Combine(published, "Game.deps.json"), "{ \"libraries\": " + libraries + " }");
+        return published;
+    }
+
     /// <summary>Mach-O files made here: a plain arm64 one declaring 11.0, and a universal one whose arm64 slice declares 15.0 (its x86_64 slice 10.13).</summary>
     [Fact]
     public async Task The_macOS_minimum_is_the_highest_that_the_natives_declare_for_their_architecture()
@@ -99,6 +134,125 @@ public class PackageScriptTests
         var other = await Run(Path.Combine("macos", "minimum-system"), ["x86_64", plain]);
         Assert.Contains("is for another architecture", other.Errors);
         Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>Universal files made here of ad-hoc signed slices: each archive keeps its own slice, and a slice whose bytes no longer match its signature, or an unsigned arm64 one, stops the packaging.</summary>
+    [Theory]
+    [InlineData("arm64", false, false, 0, "")]
+    [InlineData("x86_64", false, false, 0, "")]
+    [InlineData("arm64", true, false, 1, "page 0 does not match its signature")]
+    [InlineData("arm64", false, true, 1, "is not signed")]
+    [InlineData("x86_64", false, true, 0, "")]
+    public async Task Thinning_keeps_the_architectures_own_slice_and_its_signature(string arch, bool altered, bool unsigned, int status, string refusal)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-thin-").FullName;
+        var arm = SignedMachO(Arm64, signed: !unsigned);
+        var intel = SignedMachO(X64, signed: !unsigned);
+        var own = arch == "arm64" ? arm : intel;
+        if (altered)
+        {
+            own[50] ^= 1;
+        }
+
+        var file = Path.Combine(work, "libSome.dylib");
+        File.WriteAllBytes(file, Universal(intel, arm));
+        var (exit, _, errors) = await Run(Path.Combine("macos", "thin"), [arch, file]);
+        Assert.Equal(status, exit);
+        Assert.Contains(refusal, errors);
+        if (status == 0)
+        {
+            Assert.Equal(own, File.ReadAllBytes(file));
+        }
+
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>A version resource's two String entries made here: both come to name the program, in the old value's place, and a longer name is refused.</summary>
+    [Theory]
+    [InlineData("Quillmoor.exe", 0)]
+    [InlineData("Quillmoor-with-a-longer-name.exe", 1)]
+    public async Task The_program_is_named_in_its_version_resource(string name, int status)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmoor-name-").FullName;
+        var program = Path.Combine(work, "Quillmoor.exe");
+        byte[] before = [.. "MZ\0\0"u8, .. VersionString("InternalName", "Quillmoor.Desktop.dll"), .. VersionString("OriginalFilename", "Quillmoor.Desktop.dll")];
+        File.WriteAllBytes(program, before);
+        var (exit, _, errors) = await Run(Path.Combine("windows", "name-the-program"), [program, name]);
+        Assert.Equal(status, exit);
+        var after = File.ReadAllBytes(program);
+        if (status == 0)
+        {
+            byte[] expected = [.. "MZ\0\0"u8, .. VersionString("InternalName", "Quillmoor.Desktop.dll", name), .. VersionString("OriginalFilename", "Quillmoor.Desktop.dll", name)];
+            Assert.Equal(expected, after);
+        }
+        else
+        {
+            Assert.Contains("is longer than \"Quillmoor.Desktop.dll\"", errors);
+            Assert.Equal(before, after);
+        }
+
+        Directory.Delete(work, recursive: true);
+    }
+
+    /// <summary>A String entry of a version resource holding <paramref name="value"/>; given <paramref name="shown"/>, as the same entry renamed: the shown value in the old one's place, NUL-padded.</summary>
+    private static byte[] VersionString(string key, string value, string? shown = null)
+    {
+        var keyBytes = System.Text.Encoding.Unicode.GetBytes(key + "\0");
+        var padding = ((6 + keyBytes.Length + 3) & ~3) - 6 - keyBytes.Length;
+        var valueBytes = new byte[2 * (value.Length + 1)];
+        System.Text.Encoding.Unicode.GetBytes(shown ?? value).CopyTo(valueBytes, 0);
+        var entry = new MemoryStream();
+        var w = new BinaryWriter(entry);
+        w.Write((ushort)(6 + keyBytes.Length + padding + valueBytes.Length));
+        w.Write((ushort)((shown ?? value).Length + 1));
+        w.Write((ushort)1);
+        w.Write(keyBytes);
+        w.Write(new byte[padding]);
+        w.Write(valueBytes);
+        return entry.ToArray();
+    }
+
+    /// <summary>A 64-bit Mach-O of one load command, LC_CODE_SIGNATURE, whose ad-hoc code directory hashes its first 64 bytes (one page); or with a UUID command in its place.</summary>
+    private static byte[] SignedMachO(uint cpu, bool signed)
+    {
+        const int codeLimit = 64;
+        const int directoryLength = 44 + 32;
+        var file = new byte[codeLimit + 20 + directoryLength];
+        var w = new BinaryWriter(new MemoryStream(file));
+        w.Write(0xFEEDFACFu);
+        w.Write(cpu);
+        w.Write(0u);
+        w.Write(6u);
+        w.Write(1u);
+        w.Write(16u);
+        w.Write(0u);
+        w.Write(0u);
+        w.Write(signed ? 0x1Du : 0x1Bu);
+        w.Write(16u);
+        w.Write((uint)codeLimit);
+        w.Write((uint)(20 + directoryLength));
+        "the code of the slice"u8.CopyTo(file.AsSpan(48));
+        var blob = new List<byte>();
+        void Big(uint v) => blob.AddRange([(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v]);
+        Big(0xFADE0CC0);
+        Big(20 + directoryLength);
+        Big(1);
+        Big(0);
+        Big(20);
+        Big(0xFADE0C02);
+        Big(directoryLength);
+        Big(0x20400);
+        Big(2);
+        Big(44);
+        Big(0);
+        Big(0);
+        Big(1);
+        Big(codeLimit);
+        blob.AddRange([32, 2, 0, 12]);
+        Big(0);
+        blob.AddRange(System.Security.Cryptography.SHA256.HashData(file.AsSpan(0, codeLimit)));
+        blob.CopyTo(file, codeLimit);
+        return file;
     }
 
     private const uint Arm64 = 0x0100000C;

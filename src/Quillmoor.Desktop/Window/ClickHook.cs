@@ -8,7 +8,8 @@ namespace Quillmoor.Desktop;
 /// Every press and release of the primary mouse button (a touch arrives as them), even both within the
 /// same frame: the window library only keeps the button's state at the end of a frame, so a short click
 /// would be lost. On Linux the window system's button callback is wrapped so that each is kept with
-/// the pointer's place at that moment; on Windows the window's own messages are read first (see
+/// the pointer's place at that moment (a stripped copy of a shipped build too, see <see cref="ClickHookBuilds"/>),
+/// and when that cannot be done the log says why, once; on Windows the window's own messages are read first (see
 /// <see cref="WindowMessages"/>); elsewhere <see cref="Installed"/> stays false and the frame's state is read.
 /// </summary>
 internal static unsafe class ClickHook
@@ -22,6 +23,7 @@ internal static unsafe class ClickHook
     private static readonly MouseChange[] Presses = new MouseChange[MaxPressesPerFrame];
     private static int _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static bool _tried;
 
     public static bool Installed { get; private set; }
 
@@ -34,22 +36,36 @@ internal static unsafe class ClickHook
             return Installed;
         }
 
-        if (Installed || !OperatingSystem.IsLinux() || LoadedLibraryPath() is not { } path)
+        // One try a process: a hook that cannot be set is said once.
+        if (Installed || _tried || !OperatingSystem.IsLinux())
         {
             return Installed;
         }
 
+        _tried = true;
+
+        if (LoadedLibraryPath() is not { } path)
+        {
+            Quillmoor.Engine.Log.Info("Clicks are read once a frame: the window library is not among the loaded files");
+            return false;
+        }
+
         try
         {
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback");
             var library = NativeLibrary.Load(path);
-            if (symbols is null || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
+            if (!NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
             {
+                Quillmoor.Engine.Log.Info("Clicks are read once a frame: " + Path.GetFileName(path) + " exports no InitWindow");
                 return false;
             }
 
-            var loadBias = initWindow - (nint)symbols[0];
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadBias + (nint)symbols[1]);
+            if (SetterAddress(File.ReadAllBytes(path), initWindow, out var why) is not { } setterAddress)
+            {
+                Quillmoor.Engine.Log.Info("Clicks are read once a frame: " + Path.GetFileName(path) + " " + why);
+                return false;
+            }
+
+            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setterAddress;
             _previous = setCallback((nint)Raylib.GetWindowHandle(), &OnButton);
             Installed = true;
         }
@@ -93,6 +109,36 @@ internal static unsafe class ClickHook
         {
             _previous(window, button, action, mods);
         }
+    }
+
+    /// <summary>
+    /// The loaded address of the window system's button callback setter: found by its symbol beside the
+    /// exported InitWindow, or, in a stripped copy of a build the game ships, where that build has it;
+    /// null with the reason when neither can be trusted.
+    /// </summary>
+    private static nint? SetterAddress(byte[] file, nint initWindow, out string why)
+    {
+        why = "";
+        if (ElfSymbols.Find(file, "InitWindow", "glfwSetMouseButtonCallback") is { } symbols)
+        {
+            return initWindow - (nint)symbols[0] + (nint)symbols[1];
+        }
+
+        var buildId = ElfSymbols.BuildId(file);
+        if (ClickHookBuilds.Find(buildId) is not { } build)
+        {
+            why = "keeps no symbol table and is not a build the game knows (build id " + (buildId ?? "none") + ")";
+            return null;
+        }
+
+        var setter = initWindow - (nint)build.InitWindow + (nint)build.SetMouseButtonCallback;
+        if (!new ReadOnlySpan<byte>((void*)setter, build.SetterCode.Length).SequenceEqual(build.SetterCode))
+        {
+            why = "has the build id " + buildId + " but not that build's code";
+            return null;
+        }
+
+        return setter;
     }
 
     private static string? LoadedLibraryPath()
