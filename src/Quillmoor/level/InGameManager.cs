@@ -30,6 +30,12 @@ public sealed class InGameManager : Behaviour
     public TextLabel countDownText = null!;
     public SceneObject menuPanel = null!;
 
+    /// <summary>Marks where the round was lost, until the next round starts.</summary>
+    public ContactMark? contactMark;
+
+    /// <summary>Game seconds after a contact during which taps and keys do nothing: a tap meant for the next node is not a retry.</summary>
+    public const float ContactHoldSeconds = 0.4f;
+
     /// <summary>Shown over the success panel when the set's last level is won: the end of the set.</summary>
     public SceneObject? setEndPanel;
 
@@ -45,6 +51,7 @@ public sealed class InGameManager : Behaviour
     private int _currentRound;
     private bool _failed;
     private bool _isMenuShown;
+    private float _lostAt = float.NegativeInfinity;
 
     // Exploded nodes still sounding their explosion; a restart takes them away with the rest of the old round.
     private readonly List<LooperNode> _explodedNodes = [];
@@ -87,6 +94,12 @@ public sealed class InGameManager : Behaviour
 
     internal bool IsMenuShown => _isMenuShown;
 
+    /// <summary>Where the node that lost the round exploded, in world units.</summary>
+    public Vector3 LostAt { get; private set; }
+
+    /// <summary>The round was lost less than <see cref="ContactHoldSeconds"/> ago: input waits.</summary>
+    public bool HoldsInput => _failed && Time.time - _lostAt < ContactHoldSeconds;
+
     /// <summary>The success or the failure panel is up.</summary>
     internal bool IsResultShown => successPanel.activeSelf || failPanel.activeSelf;
 
@@ -105,6 +118,7 @@ public sealed class InGameManager : Behaviour
         _currentRound++;
         // The old round's countdown ends here, so that it can write nothing into the new one.
         StopAllRoutines();
+        contactMark?.Clear();
         for (var i = 0; i < spawnPoints.Count; i++)
         {
             if (i == 0)
@@ -307,6 +321,8 @@ public sealed class InGameManager : Behaviour
     {
         countDownPanel.SetActive(false);
         _failed = true;
+        _lostAt = Time.time;
+        LostAt = node.transform.position;
         foreach (var source in audioSources)
         {
             source.Stop();

@@ -17,7 +17,7 @@ public static class LevelScene
     /// <summary>How far the glow's light reaches, in node radii: enough to read as light, little enough to stay with its node.</summary>
     private const float GlowReach = 1.7f;
 
-    /// <summary>Seconds the point of contact pulses under the result panel's light shade: long enough to see why.</summary>
+    /// <summary>Seconds the point of contact pulses before its mark stands still until the next round.</summary>
     public const float ContactMarkSeconds = 0.9f;
 
     /// <summary>How much the result panels' shade darkens the scene: the failure's is lighter, as the frozen scene under it tells why.</summary>
@@ -52,11 +52,12 @@ public static class LevelScene
             manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i].Color));
         }
 
-        var contactMark = scene.CreateObject("ContactMark").AddComponent(new Flash
+        var contactMark = scene.CreateObject("ContactMark").AddComponent(new ContactMark
         {
-            color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f,
-            pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, dotRadius = 0.09f, sortingOrder = 7,
+            color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f, standRadius = NodeRadius * 2.8f,
+            pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, nodeRadius = NodeRadius, dotRadius = 0.09f, sortingOrder = 7,
         });
+        manager.contactMark = contactMark;
         var placeRipple = scene.CreateObject("PlaceRipple").AddComponent(new Flash
         {
             color = Color.white.WithAlpha(0.55f), fromRadius = NodeRadius, toRadius = NodeRadius * 3.2f, width = 0.07f, pulseSeconds = 0.5f, sortingOrder = 1,
@@ -118,16 +119,15 @@ public static class LevelScene
             manager.setEndPanel = SetEndPanel.Build(scene, setPrefix, Home);
         }
 
-        // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
-        manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
-            [("FailRestart", "try_again", manager.Init), ("FailHome", "to_levels", Home)], FailShade, manager.Init);
+        Action Held(Action action) => HeldAfterContact(manager, action);
+        manager.failPanel = FailPanel.Build(scene, manager, Held(manager.Init), Held(Home));
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
         settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, manager, settings);
         var menu = manager.menuPanel.GetComponent<MenuPannel>()!;
 
         var keys = scene.CreateObject("Keys");
-        Action toggleMenu = () =>
+        void ToggleMenu(bool resultBacksOut)
         {
             if (settings.Close())
             {
@@ -138,16 +138,24 @@ public static class LevelScene
             {
                 manager.HideMenuPanel();
             }
-            else if (!manager.IsResultShown)
+            else if (manager.IsResultShown)
             {
-                // The menu never stacks on a result panel: that panel already offers the way on.
+                // The menu never stacks on a result panel; Esc there backs out to the levels, as its button does.
+                if (resultBacksOut)
+                {
+                    Home();
+                }
+            }
+            else
+            {
                 manager.ShowMenuPanel();
             }
-        };
-        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += toggleMenu;
-        keys.AddComponent(new KeyBinding { key = Key.Pause }).onPressed += toggleMenu;
-        keys.AddComponent(new KeyBinding { key = Key.R }).onPressed += menu.OnRestart;
-        keys.AddComponent(new KeyBinding { key = Key.M }).onPressed += menu.MusicSwitch;
+        }
+
+        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += Held(() => ToggleMenu(resultBacksOut: true));
+        keys.AddComponent(new KeyBinding { key = Key.Pause }).onPressed += Held(() => ToggleMenu(resultBacksOut: false));
+        keys.AddComponent(new KeyBinding { key = Key.R }).onPressed += Held(menu.OnRestart);
+        keys.AddComponent(new KeyBinding { key = Key.M }).onPressed += Held(menu.MusicSwitch);
 
         // Created last, so that everything it resets already exists.
         scene.CreateObject("Round").AddComponent(manager);
@@ -211,7 +219,7 @@ public static class LevelScene
     }
 
     /// <summary>The node: its body is exactly its collider; the glow beneath it is soft light that fades out past the body.</summary>
-    private static Template NodeTemplate(Flash contactMark, Flash placeRipple, float loopTime) => new("Node", node =>
+    private static Template NodeTemplate(ContactMark contactMark, Flash placeRipple, float loopTime) => new("Node", node =>
     {
         var effect = node.AddChild("Effect");
         var glowSize = 2f * NodeRadius * GlowReach;
@@ -297,17 +305,11 @@ public static class LevelScene
     }
 
     /// <param name="triesLine">Room under the title for one line of how the round went.</param>
-    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons,
-        float shade = SuccessShade, Action? onShadeTap = null, bool triesLine = false)
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons, bool triesLine = false)
     {
-        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(shade));
+        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(SuccessShade));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
-        var cover = panel.AddComponent(new Button());
-        if (onShadeTap is not null)
-        {
-            cover.onClick += onShadeTap;
-        }
-
+        panel.AddComponent(new Button());
         // The card sits low, so that the burst or the bloom above stays in sight.
         var line = triesLine ? TriesLineRoom : 0f;
         var height = 300f + line + 170f * buttons.Length;
@@ -335,23 +337,33 @@ public static class LevelScene
         Ui.Box(button, "BarRight", Ui.At(0.5f, 0.5f), Ui.At(17f, 0f), Ui.At(20f, 56f), Palette.Text, 6f);
     }
 
+    /// <summary>For a moment after a contact nothing answers: a tap meant for the next node is not a retry.</summary>
+    private static Action HeldAfterContact(InGameManager manager, Action action) => () =>
+    {
+        if (!manager.HoldsInput)
+        {
+            action();
+        }
+    };
+
     private static SceneObject BuildMenu(Scene scene, InGameManager manager, Quillmoor.Home.SettingsPanel settings)
     {
+        Action Held(Action action) => HeldAfterContact(manager, action);
         var panel = Ui.Screen(scene, "menuPanel", sortOrder: 30, shade: Palette.Shade);
         // A tap beside the card only closes the menu, also over a result panel.
-        panel.AddComponent(new Button()).onClick += manager.HideMenuPanel;
+        panel.AddComponent(new Button()).onClick += Held(manager.HideMenuPanel);
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 1150f), Palette.Panel, 48f);
         Localized.Label(card, "Title", "paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
         var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
-        var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
+        var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), Held(menu.MusicSwitch));
         var icon = Ui.Box(music.gameObject, "Icon", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(110f, 110f));
         menu.soundImage = icon.AddComponent(new UiImage { sprite = menu.musicC });
-        Localized.Button(card, "MenuHome", "to_levels", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
-        Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
-        menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
+        Localized.Button(card, "MenuHome", "to_levels", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), Held(menu.OnHome));
+        Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), Held(menu.OnRestart));
+        menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), Held(menu.OnNextLevel));
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
-        Localized.Button(card, "MenuSettings", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), settings.Open);
+        Localized.Button(card, "MenuSettings", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), Held(settings.Open));
         Localized.Label(card, "Hint", "menu_hint", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
         menu.saveFailedNote = SaveFailedNote(card, "save_failed_music", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
         panel.AddComponent(menu);
