@@ -71,7 +71,7 @@ public class SetProgressTests
         f.Press("CategorySpirals");
         Assert.True(f.Home.CategoryPannel.activeSelf);
         Assert.True(f.Home.lockedNote!.gameObject.activeSelf);
-        Assert.Equal("Spirals is locked. Finish Knots to open", f.Home.lockedNote.text);
+        Assert.Equal("Spirals is locked: finish Knots to open it.", f.Home.lockedNote.text);
 
         f.Press("CategoryKnots");
         Assert.True(f.Home.LevelsPannel.activeSelf);
