@@ -233,13 +233,13 @@ internal static unsafe class WindowRunner
 
     private static void ReadInput(Game game, WindowPlacement placement)
     {
-        WindowInput.Read(game);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var windowKeys = WindowInput.Read(game);
+        if (windowKeys.HasFlag(WindowKeys.Fullscreen))
         {
             placement.ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (windowKeys.HasFlag(WindowKeys.Screenshot))
         {
             SaveScreenshot();
         }
