@@ -47,6 +47,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Set by the host once it has looked for a sound device and found none: the game runs silent for the rest of the run.</summary>
+    public bool NoDevice { get; set; }
+
     public IReadOnlyList<SoundSource> Sources => _sources;
 
     internal void Add(SoundSource source) => _sources.Add(source);
