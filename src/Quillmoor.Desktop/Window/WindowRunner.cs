@@ -70,6 +70,7 @@ internal static unsafe class WindowRunner
         }
         else
         {
+            Quillmoor.Level.Clipboard.Writer = WriteClipboard;
             Loop(session, sound, draw, placement);
             if (plan.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
             {
@@ -243,6 +244,13 @@ internal static unsafe class WindowRunner
         {
             SaveScreenshot();
         }
+    }
+
+    /// <summary>Puts a text on the system clipboard and reads it back: a clipboard that did not take it says so.</summary>
+    private static bool WriteClipboard(string text)
+    {
+        Raylib.SetClipboardText(text);
+        return Raylib.GetClipboardText_() == text;
     }
 
     /// <summary>What the window shows now, as an opaque picture.</summary>

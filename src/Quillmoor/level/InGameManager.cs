@@ -52,6 +52,7 @@ public sealed class InGameManager : Behaviour
     private bool _failed;
     private bool _isMenuShown;
     private float _lostAt = float.NegativeInfinity;
+    private int _triesSinceWin;
 
     // Exploded nodes still sounding their explosion; a restart takes them away with the rest of the old round.
     private readonly List<LooperNode> _explodedNodes = [];
@@ -93,6 +94,12 @@ public sealed class InGameManager : Behaviour
     internal bool Failed => _failed;
 
     internal bool IsMenuShown => _isMenuShown;
+
+    /// <summary>Rounds started in this scene up to and with the last win (0 before a win): the tries it took.</summary>
+    public int LastWinTries { get; private set; }
+
+    /// <summary>Rounds started in this scene since the last win, this one too once its first node is placed.</summary>
+    public int TriesSinceWin => _triesSinceWin;
 
     /// <summary>Where the node that lost the round exploded, in world units.</summary>
     public Vector3 LostAt { get; private set; }
@@ -145,8 +152,8 @@ public sealed class InGameManager : Behaviour
 
         DotsPanel.Init(spawnPoints.Count);
         DotsPanel.Reset();
-        // The level of the day shows its date's day, as a calendar page does: its number is only its weekday's band.
-        levelText.text = NumberText.Of(day is { } today ? today.Day : level);
+        // The level of the day shows its date: its number is only its weekday's band.
+        levelText.text = day is { } today ? DailyResult.DateText(today) : NumberText.Of(level);
         countDownPanel.SetActive(false);
         countDownText.gameObject.SetActive(true);
         countDownText.text = NumberText.Of(countDown);
@@ -197,6 +204,11 @@ public sealed class InGameManager : Behaviour
             updateSpawnPoint();
             spawnLooperNode();
             DotsPanel.ActiveOne();
+            if (_currentSpawnPointIndex == 1)
+            {
+                _triesSinceWin++;
+            }
+
             if (_currentSpawnPointIndex == 1 && countsToProgress)
             {
                 if (InFirstSet)
@@ -344,6 +356,9 @@ public sealed class InGameManager : Behaviour
             failPanel.SetActive(true);
             return;
         }
+
+        LastWinTries = _triesSinceWin;
+        _triesSinceWin = 0;
 
         // Another day's level, played with --date, is practice: the streak counts days won on the day.
         if (day is { } won && won == Content.Generation.DailyLevel.ClockDay)

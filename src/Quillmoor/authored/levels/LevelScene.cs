@@ -26,7 +26,7 @@ public static class LevelScene
 
     private const string WinLightName = "WinLight";
 
-    /// <summary>Layout units the success card grows by for its line of tries.</summary>
+    /// <summary>Layout units the success card grows by for each line of how the round went.</summary>
     private const float TriesLineRoom = 70f;
 
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
@@ -76,8 +76,12 @@ public static class LevelScene
 
         var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
         Localized.Label(hud, "LevelCaption", day is null ? "level" : "daily_caption", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
-        manager.levelText = Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f);
-        if (layout.Title.Length > 0)
+        // The level of the day shows its date where a level shows its number.
+        manager.levelText = day is null
+            ? Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f)
+            : Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(760f, 100f), 60f);
+        // The level of the day's header already names its day.
+        if (layout.Title.Length > 0 && day is null)
         {
             var title = Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
             LevelTitles.Localize(title, layout, setPrefix);
@@ -103,11 +107,19 @@ public static class LevelScene
 
         // The way home from a result leads to the levels panel, as the menu's does, and its label says so.
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
-        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
-            ? [("SuccessHome", "to_levels", Home), ("SuccessRestart", "play_again", manager.Init)]
-            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "to_levels", Home)], triesLine: true);
-        var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
-        manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
+        if (day is null)
+        {
+            manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
+                ? [("SuccessHome", "to_levels", Home), ("SuccessRestart", "play_again", manager.Init)]
+                : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "to_levels", Home)], lines: 1);
+            var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
+            manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
+        }
+        else
+        {
+            manager.successPanel = DailySuccessPanel(scene, manager, Home);
+        }
+
         var lightUp = BuildLightUp(scene, manager, layout, finale: !ownLevel && layout.Level == SceneNames.LastLevel);
         manager.successPanel.AddComponent(new CardEntrance
         {
@@ -304,20 +316,42 @@ public static class LevelScene
         return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
     }
 
-    /// <param name="triesLine">Room under the title for one line of how the round went.</param>
-    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons, bool triesLine = false)
+    /// <summary>The level of the day's success panel: the tries, the streak and the best streak, Share, Play again and Home.</summary>
+    private static SceneObject DailySuccessPanel(Scene scene, InGameManager manager, Action home)
+    {
+        DailyResult? result = null;
+        var panel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success,
+            [("DailyShare", "share", () => result!.Share()), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", home)], lines: 2);
+        var card = panel.transform.Find("Card")!.gameObject;
+        var note = Ui.Label(card, "ShareNote", "", Ui.At(0.5f, 0f), Ui.At(0f, 100f), Ui.At(760f, 40f), 30f, Palette.TextDim);
+        result = panel.AddComponent(new DailyResult
+        {
+            round = manager, triesText = LabelOf(card, "Tries"), streakText = LabelOf(card, "Streak"), shareNote = note,
+        });
+        return panel;
+    }
+
+    private static TextLabel LabelOf(SceneObject card, string name) => card.transform.Find(name)!.gameObject.GetComponent<TextLabel>()!;
+
+    /// <param name="lines">Lines of how the round went under the title: the tries, then the streak.</param>
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons, int lines = 0)
     {
         var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(SuccessShade));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
         panel.AddComponent(new Button());
         // The card sits low, so that the burst or the bloom above stays in sight.
-        var line = triesLine ? TriesLineRoom : 0f;
+        var line = TriesLineRoom * lines;
         var height = 300f + line + 170f * buttons.Length;
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + height / 2f), Ui.At(820f, height), Palette.Panel, 48f);
         Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
-        if (triesLine)
+        if (lines >= 1)
         {
             Ui.Label(card, "Tries", "", Ui.At(0.5f, 1f), Ui.At(0f, -200f), Ui.At(760f, 60f), 44f, Palette.TextDim);
+        }
+
+        if (lines >= 2)
+        {
+            Ui.Label(card, "Streak", "", Ui.At(0.5f, 1f), Ui.At(0f, -200f - TriesLineRoom), Ui.At(760f, 60f), 44f, Palette.TextDim);
         }
 
         for (var i = 0; i < buttons.Length; i++)
