@@ -96,6 +96,8 @@ public static class LevelScene
 
         PauseIcon(Ui.Button(hud, "MenuButton", "", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel).gameObject);
         manager.DotsPanel = BuildDots(hud);
+        var tries = Ui.Label(hud, "TriesCounter", "", Ui.At(0f, 1f), Ui.At(170f, -110f), Ui.At(300f, 50f), 36f, Palette.TextDim);
+        tries.gameObject.AddComponent(new TriesCounter { round = manager, text = tries });
 
         var countDown = Ui.Screen(scene, "CountDownPanel", sortOrder: 5);
         // Below the paths, so that the nodes stay in sight while it counts.
