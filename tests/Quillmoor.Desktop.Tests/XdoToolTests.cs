@@ -107,8 +107,8 @@ public class XdoToolTests(VirtualDisplay display)
         var script = Path.Combine(dir, "keys.txt");
         File.WriteAllText(script, "0.3 key Enter\n0.6 key Enter\n0.9 key Enter\n");
         var ringed = Path.Combine(dir, "ringed.png");
-        // At 5 s the ring's slow breath is at its brightest.
-        var r = GameProcess.Run(["--script", script, "--exit-after", "5", "--screenshot", ringed, "--data-dir", dir], name);
+        // At 4 s the ring's slow breath is at its brightest.
+        var r = GameProcess.Run(["--script", script, "--exit-after", "4", "--screenshot", ringed, "--data-dir", dir], name);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=home panel=Levels unlocked=1/10", r.LastLine);
         Assert.True(Png.Count(Png.Read(ringed), Quillmoor.Content.Palette.Accent, 40) > 300, "no focus ring round level 1");

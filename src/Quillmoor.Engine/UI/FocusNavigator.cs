@@ -144,7 +144,7 @@ public sealed class FocusNavigator
         // A slow breath, so that the eye finds the ring without it flickering; it changes only a few times a second,
         // so that a panel with nothing else moving is drawn that often, not every frame.
         var breath = MathF.Floor(context.Time * BreathStepsPerSecond) / BreathStepsPerSecond;
-        var alpha = RingBreathes ? 0.8f + 0.2f * MathF.Sin(breath * MathF.PI * 2f / BreathSeconds) : 1f;
+        var alpha = RingBreathes ? 0.8f + 0.2f * MathF.Cos(breath * MathF.PI * 2f / BreathSeconds) : 1f;
         context.List.Rect(LayerOf(button.transform), r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap,
             RingColor.WithAlpha(alpha), corner, RingWidth * context.UiScale);
     }
