@@ -150,6 +150,15 @@ public class SetProgressTests
 
         Win(f, "knots3");
         Assert.False(f.Game.Scene!.Find("SetEndPanel")?.activeSelf ?? false);
+
+        // The way out of a set's end says where it leads, and leads there.
+        Win(f, "knots10");
+        var home = f.Game.Scene!.Find("SetEndPanel")!.transform.Find("Card")!.Find("SetEndHome")!;
+        Assert.Equal("Levels", home.Find("Text")!.gameObject.GetComponent<TextLabel>()!.text);
+        f.Press("SetEndHome");
+        f.Game.Step();
+        Assert.True(f.Home!.LevelsPannel.activeSelf);
+        Assert.Equal("Knots", f.Home.levelsTitle!.text);
     }
 
     [Theory]
