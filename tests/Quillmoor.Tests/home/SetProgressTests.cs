@@ -162,6 +162,28 @@ public class SetProgressTests
     }
 
     [Theory]
+    [InlineData("level3", "English", "LOOPS")]
+    [InlineData("knots3", "English", "KNOTS")]
+    [InlineData("spirals7", "ChineseSimplified", "螺旋")]
+    [InlineData("knots10", "ChineseTraditional", "繩結")]
+    public void A_sets_level_is_headed_by_the_sets_name_over_its_number(string scene, string language, string caption)
+    {
+        using var f = new HomeFixture();
+        GameText.SetLanguage(Enum.Parse<LanguageCategory>(language));
+        try
+        {
+            f.Open(scene);
+            f.Game.Step();
+            Assert.Equal(caption, f.Game.Scene!.Find("LevelCaption")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal(scene.TrimStart("levelknotsspirals".ToCharArray()), f.Game.Scene.Find("LevelText")!.GetComponent<TextLabel>()!.text);
+        }
+        finally
+        {
+            GameText.SetLanguage(LanguageCategory.English);
+        }
+    }
+
+    [Theory]
     [InlineData("level1", "FirstTapHint", "hint_first_tap")]
     [InlineData("level3", "MechanicHint", "hint_ping_pong")]
     [InlineData("level10", "MechanicHint", "hint_hidden")]

@@ -75,7 +75,13 @@ public static class LevelScene
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
         var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
-        Localized.Label(hud, "LevelCaption", day is null ? "level" : "daily_caption", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        var caption = Localized.Label(hud, "LevelCaption", day is null ? "level" : "daily_caption", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        // A set's level is named by its set: "KNOTS" over "3".
+        if (!ownLevel && Array.Find(Authored.Home.HomeScene.Sets, s => s.ScenePrefix == setPrefix) is { } set)
+        {
+            caption.gameObject.GetComponent<Authored.LocalizedText>()!.enabled = false;
+            caption.gameObject.AddComponent(new SetCaption { key = Authored.Home.HomeScene.CategoryKey(set.Name), label = caption });
+        }
         // The level of the day shows its date where a level shows its number.
         manager.levelText = day is null
             ? Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f)
