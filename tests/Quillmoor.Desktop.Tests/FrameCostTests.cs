@@ -71,6 +71,22 @@ public class FrameCostTests(VirtualDisplay display)
     }
 
     [Theory]
+    [InlineData("0.3 tap")]
+    [InlineData("0.3 tap\n1.0 press PlayButton")]
+    [InlineData("0.3 tap\n1.0 press PlayButton\n1.5 press CategoryLoops")]
+    [InlineData("0.3 tap\n1.0 press SettingsButton")]
+    public void A_panel_whose_only_motion_is_slow_is_drawn_a_few_times_a_second(string script)
+    {
+        var dir = GameProcess.TempDataDir();
+        var file = Path.Combine(dir, "panel.txt");
+        File.WriteAllText(file, script);
+        // The focus ring breathes and the backdrop drifts, each a step four times a second; the splash before them pulses every frame.
+        var panel = Frames(["--script", file, "--exit-after", "8"], """{ "reducedMotion": false }""", out _);
+        Assert.True(panel.Frames >= 120, $"only {panel.Frames} frames ran in 8 s of game time");
+        Assert.True(panel.Drawn <= 8 * 4 + 40, $"{panel.Drawn} of {panel.Frames} frames were drawn");
+    }
+
+    [Theory]
     [InlineData("on", true)]
     [InlineData("off", false)]
     public void The_players_choice_of_antialiasing_opens_the_window_so(string choice, bool multisampled)

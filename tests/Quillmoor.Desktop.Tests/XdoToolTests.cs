@@ -29,6 +29,48 @@ public class XdoToolTests(VirtualDisplay display)
     }
 
     [Fact]
+    public void F11_pressed_for_12_ms_toggles_fullscreen_every_time()
+    {
+        var name = display.Require();
+        var dir = GameProcess.TempDataDir();
+        // A level draws every frame (its arrows bob): the window reads its keys once a frame, after drawing.
+        using var game = GameProcess.Start(["--scene", "level1", "--data-dir", dir], name);
+        var window = WaitForWindow(name);
+        WaitForLogLine(dir, "first frame ");
+        var settings = Path.Combine(dir, "settings.json");
+        for (var press = 1; press <= 6; press++)
+        {
+            // Shorter than a frame: down and up between two reads of the window's key state.
+            XdoTool(name, "keydown", "--window", window, "F11", "sleep", "0.012", "keyup", "--window", window, "F11");
+            var expected = press % 2 == 1;
+            var clock = Stopwatch.StartNew();
+            while (FullscreenIn(settings) != expected)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"press {press} of F11 did not turn fullscreen {(expected ? "on" : "off")}");
+                Thread.Sleep(50);
+            }
+        }
+
+        Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        var r = game.Finish(TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, r.Errors);
+    }
+
+    private static bool? FullscreenIn(string settings)
+    {
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settings));
+            return json.RootElement.TryGetProperty("fullscreen", out var value) ? value.GetBoolean() : null;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            // Not written yet, or being replaced.
+            return null;
+        }
+    }
+
+    [Fact]
     public void Keys_alone_win_level_1_in_the_window_and_enter_opens_level_2()
     {
         var name = display.Require();
@@ -65,8 +107,8 @@ public class XdoToolTests(VirtualDisplay display)
         var script = Path.Combine(dir, "keys.txt");
         File.WriteAllText(script, "0.3 key Enter\n0.6 key Enter\n0.9 key Enter\n");
         var ringed = Path.Combine(dir, "ringed.png");
-        // At 2.5 s the ring's slow breath is at its brightest.
-        var r = GameProcess.Run(["--script", script, "--exit-after", "2.5", "--screenshot", ringed, "--data-dir", dir], name);
+        // At 4 s the ring's slow breath is at its brightest.
+        var r = GameProcess.Run(["--script", script, "--exit-after", "4", "--screenshot", ringed, "--data-dir", dir], name);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=home panel=Levels unlocked=1/10", r.LastLine);
         Assert.True(Png.Count(Png.Read(ringed), Quillmoor.Content.Palette.Accent, 40) > 300, "no focus ring round level 1");

@@ -42,6 +42,9 @@ internal sealed unsafe class ShippedFonts : IDisposable
     private int[] _latinCodepoints = [];
     private int[] _chineseCodepoints = [];
 
+    // Characters that no shipped face holds: each is logged once, then left out of the text.
+    private readonly HashSet<int> _missing = [];
+
     /// <summary>Set while the game speaks Traditional Chinese: the Chinese characters take their Traditional forms.</summary>
     public bool Traditional { get; set; }
 
@@ -106,6 +109,10 @@ internal sealed unsafe class ShippedFonts : IDisposable
                 width += Advance(g) * scale;
                 count++;
             }
+            else
+            {
+                NoteMissing(rune);
+            }
         }
 
         return new System.Numerics.Vector2(width + Math.Max(0, count - 1) * fontSize * FontFaces.SpacingRatio, fontSize);
@@ -125,6 +132,7 @@ internal sealed unsafe class ShippedFonts : IDisposable
         {
             if (!_glyphs.TryGetValue(rune.Value, out var g))
             {
+                NoteMissing(rune);
                 continue;
             }
 
@@ -145,6 +153,14 @@ internal sealed unsafe class ShippedFonts : IDisposable
             }
 
             x += Advance(g) * scale + spacing;
+        }
+    }
+
+    private void NoteMissing(Rune rune)
+    {
+        if (_missing.Add(rune.Value))
+        {
+            Log.Info($"no shipped face holds U+{rune.Value:X4} {(Rune.IsControl(rune) ? "" : rune.ToString())}: it is left out wherever it is drawn");
         }
     }
 

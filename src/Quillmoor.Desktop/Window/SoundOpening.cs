@@ -38,6 +38,7 @@ internal sealed class SoundOpening
         else
         {
             Log.Info("No sound device was found: the game runs silent");
+            game.Audio.NoDevice = true;
         }
     }
 

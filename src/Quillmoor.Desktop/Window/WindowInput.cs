@@ -19,11 +19,13 @@ internal static class WindowInput
     private static System.Numerics.Vector2? _pointer;
     private static readonly ReleaseClick Clicks = new();
 
-    public static void Read(Game game)
+    /// <summary>Hands the frame's input to the game; returns the window's own keys pressed in it (F11, F12), however short the press.</summary>
+    public static WindowKeys Read(Game game)
     {
         ReadMouse(game);
-        ReadKeys(game);
+        var windowKeys = ReadKeys(game);
         ReadGamepad(game);
+        return windowKeys;
     }
 
     /// <summary>Input that came while the game was paused is dropped, not delivered late; a button held then is let go.</summary>
@@ -83,24 +85,34 @@ internal static class WindowInput
         }
     }
 
-    private static void ReadKeys(Game game)
+    private static WindowKeys ReadKeys(Game game)
     {
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var command = Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        var windowKeys = WindowKeys.None;
         KeyboardKey pressed;
         while ((pressed = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
-            // A Shift pressed and let go within the frame still comes before its Tab in the queue.
+            // A Shift or Cmd pressed and let go within the frame still comes before its Tab or Q in the queue.
             shift |= pressed is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            command |= pressed is KeyboardKey.LeftSuper or KeyboardKey.RightSuper;
             if (KeyOf(pressed, shift) is { } key)
             {
                 game.Input.Key(key);
             }
-        }
 
-        // Cmd+Q leaves, as every program on macOS does.
-        if (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) && Raylib.IsKeyPressed(KeyboardKey.Q))
-        {
-            game.RequestQuit();
+            windowKeys |= pressed switch
+            {
+                KeyboardKey.F11 => WindowKeys.Fullscreen,
+                KeyboardKey.F12 => WindowKeys.Screenshot,
+                _ => WindowKeys.None,
+            };
+
+            // Cmd+Q leaves, as every program on macOS does.
+            if (pressed == KeyboardKey.Q && command && OperatingSystem.IsMacOS())
+            {
+                game.RequestQuit();
+            }
         }
 
         foreach (var held in (ReadOnlySpan<KeyboardKey>)[KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab])
@@ -110,6 +122,8 @@ internal static class WindowInput
                 game.Input.Key(key);
             }
         }
+
+        return windowKeys;
     }
 
     private static Key? KeyOf(KeyboardKey key, bool shift) => key switch
@@ -177,4 +191,13 @@ internal static class WindowInput
             game.Input.Key(key);
         }
     }
+}
+
+/// <summary>The keys that the window handles itself rather than the game.</summary>
+[Flags]
+internal enum WindowKeys
+{
+    None = 0,
+    Fullscreen = 1,
+    Screenshot = 2,
 }

@@ -70,6 +70,7 @@ internal static unsafe class WindowRunner
         }
         else
         {
+            Quillmoor.Level.Clipboard.Writer = WriteClipboard;
             Loop(session, sound, draw, placement);
             if (plan.Screenshot is { } file && !WritePng(file, CaptureScreen().EncodeToPNG()))
             {
@@ -239,16 +240,23 @@ internal static unsafe class WindowRunner
 
     private static void ReadInput(Game game, WindowPlacement placement)
     {
-        WindowInput.Read(game);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var windowKeys = WindowInput.Read(game);
+        if (windowKeys.HasFlag(WindowKeys.Fullscreen))
         {
             placement.ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (windowKeys.HasFlag(WindowKeys.Screenshot))
         {
             SaveScreenshot();
         }
+    }
+
+    /// <summary>Puts a text on the system clipboard and reads it back: a clipboard that did not take it says so.</summary>
+    private static bool WriteClipboard(string text)
+    {
+        Raylib.SetClipboardText(text);
+        return Raylib.GetClipboardText_() == text;
     }
 
     /// <summary>What the window shows now, as an opaque picture.</summary>

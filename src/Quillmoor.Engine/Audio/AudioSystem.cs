@@ -63,6 +63,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Set by the host once it has looked for a sound device and found none: the game runs silent for the rest of the run.</summary>
+    public bool NoDevice { get; set; }
+
     /// <summary>The game's sound sources.</summary>
     public IReadOnlyList<SoundSource> Sources => _sources;
 

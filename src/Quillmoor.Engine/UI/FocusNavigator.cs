@@ -31,6 +31,10 @@ public sealed class FocusNavigator
     /// <summary>The ring's colour.</summary>
     public Color RingColor { get; set; } = new(0.94f, 0.75f, 0.35f);
 
+    /// <summary>Seconds of one breath of the ring, and how many times a second its strength changes.</summary>
+    public const float BreathSeconds = 4f;
+    public const float BreathStepsPerSecond = 4f;
+
     /// <summary>Whether the ring breathes; when not, it stands at its full strength.</summary>
     public bool RingBreathes { get; set; } = true;
 
@@ -143,8 +147,10 @@ public sealed class FocusNavigator
         var r = rect.ScreenRect(context.ScreenWidth, context.ScreenHeight);
         var gap = RingGap * context.UiScale;
         var corner = (button.gameObject.GetComponent<UiImage>()?.cornerRadius ?? 0f) * context.UiScale + gap;
-        // A slow breath, so that the eye finds the ring without it flickering.
-        var alpha = RingBreathes ? 0.8f + 0.2f * MathF.Sin(context.Time * MathF.PI) : 1f;
+        // A slow breath, so that the eye finds the ring without it flickering; it changes only a few times a second,
+        // so that a panel with nothing else moving is drawn that often, not every frame.
+        var breath = MathF.Floor(context.Time * BreathStepsPerSecond) / BreathStepsPerSecond;
+        var alpha = RingBreathes ? 0.8f + 0.2f * MathF.Cos(breath * MathF.PI * 2f / BreathSeconds) : 1f;
         context.List.Rect(LayerOf(button.transform), r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap,
             RingColor.WithAlpha(alpha), corner, RingWidth * context.UiScale);
     }

@@ -30,9 +30,13 @@ public static class SettingsScreen
 
         var panel = new SettingsPanel { m_AudioMixer = SoundBank.Mixer };
         panel.soundValue = Toggle(card, 0, "SettingsSound", "settings_sound", panel.SoundSwitch);
+        panel.soundRow = panel.soundValue.transform.parent!.gameObject;
+        panel.soundNote = Note(panel.soundRow);
         panel.musicValue = Stepper(card, 1, "SettingsMusic", "settings_music", panel.MusicDown, panel.MusicUp);
         panel.musicRow = panel.musicValue.transform.parent!.gameObject;
         panel.effectsValue = Toggle(card, 2, "SettingsEffects", "settings_effects", panel.EffectsSwitch);
+        panel.effectsRow = panel.effectsValue.transform.parent!.gameObject;
+        panel.effectsNote = Note(panel.effectsRow);
         panel.effectsVolumeValue = Stepper(card, 3, "SettingsEffectsVolume", "settings_effects_volume", panel.EffectsDown, panel.EffectsUp);
         panel.effectsVolumeRow = panel.effectsVolumeValue.transform.parent!.gameObject;
         panel.fullscreenValue = Toggle(card, 4, "SettingsFullscreen", "settings_fullscreen", panel.FullscreenSwitch);

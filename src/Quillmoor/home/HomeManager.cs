@@ -114,8 +114,7 @@ public sealed class HomeManager : Behaviour
 
         if (lockedNote is not null && set.OpenedByFinishing is { } opener)
         {
-            lockedNote.text = Content.PlayerText.Format("set_locked", Content.PlayerText.Get("category_" + set.Name)) + " "
-                + Content.PlayerText.Format("set_opens_after", Content.PlayerText.Get("category_" + opener));
+            lockedNote.text = Content.PlayerText.Format("set_locked", Content.PlayerText.Get("category_" + set.Name), Content.PlayerText.Get("category_" + opener));
             lockedNote.gameObject.SetActive(true);
         }
     }

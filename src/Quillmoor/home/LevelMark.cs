@@ -4,7 +4,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Home;
 
-/// <summary>The progress shown on a level button: a mark once the level is won, and the fewest tries a win took.</summary>
+/// <summary>The progress shown on a level button: a mark once the level is won, and the fewest tries a win took, or that it was won on the first try.</summary>
 public sealed class LevelMark : Behaviour
 {
     public int levelNumber;
@@ -20,8 +20,11 @@ public sealed class LevelMark : Behaviour
     {
         var stats = set?.Stats(levelNumber) ?? StatsStore.For(levelNumber);
         doneMark.SetActive(stats.Completed);
-        triesText.text = stats.Completed
-            ? PlayerText.Format(stats.FewestTries == 1 ? "best_tries_one" : "best_tries_many", NumberText.Of(stats.FewestTries))
+        // A level once won on its first try says so instead of its fewest tries, in the accent colour.
+        var firstTry = stats.Completed && stats.FewestTries == 1;
+        triesText.text = firstTry ? PlayerText.Get("first_try")
+            : stats.Completed ? PlayerText.Format("best_tries_many", NumberText.Of(stats.FewestTries))
             : "";
+        triesText.color = firstTry ? Palette.Accent : Palette.TextDim;
     }
 }

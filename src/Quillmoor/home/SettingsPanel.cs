@@ -10,7 +10,7 @@ namespace Quillmoor.Home;
 /// setting as the in-level menu's music switch (the user record's <c>IsMusic</c> on the master
 /// "SoundVolume"), and its effects switch is the record's <c>IsSound</c>; the rest lives in
 /// "settings.json". What it shows follows every change while it is up: F11, the M key, a new language.
-/// A volume row whose switch is off is greyed and takes no presses.
+/// A volume row whose switch is off is greyed and takes no presses; with no sound device all four sound rows are, and the switches say why.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
@@ -32,6 +32,12 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The volume rows, greyed while their switch is off.</summary>
     public SceneObject? musicRow;
     public SceneObject? effectsVolumeRow;
+
+    /// <summary>The two sound switches' rows and the line under each that says when there is no sound device: then all four sound rows are greyed.</summary>
+    public SceneObject? soundRow;
+    public SceneObject? effectsRow;
+    public TextLabel? soundNote;
+    public TextLabel? effectsNote;
 
     /// <summary>The scene's play area, if any: it takes no taps while the panel is shown.</summary>
     public SceneObject? playArea;
@@ -114,18 +120,24 @@ public sealed class SettingsPanel : Behaviour
     public void Refresh()
     {
         _shown = Current();
-        soundValue.text = OnOff(_shown.Music);
+        var silent = _shown.NoDevice;
+        soundValue.text = silent ? "" : OnOff(_shown.Music);
         musicValue.text = Percent(_shown.MusicVolume);
-        effectsValue.text = OnOff(_shown.Effects);
+        effectsValue.text = silent ? "" : OnOff(_shown.Effects);
         effectsVolumeValue.text = Percent(_shown.EffectsVolume);
+        var noDevice = silent ? PlayerText.Get("settings_no_sound_device") : "";
+        soundNote?.text = noDevice;
+        effectsNote?.text = noDevice;
         fullscreenValue.text = OnOff(_shown.Fullscreen);
         motionValue.text = OnOff(_shown.ReducedMotion);
         patternsValue.text = OnOff(_shown.PathPatterns);
         meetingsValue.text = OnOff(_shown.ShowMeetings);
         antialiasingValue.text = _shown.Antialiasing == Antialiasing.Auto ? PlayerText.Get("auto") : OnOff(_shown.Antialiasing == Antialiasing.On);
         antialiasingNote.text = _shown.Antialiasing != _shown.AntialiasingAsRead ? PlayerText.Get("settings_next_start") : "";
-        SetRowActive(musicRow, _shown.Music);
-        SetRowActive(effectsVolumeRow, _shown.Effects);
+        SetRowActive(soundRow, !silent);
+        SetRowActive(effectsRow, !silent);
+        SetRowActive(musicRow, _shown.Music && !silent);
+        SetRowActive(effectsVolumeRow, _shown.Effects && !silent);
     }
 
     /// <summary>Everything the rows show, read from the record, the settings and the text tables.</summary>
@@ -134,11 +146,18 @@ public sealed class SettingsPanel : Behaviour
         var settings = SettingsStore.Current;
         var record = GlobalManager.userData;
         return new Shown(record is not { IsMusic: not 0 }, record is not { IsSound: not 0 }, settings.MusicVolume, settings.EffectsVolume,
-            settings.Fullscreen, settings.ReducedMotion, settings.PathPatterns, settings.ShowMeetings, settings.Antialiasing, settings.AntialiasingAsRead, GameText.Version);
+            settings.Fullscreen, settings.ReducedMotion, settings.PathPatterns, settings.ShowMeetings, settings.Antialiasing, settings.AntialiasingAsRead, GameText.Version,
+            Game.Current?.Audio.NoDevice ?? false);
     }
 
     private static void SetRowActive(SceneObject? row, bool active)
     {
+        if (row?.GetComponent<Button>() is { } toggle)
+        {
+            toggle.interactable = active;
+            return;
+        }
+
         if (row?.GetComponent<UiGroup>() is not { } group || group.interactable == active)
         {
             return;
@@ -177,5 +196,5 @@ public sealed class SettingsPanel : Behaviour
     private static UserData Record() => RecordSaves.Current();
 
     private readonly record struct Shown(bool Music, bool Effects, int MusicVolume, int EffectsVolume, bool Fullscreen, bool ReducedMotion, bool PathPatterns, bool ShowMeetings,
-        Antialiasing Antialiasing, Antialiasing AntialiasingAsRead, int TextVersion);
+        Antialiasing Antialiasing, Antialiasing AntialiasingAsRead, int TextVersion, bool NoDevice);
 }

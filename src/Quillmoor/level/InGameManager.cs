@@ -30,6 +30,12 @@ public sealed class InGameManager : Behaviour
     public TextLabel countDownText = null!;
     public SceneObject menuPanel = null!;
 
+    /// <summary>Marks where the round was lost, until the next round starts.</summary>
+    public ContactMark? contactMark;
+
+    /// <summary>Game seconds after a contact during which taps and keys do nothing: a tap meant for the next node is not a retry.</summary>
+    public const float ContactHoldSeconds = 0.4f;
+
     /// <summary>Shown over the success panel when the set's last level is won: the end of the set.</summary>
     public SceneObject? setEndPanel;
 
@@ -45,6 +51,8 @@ public sealed class InGameManager : Behaviour
     private int _currentRound;
     private bool _failed;
     private bool _isMenuShown;
+    private float _lostAt = float.NegativeInfinity;
+    private int _triesSinceWin;
 
     // Exploded nodes still sounding their explosion; a restart takes them away with the rest of the old round.
     private readonly List<LooperNode> _explodedNodes = [];
@@ -94,6 +102,18 @@ public sealed class InGameManager : Behaviour
 
     internal bool IsMenuShown => _isMenuShown;
 
+    /// <summary>Rounds started in this scene up to and with the last win (0 before a win): the tries it took.</summary>
+    public int LastWinTries { get; private set; }
+
+    /// <summary>Rounds started in this scene since the last win, this one too once its first node is placed.</summary>
+    public int TriesSinceWin => _triesSinceWin;
+
+    /// <summary>Where the node that lost the round exploded, in world units.</summary>
+    public Vector3 LostAt { get; private set; }
+
+    /// <summary>The round was lost less than <see cref="ContactHoldSeconds"/> ago: input waits.</summary>
+    public bool HoldsInput => _failed && Time.time - _lostAt < ContactHoldSeconds;
+
     /// <summary>The success or the failure panel is up.</summary>
     internal bool IsResultShown => successPanel.activeSelf || failPanel.activeSelf;
 
@@ -113,6 +133,7 @@ public sealed class InGameManager : Behaviour
         _roundStartStep = Time.stepCount;
         // The old round's countdown ends here, so that it can write nothing into the new one.
         StopAllRoutines();
+        contactMark?.Clear();
         for (var i = 0; i < spawnPoints.Count; i++)
         {
             if (i == 0)
@@ -139,8 +160,8 @@ public sealed class InGameManager : Behaviour
 
         DotsPanel.Init(spawnPoints.Count);
         DotsPanel.Reset();
-        // The level of the day shows its date's day, as a calendar page does: its number is only its weekday's band.
-        levelText.text = NumberText.Of(day is { } today ? today.Day : level);
+        // The level of the day shows its date: its number is only its weekday's band.
+        levelText.text = day is { } today ? DailyResult.DateText(today) : NumberText.Of(level);
         countDownPanel.SetActive(false);
         countDownText.gameObject.SetActive(true);
         countDownText.text = NumberText.Of(countDown);
@@ -192,6 +213,11 @@ public sealed class InGameManager : Behaviour
             TurnBackReversingNodes();
             spawnLooperNode();
             DotsPanel.ActiveOne();
+            if (_currentSpawnPointIndex == 1)
+            {
+                _triesSinceWin++;
+            }
+
             if (_currentSpawnPointIndex == 1 && countsToProgress)
             {
                 if (InFirstSet)
@@ -350,6 +376,8 @@ public sealed class InGameManager : Behaviour
     {
         countDownPanel.SetActive(false);
         _failed = true;
+        _lostAt = Time.time;
+        LostAt = node.transform.position;
         foreach (var source in audioSources)
         {
             source.Stop();
@@ -371,6 +399,9 @@ public sealed class InGameManager : Behaviour
             failPanel.SetActive(true);
             return;
         }
+
+        LastWinTries = _triesSinceWin;
+        _triesSinceWin = 0;
 
         // Another day's level, played with --date, is practice: the streak counts days won on the day.
         if (day is { } won && won == Content.Generation.DailyLevel.ClockDay)

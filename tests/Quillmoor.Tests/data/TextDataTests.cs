@@ -25,14 +25,19 @@ public sealed class TextDataTests
         Assert.Empty(table.Where(e => e.Value.Trim().Length == 0 || e.Value.Contains('\r')).Select(e => e.Key));
     }
 
-    [Fact]
-    public void Every_character_of_every_text_is_in_the_face_that_draws_it()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_of_every_text_is_in_the_face_that_draws_it(LanguageCategory language)
     {
         using var meter = new ShippedFaceMeter();
-        var missing = Enum.GetValues<LanguageCategory>().SelectMany(l => Table(l).Values)
-            .SelectMany(text => text.EnumerateRunes())
-            .Where(r => !meter.Holds(r.Value))
-            .Select(r => $"U+{r.Value:X4} {r}")
+        // While the game speaks Traditional Chinese its Chinese characters come from the Traditional face; the other tables' from the Simplified one.
+        var chineseFile = language == LanguageCategory.ChineseTraditional ? FontFaces.ChineseTraditionalFile : FontFaces.ChineseFile;
+        using var chinese = SkiaSharp.SKTypeface.FromFile(ShippedFaceMeter.AssetPath(chineseFile));
+        using var chineseFont = new SkiaSharp.SKFont(chinese, 96f);
+        var missing = Table(language)
+            .SelectMany(e => e.Value.EnumerateRunes().Select(r => (e.Key, Rune: r)))
+            .Where(k => FontFaces.IsLatin(k.Rune.Value) ? !meter.Holds(k.Rune.Value) : chineseFont.GetGlyph(k.Rune.Value) == 0)
+            .Select(k => $"{k.Key}: U+{k.Rune.Value:X4} {k.Rune}")
             .Distinct();
 
         Assert.Empty(missing);

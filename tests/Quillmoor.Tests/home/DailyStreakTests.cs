@@ -118,13 +118,40 @@ public class DailyStreakTests
             f.Press("DailyButton");
             f.Game.Step();
             Assert.Equal(SceneNames.Daily, f.Game.SceneName);
-            Assert.Equal(DailyLevel.Text(Monday.AddDays(1)), f.Game.Scene!.Find("LevelTitle")!.GetComponent<TextLabel>()!.text);
+            // The date in the player's words where a level shows its number; no title beside it says the date again.
+            Assert.Null(f.Game.Scene!.Find("LevelTitle"));
             Assert.Equal("LEVEL OF THE DAY", f.Game.Scene.Find("LevelCaption")!.GetComponent<TextLabel>()!.text);
-            Assert.Equal(NumberText.Of(Monday.AddDays(1).Day), f.Game.Scene.Find("LevelText")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal("5 January 2027", f.Game.Scene.Find("LevelText")!.GetComponent<TextLabel>()!.text);
         }
         finally
         {
             DailyLevel.Fixed = null;
+        }
+    }
+
+    [Fact]
+    public void At_midnight_an_idle_home_panel_turns_won_today_into_todays_level()
+    {
+        var now = new DateTime(2027, 1, 4, 23, 59, 59, DateTimeKind.Utc);
+        DailyLevel.Clock = () => now;
+        try
+        {
+            using var f = new HomeFixture();
+            SetsStore.RoundWonOn(Monday);
+            f.Open("home");
+            f.Game.Step();
+            f.Home!.ShowHomePannel();
+            var mark = f.Home.HomePannel.transform.Find("DailyButton")!.gameObject.GetComponent<DailyMark>()!;
+            Assert.Equal("Won today · Streak: 1 day", mark.streakText.text);
+
+            now = now.AddSeconds(2);
+            f.RunFor(1.1);
+            // Tuesday's level is not won yet, and Monday's win still counts towards the streak.
+            Assert.Equal("Streak: 1 day", mark.streakText.text);
+        }
+        finally
+        {
+            DailyLevel.Clock = () => DateTime.UtcNow;
         }
     }
 }

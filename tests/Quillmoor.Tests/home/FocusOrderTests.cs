@@ -109,7 +109,8 @@ public class FocusOrderTests
         f.RunFor(1);
         Assert.Equal(order, Order(f.Game));
         Assert.Equal(order[0], Focused(f.Game));
-        Key(f.Game, Engine.Key.Down);
+        // The failure card's two buttons stand side by side.
+        Key(f.Game, won ? Engine.Key.Down : Engine.Key.Right);
         Assert.Equal(order[1], Focused(f.Game));
     }
 

@@ -27,7 +27,8 @@ public class FocusRowTests
 
         var buttons = game.Focus.FocusOrder();
         var rows = Rows(game, buttons);
-        Assert.True(rows.Count >= 2, $"{panel} has {rows.Count} row");
+        // The failure card keeps its two buttons side by side, in the window's edge band.
+        Assert.True(panel == "failure" ? rows is [{ Count: 2 }] : rows.Count >= 2, $"{panel} has {rows.Count} row");
 
         // Down from the first row, one row a press, to the last; then Up back to the first.
         game.Focus.FocusOn(rows[0][0]);

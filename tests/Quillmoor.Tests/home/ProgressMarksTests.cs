@@ -1,3 +1,4 @@
+using Quillmoor.Content;
 using Quillmoor.Authored.Home;
 using Quillmoor.Data;
 using Quillmoor.Home;
@@ -103,7 +104,7 @@ public class ProgressMarksTests
     }
 
     [Fact]
-    public void The_level_grid_marks_won_levels_with_their_fewest_tries()
+    public void The_level_grid_marks_won_levels_with_their_fewest_tries_or_a_first_try_win()
     {
         using var f = new HomeFixture();
         File.WriteAllText(Path.Combine(f.DataDir, StatsStore.FileName), """
@@ -115,7 +116,8 @@ public class ProgressMarksTests
         f.Home!.ShowLevelsPanel(HomeScene.OpenCategory);
         var marks = f.Home.levelItems.Select(i => i.GetComponent<LevelMark>()!).ToArray();
         Assert.Equal([true, true, false, false], marks.Take(4).Select(m => m.doneMark.activeSelf));
-        Assert.Equal(["best: 1 try", "best: 4 tries", "", ""], marks.Take(4).Select(m => m.triesText.text));
+        Assert.Equal(["first try!", "best: 4 tries", "", ""], marks.Take(4).Select(m => m.triesText.text));
+        Assert.Equal([Palette.Accent, Palette.TextDim], marks.Take(2).Select(m => m.triesText.color));
     }
 
     [Fact]

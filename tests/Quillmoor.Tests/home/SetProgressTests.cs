@@ -71,7 +71,7 @@ public class SetProgressTests
         f.Press("CategorySpirals");
         Assert.True(f.Home.CategoryPannel.activeSelf);
         Assert.True(f.Home.lockedNote!.gameObject.activeSelf);
-        Assert.Equal("Spirals is locked. Finish Knots to open", f.Home.lockedNote.text);
+        Assert.Equal("Spirals is locked: finish Knots to open it.", f.Home.lockedNote.text);
 
         f.Press("CategoryKnots");
         Assert.True(f.Home.LevelsPannel.activeSelf);
@@ -150,6 +150,37 @@ public class SetProgressTests
 
         Win(f, "knots3");
         Assert.False(f.Game.Scene!.Find("SetEndPanel")?.activeSelf ?? false);
+
+        // The way out of a set's end says where it leads, and leads there.
+        Win(f, "knots10");
+        var home = f.Game.Scene!.Find("SetEndPanel")!.transform.Find("Card")!.Find("SetEndHome")!;
+        Assert.Equal("Levels", home.Find("Text")!.gameObject.GetComponent<TextLabel>()!.text);
+        f.Press("SetEndHome");
+        f.Game.Step();
+        Assert.True(f.Home!.LevelsPannel.activeSelf);
+        Assert.Equal("Knots", f.Home.levelsTitle!.text);
+    }
+
+    [Theory]
+    [InlineData("level3", "English", "LOOPS")]
+    [InlineData("knots3", "English", "KNOTS")]
+    [InlineData("spirals7", "ChineseSimplified", "螺旋")]
+    [InlineData("knots10", "ChineseTraditional", "繩結")]
+    public void A_sets_level_is_headed_by_the_sets_name_over_its_number(string scene, string language, string caption)
+    {
+        using var f = new HomeFixture();
+        GameText.SetLanguage(Enum.Parse<LanguageCategory>(language));
+        try
+        {
+            f.Open(scene);
+            f.Game.Step();
+            Assert.Equal(caption, f.Game.Scene!.Find("LevelCaption")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal(scene.TrimStart("levelknotsspirals".ToCharArray()), f.Game.Scene.Find("LevelText")!.GetComponent<TextLabel>()!.text);
+        }
+        finally
+        {
+            GameText.SetLanguage(LanguageCategory.English);
+        }
     }
 
     [Theory]

@@ -188,6 +188,31 @@ public class SettingsPanelTests
         f.RunFor(0.3);
         Assert.Equal(rest, arrow.localPosition);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_sound_device_the_sound_rows_say_so_are_greyed_and_take_no_presses(bool noDevice)
+    {
+        using var f = new HomeFixture();
+        f.Game.Audio.NoDevice = noDevice;
+        f.Open("home");
+        f.RunFor(3.1);
+        f.Press("SettingsButton");
+        var panel = f.Game.Scene!.FindComponent<SettingsPanel>()!;
+        var note = noDevice ? "No sound device was found" : "";
+        Assert.Equal((note, note), (panel.soundNote!.text, panel.effectsNote!.text));
+        Assert.Equal(noDevice ? "" : "On", panel.soundValue.text);
+        foreach (var name in new[] { "SettingsSound", "SettingsMusicDown", "SettingsMusicUp", "SettingsEffects", "SettingsEffectsVolumeDown", "SettingsEffectsVolumeUp" })
+        {
+            Assert.True(f.Game.Scene.Find(name)!.GetComponent<Button>()!.interactable != noDevice, name);
+        }
+
+        Assert.DoesNotContain(f.Game.Focus.FocusOrder(), b => noDevice && b.gameObject.name.StartsWith("SettingsSound", StringComparison.Ordinal));
+        var music = GlobalManager.getUserData()!.IsMusic;
+        f.Press("SettingsSound");
+        Assert.Equal(noDevice, music == GlobalManager.getUserData()!.IsMusic);
+    }
 }
 
 [Collection("level state")]

@@ -15,7 +15,8 @@ internal sealed class LevelFixture : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-level-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="countDown">Replaces the file's countdown, also with a value that level files refuse, to test the controller itself.</param>
-    public LevelFixture(string json, int screenWidth = 540, int screenHeight = 960, int? countDown = null)
+    /// <param name="day">Builds the level as that day's level of the day.</param>
+    public LevelFixture(string json, int screenWidth = 540, int screenHeight = 960, int? countDown = null, DateOnly? day = null)
     {
         SettingsStore.Forget();
         StatsStore.Forget();
@@ -30,7 +31,7 @@ internal sealed class LevelFixture : IDisposable
         }
 
         var registry = new SceneRegistry()
-            .Add("test", scene => LevelScene.Build(scene, Layout))
+            .Add("test", scene => LevelScene.Build(scene, Layout, ownLevel: day is not null, setPrefix: day is null ? SceneNames.LoopsPrefix : SceneNames.Daily, day: day))
             .Add("home", scene => scene.CreateObject("HomeStandIn"));
         Game = new Game(registry, screenWidth, screenHeight);
         Assert.True(Game.LoadSceneNow("test"));

@@ -115,18 +115,19 @@ public class TeachingTests
     public void A_loss_marks_the_point_of_contact_while_the_result_card_comes_up_at_once()
     {
         using var f = new LevelFixture(LevelFixture.Collision());
-        var mark = f.Game.Scene!.Find("ContactMark")!.GetComponent<Flash>()!;
+        var mark = f.Game.Scene!.Find("ContactMark")!.GetComponent<ContactMark>()!;
         var card = f.Round.failPanel.transform.Find("Card")!.gameObject;
         f.Tap();
         f.Tap();
         Assert.True(f.RunUntil(() => f.Round.Failed, 3));
-        Assert.True(mark.IsPlaying);
+        Assert.True(mark.IsPulsing);
         Assert.InRange(mark.transform.position.x, -0.1f, 0.1f);
         Assert.InRange(mark.transform.position.y, -0.1f, 0.1f);
         Assert.True(f.Round.failPanel.activeSelf);
-        Assert.True(card.activeSelf, "the card and its buttons come up at once, so a quick retry is taken");
+        Assert.True(card.activeSelf, "the card and its buttons come up at once");
         f.RunFor(LevelScene.ContactMarkSeconds + 0.02);
-        Assert.False(mark.IsPlaying);
+        Assert.False(mark.IsPulsing);
+        Assert.True(mark.IsShown, "the mark stands until the next round");
     }
 
     [Fact]
@@ -158,6 +159,7 @@ public class TeachingTests
         f.Game.Step();
         Assert.Equal(2, f.Round._currentSpawnPointIndex);
         Assert.True(f.RunUntil(() => f.Round.Failed, 3));
+        f.RunFor(InGameManager.ContactHoldSeconds);
         f.Game.Input.Key(Key.R);
         f.Game.Step();
         Assert.False(f.Round.failPanel.activeSelf);

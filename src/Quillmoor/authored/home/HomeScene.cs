@@ -99,10 +99,8 @@ public static class HomeScene
             path.AddComponent(new PathRenderer { width = 0.05f, color = Palette.Paths[i].WithAlpha(0.35f) });
             var node = scene.CreateObject("BackdropNode" + i);
             node.AddComponent(new ShapeRenderer { radius = 0.3f, color = Palette.Paths[i].WithAlpha(0.6f), sortingOrder = 1 });
-            var still = node.AddComponent(new StillWhenReduced { speed = spline.totalLength / (6f + 3f * i) });
-            var follower = node.AddComponent(new PathFollower { wrapMode = PathFollower.WrapLoop, followSpeed = still.speed });
-            follower.spline = spline;
-            still.follower = follower;
+            // A lap in 40 and 60 seconds: a drift behind the panels, not a race.
+            node.AddComponent(new SteppedDrift { path = spline, speed = spline.totalLength / (40f + 20f * i) });
         }
     }
 

@@ -17,7 +17,7 @@ public static class LevelScene
     /// <summary>How far the glow's light reaches, in node radii: enough to read as light, little enough to stay with its node.</summary>
     private const float GlowReach = 1.7f;
 
-    /// <summary>Seconds the point of contact pulses under the result panel's light shade: long enough to see why.</summary>
+    /// <summary>Seconds the point of contact pulses before its mark stands still until the next round.</summary>
     public const float ContactMarkSeconds = 0.9f;
 
     /// <summary>How much the result panels' shade darkens the scene: the failure's is lighter, as the frozen scene under it tells why.</summary>
@@ -26,7 +26,7 @@ public static class LevelScene
 
     private const string WinLightName = "WinLight";
 
-    /// <summary>Layout units the success card grows by for its line of tries.</summary>
+    /// <summary>Layout units the success card grows by for each line of how the round went.</summary>
     private const float TriesLineRoom = 70f;
 
     /// <param name="ownLevel">A level of the player's own: a win leaves the progress alone and offers no next level.</param>
@@ -71,11 +71,12 @@ public static class LevelScene
             }
         }
 
-        var contactMark = scene.CreateObject("ContactMark").AddComponent(new Flash
+        var contactMark = scene.CreateObject("ContactMark").AddComponent(new ContactMark
         {
-            color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f,
-            pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, dotRadius = 0.09f, sortingOrder = 7,
+            color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f, standRadius = NodeRadius * 2.8f,
+            pulseSeconds = ContactMarkSeconds / 3f, pulses = 3, nodeRadius = NodeRadius, dotRadius = 0.09f, sortingOrder = 7,
         });
+        manager.contactMark = contactMark;
         var placeRipple = scene.CreateObject("PlaceRipple").AddComponent(new Flash
         {
             color = Color.white.WithAlpha(0.55f), fromRadius = NodeRadius, toRadius = NodeRadius * 3.2f, width = 0.07f, pulseSeconds = 0.5f, sortingOrder = 1,
@@ -93,9 +94,19 @@ public static class LevelScene
         playArea.AddComponent(new PlayArea()).onTap += manager.Place;
 
         var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
-        Localized.Label(hud, "LevelCaption", day is null ? "level" : "daily_caption", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
-        manager.levelText = Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f);
-        if (layout.Title.Length > 0)
+        var caption = Localized.Label(hud, "LevelCaption", day is null ? "level" : "daily_caption", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);
+        // A set's level is named by its set: "KNOTS" over "3".
+        if (!ownLevel && Array.Find(Authored.Home.HomeScene.Sets, s => s.ScenePrefix == setPrefix) is { } set)
+        {
+            caption.gameObject.GetComponent<Authored.LocalizedText>()!.enabled = false;
+            caption.gameObject.AddComponent(new SetCaption { key = Authored.Home.HomeScene.CategoryKey(set.Name), label = caption });
+        }
+        // The level of the day shows its date where a level shows its number.
+        manager.levelText = day is null
+            ? Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(400f, 100f), 92f)
+            : Ui.Label(hud, "LevelText", "", Ui.At(0.5f, 1f), Ui.At(0f, -140f), Ui.At(760f, 100f), 60f);
+        // The level of the day's header already names its day.
+        if (layout.Title.Length > 0 && day is null)
         {
             var title = Ui.Label(hud, "LevelTitle", layout.Title, Ui.At(0.5f, 1f), Ui.At(0f, -215f), Ui.At(900f, 50f), 36f, Palette.TextDim);
             LevelTitles.Localize(title, layout, setPrefix);
@@ -110,6 +121,8 @@ public static class LevelScene
 
         PauseIcon(Ui.Button(hud, "MenuButton", "", Ui.At(1f, 1f), Ui.At(-110f, -110f), Ui.At(130f, 130f), manager.ShowMenuPanel).gameObject);
         manager.DotsPanel = BuildDots(hud);
+        var tries = Ui.Label(hud, "TriesCounter", "", Ui.At(0f, 1f), Ui.At(170f, -110f), Ui.At(300f, 50f), 36f, Palette.TextDim);
+        tries.gameObject.AddComponent(new TriesCounter { round = manager, text = tries });
 
         var countDown = Ui.Screen(scene, "CountDownPanel", sortOrder: 5);
         // Below the paths, so that the nodes stay in sight while it counts.
@@ -121,11 +134,19 @@ public static class LevelScene
 
         // The way home from a result leads to the levels panel, as the menu's does, and its label says so.
         void Home() => manager.menuPanel.GetComponent<MenuPannel>()!.OnHome();
-        manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
-            ? [("SuccessHome", "to_levels", Home), ("SuccessRestart", "play_again", manager.Init)]
-            : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "to_levels", Home)], triesLine: true);
-        var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
-        manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
+        if (day is null)
+        {
+            manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
+                ? [("SuccessHome", "to_levels", Home), ("SuccessRestart", "play_again", manager.Init)]
+                : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "to_levels", Home)], lines: 1);
+            var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
+            manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
+        }
+        else
+        {
+            manager.successPanel = DailySuccessPanel(scene, manager, Home);
+        }
+
         var lightUp = BuildLightUp(scene, manager, layout, finale: !ownLevel && layout.Level == SceneNames.LastLevel);
         manager.successPanel.AddComponent(new CardEntrance
         {
@@ -137,16 +158,15 @@ public static class LevelScene
             manager.setEndPanel = SetEndPanel.Build(scene, setPrefix, Home);
         }
 
-        // A light shade over the frozen scene, so that the player sees why; a tap anywhere but Home tries again.
-        manager.failPanel = ResultPanel(scene, "FailPanel", "failed", Palette.Failure,
-            [("FailRestart", "try_again", manager.Init), ("FailHome", "to_levels", Home)], FailShade, manager.Init);
+        Action Held(Action action) => HeldAfterContact(manager, action);
+        manager.failPanel = FailPanel.Build(scene, manager, Held(manager.Init), Held(Home));
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
         settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, manager, settings);
         var menu = manager.menuPanel.GetComponent<MenuPannel>()!;
 
         var keys = scene.CreateObject("Keys");
-        Action toggleMenu = () =>
+        void ToggleMenu(bool resultBacksOut)
         {
             if (settings.Close())
             {
@@ -157,16 +177,24 @@ public static class LevelScene
             {
                 manager.HideMenuPanel();
             }
-            else if (!manager.IsResultShown)
+            else if (manager.IsResultShown)
             {
-                // The menu never stacks on a result panel: that panel already offers the way on.
+                // The menu never stacks on a result panel; Esc there backs out to the levels, as its button does.
+                if (resultBacksOut)
+                {
+                    Home();
+                }
+            }
+            else
+            {
                 manager.ShowMenuPanel();
             }
-        };
-        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += toggleMenu;
-        keys.AddComponent(new KeyBinding { key = Key.Pause }).onPressed += toggleMenu;
-        keys.AddComponent(new KeyBinding { key = Key.R }).onPressed += menu.OnRestart;
-        keys.AddComponent(new KeyBinding { key = Key.M }).onPressed += menu.MusicSwitch;
+        }
+
+        keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += Held(() => ToggleMenu(resultBacksOut: true));
+        keys.AddComponent(new KeyBinding { key = Key.Pause }).onPressed += Held(() => ToggleMenu(resultBacksOut: false));
+        keys.AddComponent(new KeyBinding { key = Key.R }).onPressed += Held(menu.OnRestart);
+        keys.AddComponent(new KeyBinding { key = Key.M }).onPressed += Held(menu.MusicSwitch);
 
         // Created last, so that everything it resets already exists.
         scene.CreateObject("Round").AddComponent(manager);
@@ -294,7 +322,7 @@ public static class LevelScene
     }
 
     /// <summary>The node: its body is exactly its collider; the glow beneath it is soft light that fades out past the body.</summary>
-    private static Template NodeTemplate(Flash contactMark, Flash placeRipple, float loopTime) => new("Node", node =>
+    private static Template NodeTemplate(ContactMark contactMark, Flash placeRipple, float loopTime) => new("Node", node =>
     {
         var effect = node.AddChild("Effect");
         var glowSize = 2f * NodeRadius * GlowReach;
@@ -379,26 +407,42 @@ public static class LevelScene
         return row.AddComponent(new DotsPanel { dotTemplate = dot, Panel = row });
     }
 
-    /// <param name="triesLine">Room under the title for one line of how the round went.</param>
-    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons,
-        float shade = SuccessShade, Action? onShadeTap = null, bool triesLine = false)
+    /// <summary>The level of the day's success panel: the tries, the streak and the best streak, Share, Play again and Home.</summary>
+    private static SceneObject DailySuccessPanel(Scene scene, InGameManager manager, Action home)
     {
-        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(shade));
-        // The shade takes the taps that miss the buttons, so the play area behind it stays still.
-        var cover = panel.AddComponent(new Button());
-        if (onShadeTap is not null)
+        DailyResult? result = null;
+        var panel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success,
+            [("DailyShare", "share", () => result!.Share()), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "home", home)], lines: 2);
+        var card = panel.transform.Find("Card")!.gameObject;
+        var note = Ui.Label(card, "ShareNote", "", Ui.At(0.5f, 0f), Ui.At(0f, 100f), Ui.At(760f, 40f), 30f, Palette.TextDim);
+        result = panel.AddComponent(new DailyResult
         {
-            cover.onClick += onShadeTap;
-        }
+            round = manager, triesText = LabelOf(card, "Tries"), streakText = LabelOf(card, "Streak"), shareNote = note,
+        });
+        return panel;
+    }
 
+    private static TextLabel LabelOf(SceneObject card, string name) => card.transform.Find(name)!.gameObject.GetComponent<TextLabel>()!;
+
+    /// <param name="lines">Lines of how the round went under the title: the tries, then the streak.</param>
+    private static SceneObject ResultPanel(Scene scene, string name, string titleKey, Color accent, (string Name, string CaptionKey, Action Click)[] buttons, int lines = 0)
+    {
+        var panel = Ui.Screen(scene, name, sortOrder: 20, shade: Palette.Shade.WithAlpha(SuccessShade));
+        // The shade takes the taps that miss the buttons, so the play area behind it stays still.
+        panel.AddComponent(new Button());
         // The card sits low, so that the burst or the bloom above stays in sight.
-        var line = triesLine ? TriesLineRoom : 0f;
+        var line = TriesLineRoom * lines;
         var height = 300f + line + 170f * buttons.Length;
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0f), Ui.At(0f, 190f + height / 2f), Ui.At(820f, height), Palette.Panel, 48f);
         Localized.Label(card, "Title", titleKey, Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f, accent);
-        if (triesLine)
+        if (lines >= 1)
         {
             Ui.Label(card, "Tries", "", Ui.At(0.5f, 1f), Ui.At(0f, -200f), Ui.At(760f, 60f), 44f, Palette.TextDim);
+        }
+
+        if (lines >= 2)
+        {
+            Ui.Label(card, "Streak", "", Ui.At(0.5f, 1f), Ui.At(0f, -200f - TriesLineRoom), Ui.At(760f, 60f), 44f, Palette.TextDim);
         }
 
         for (var i = 0; i < buttons.Length; i++)
@@ -418,23 +462,33 @@ public static class LevelScene
         Ui.Box(button, "BarRight", Ui.At(0.5f, 0.5f), Ui.At(17f, 0f), Ui.At(20f, 56f), Palette.Text, 6f);
     }
 
+    /// <summary>For a moment after a contact nothing answers: a tap meant for the next node is not a retry.</summary>
+    private static Action HeldAfterContact(InGameManager manager, Action action) => () =>
+    {
+        if (!manager.HoldsInput)
+        {
+            action();
+        }
+    };
+
     private static SceneObject BuildMenu(Scene scene, InGameManager manager, Quillmoor.Home.SettingsPanel settings)
     {
+        Action Held(Action action) => HeldAfterContact(manager, action);
         var panel = Ui.Screen(scene, "menuPanel", sortOrder: 30, shade: Palette.Shade);
         // A tap beside the card only closes the menu, also over a result panel.
-        panel.AddComponent(new Button()).onClick += manager.HideMenuPanel;
+        panel.AddComponent(new Button()).onClick += Held(manager.HideMenuPanel);
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(820f, 1150f), Palette.Panel, 48f);
         Localized.Label(card, "Title", "paused", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(760f, 100f), 76f);
         var menu = new MenuPannel { musicO = Sprites.MusicMuted, musicC = Sprites.MusicPlaying };
-        var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), menu.MusicSwitch);
+        var music = Ui.Button(card, "MenuMusic", "", Ui.At(0.5f, 1f), Ui.At(0f, -270f), Ui.At(600f, 140f), Held(menu.MusicSwitch));
         var icon = Ui.Box(music.gameObject, "Icon", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(110f, 110f));
         menu.soundImage = icon.AddComponent(new UiImage { sprite = menu.musicC });
-        Localized.Button(card, "MenuHome", "to_levels", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), menu.OnHome);
-        Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), menu.OnRestart);
-        menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), menu.OnNextLevel);
+        Localized.Button(card, "MenuHome", "to_levels", Ui.At(0.5f, 1f), Ui.At(0f, -440f), Ui.At(600f, 140f), Held(menu.OnHome));
+        Localized.Button(card, "MenuRestart", "restart", Ui.At(0.5f, 1f), Ui.At(0f, -610f), Ui.At(600f, 140f), Held(menu.OnRestart));
+        menu.nextBtn = Localized.Button(card, "MenuNext", "next_level", Ui.At(0.5f, 1f), Ui.At(0f, -780f), Ui.At(600f, 140f), Held(menu.OnNextLevel));
         var arrow = Ui.Box(menu.nextBtn.gameObject, "Arrow", Ui.At(1f, 0.5f), Ui.At(-80f, 0f), Ui.At(70f, 70f));
         menu.nextImage = arrow.AddComponent(new UiImage { sprite = Sprites.Forward });
-        Localized.Button(card, "MenuSettings", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), settings.Open);
+        Localized.Button(card, "MenuSettings", "settings", Ui.At(0.5f, 1f), Ui.At(0f, -950f), Ui.At(600f, 140f), Held(settings.Open));
         Localized.Label(card, "Hint", "menu_hint", Ui.At(0.5f, 0f), Ui.At(0f, 60f), Ui.At(760f, 50f), 32f, Palette.TextDim);
         menu.saveFailedNote = SaveFailedNote(card, "save_failed_music", Ui.At(0.5f, 0f), Ui.At(0f, 110f));
         panel.AddComponent(menu);

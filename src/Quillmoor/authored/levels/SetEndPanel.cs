@@ -41,7 +41,8 @@ public static class SetEndPanel
             y -= 170f;
         }
 
-        Localized.Button(card, "SetEndHome", "home", Ui.At(0.5f, 1f), Ui.At(0f, y), Ui.At(600f, 140f), home);
+        // It leads to the set's levels, as the result panels' way home does, and says so.
+        Localized.Button(card, "SetEndHome", "to_levels", Ui.At(0.5f, 1f), Ui.At(0f, y), Ui.At(600f, 140f), home);
         panel.SetActive(false);
         return panel;
     }
