@@ -31,8 +31,10 @@ public sealed class FocusNavigator
     /// <summary>The ring's colour.</summary>
     public Color RingColor { get; set; } = new(0.94f, 0.75f, 0.35f);
 
-    /// <summary>Seconds of one breath of the ring, and how many times a second its strength changes.</summary>
+    /// <summary>Seconds of one breath of the ring.</summary>
     public const float BreathSeconds = 4f;
+
+    /// <summary>How many times a second the ring's strength changes: a slow breath needs no frame of its own in between.</summary>
     public const float BreathStepsPerSecond = 4f;
 
     /// <summary>Whether the ring breathes; when not, it stands at its full strength.</summary>
