@@ -108,6 +108,38 @@ internal static class GameProcess
         return start;
     }
 
+    /// <summary>The longest a run is given to show a sign: many times the slowest start measured on a loaded machine.</summary>
+    public static readonly TimeSpan SignLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>Waits until <paramref name="sign"/> holds, failing with <paramref name="what"/> when it has not within <paramref name="limit"/> (<see cref="SignLimit"/>).</summary>
+    public static void WaitFor(Func<bool> sign, string what, TimeSpan? limit = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!sign())
+        {
+            if (clock.Elapsed > (limit ?? SignLimit))
+            {
+                throw new TimeoutException($"no sign within {(limit ?? SignLimit).TotalSeconds:F0} s: {what}");
+            }
+
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>The text of a file another process is writing, or "" while it is not there.</summary>
+    public static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException)
+        {
+            return "";
+        }
+    }
+
     /// <summary>A fresh data folder for one run.</summary>
     public static string TempDataDir()
     {
