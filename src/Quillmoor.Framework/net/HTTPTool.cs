@@ -23,6 +23,9 @@ public static class HTTPTool
         UseCookies = false,
     });
 
+    /// <summary>The clock the boundary is read from; a test sets its own.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+
     public static string Upload_Request(string url, string file) =>
         Upload_Request(url, [file], new NameValueCollection(), DEFAULTENCODE);
 
@@ -30,7 +33,7 @@ public static class HTTPTool
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(encoding);
-        var boundary = "---------------------------" + DateTime.Now.Ticks.ToString("x", CultureInfo.InvariantCulture);
+        var boundary = "---------------------------" + Clock.GetLocalNow().DateTime.Ticks.ToString("x", CultureInfo.InvariantCulture);
         using var request = new HttpRequestMessage(HttpMethod.Post, url);
         request.Headers.ExpectContinue = false;
         request.Headers.ConnectionClose = false;
