@@ -34,28 +34,55 @@ public class XdoToolTests(VirtualDisplay display)
         var name = display.Require();
         var dir = GameProcess.TempDataDir();
         var shot = Path.Combine(dir, "level2.png");
-        using var game = GameProcess.Start(["--exit-after", "16", "--screenshot", shot, "--data-dir", dir], name);
+        // Each key waits for the sign of the one before; the run is ended by a signal once level 2 is open, so no
+        // game time limit races the keys.
+        using var game = GameProcess.Start(["--exit-after", "3600", "--screenshot", shot, "--data-dir", dir], name);
         var window = WaitForWindow(name);
         WaitForLogLine(dir, "first frame ");
-        Thread.Sleep(300);
-        foreach (var key in (string[])["Return", "Return", "Return", "Return"])
+        // R skips the splash if it is still up and means nothing on the home panel, so the splash's own timer
+        // cannot take a Return's place; then Play, the first set and its first level.
+        foreach (var key in (string[])["r", "Return", "Return", "Return"])
         {
             XdoTool(name, "key", "--window", window, key);
-            Thread.Sleep(400);
         }
 
-        // Level 1 has opened: two taps 1.2 s apart win it, and the round is decided about 8 s later.
-        Thread.Sleep(1000);
+        WaitForLogLines(dir, "cameraWidth = ", 1);
         XdoTool(name, "key", "--window", window, "space");
+        WaitForLogLines(dir, "place....", 1);
+        // The second piece must go at least 0.3 game seconds after the first, and the game shows no sign of its clock:
+        // 1.2 s of the wall clock is at least that unless the game runs at a quarter of its pace.
         Thread.Sleep(1200);
         XdoTool(name, "key", "--window", window, "space");
-        Thread.Sleep(9000);
+        WaitForLogLines(dir, "place....", 2);
+        // The win is saved in the step that shows its panel: then Return takes the panel's next level.
+        GameProcess.WaitFor(() => SavedLevel(dir) == 2, "level 1 won (the save's progress 2)");
         XdoTool(name, "key", "--window", window, "Return");
+        WaitForLogLines(dir, "cameraWidth = ", 2);
+        Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
         var r = game.Finish(TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=level2 state=Placing placed=0/3", r.LastLine);
         Assert.True(File.Exists(shot));
     }
+
+    /// <summary>The progress in the save file, or 0 while there is none that reads.</summary>
+    private static int SavedLevel(string dataDir)
+    {
+        var text = GameProcess.ReadShared(Path.Combine(dataDir, "UserData.json")).TrimStart('\uFEFF');
+        try
+        {
+            using var record = System.Text.Json.JsonDocument.Parse(Quillmoor.Data.EncryptUtils.symmetry_Decode(text, Quillmoor.Data.GameData.DefaultEncryptKey));
+            return record.RootElement.GetProperty("LevelNumber").GetInt32();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            return 0;
+        }
+    }
+
+    private static void WaitForLogLines(string dataDir, string start, int count) => GameProcess.WaitFor(
+        () => GameProcess.ReadShared(Path.Combine(dataDir, "quillmoor.log")).Split('\n').Count(l => l.Contains(start, StringComparison.Ordinal)) >= count,
+        $"{count} \"{start}\" lines in the log");
 
     [Fact]
     public void The_focused_level_has_a_ring_in_the_window_until_the_pointer_moves()
