@@ -15,15 +15,16 @@ public class XdoToolTests(VirtualDisplay display)
     {
         var name = display.Require();
         var dir = GameProcess.TempDataDir();
-        using var game = GameProcess.Start(["--exit-after", "5", "--data-dir", dir], name);
-        var window = WaitForWindow(name);
+        using var game = GameProcess.Start(["--exit-after", "3600", "--data-dir", dir], name, Home(dir));
+        var window = WaitForWindow(name, game);
         // The window is shown before the game has drawn into it; a click before the first frame is nobody's.
         WaitForLogLine(dir, "first frame ");
-        Thread.Sleep(300);
         XdoTool(name, "mousemove", "--window", window, PlayX.ToString(), PlayY.ToString(), "click", "1");
-        Thread.Sleep(600);
+        // The second click must come in a later frame than the first, which the splash ignores after its skip.
+        FrameAfter(name, window, dir, 1);
         XdoTool(name, "click", "1");
-        var r = game.Finish(TimeSpan.FromSeconds(60));
+        FrameAfter(name, window, dir, 2);
+        var r = Stop(game);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=home panel=Category unlocked=1/10", r.LastLine);
     }
@@ -37,7 +38,7 @@ public class XdoToolTests(VirtualDisplay display)
         // Each key waits for the sign of the one before; the run is ended by a signal once level 2 is open, so no
         // game time limit races the keys.
         using var game = GameProcess.Start(["--exit-after", "3600", "--screenshot", shot, "--data-dir", dir], name);
-        var window = WaitForWindow(name);
+        var window = WaitForWindow(name, game);
         WaitForLogLine(dir, "first frame ");
         // R skips the splash if it is still up and means nothing on the home panel, so the splash's own timer
         // cannot take a Return's place; then Play, the first set and its first level.
@@ -58,11 +59,32 @@ public class XdoToolTests(VirtualDisplay display)
         GameProcess.WaitFor(() => SavedLevel(dir) == 2, "level 1 won (the save's progress 2)");
         XdoTool(name, "key", "--window", window, "Return");
         WaitForLogLines(dir, "cameraWidth = ", 2);
-        Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-        var r = game.Finish(TimeSpan.FromSeconds(60));
+        var r = Stop(game);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=level2 state=Placing placed=0/3", r.LastLine);
         Assert.True(File.Exists(shot));
+    }
+
+    /// <summary>A home of the run's own, where the frames that F12 keeps go.</summary>
+    private static Dictionary<string, string> Home(string dataDir) => new() { ["HOME"] = dataDir };
+
+    /// <summary>
+    /// Presses F12 and waits for its screenshot's log line, the <paramref name="count"/>th: the window system delivers
+    /// events in order, so every click and key sent before it has been handled in that frame or an earlier one.
+    /// </summary>
+    private static void FrameAfter(string display, string window, string dataDir, int count)
+    {
+        // Held until it is seen: a press and a release in one poll of the window's events would be no press at all.
+        XdoTool(display, "keydown", "--window", window, "F12");
+        WaitForLogLines(dataDir, "Screenshot saved in ", count);
+        XdoTool(display, "keyup", "--window", window, "F12");
+    }
+
+    /// <summary>Ends the run as closing the window does, with its summary and its screenshot.</summary>
+    private static GameProcess.Result Stop(GameProcess.Running game)
+    {
+        Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        return game.Finish(TimeSpan.FromSeconds(60));
     }
 
     /// <summary>The progress in the save file, or 0 while there is none that reads.</summary>
@@ -100,7 +122,7 @@ public class XdoToolTests(VirtualDisplay display)
 
         var plain = Path.Combine(dir, "plain.png");
         using var game = GameProcess.Start(["--script", script, "--exit-after", "2.5", "--screenshot", plain, "--data-dir", dir], name);
-        var window = WaitForWindow(name);
+        var window = WaitForWindow(name, game);
         WaitForLogLine(dir, "first frame ");
         // The scripted keys run on the game's clock, which a loaded machine slows: keep moving until the
         // game ends, so the last thing it sees before its screenshot is the pointer, whatever its pace.
@@ -125,13 +147,15 @@ public class XdoToolTests(VirtualDisplay display)
         var dir = GameProcess.TempDataDir();
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"windowWidth\":540,\"windowHeight\":960}");
         var shot = Path.Combine(dir, "resized.png");
-        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "4", "--screenshot", shot, "--data-dir", dir], name);
-        var window = WaitForWindow(name);
-        // The window takes its saved size just before its first frame: the resize must come after that.
+        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "3600", "--screenshot", shot, "--data-dir", dir], name, Home(dir));
+        var window = WaitForWindow(name, game);
+        // The window takes its saved size just before its first frame, and the camera fits it: the resize must come after that.
         WaitForLogLine(dir, "first frame ");
-        Thread.Sleep(300);
+        WaitForLogLines(dir, "screenHeight = 960", 1);
         XdoTool(name, "windowsize", window, "400", "1000");
-        var r = game.Finish(TimeSpan.FromSeconds(60));
+        WaitForLogLines(dir, "screenHeight = 1000", 1);
+        FrameAfter(name, window, dir, 1);
+        var r = Stop(game);
         Assert.True(r.ExitCode == 0, r.Errors);
 
         var log = File.ReadAllLines(Path.Combine(dir, "quillmoor.log"));
@@ -151,29 +175,7 @@ public class XdoToolTests(VirtualDisplay display)
         }
     }
 
-    private static void WaitForLogLine(string dataDir, string start)
-    {
-        var log = Path.Combine(dataDir, "quillmoor.log");
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            try
-            {
-                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-                if (reader.ReadToEnd().Contains(start, StringComparison.Ordinal))
-                {
-                    return;
-                }
-            }
-            catch (FileNotFoundException)
-            {
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException($"no \"{start}\" in {log}");
-    }
+    private static void WaitForLogLine(string dataDir, string start) => WaitForLogLines(dataDir, start, 1);
 
     private static (int r, int g, int b) Pixel(Quillmoor.Engine.Texture2D image, int x, int y)
     {
@@ -181,7 +183,9 @@ public class XdoToolTests(VirtualDisplay display)
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
     }
 
-    private static string WaitForWindow(string display) => XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "^Quillmoor$").Split('\n')[0].Trim();
+    /// <summary>The window of <paramref name="game"/>, not one an earlier test's game may still be closing.</summary>
+    private static string WaitForWindow(string display, GameProcess.Running game) => XdoTool(
+        display, "search", "--sync", "--onlyvisible", "--all", "--pid", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Quillmoor$").Split('\n')[0].Trim();
 
     private static bool TryXdoTool(string display, params string[] args)
     {
