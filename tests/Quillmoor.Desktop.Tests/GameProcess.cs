@@ -140,6 +140,25 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>The progress in the save file, or 0 while there is none that reads.</summary>
+    public static int SavedLevel(string dataDir)
+    {
+        var text = GameProcess.ReadShared(Path.Combine(dataDir, "UserData.json")).TrimStart('\uFEFF');
+        try
+        {
+            using var record = System.Text.Json.JsonDocument.Parse(Quillmoor.Data.EncryptUtils.symmetry_Decode(text, Quillmoor.Data.GameData.DefaultEncryptKey));
+            return record.RootElement.GetProperty("LevelNumber").GetInt32();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            return 0;
+        }
+    }
+
+    public static void WaitForLogLines(string dataDir, string start, int count) => WaitFor(
+        () => GameProcess.ReadShared(Path.Combine(dataDir, "quillmoor.log")).Split('\n').Count(l => l.Contains(start, StringComparison.Ordinal)) >= count,
+        $"{count} \"{start}\" lines in the log");
+
     /// <summary>A fresh data folder for one run.</summary>
     public static string TempDataDir()
     {

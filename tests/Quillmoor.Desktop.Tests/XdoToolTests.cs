@@ -47,18 +47,18 @@ public class XdoToolTests(VirtualDisplay display)
             XdoTool(name, "key", "--window", window, key);
         }
 
-        WaitForLogLines(dir, "cameraWidth = ", 1);
+        GameProcess.WaitForLogLines(dir, "cameraWidth = ", 1);
         XdoTool(name, "key", "--window", window, "space");
-        WaitForLogLines(dir, "place....", 1);
+        GameProcess.WaitForLogLines(dir, "place....", 1);
         // The second piece must go at least 0.3 game seconds after the first, and the game shows no sign of its clock:
         // 1.2 s of the wall clock is at least that unless the game runs at a quarter of its pace.
         Thread.Sleep(1200);
         XdoTool(name, "key", "--window", window, "space");
-        WaitForLogLines(dir, "place....", 2);
+        GameProcess.WaitForLogLines(dir, "place....", 2);
         // The win is saved in the step that shows its panel: then Return takes the panel's next level.
-        GameProcess.WaitFor(() => SavedLevel(dir) == 2, "level 1 won (the save's progress 2)");
+        GameProcess.WaitFor(() => GameProcess.SavedLevel(dir) == 2, "level 1 won (the save's progress 2)");
         XdoTool(name, "key", "--window", window, "Return");
-        WaitForLogLines(dir, "cameraWidth = ", 2);
+        GameProcess.WaitForLogLines(dir, "cameraWidth = ", 2);
         var r = Stop(game);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=level2 state=Placing placed=0/3", r.LastLine);
@@ -76,7 +76,7 @@ public class XdoToolTests(VirtualDisplay display)
     {
         // Held until it is seen: a press and a release in one poll of the window's events would be no press at all.
         XdoTool(display, "keydown", "--window", window, "F12");
-        WaitForLogLines(dataDir, "Screenshot saved in ", count);
+        GameProcess.WaitForLogLines(dataDir, "Screenshot saved in ", count);
         XdoTool(display, "keyup", "--window", window, "F12");
     }
 
@@ -86,25 +86,6 @@ public class XdoToolTests(VirtualDisplay display)
         Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
         return game.Finish(TimeSpan.FromSeconds(60));
     }
-
-    /// <summary>The progress in the save file, or 0 while there is none that reads.</summary>
-    private static int SavedLevel(string dataDir)
-    {
-        var text = GameProcess.ReadShared(Path.Combine(dataDir, "UserData.json")).TrimStart('\uFEFF');
-        try
-        {
-            using var record = System.Text.Json.JsonDocument.Parse(Quillmoor.Data.EncryptUtils.symmetry_Decode(text, Quillmoor.Data.GameData.DefaultEncryptKey));
-            return record.RootElement.GetProperty("LevelNumber").GetInt32();
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
-        {
-            return 0;
-        }
-    }
-
-    private static void WaitForLogLines(string dataDir, string start, int count) => GameProcess.WaitFor(
-        () => GameProcess.ReadShared(Path.Combine(dataDir, "quillmoor.log")).Split('\n').Count(l => l.Contains(start, StringComparison.Ordinal)) >= count,
-        $"{count} \"{start}\" lines in the log");
 
     [Fact]
     public void The_focused_level_has_a_ring_in_the_window_until_the_pointer_moves()
@@ -151,9 +132,9 @@ public class XdoToolTests(VirtualDisplay display)
         var window = WaitForWindow(name, game);
         // The window takes its saved size just before its first frame, and the camera fits it: the resize must come after that.
         WaitForLogLine(dir, "first frame ");
-        WaitForLogLines(dir, "screenHeight = 960", 1);
+        GameProcess.WaitForLogLines(dir, "screenHeight = 960", 1);
         XdoTool(name, "windowsize", window, "400", "1000");
-        WaitForLogLines(dir, "screenHeight = 1000", 1);
+        GameProcess.WaitForLogLines(dir, "screenHeight = 1000", 1);
         FrameAfter(name, window, dir, 1);
         var r = Stop(game);
         Assert.True(r.ExitCode == 0, r.Errors);
@@ -175,7 +156,7 @@ public class XdoToolTests(VirtualDisplay display)
         }
     }
 
-    private static void WaitForLogLine(string dataDir, string start) => WaitForLogLines(dataDir, start, 1);
+    private static void WaitForLogLine(string dataDir, string start) => GameProcess.WaitForLogLines(dataDir, start, 1);
 
     private static (int r, int g, int b) Pixel(Quillmoor.Engine.Texture2D image, int x, int y)
     {
