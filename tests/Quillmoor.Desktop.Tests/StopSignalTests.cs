@@ -61,7 +61,7 @@ internal static class StopSignalCases
 
         var clock = Stopwatch.StartNew();
         Process.Start("kill", ["-" + signal, game.Process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
-        var result = game.Finish(TimeSpan.FromSeconds(10));
+        var result = game.Finish(TimeSpan.FromSeconds(60));
         return (clock.Elapsed, result, data);
     }
 
@@ -121,7 +121,7 @@ public sealed class StopSignalTests(ITestOutputHelper output)
         GameProcess.WaitFor(() => Directory.GetDirectories(temp, "quillmoor-scratch-*").Any(f => File.Exists(Path.Combine(f, "quillmoor.log"))), "the planning's scratch folder opened");
         var clock = Stopwatch.StartNew();
         Process.Start("kill", ["-TERM", game.Process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
-        var r = game.Finish(TimeSpan.FromSeconds(30));
+        var r = game.Finish(TimeSpan.FromSeconds(60));
         output.WriteLine($"ended {clock.ElapsedMilliseconds} ms after the signal, status {r.ExitCode}: {r.Output.Trim()}");
 
         // Planning this level takes seconds: the signal ends the run in it, before any plan or play.

@@ -15,7 +15,7 @@ namespace Quillmoor.Tests.Data;
 public sealed class CrashSafetyTests : IDisposable
 {
     private const int KillsAPoint = 6;
-    private static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("QUILLMOOR_TEST_SEED"), out var s) ? s : 20270104;
+    private static readonly int Seed = Quillmoor.Testing.TestSeed.Value;
     private readonly SaveSandbox _sandbox = new();
     private readonly ITestOutputHelper _output;
 
@@ -45,7 +45,7 @@ public sealed class CrashSafetyTests : IDisposable
                 "the rename" => ("rename", save, false),
                 _ => ("fsync", 2 * save, true),
             };
-            var what = $"kill {kill} at {step} of save {save} ({syscall} {when}, seed {Seed})";
+            var what = $"kill {kill} at {step} of save {save} ({syscall} {when}, {Quillmoor.Testing.TestSeed.Describe(Seed)})";
             var errors = new StringBuilder();
             using var probe = StartProbe(errors, syscall, when);
             string output;
