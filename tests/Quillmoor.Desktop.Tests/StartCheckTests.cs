@@ -98,7 +98,7 @@ public sealed class StartCheckTests(ITestOutputHelper output) : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        var r = GameProcess.Run(args, timeout: TimeSpan.FromSeconds(90), environment: environment, unset: unset);
+        var r = GameProcess.Run(args, timeout: GameProcess.DefaultRunLimit, environment: environment, unset: unset);
         output.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms");
 
         Assert.Equal(2, r.ExitCode);

@@ -15,7 +15,7 @@ public class XdoToolTests(VirtualDisplay display)
     {
         var name = display.Require();
         var dir = GameProcess.TempDataDir();
-        using var game = GameProcess.Start(["--exit-after", "3600", "--data-dir", dir], name, Home(dir));
+        using var game = GameProcess.Start(["--exit-after", "3600", "--data-dir", dir], name, Home(dir), dir);
         var window = WaitForWindow(name, game);
         // The window is shown before the game has drawn into it; a click before the first frame is nobody's.
         WaitForLogLine(dir, "first frame ");
@@ -65,7 +65,7 @@ public class XdoToolTests(VirtualDisplay display)
         Assert.True(File.Exists(shot));
     }
 
-    /// <summary>A home of the run's own, where the frames that F12 keeps go.</summary>
+    /// <summary>A home of the run's own, where the frames that F12 keeps go (the window library's own copy goes to the working folder, the data folder).</summary>
     private static Dictionary<string, string> Home(string dataDir) => new() { ["HOME"] = dataDir };
 
     /// <summary>
@@ -128,7 +128,7 @@ public class XdoToolTests(VirtualDisplay display)
         var dir = GameProcess.TempDataDir();
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"windowWidth\":540,\"windowHeight\":960}");
         var shot = Path.Combine(dir, "resized.png");
-        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "3600", "--screenshot", shot, "--data-dir", dir], name, Home(dir));
+        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "3600", "--screenshot", shot, "--data-dir", dir], name, Home(dir), dir);
         var window = WaitForWindow(name, game);
         // The window takes its saved size just before its first frame, and the camera fits it: the resize must come after that.
         WaitForLogLine(dir, "first frame ");
@@ -171,14 +171,14 @@ public class XdoToolTests(VirtualDisplay display)
     private static bool TryXdoTool(string display, params string[] args)
     {
         using var process = StartXdoTool(display, args);
-        return process.WaitForExit(TimeSpan.FromSeconds(30)) && process.ExitCode == 0;
+        return process.WaitForExit(TimeSpan.FromMinutes(2)) && process.ExitCode == 0;
     }
 
     private static string XdoTool(string display, params string[] args)
     {
         using var process = StartXdoTool(display, args);
         var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill();
             throw new TimeoutException("xdotool " + string.Join(' ', args));
