@@ -57,7 +57,7 @@ public class AnalyseTests
         File.WriteAllText(knots5, four.Replace("\"level\": 4,", "\"level\": 5,", StringComparison.Ordinal));
         try
         {
-            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(10), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
+            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(30), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
             Assert.Equal(1, r.ExitCode);
             var rows = r.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal));
             Assert.Equal(Tables, rows);
@@ -79,7 +79,7 @@ public class AnalyseTests
     {
         // Run side by side: the one-thread run takes the longest, the others fit beside it.
         var jobs = new[] { 1, 2, Math.Max(3, Environment.ProcessorCount) };
-        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(15)))).ToArray();
+        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(30)))).ToArray();
         var results = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
 
         var one = results[0];

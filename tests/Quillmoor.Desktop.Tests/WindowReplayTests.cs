@@ -92,7 +92,8 @@ public class WindowReplayTests(VirtualDisplay display)
     /// <summary>The window of the game of process <paramref name="pid"/>, not one an earlier test's game may still be closing.</summary>
     private string WaitForWindow(int pid)
     {
-        for (var i = 0; i < 600; i++)
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < GameProcess.SignLimit)
         {
             var (status, found) = Xdo("search", "--onlyvisible", "--all", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Quillmoor$");
             if (status == 0 && found.Length > 0)
@@ -109,7 +110,8 @@ public class WindowReplayTests(VirtualDisplay display)
     /// <summary>Gives the window the keyboard; a window that is only just mapped may refuse it for a moment.</summary>
     private void Focus(string window)
     {
-        for (var i = 0; i < 600; i++)
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < GameProcess.SignLimit)
         {
             Xdo("windowfocus", window);
             if (Xdo("getwindowfocus").Output == window)
