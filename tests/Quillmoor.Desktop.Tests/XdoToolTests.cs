@@ -35,9 +35,9 @@ public class XdoToolTests(VirtualDisplay display)
         var name = display.Require();
         var dir = GameProcess.TempDataDir();
         var shot = Path.Combine(dir, "level2.png");
-        // Each key waits for the sign of the one before; the run is ended by a signal once level 2 is open, so no
-        // game time limit races the keys.
-        using var game = GameProcess.Start(["--exit-after", "3600", "--screenshot", shot, "--data-dir", dir], name);
+        // Each key waits for the sign of the one before. The run ends by itself, with its screenshot, at 40 s of game
+        // time, which never runs ahead of the wall's: the keys took 14 s at most on a machine loaded fifteen times over.
+        using var game = GameProcess.Start(["--exit-after", "40", "--screenshot", shot, "--data-dir", dir], name);
         var window = WaitForWindow(name, game);
         WaitForLogLine(dir, "first frame ");
         // R skips the splash if it is still up and means nothing on the home panel, so the splash's own timer
@@ -59,7 +59,7 @@ public class XdoToolTests(VirtualDisplay display)
         GameProcess.WaitFor(() => GameProcess.SavedLevel(dir) == 2, "level 1 won (the save's progress 2)");
         XdoTool(name, "key", "--window", window, "Return");
         GameProcess.WaitForLogLines(dir, "cameraWidth = ", 2);
-        var r = Stop(game);
+        var r = game.Finish(GameProcess.DefaultRunLimit);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=level2 state=Placing placed=0/3", r.LastLine);
         Assert.True(File.Exists(shot));
@@ -80,7 +80,7 @@ public class XdoToolTests(VirtualDisplay display)
         XdoTool(display, "keyup", "--window", window, "F12");
     }
 
-    /// <summary>Ends the run as closing the window does, with its summary and its screenshot.</summary>
+    /// <summary>Ends the run with its summary, as closing the window does (a run that does not end within the signal's grace writes no screenshot).</summary>
     private static GameProcess.Result Stop(GameProcess.Running game)
     {
         Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
@@ -128,15 +128,15 @@ public class XdoToolTests(VirtualDisplay display)
         var dir = GameProcess.TempDataDir();
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"windowWidth\":540,\"windowHeight\":960}");
         var shot = Path.Combine(dir, "resized.png");
-        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "3600", "--screenshot", shot, "--data-dir", dir], name, Home(dir), dir);
+        // The run ends by itself, with its screenshot: the resize is seen within seconds, long before 30 s of game time.
+        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "30", "--screenshot", shot, "--data-dir", dir], name, Home(dir), dir);
         var window = WaitForWindow(name, game);
         // The window takes its saved size just before its first frame, and the camera fits it: the resize must come after that.
         WaitForLogLine(dir, "first frame ");
         GameProcess.WaitForLogLines(dir, "screenHeight = 960", 1);
         XdoTool(name, "windowsize", window, "400", "1000");
         GameProcess.WaitForLogLines(dir, "screenHeight = 1000", 1);
-        FrameAfter(name, window, dir, 1);
-        var r = Stop(game);
+        var r = game.Finish(GameProcess.DefaultRunLimit);
         Assert.True(r.ExitCode == 0, r.Errors);
 
         var log = File.ReadAllLines(Path.Combine(dir, "quillmoor.log"));
