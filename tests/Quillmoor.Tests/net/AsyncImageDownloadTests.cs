@@ -195,9 +195,7 @@ public sealed class AsyncImageDownloadTests : IDisposable
         var fresh = Path.Combine(folder, "456.0123456789ab.tmp");
         File.WriteAllBytes(stale, [1]);
         File.WriteAllBytes(fresh, [2]);
-        // Both ages from the clock the cache reads, not one from the file system's.
         File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
-        File.SetLastWriteTimeUtc(fresh, DateTime.UtcNow);
 
         Assert.True(AsyncImageDownload.Instance.Init());
 
