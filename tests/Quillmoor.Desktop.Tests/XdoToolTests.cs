@@ -35,9 +35,9 @@ public class XdoToolTests(VirtualDisplay display)
         var name = display.Require();
         var dir = GameProcess.TempDataDir();
         var shot = Path.Combine(dir, "level2.png");
-        // Each key waits for the sign of the one before. The run ends by itself, with its screenshot, at 40 s of game
-        // time, which never runs ahead of the wall's: the keys took 14 s at most on a machine loaded fifteen times over.
-        using var game = GameProcess.Start(["--exit-after", "40", "--screenshot", shot, "--data-dir", dir], name);
+        // Each key waits for the sign of the one before. The run ends by itself, with its screenshot, at 60 s of game
+        // time, which never runs ahead of the wall's: the keys took 20 s at most on a machine loaded fifteen times over.
+        using var game = GameProcess.Start(["--exit-after", "60", "--screenshot", shot, "--data-dir", dir], name, Home(dir), dir);
         var window = WaitForWindow(name, game);
         WaitForLogLine(dir, "first frame ");
         // R skips the splash if it is still up and means nothing on the home panel, so the splash's own timer
@@ -50,9 +50,12 @@ public class XdoToolTests(VirtualDisplay display)
         GameProcess.WaitForLogLines(dir, "cameraWidth = ", 1);
         XdoTool(name, "key", "--window", window, "space");
         GameProcess.WaitForLogLines(dir, "place....", 1);
-        // The second piece must go at least 0.3 game seconds after the first, and the game shows no sign of its clock:
-        // 1.2 s of the wall clock is at least that unless the game runs at a quarter of its pace.
-        Thread.Sleep(1200);
+        // The second piece must go 0.3 to 8 game seconds after the first, and the game shows no sign of its clock:
+        // the gap a player leaves (3 s of the wall's, which the game's never runs ahead of), and two frames seen
+        // after it, each of which counts a quarter of a second of game time when frames are that slow.
+        Thread.Sleep(3000);
+        FrameAfter(name, window, dir, 1);
+        FrameAfter(name, window, dir, 2);
         XdoTool(name, "key", "--window", window, "space");
         GameProcess.WaitForLogLines(dir, "place....", 2);
         // The win is saved in the step that shows its panel: then Return takes the panel's next level.
