@@ -60,7 +60,7 @@ public class AnalyseTests
         (expected[11], expected[18]) = ("| 2 |" + Tables[18]["| 9 |".Length..], "| 9 |" + Tables[11]["| 2 |".Length..]);
         try
         {
-            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(20), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
+            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(30), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
             Assert.Equal(1, r.ExitCode);
             var rows = r.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal));
             Assert.Equal(expected, rows);
@@ -114,7 +114,7 @@ public class AnalyseTests
             environment = File.ReadAllText($"/proc/{pid}/environ").Split('\0', StringSplitOptions.RemoveEmptyEntries)
                 .Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v.Length > 1 ? v[1] : "");
         }
-        while (!environment.ContainsKey("QUILLMOOR_BATCH_RUNTIME") && DateTime.UtcNow - started < TimeSpan.FromSeconds(30));
+        while (!environment.ContainsKey("QUILLMOOR_BATCH_RUNTIME") && DateTime.UtcNow - started < TimeSpan.FromSeconds(60));
 
         Assert.Equal("1", environment.GetValueOrDefault("QUILLMOOR_BATCH_RUNTIME"));
         Assert.Equal("1", environment.GetValueOrDefault("DOTNET_gcServer"));

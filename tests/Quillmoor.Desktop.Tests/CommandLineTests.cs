@@ -19,6 +19,10 @@ public class CommandLineTests
     [InlineData("--exit-after", "1e9")]
     [InlineData("--exit-after", "86400.5")]
     [InlineData("--taps", "1,90000")]
+    [InlineData("--taps", "86400.001")]
+    [InlineData("--exit-after", "86400.001")]
+    [InlineData("--autoplay", "--scene", "level11")]
+    [InlineData("--autoplay", "--scene", "knots0")]
     [InlineData("--autoplay", "--scene", "home")]
     [InlineData("--scene", "demo", "--autoplay")]
     [InlineData("--screenshot", "")]
@@ -74,11 +78,25 @@ public class CommandLineTests
         }
     }
 
+    /// <summary>Each value at its limit, and what the parse makes of it; one step past each is in the refused cases above.</summary>
+    public static TheoryData<string[], string> AtTheLimits => new()
+    {
+        { ["--exit-after", "86400"], "exit after 86400, taps [], autoplay False, scene " },
+        { ["--exit-after", "0"], "exit after 0, taps [], autoplay False, scene " },
+        { ["--taps", "0,86400"], "exit after , taps [0, 86400], autoplay False, scene " },
+        { ["--autoplay", "--scene", "level10"], "exit after , taps [], autoplay True, scene level10" },
+        { ["--autoplay", "--scene", "knots10"], "exit after , taps [], autoplay True, scene knots10" },
+        { ["--autoplay", "--scene", "spirals1"], "exit after , taps [], autoplay True, scene spirals1" },
+    };
+
     [Theory]
-    [InlineData("--exit-after", "86400")]
-    [InlineData("--taps", "0,86400")]
-    [InlineData("--autoplay", "--scene", "level10")]
-    public void Values_at_their_limits_are_taken(params string[] args) => CommandLine.Parse(args);
+    [MemberData(nameof(AtTheLimits))]
+    public void Values_at_their_limits_are_taken(string[] args, string taken)
+    {
+        var o = CommandLine.Parse(args);
+        var taps = string.Join(", ", o.Input.Where(e => e.Kind == InputKind.Tap).Select(e => e.Time.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(taken, FormattableString.Invariant($"exit after {o.ExitAfter}, taps [{taps}], autoplay {o.Autoplay}, scene {o.Scene}"));
+    }
 
     [Fact]
     public void A_script_line_past_a_day_of_game_time_is_refused() =>

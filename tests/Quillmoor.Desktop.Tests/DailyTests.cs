@@ -40,7 +40,7 @@ public class DailyTests
     [Fact]
     public void A_range_of_days_is_made_and_checked_one_row_a_day()
     {
-        var r = GameProcess.Run(["--analyse", "--days", "2027-01-04:2027-01-05"], timeout: TimeSpan.FromMinutes(4));
+        var r = GameProcess.Run(["--analyse", "--days", "2027-01-04:2027-01-05"], timeout: TimeSpan.FromMinutes(15));
         Assert.Equal(0, r.ExitCode);
         var rows = r.Output.Split('\n').Where(l => l.StartsWith("| 2027-", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, rows.Length);

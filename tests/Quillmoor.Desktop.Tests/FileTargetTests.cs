@@ -52,7 +52,7 @@ public sealed class FileTargetTests : IDisposable
     {
         var path = Make(kind);
         var read = Task.Run(() => Script.ReadFile(path));
-        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading the script did not return");
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(60))) == read, "reading the script did not return");
         var e = await Assert.ThrowsAsync<UsageException>(() => read);
         Assert.Contains(why, e.Message);
         Assert.Contains(path, e.Message);

@@ -22,13 +22,16 @@ internal static class GameProcess
         public string LastLine => Output.TrimEnd().Split('\n').LastOrDefault()?.Trim() ?? "";
     }
 
+    /// <summary>A run's limit when the test names none: an analysis of a level takes 15 s alone, and many times that on a machine fifteen times over-booked.</summary>
+    public static readonly TimeSpan DefaultRunLimit = TimeSpan.FromMinutes(5);
+
     public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, IEnumerable<string>? unset = null, string? program = null)
     {
         var start = StartInfo(args, display, environment, unset, program);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(timeout ?? DefaultRunLimit))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
@@ -38,9 +41,11 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game and returns at once, for a test that plays it from outside while it runs.</summary>
-    public static Running Start(IEnumerable<string> args, string? display = null, IDictionary<string, string>? environment = null)
+    public static Running Start(IEnumerable<string> args, string? display = null, IDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
-        var process = Process.Start(StartInfo(args, display, environment, null, null))!;
+        var start = StartInfo(args, display, environment, null, null);
+        start.WorkingDirectory = workingDirectory ?? "";
+        var process = Process.Start(start)!;
         return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
     }
 
@@ -107,6 +112,57 @@ internal static class GameProcess
 
         return start;
     }
+
+    /// <summary>The longest a run is given to show a sign: many times the slowest start measured on a machine loaded fifteen times over.</summary>
+    public static readonly TimeSpan SignLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>Waits until <paramref name="sign"/> holds, failing with <paramref name="what"/> when it has not within <paramref name="limit"/> (<see cref="SignLimit"/>).</summary>
+    public static void WaitFor(Func<bool> sign, string what, TimeSpan? limit = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!sign())
+        {
+            if (clock.Elapsed > (limit ?? SignLimit))
+            {
+                throw new TimeoutException($"no sign within {(limit ?? SignLimit).TotalSeconds:F0} s: {what}");
+            }
+
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>The text of a file another process is writing, or "" while it is not there.</summary>
+    public static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>The progress in the save file, or 0 while there is none that reads.</summary>
+    public static int SavedLevel(string dataDir)
+    {
+        var text = GameProcess.ReadShared(Path.Combine(dataDir, "UserData.json")).TrimStart('\uFEFF');
+        try
+        {
+            using var record = System.Text.Json.JsonDocument.Parse(Quillmoor.Data.EncryptUtils.symmetry_Decode(text, Quillmoor.Data.GameData.DefaultEncryptKey));
+            return record.RootElement.GetProperty("LevelNumber").GetInt32();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            return 0;
+        }
+    }
+
+    public static void WaitForLogLines(string dataDir, string start, int count) => WaitFor(
+        () => GameProcess.ReadShared(Path.Combine(dataDir, "quillmoor.log")).Split('\n').Count(l => l.Contains(start, StringComparison.Ordinal)) >= count,
+        $"{count} \"{start}\" lines in the log");
 
     /// <summary>A fresh data folder for one run.</summary>
     public static string TempDataDir()

@@ -59,7 +59,7 @@ public class GenerateTests
     public void A_band_that_nothing_meets_stops_with_one_line_and_status_1()
     {
         var dir = GameProcess.TempDataDir();
-        var r = GameProcess.Run(["--generate", "5", "--band", "3:0-:0-100:0", "--out", dir, "--set", "knots"], timeout: TimeSpan.FromMinutes(4));
+        var r = GameProcess.Run(["--generate", "5", "--band", "3:0-:0-100:0", "--out", dir, "--set", "knots"], timeout: TimeSpan.FromMinutes(15));
         Assert.Equal(1, r.ExitCode);
         Assert.Equal("quillmoor: no level inside the band 3:0-:0-100:0 after 6000 candidates (0 proved) from seed 5", r.Errors.Trim());
         Assert.Empty(Directory.GetFiles(dir));

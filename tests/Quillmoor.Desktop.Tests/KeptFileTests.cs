@@ -71,7 +71,7 @@ public sealed class KeptFileTests(ITestOutputHelper output)
         var (args, reaches) = Roads[road];
 
         var clock = Stopwatch.StartNew();
-        var r = GameProcess.Run(args.Select(a => a == "DATA" ? data : a == "REPLAY" ? replay : a), timeout: TimeSpan.FromSeconds(60));
+        var r = GameProcess.Run(args.Select(a => a == "DATA" ? data : a == "REPLAY" ? replay : a), timeout: GameProcess.DefaultRunLimit);
         output.WriteLine($"{road}, {file} as {kind}: exit {r.ExitCode} in {clock.ElapsedMilliseconds} ms");
 
         Assert.True(r.ExitCode == 0, r.Errors);

@@ -27,13 +27,26 @@ public sealed class KillTests(ITestOutputHelper output)
         var runTime = full.Elapsed;
         Assert.Equal("scene=level1 state=Won placed=2/2", reference.LastLine);
 
-        var seed = Environment.TickCount;
-        var reports = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => Lane(script, runTime, new Random(seed + lane)))));
+        var seed = Quillmoor.Testing.TestSeed.Value;
+        var reports = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => Lane(script, runTime, seed, lane))));
 
         output.WriteLine($"{Lanes * KillsPerLane} kills within {runTime.TotalMilliseconds:F0} ms runs (seed {seed}): {string.Join("; ", reports)}");
     }
 
-    private static string Lane(string script, TimeSpan runTime, Random random)
+    /// <summary>One lane of kills at moments drawn from the seed and the lane's number; a failure names both.</summary>
+    private static string Lane(string script, TimeSpan runTime, int seed, int lane)
+    {
+        try
+        {
+            return KillsOfALane(script, runTime, new Random(seed + lane));
+        }
+        catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
+        {
+            throw new Xunit.Sdk.XunitException($"lane {lane}, {Quillmoor.Testing.TestSeed.Describe(seed)}: {e.Message}");
+        }
+    }
+
+    private static string KillsOfALane(string script, TimeSpan runTime, Random random)
     {
         var data = GameProcess.TempDataDir();
         var progress = 0;

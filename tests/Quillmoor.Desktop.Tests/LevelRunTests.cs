@@ -40,7 +40,7 @@ public class LevelRunTests
         Parallel.For(0, 10, i =>
         {
             var level = "level" + (i + 1);
-            var auto = GameProcess.Run(["--autoplay", "--scene", level, "--headless", "--data-dir", GameProcess.TempDataDir()], timeout: TimeSpan.FromMinutes(4));
+            var auto = GameProcess.Run(["--autoplay", "--scene", level, "--headless", "--data-dir", GameProcess.TempDataDir()], timeout: TimeSpan.FromMinutes(15));
             var taps = auto.Output.Split('\n').Single(l => l.StartsWith("autoplay taps: ", StringComparison.Ordinal))["autoplay taps: ".Length..].Trim().Split(',');
             taps[1] = taps[0];
             var together = UntilLost(level, taps);

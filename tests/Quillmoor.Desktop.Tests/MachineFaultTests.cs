@@ -43,7 +43,7 @@ public class MachineFaultTests
     [InlineData("/nowhere/socket:0")]
     public void A_display_with_no_X_server_behind_it_is_refused_like_no_display_at_all(string display)
     {
-        var r = GameProcess.Run(["--exit-after", "1", "--data-dir", GameProcess.TempDataDir()], display: display, timeout: TimeSpan.FromSeconds(60));
+        var r = GameProcess.Run(["--exit-after", "1", "--data-dir", GameProcess.TempDataDir()], display: display, timeout: GameProcess.DefaultRunLimit);
 
         Assert.Equal(1, r.ExitCode);
         var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -67,7 +67,7 @@ public class MachineFaultTests
             Directory.CreateDirectory(log);
         }
 
-        var r = GameProcess.Run(["--headless", "--exit-after", "3.2", "--data-dir", data], timeout: TimeSpan.FromSeconds(60));
+        var r = GameProcess.Run(["--headless", "--exit-after", "3.2", "--data-dir", data], timeout: GameProcess.DefaultRunLimit);
 
         Assert.Equal(0, r.ExitCode);
         Assert.Equal("scene=home panel=Home unlocked=1/10", r.LastLine);

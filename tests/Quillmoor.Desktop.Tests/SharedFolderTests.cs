@@ -21,7 +21,7 @@ public sealed class SharedFolderTests(ITestOutputHelper output)
         File.Delete(log);
         using var first = GameProcess.Start(["--headless", "--scene", "home", "--exit-after", "86400", "--data-dir", data]);
         var waited = Stopwatch.StartNew();
-        while (!File.Exists(log) && waited.Elapsed < TimeSpan.FromSeconds(30))
+        while (!File.Exists(log) && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             Thread.Sleep(5);
         }
@@ -35,7 +35,7 @@ public sealed class SharedFolderTests(ITestOutputHelper output)
         Assert.Single(second.Errors.Split('\n'), l => l.StartsWith(NotSaving, StringComparison.Ordinal));
         Assert.Equal(held, Snapshot(data));
         Process.Start("kill", ["-TERM", first.Process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
-        Assert.StartsWith("scene=home", first.Finish(TimeSpan.FromSeconds(10)).LastLine);
+        Assert.StartsWith("scene=home", first.Finish(TimeSpan.FromSeconds(60)).LastLine);
         Assert.Equal(2, SavedProgress(data));
     }
 

@@ -98,7 +98,7 @@ public sealed class StartCheckTests(ITestOutputHelper output) : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        var r = GameProcess.Run(args, timeout: TimeSpan.FromSeconds(30), environment: environment, unset: unset);
+        var r = GameProcess.Run(args, timeout: GameProcess.DefaultRunLimit, environment: environment, unset: unset);
         output.WriteLine($"{what}: {clock.ElapsedMilliseconds} ms");
 
         Assert.Equal(2, r.ExitCode);
@@ -159,7 +159,7 @@ public sealed class StartCheckTests(ITestOutputHelper output) : IDisposable
         using (var replaying = GameProcess.Start(["--headless", "--replay", replay], environment: environment))
         {
             var waited = Stopwatch.StartNew();
-            while (Scratch().Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
+            while (Scratch().Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(60))
             {
                 Thread.Sleep(5);
             }

@@ -44,16 +44,24 @@ internal static class StopSignalCases
         var headless = display is null ? new[] { "--headless" } : [];
         using var game = GameProcess.Start([.. headless, .. args, "--data-dir", data], display);
         var log = Path.Combine(data, "quillmoor.log");
-        var started = Stopwatch.StartNew();
-        while (!File.Exists(log) && started.Elapsed < TimeSpan.FromSeconds(30))
+        var save = Path.Combine(data, "UserData.json");
+        GameProcess.WaitFor(() => File.Exists(log), "the data folder opened (its log file)");
+        switch (moment)
         {
-            Thread.Sleep(5);
+            case "round":
+                GameProcess.WaitFor(() => GameProcess.ReadShared(log).Contains("place", StringComparison.Ordinal), "a tap placed in the round (its log line)");
+                break;
+            case "saves":
+                // The save of the opening, then one that differs: the switch presses are saving.
+                GameProcess.WaitFor(() => File.Exists(save), "the first save");
+                var first = GameProcess.ReadShared(save);
+                GameProcess.WaitFor(() => GameProcess.ReadShared(save) is { Length: > 0 } now && now != first, "a save of a press of the music switch");
+                break;
         }
 
-        Thread.Sleep(moment switch { "start-up" => 0, "saves" => display is null ? 300 : 2000, _ => 1500 });
         var clock = Stopwatch.StartNew();
         Process.Start("kill", ["-" + signal, game.Process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
-        var result = game.Finish(TimeSpan.FromSeconds(10));
+        var result = game.Finish(TimeSpan.FromSeconds(60));
         return (clock.Elapsed, result, data);
     }
 
@@ -102,19 +110,23 @@ public sealed class StopSignalTests(ITestOutputHelper output)
     [Fact]
     public void A_signal_while_a_level_is_being_planned_ends_the_run_without_a_summary()
     {
-        // A level of one's own without a kept plan is planned by the analyser before anything is played.
+        // A level of one's own without a kept plan is planned by the analyser, in a scratch folder, before anything is played.
         var level = Path.Combine(GameProcess.TempDataDir(), "plain.json");
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "level10.json"));
         var start = text.IndexOf(",\n  \"winningPlan\"", StringComparison.Ordinal);
-        File.WriteAllText(level, start > 0 ? text[..start] + "\n}\n" : text);
-        using var game = GameProcess.Start(["--headless", "--autoplay", "--level", level, "--data-dir", GameProcess.TempDataDir()]);
-        Thread.Sleep(1500);
+        Assert.True(start > 0, "level10.json keeps no winning plan to take out");
+        File.WriteAllText(level, text[..start] + "\n}\n");
+        var temp = GameProcess.TempDataDir();
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--level", level, "--data-dir", GameProcess.TempDataDir()], environment: new Dictionary<string, string> { ["TMPDIR"] = temp });
+        GameProcess.WaitFor(() => Directory.GetDirectories(temp, "quillmoor-scratch-*").Any(f => File.Exists(Path.Combine(f, "quillmoor.log"))), "the planning's scratch folder opened");
         var clock = Stopwatch.StartNew();
         Process.Start("kill", ["-TERM", game.Process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
-        var r = game.Finish(TimeSpan.FromSeconds(10));
+        var r = game.Finish(TimeSpan.FromSeconds(60));
         output.WriteLine($"ended {clock.ElapsedMilliseconds} ms after the signal, status {r.ExitCode}: {r.Output.Trim()}");
 
-        Assert.True(r.ExitCode is 143 or 0, $"status {r.ExitCode}: {r.Errors}");
+        // Planning this level takes seconds: the signal ends the run in it, before any plan or play.
+        Assert.Equal(143, r.ExitCode);
+        Assert.Equal("", r.Output);
         Assert.DoesNotContain("   at ", r.Errors);
     }
 }

@@ -46,7 +46,7 @@ public sealed class VirtualDisplay : IDisposable
                 return;
             }
 
-            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            for (var i = 0; i < 300 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
             {
                 Thread.Sleep(100);
             }

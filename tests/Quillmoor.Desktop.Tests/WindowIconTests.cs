@@ -15,7 +15,7 @@ public class WindowIconTests(VirtualDisplay display)
     public void The_window_carries_the_games_256_pixel_icon()
     {
         using var game = GameProcess.Start(["--scene", "demo", "--exit-after", "6", "--data-dir", GameProcess.TempDataDir()], display.Require());
-        var icon = WaitForIcon(display.Require(), TimeSpan.FromSeconds(20));
+        var icon = WaitForIcon(display.Require(), TimeSpan.FromSeconds(60));
         Assert.Equal(256u, icon[0]);
         Assert.Equal(256u, icon[1]);
         Assert.Equal(RingBlue, icon[2 + RingTopY * 256 + RingTopX]);

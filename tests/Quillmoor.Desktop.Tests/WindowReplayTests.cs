@@ -9,14 +9,16 @@ public class WindowReplayTests(VirtualDisplay display)
     /// <summary>
     /// What a player does: "key NAME" presses a key, "down NAME" and "up NAME..." hold keys down and let
     /// them go, "click X Y" clicks at a point of the window, "size W H" resizes the window, "wait SECONDS"
-    /// lets the game run, "stop" asks the program to end.
+    /// lets the game run, "log N TEXT" waits for the Nth log line holding TEXT, "won" waits for the win's save,
+    /// "stop" asks the program to end. A wait of seconds is only the gap a player leaves between two taps,
+    /// never a stand-in for something the game does.
     /// </summary>
     public static TheoryData<string, string, string[], string> Journeys => new()
     {
         // Keys only from a fresh start: the splash, Play, the open set, level 1, two taps, then Next level.
         {
             "home", "the keys-only journey",
-            ["wait 0.8", "key Return", "wait 0.4", "key Return", "wait 0.4", "key Return", "wait 0.4", "key Return", "wait 1", "key space", "wait 1.2", "key space", "wait 9", "key Return"],
+            ["wait 0.8", "key Return", "wait 0.4", "key Return", "wait 0.4", "key Return", "wait 0.4", "key Return", "log 1 cameraWidth = ", "key space", "wait 1.2", "key space", "won", "key Return", "log 2 cameraWidth = ", "stop"],
             "scene=level2 state=Placing placed=0/3"
         },
         // Level 1 is won with any gap from 0.4 s to 2 s between the taps.
@@ -41,7 +43,7 @@ public class WindowReplayTests(VirtualDisplay display)
         };
         string[] args = [.. opens, "--data-dir", dir, .. steps.Contains("stop") ? Array.Empty<string>() : ["--exit-after", "17"]];
         using var game = GameProcess.Start(args, display.Require());
-        var window = WaitForWindow();
+        var window = WaitForWindow(game.Process.Id);
         Focus(window);
         foreach (var step in steps)
         {
@@ -69,6 +71,12 @@ public class WindowReplayTests(VirtualDisplay display)
                     await Task.Delay(KeyHold);
                     Xdo("mouseup", "1");
                     break;
+                case "log":
+                    GameProcess.WaitForLogLines(dir, rest[(rest.IndexOf(' ') + 1)..], int.Parse(rest.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                case "won":
+                    GameProcess.WaitFor(() => GameProcess.SavedLevel(dir) >= 2, "the win's save");
+                    break;
                 case "stop":
                     Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
                     break;
@@ -81,11 +89,13 @@ public class WindowReplayTests(VirtualDisplay display)
         ReplayTests.AssertReplaysTheSame(session.LastLine, Path.Combine(dir, "last-session.script"), dir, "--headless");
     }
 
-    private string WaitForWindow()
+    /// <summary>The window of the game of process <paramref name="pid"/>, not one an earlier test's game may still be closing.</summary>
+    private string WaitForWindow(int pid)
     {
-        for (var i = 0; i < 200; i++)
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < GameProcess.SignLimit)
         {
-            var (status, found) = Xdo("search", "--onlyvisible", "--name", "^Quillmoor$");
+            var (status, found) = Xdo("search", "--onlyvisible", "--all", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Quillmoor$");
             if (status == 0 && found.Length > 0)
             {
                 return found.Split('\n')[0];
@@ -100,7 +110,8 @@ public class WindowReplayTests(VirtualDisplay display)
     /// <summary>Gives the window the keyboard; a window that is only just mapped may refuse it for a moment.</summary>
     private void Focus(string window)
     {
-        for (var i = 0; i < 100; i++)
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < GameProcess.SignLimit)
         {
             Xdo("windowfocus", window);
             if (Xdo("getwindowfocus").Output == window)

@@ -41,7 +41,7 @@ public class WindowGameTests(VirtualDisplay display)
     {
         var dir = GameProcess.TempDataDir();
         var shot = Path.Combine(dir, level + "-won.png");
-        var r = GameProcess.Run(["--autoplay", "--scene", level, "--exit-after", level == "level1" ? "12" : "21", "--screenshot", shot, "--data-dir", dir], display.Require(), TimeSpan.FromMinutes(3));
+        var r = GameProcess.Run(["--autoplay", "--scene", level, "--exit-after", level == "level1" ? "12" : "21", "--screenshot", shot, "--data-dir", dir], display.Require(), TimeSpan.FromMinutes(10));
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Contains($"scene={level} state=Won", r.LastLine);
         Assert.True(Png.Count(Png.Read(shot), Quillmoor.Content.Palette.Success, 10) > 200, "the success panel's title is not on the screenshot");

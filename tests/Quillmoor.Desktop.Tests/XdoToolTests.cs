@@ -15,15 +15,16 @@ public class XdoToolTests(VirtualDisplay display)
     {
         var name = display.Require();
         var dir = GameProcess.TempDataDir();
-        using var game = GameProcess.Start(["--exit-after", "5", "--data-dir", dir], name);
-        var window = WaitForWindow(name);
+        using var game = GameProcess.Start(["--exit-after", "3600", "--data-dir", dir], name, Home(dir), dir);
+        var window = WaitForWindow(name, game);
         // The window is shown before the game has drawn into it; a click before the first frame is nobody's.
         WaitForLogLine(dir, "first frame ");
-        Thread.Sleep(300);
         XdoTool(name, "mousemove", "--window", window, PlayX.ToString(), PlayY.ToString(), "click", "1");
-        Thread.Sleep(600);
+        // The second click must come in a later frame than the first, which the splash ignores after its skip.
+        FrameAfter(name, window, dir, 1);
         XdoTool(name, "click", "1");
-        var r = game.Finish(TimeSpan.FromSeconds(60));
+        FrameAfter(name, window, dir, 2);
+        var r = Stop(game);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=home panel=Category unlocked=1/10", r.LastLine);
     }
@@ -76,27 +77,59 @@ public class XdoToolTests(VirtualDisplay display)
         var name = display.Require();
         var dir = GameProcess.TempDataDir();
         var shot = Path.Combine(dir, "level2.png");
-        using var game = GameProcess.Start(["--exit-after", "16", "--screenshot", shot, "--data-dir", dir], name);
-        var window = WaitForWindow(name);
+        // Each key waits for the sign of the one before. The run ends by itself, with its screenshot, at 60 s of game
+        // time, which never runs ahead of the wall's: the keys took 20 s at most on a machine loaded fifteen times over.
+        using var game = GameProcess.Start(["--exit-after", "60", "--screenshot", shot, "--data-dir", dir], name, Home(dir), dir);
+        var window = WaitForWindow(name, game);
         WaitForLogLine(dir, "first frame ");
-        Thread.Sleep(300);
-        foreach (var key in (string[])["Return", "Return", "Return", "Return"])
+        // R skips the splash if it is still up and means nothing on the home panel, so the splash's own timer
+        // cannot take a Return's place; then Play, the first set and its first level.
+        foreach (var key in (string[])["r", "Return", "Return", "Return"])
         {
             XdoTool(name, "key", "--window", window, key);
-            Thread.Sleep(400);
         }
 
-        // Level 1 has opened: two taps 1.2 s apart win it, and the round is decided about 8 s later.
-        Thread.Sleep(1000);
+        GameProcess.WaitForLogLines(dir, "cameraWidth = ", 1);
         XdoTool(name, "key", "--window", window, "space");
-        Thread.Sleep(1200);
+        GameProcess.WaitForLogLines(dir, "place....", 1);
+        // The second piece must go 0.3 to 8 game seconds after the first, and the game shows no sign of its clock:
+        // the gap a player leaves (3 s of the wall's, which the game's never runs ahead of), and two frames seen
+        // after it, each of which counts a quarter of a second of game time when frames are that slow.
+        Thread.Sleep(3000);
+        FrameAfter(name, window, dir, 1);
+        FrameAfter(name, window, dir, 2);
         XdoTool(name, "key", "--window", window, "space");
-        Thread.Sleep(9000);
+        GameProcess.WaitForLogLines(dir, "place....", 2);
+        // The win is saved in the step that shows its panel: then Return takes the panel's next level.
+        GameProcess.WaitFor(() => GameProcess.SavedLevel(dir) == 2, "level 1 won (the save's progress 2)");
         XdoTool(name, "key", "--window", window, "Return");
-        var r = game.Finish(TimeSpan.FromSeconds(60));
+        GameProcess.WaitForLogLines(dir, "cameraWidth = ", 2);
+        var r = game.Finish(GameProcess.DefaultRunLimit);
         Assert.True(r.ExitCode == 0, r.Errors);
         Assert.Equal("scene=level2 state=Placing placed=0/3", r.LastLine);
         Assert.True(File.Exists(shot));
+    }
+
+    /// <summary>A home of the run's own, where the frames that F12 keeps go (the window library's own copy goes to the working folder, the data folder).</summary>
+    private static Dictionary<string, string> Home(string dataDir) => new() { ["HOME"] = dataDir };
+
+    /// <summary>
+    /// Presses F12 and waits for its screenshot's log line, the <paramref name="count"/>th: the window system delivers
+    /// events in order, so every click and key sent before it has been handled in that frame or an earlier one.
+    /// </summary>
+    private static void FrameAfter(string display, string window, string dataDir, int count)
+    {
+        // Held until it is seen: a press and a release in one poll of the window's events would be no press at all.
+        XdoTool(display, "keydown", "--window", window, "F12");
+        GameProcess.WaitForLogLines(dataDir, "Screenshot saved in ", count);
+        XdoTool(display, "keyup", "--window", window, "F12");
+    }
+
+    /// <summary>Ends the run with its summary, as closing the window does (a run that does not end within the signal's grace writes no screenshot).</summary>
+    private static GameProcess.Result Stop(GameProcess.Running game)
+    {
+        Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        return game.Finish(TimeSpan.FromSeconds(60));
     }
 
     [Fact]
@@ -115,7 +148,7 @@ public class XdoToolTests(VirtualDisplay display)
 
         var plain = Path.Combine(dir, "plain.png");
         using var game = GameProcess.Start(["--script", script, "--exit-after", "2.5", "--screenshot", plain, "--data-dir", dir], name);
-        var window = WaitForWindow(name);
+        var window = WaitForWindow(name, game);
         WaitForLogLine(dir, "first frame ");
         // The scripted keys run on the game's clock, which a loaded machine slows: keep moving until the
         // game ends, so the last thing it sees before its screenshot is the pointer, whatever its pace.
@@ -140,13 +173,15 @@ public class XdoToolTests(VirtualDisplay display)
         var dir = GameProcess.TempDataDir();
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"windowWidth\":540,\"windowHeight\":960}");
         var shot = Path.Combine(dir, "resized.png");
-        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "4", "--screenshot", shot, "--data-dir", dir], name);
-        var window = WaitForWindow(name);
-        // The window takes its saved size just before its first frame: the resize must come after that.
+        // The run ends by itself, with its screenshot: the resize is seen within seconds, long before 30 s of game time.
+        using var game = GameProcess.Start(["--scene", "level2", "--exit-after", "30", "--screenshot", shot, "--data-dir", dir], name, Home(dir), dir);
+        var window = WaitForWindow(name, game);
+        // The window takes its saved size just before its first frame, and the camera fits it: the resize must come after that.
         WaitForLogLine(dir, "first frame ");
-        Thread.Sleep(300);
+        GameProcess.WaitForLogLines(dir, "screenHeight = 960", 1);
         XdoTool(name, "windowsize", window, "400", "1000");
-        var r = game.Finish(TimeSpan.FromSeconds(60));
+        GameProcess.WaitForLogLines(dir, "screenHeight = 1000", 1);
+        var r = game.Finish(GameProcess.DefaultRunLimit);
         Assert.True(r.ExitCode == 0, r.Errors);
 
         var log = File.ReadAllLines(Path.Combine(dir, "quillmoor.log"));
@@ -166,29 +201,7 @@ public class XdoToolTests(VirtualDisplay display)
         }
     }
 
-    private static void WaitForLogLine(string dataDir, string start)
-    {
-        var log = Path.Combine(dataDir, "quillmoor.log");
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            try
-            {
-                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-                if (reader.ReadToEnd().Contains(start, StringComparison.Ordinal))
-                {
-                    return;
-                }
-            }
-            catch (FileNotFoundException)
-            {
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException($"no \"{start}\" in {log}");
-    }
+    private static void WaitForLogLine(string dataDir, string start) => GameProcess.WaitForLogLines(dataDir, start, 1);
 
     private static (int r, int g, int b) Pixel(Quillmoor.Engine.Texture2D image, int x, int y)
     {
@@ -196,19 +209,21 @@ public class XdoToolTests(VirtualDisplay display)
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
     }
 
-    private static string WaitForWindow(string display) => XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "^Quillmoor$").Split('\n')[0].Trim();
+    /// <summary>The window of <paramref name="game"/>, not one an earlier test's game may still be closing.</summary>
+    private static string WaitForWindow(string display, GameProcess.Running game) => XdoTool(
+        display, "search", "--sync", "--onlyvisible", "--all", "--pid", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Quillmoor$").Split('\n')[0].Trim();
 
     private static bool TryXdoTool(string display, params string[] args)
     {
         using var process = StartXdoTool(display, args);
-        return process.WaitForExit(TimeSpan.FromSeconds(30)) && process.ExitCode == 0;
+        return process.WaitForExit(TimeSpan.FromMinutes(2)) && process.ExitCode == 0;
     }
 
     private static string XdoTool(string display, params string[] args)
     {
         using var process = StartXdoTool(display, args);
         var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill();
             throw new TimeoutException("xdotool " + string.Join(' ', args));

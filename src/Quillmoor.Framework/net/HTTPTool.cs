@@ -23,6 +23,9 @@ public static class HTTPTool
         UseCookies = false,
     });
 
+    /// <summary>The clock the boundary is read from; a test sets its own.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>
     /// Uploads one file as a multipart form (part name "file", no other fields) and returns the answer's text.
     /// The name, with its underscore, is the one the framework has always had; it is kept so that existing callers build.
@@ -55,7 +58,7 @@ public static class HTTPTool
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(encoding);
-        var boundary = "---------------------------" + DateTime.Now.Ticks.ToString("x", CultureInfo.InvariantCulture);
+        var boundary = "---------------------------" + Clock.GetLocalNow().DateTime.Ticks.ToString("x", CultureInfo.InvariantCulture);
         using var request = new HttpRequestMessage(HttpMethod.Post, url);
         request.Headers.ExpectContinue = false;
         request.Headers.ConnectionClose = false;

@@ -116,7 +116,7 @@ public sealed class AssetLoaderTests : IDisposable
         var request = AssetLoader.LoadAsync("big");
 
         host.StartRoutine(Await(request, a => loaded = a));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (loaded is null && DateTime.UtcNow < deadline)
         {
             game.Step();

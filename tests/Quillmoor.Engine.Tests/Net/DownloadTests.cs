@@ -167,7 +167,7 @@ public sealed class DownloadTests : IDisposable
 
         waiter.StartRoutine(waiter.Fetch(_url + "image.png"));
         var clock = Stopwatch.StartNew();
-        while (waiter.Texture is null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (waiter.Texture is null && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             game.Step();
             Thread.Sleep(1);
@@ -180,7 +180,7 @@ public sealed class DownloadTests : IDisposable
     private static Download Finished(Download download)
     {
         var clock = Stopwatch.StartNew();
-        while (download.keepWaiting && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (download.keepWaiting && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             Thread.Sleep(1);
         }

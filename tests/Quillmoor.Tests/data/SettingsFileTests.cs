@@ -96,7 +96,7 @@ public class SettingsFileTests
 
         var read = Task.Run(() => SettingsStore.Current);
 
-        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading the FIFO did not return");
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(60))) == read, "reading the FIFO did not return");
         Assert.Contains("a device, a pipe or a socket", Assert.Single(log.Messages));
         Assert.False(File.Exists(SettingsPath(f)));
         Assert.Single(Directory.GetFileSystemEntries(f.DataDir, "settings.json.damaged-*"));

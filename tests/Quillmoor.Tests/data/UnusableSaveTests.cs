@@ -224,5 +224,5 @@ public sealed class UnusableSaveTests : IDisposable
 
     // A FIFO would block a read for ever: the test fails rather than hangs.
     private static void RunInit() =>
-        Assert.True(Task.Run(GameData.initUserData).Wait(TimeSpan.FromSeconds(20)), "initUserData did not return");
+        Assert.True(Task.Run(GameData.initUserData).Wait(TimeSpan.FromSeconds(60)), "initUserData did not return");
 }

@@ -80,7 +80,7 @@ public sealed class DeviceIdentifierTests : IDisposable
 
         var made = Task.Run(() => DeviceIdentifier.LoadOrCreateLocalId(_dir));
 
-        Assert.True(await Task.WhenAny(made, Task.Delay(TimeSpan.FromSeconds(20))) == made, "reading the FIFO did not return");
+        Assert.True(await Task.WhenAny(made, Task.Delay(TimeSpan.FromSeconds(60))) == made, "reading the FIFO did not return");
         Assert.Equal(await made + "\n", File.ReadAllText(file));
     }
 

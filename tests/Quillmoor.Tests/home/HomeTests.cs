@@ -121,7 +121,7 @@ public class HomeTests
             {
                 f.Open("home");
                 f.Game.Step();
-                Assert.True(seen.Wait(TimeSpan.FromSeconds(5)));
+                Assert.True(seen.Wait(TimeSpan.FromSeconds(60)));
             }
             finally
             {

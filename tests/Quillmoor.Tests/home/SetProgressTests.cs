@@ -112,6 +112,37 @@ public class SetProgressTests
         Assert.False(HomeScene.Sets[2].IsLocked(name => HomeScene.Sets.First(s => s.Name == name).Finished()));
     }
 
+    /// <summary>Progress 10 is the last level open and not yet won; only one past it finishes the set.</summary>
+    [Theory]
+    [InlineData(SceneNames.LastLevel - 1, false)]
+    [InlineData(SceneNames.LastLevel, false)]
+    [InlineData(SceneNames.LastLevel + 1, true)]
+    public void The_first_set_is_finished_only_when_its_last_level_is_won(int progress, bool finished)
+    {
+        using var f = new HomeFixture();
+        GlobalManager.saveUserData(new UserData { LevelNumber = progress });
+        var loops = HomeScene.Sets[0];
+
+        Assert.Equal((progress, finished), (loops.Progress(), loops.Finished()));
+        Assert.Equal(!finished, HomeScene.Sets[1].IsLocked(name => HomeScene.Sets.First(s => s.Name == name).Finished()));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.LastLevel - 1, false)]
+    [InlineData(SceneNames.LastLevel, true)]
+    public void A_later_set_is_finished_only_when_all_its_levels_are_won(int won, bool finished)
+    {
+        using var f = new HomeFixture();
+        for (var n = 1; n <= won; n++)
+        {
+            SetsStore.RoundStarted("knots", n);
+            SetsStore.RoundWon("knots", n);
+        }
+
+        var knots = HomeScene.Sets[1];
+        Assert.Equal((won + 1, finished), (knots.Progress(), knots.Finished()));
+    }
+
     [Theory]
     [InlineData("{ \"sets\": ")]
     [InlineData("[1, 2, 3]")]

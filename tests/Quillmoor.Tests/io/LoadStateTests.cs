@@ -51,7 +51,7 @@ public sealed class LoadStateTests : IDisposable
         _folder.Write("big.txt", IoFolder.LargeText);
         var request = AssetLoader.LoadAsync("big");
         var state = new LoadState();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         do
         {
             state.UpdateProgress(request);

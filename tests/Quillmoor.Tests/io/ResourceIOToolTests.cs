@@ -170,7 +170,7 @@ public sealed class ResourceIOToolTests : IDisposable
         var calls = new List<Call>();
 
         ResourceIOTool.ResourceLoadAsync("GameData/Big", Record(calls));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!calls[^1].Done && DateTime.UtcNow < deadline)
         {
             _game.Step();

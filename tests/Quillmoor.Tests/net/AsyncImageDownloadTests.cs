@@ -432,7 +432,7 @@ public sealed class AsyncImageDownloadTests : IDisposable
     private string CacheFileOf(string url) =>
         Path.Combine(_dir, "ImageCache", AsyncImageDownload.HashNumber(url).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private void StepUntil(Func<bool> done) => StepUntil(done, TimeSpan.FromSeconds(10));
+    private void StepUntil(Func<bool> done) => StepUntil(done, TimeSpan.FromSeconds(60));
 
     private void StepUntil(Func<bool> done, TimeSpan bound)
     {

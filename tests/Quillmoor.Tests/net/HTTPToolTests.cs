@@ -85,18 +85,32 @@ public sealed class HTTPToolTests : IDisposable
     public void The_request_names_a_time_based_boundary_sends_its_length_and_no_expect()
     {
         using var server = new LoopbackServer();
-        var before = DateTime.Now.Ticks;
-
-        HTTPTool.Upload_Request(server.Url, [], null, HTTPTool.DEFAULTENCODE);
+        var now = new DateTimeOffset(2031, 5, 6, 7, 8, 9, TimeSpan.FromHours(2)).AddTicks(1234567);
+        HTTPTool.Clock = new SetClock(now, TimeZoneInfo.CreateCustomTimeZone("test", TimeSpan.FromHours(2), "test", "test"));
+        try
+        {
+            HTTPTool.Upload_Request(server.Url, [], null, HTTPTool.DEFAULTENCODE);
+        }
+        finally
+        {
+            HTTPTool.Clock = TimeProvider.System;
+        }
 
         var got = Assert.Single(server.Requests);
         Assert.Equal("POST", got.Method);
         var boundary = BoundaryOf(got);
-        Assert.Matches("^-{27}[0-9a-f]{15}$", boundary);
-        Assert.InRange(long.Parse(boundary[27..], NumberStyles.HexNumber, CultureInfo.InvariantCulture), before, DateTime.Now.Ticks);
+        // 27 dashes, then the ticks of the local time (2031-05-06 07:08:09.1234567) in hexadecimal.
+        Assert.Equal("---------------------------8e4461ec0cf6907", boundary);
         Assert.Equal(got.Body.Length.ToString(CultureInfo.InvariantCulture), got.Headers["Content-Length"]);
         Assert.Null(got.Headers["Expect"]);
         Assert.Equal(Encoding.ASCII.GetBytes("\r\n--" + boundary + "--\r\n"), got.Body);
+    }
+
+    private sealed class SetClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now.ToUniversalTime();
+
+        public override TimeZoneInfo LocalTimeZone => zone;
     }
 
     [Fact]

@@ -127,15 +127,17 @@ public sealed class HttpUtilsTests
     }
 
     [Fact]
-    public void A_server_that_never_answers_fails_the_call_after_about_twelve_seconds()
+    public void A_server_that_never_answers_fails_the_call_after_twelve_seconds()
     {
         using var server = new SilentServer();
         var clock = Stopwatch.StartNew();
 
-        var e = Record.Exception(() => HttpUtils.HttpGet(server.Url, "", null));
-
+        var e = Assert.IsType<TaskCanceledException>(Record.Exception(() => HttpUtils.HttpGet(server.Url, "", null)));
         clock.Stop();
-        Assert.IsType<TimeoutException>(e?.InnerException);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 11.5, 20);
+
+        Assert.IsType<TimeoutException>(e.InnerException);
+        Assert.Equal("The request was canceled due to the configured HttpClient.Timeout of 12 seconds elapsing.", e.Message);
+        // A timeout cannot come early however busy the machine is; only the lower bound is the wall clock's.
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(12) - TimeSpan.FromMilliseconds(50), $"failed after {clock.Elapsed}");
     }
 }

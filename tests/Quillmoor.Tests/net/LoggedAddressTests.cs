@@ -110,7 +110,7 @@ public sealed class LoggedAddressTests : IDisposable
                 game.LoadSceneNow("a");
                 AsyncImageDownload.Instance.SetAsyncImage(secretFtp, game.Scene!.FindComponent<UiImage>()!);
                 var clock = Stopwatch.StartNew();
-                while (!log.Lines.Any(l => l.Level == LogLevel.Error) && clock.Elapsed < TimeSpan.FromSeconds(10))
+                while (!log.Lines.Any(l => l.Level == LogLevel.Error) && clock.Elapsed < TimeSpan.FromSeconds(60))
                 {
                     game.Step();
                     Thread.Sleep(1);
@@ -130,7 +130,7 @@ public sealed class LoggedAddressTests : IDisposable
     private static void WaitFor(Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             Thread.Sleep(1);
         }

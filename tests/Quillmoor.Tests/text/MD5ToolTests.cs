@@ -66,7 +66,7 @@ public sealed class MD5ToolTests : IDisposable
         using var log = Log.Capture();
 
         // Bounded: on a FIFO the open would wait for a writer, on /dev/zero the read would never end.
-        var digest = await Task.Run(() => MD5Tool.GetFileMD5(path)).WaitAsync(TimeSpan.FromSeconds(10));
+        var digest = await Task.Run(() => MD5Tool.GetFileMD5(path)).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal("", digest);
         Assert.Equal([new LogLine(LogLevel.Info, path + " is not a regular file (a device, a pipe or a socket) and has no digest")], log.Lines);

@@ -132,6 +132,38 @@ public class NameUtilsTests
         }
     }
 
+    /// <summary>
+    /// Every entry is drawn, the last one too. The draws are the generator's own, seeded fresh each call: the counts
+    /// make the chance that a sound generator misses an entry below 1e-30 (at most 4 * (3/4)^300).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_entry_of_a_small_table_is_drawn_the_last_one_too(int size)
+    {
+        string[] table = [.. Enumerable.Range(0, size).Select(i => "entry" + i)];
+        var counts = new int[size];
+        for (var i = 0; i < 300; i++)
+        {
+            counts[Array.IndexOf(table, NameUtils.nextValue(table))]++;
+        }
+
+        Assert.True(counts.All(c => c > 0), $"draws of each entry: {string.Join(", ", counts)}");
+    }
+
+    [Fact]
+    public void The_last_family_name_and_the_last_mail_domain_are_drawn()
+    {
+        // 20 000 draws from 200 miss one entry with a chance of e^-100, from 14 of e^-1400.
+        var last = Enumerable.Range(0, Draws).Select(_ => NameUtils.getRandomEnglishLastName()).ToHashSet();
+        var domains = Enumerable.Range(0, Draws).Select(_ => NameUtils.getRandomEmailAddress().Split('@')[1]).ToHashSet();
+
+        Assert.Contains(NameUtils.LAST_NAMES[^1], last);
+        Assert.Contains(NameUtils.EMAIL_SUFFIX[^1], domains);
+    }
+
     [Fact]
     public void Calls_in_quick_succession_draw_independently()
     {
