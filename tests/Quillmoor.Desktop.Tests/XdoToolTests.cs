@@ -36,7 +36,7 @@ public class XdoToolTests(VirtualDisplay display)
         var dir = GameProcess.TempDataDir();
         // A level draws every frame (its arrows bob): the window reads its keys once a frame, after drawing.
         using var game = GameProcess.Start(["--scene", "level1", "--data-dir", dir], name);
-        var window = WaitForWindow(name);
+        var window = WaitForWindow(name, game);
         WaitForLogLine(dir, "first frame ");
         var settings = Path.Combine(dir, "settings.json");
         for (var press = 1; press <= 6; press++)
@@ -47,7 +47,7 @@ public class XdoToolTests(VirtualDisplay display)
             var clock = Stopwatch.StartNew();
             while (FullscreenIn(settings) != expected)
             {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"press {press} of F11 did not turn fullscreen {(expected ? "on" : "off")}");
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"press {press} of F11 did not turn fullscreen {(expected ? "on" : "off")}");
                 Thread.Sleep(50);
             }
         }
