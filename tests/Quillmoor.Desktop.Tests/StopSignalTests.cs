@@ -108,7 +108,7 @@ public sealed class StopSignalTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_signal_while_a_level_is_being_planned_ends_the_run_without_a_summary()
+    public void A_signal_while_a_level_is_being_planned_ends_the_run_with_the_scene_it_was_opening()
     {
         // A level of one's own without a kept plan is planned by the analyser, in a scratch folder, before anything is played.
         var level = Path.Combine(GameProcess.TempDataDir(), "plain.json");
@@ -124,9 +124,9 @@ public sealed class StopSignalTests(ITestOutputHelper output)
         var r = game.Finish(TimeSpan.FromSeconds(60));
         output.WriteLine($"ended {clock.ElapsedMilliseconds} ms after the signal, status {r.ExitCode}: {r.Output.Trim()}");
 
-        // Planning this level takes seconds: the signal ends the run in it, before any plan or play.
-        Assert.Equal(143, r.ExitCode);
-        Assert.Equal("", r.Output);
+        // Planning this level takes seconds: the signal ends the run in it, before any play, and still sums it up.
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("scene=own-level", r.Output.Trim());
         Assert.DoesNotContain("   at ", r.Errors);
     }
 }
