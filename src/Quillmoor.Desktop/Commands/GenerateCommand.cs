@@ -82,9 +82,9 @@ internal static class GenerateCommand
         var generator = new LevelGenerator { TimeLimit = LevelGenerator.SearchTimeLimit };
         if (fromFile is not null)
         {
-            // The search runs on every core; its limit counts the processor time of up to four, so that a machine
-            // with cores to spare ends it at its limit and a busy one gives it time to get as much work done.
-            OwnLevelCommand.LimitTime(fromFile, "tuning it", Math.Min(generator.Parallelism, 4));
+            // The search runs on every core, and its limit counts the processor time of them all: a busy machine
+            // never cuts short a tuning that an idle one would finish (a hostile file still ends by the ceiling).
+            OwnLevelCommand.LimitTime(fromFile, "tuning it", generator.Parallelism);
         }
 
         GeneratedLevel? made;
