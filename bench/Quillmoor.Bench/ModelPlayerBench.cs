@@ -25,7 +25,7 @@ public sealed class ModelPlayerBench : IBenchmark
         AppPaths.OverridePersistentData(dir);
         Log.ToConsole = false;
         var cores = Environment.ProcessorCount;
-        var levels = HomeScene.Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf)).ToArray();
+        var levels = HomeScene.SetLevels;
         var layouts = levels.Select(name => LevelFile.Load(name)).ToArray();
         var sigma = PlayerKind.Casual.SigmaMs / 1000d;
         var plans = layouts.Select(l => NoisyPlayer.Plans(l.WinningPlan!, sigma, RoundsPerLevel, ModelSettings.DefaultSeed).ToArray()).ToArray();

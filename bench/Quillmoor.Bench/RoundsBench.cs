@@ -23,7 +23,7 @@ public sealed class RoundsBench : IBenchmark
         AppPaths.OverridePersistentData(dir);
         Log.ToConsole = false;
         var cores = Environment.ProcessorCount;
-        var levels = HomeScene.Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf)).ToArray();
+        var levels = HomeScene.SetLevels;
         var random = new Random(7);
         var rounds = levels.SelectMany(name => Enumerable.Range(0, PlansPerLevel).Select(_ => (name, LevelAnalyser.RandomPlan(LevelFacts.Of(name), random)))).ToArray();
 

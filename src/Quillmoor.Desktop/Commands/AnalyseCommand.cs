@@ -21,7 +21,7 @@ internal static class AnalyseCommand
         IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
         var analyser = new LevelAnalyser(player);
         var sets = HomeScene.Sets;
-        var levels = sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf)).ToArray();
+        var levels = HomeScene.SetLevels;
         var reports = levels.Select(name => Attempt(() => analyser.AnalyseAsync(name))).ToArray();
         var keptPlans = levels.Select(name => Attempt(() => KeptPlanHolds(player, name))).ToArray();
         var models = ModelFigures.Measure(levels, settings, threads);

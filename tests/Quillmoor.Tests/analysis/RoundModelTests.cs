@@ -8,7 +8,7 @@ namespace Quillmoor.Tests.Analysis;
 [Collection("level state")]
 public class RoundModelTests
 {
-    public static TheoryData<string> Levels() => [.. HomeScene.Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf))];
+    public static TheoryData<string> Levels() => [.. HomeScene.SetLevels];
 
     /// <summary>The first level of each rule that no set shows yet.</summary>
     public static TheoryData<string> RuleLevels() => [.. SceneNames.RulePrefixes.Select(SceneNames.FirstOfRule)];

@@ -23,6 +23,9 @@ public static class HomeScene
         new("Spirals", OpenFromStart: false, OpenedByFinishing: "Knots", ScenePrefix: SceneNames.SpiralsPrefix),
     ];
 
+    /// <summary>The scene of every level of every set, set by set and in order.</summary>
+    public static readonly string[] SetLevels = [.. Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf))];
+
     public static void Build(Scene scene)
     {
         var camera = scene.CreateObject("Main Camera");

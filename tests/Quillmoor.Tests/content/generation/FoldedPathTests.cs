@@ -36,7 +36,7 @@ public class FoldedPathTests
     [Fact]
     public void No_shipped_level_has_a_folded_path()
     {
-        var gaps = HomeScene.Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf))
+        var gaps = HomeScene.SetLevels
             .SelectMany(name => LevelFile.Load(name).Paths.Select((p, i) => (Name: $"{name} path {i + 1}", Path: p)))
             .Where(p => p.Path.Closed)
             .Select(p => (p.Name, Gap: LevelRules.FoldGap(LevelRules.Trace(p.Path))))
