@@ -16,9 +16,7 @@ public sealed class FocusBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Guid.NewGuid().ToString("N"));
-        AppPaths.OverridePersistentData(dir);
-        Log.ToConsole = false;
+        ScratchData.Open();
 
         var home = new Game(GameScenes.CreateRegistry());
         home.LoadSceneNow("home");

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Quillmoor.Net;
 
 namespace Quillmoor.Bench;
@@ -23,7 +21,7 @@ public sealed class HttpLargeBench : IBenchmark
         HttpLimits.MaxBodyBytes = BodyBytes * 2L;
         try
         {
-            using var server = new Server();
+            using var server = new BodyServer(Enumerable.Repeat((byte)'x', BodyBytes).ToArray(), "large");
             using var bare = new HttpClient();
             string Helper() => HttpUtils.HttpGet(server.Url, "", null);
             string Bare() => bare.GetStringAsync(server.Url).GetAwaiter().GetResult();
@@ -68,52 +66,5 @@ public sealed class HttpLargeBench : IBenchmark
         }
 
         return (clock.Elapsed.TotalMilliseconds, allocated);
-    }
-
-    private sealed class Server : IDisposable
-    {
-        private static readonly byte[] Body = Enumerable.Repeat((byte)'x', BodyBytes).ToArray();
-        private readonly HttpListener _listener = new();
-        private readonly Task _loop;
-
-        public Server()
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Url = string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}/large");
-            probe.Stop();
-            _listener.Prefixes.Add(Url[..(Url.LastIndexOf('/') + 1)]);
-            _listener.Start();
-            _loop = Task.Run(Serve);
-        }
-
-        public string Url { get; }
-
-        public void Dispose()
-        {
-            _listener.Close();
-            _loop.Wait(TimeSpan.FromSeconds(5));
-        }
-
-        private async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                try
-                {
-                    var context = await _listener.GetContextAsync().ConfigureAwait(false);
-                    context.Response.ContentLength64 = Body.Length;
-                    await context.Response.OutputStream.WriteAsync(Body).ConfigureAwait(false);
-                    context.Response.Close();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
-                {
-                    if (!_listener.IsListening)
-                    {
-                        return;
-                    }
-                }
-            }
-        }
     }
 }

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Quillmoor.Engine;
 using Quillmoor.Net;
 using SkiaSharp;
@@ -26,7 +24,7 @@ public sealed class ImageStepBench : IBenchmark
     public void Run(TextWriter output)
     {
         var png = Picture();
-        using var server = new Server(png);
+        using var server = new BodyServer(png);
         var dir = Directory.CreateTempSubdirectory("quillmoor-imagestep-").FullName;
         AppPaths.OverridePersistentData(dir);
         Log.ToConsole = false;
@@ -123,53 +121,5 @@ public sealed class ImageStepBench : IBenchmark
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
-    }
-
-    private sealed class Server : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        private readonly byte[] _body;
-        private readonly Task _loop;
-
-        public Server(byte[] body)
-        {
-            _body = body;
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Url = string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}/");
-            probe.Stop();
-            _listener.Prefixes.Add(Url);
-            _listener.Start();
-            _loop = Task.Run(Serve);
-        }
-
-        public string Url { get; }
-
-        public void Dispose()
-        {
-            _listener.Close();
-            _loop.Wait(TimeSpan.FromSeconds(5));
-        }
-
-        private async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                try
-                {
-                    var context = await _listener.GetContextAsync().ConfigureAwait(false);
-                    context.Response.ContentLength64 = _body.Length;
-                    await context.Response.OutputStream.WriteAsync(_body).ConfigureAwait(false);
-                    context.Response.Close();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
-                {
-                    if (!_listener.IsListening)
-                    {
-                        return;
-                    }
-                }
-            }
-        }
     }
 }

@@ -11,9 +11,7 @@ public sealed class LevelBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Guid.NewGuid().ToString("N"));
-        AppPaths.OverridePersistentData(dir);
-        Log.ToConsole = false;
+        var dir = ScratchData.Open();
         var game = new Game(GameScenes.CreateRegistry());
         game.LoadSceneNow("level10");
         // The level's own winning plan, so that the round runs to its end whatever the level's layout.

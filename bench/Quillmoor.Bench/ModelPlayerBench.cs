@@ -21,9 +21,7 @@ public sealed class ModelPlayerBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Guid.NewGuid().ToString("N"));
-        AppPaths.OverridePersistentData(dir);
-        Log.ToConsole = false;
+        ScratchData.Open();
         var cores = Environment.ProcessorCount;
         var levels = HomeScene.SetLevels;
         var layouts = levels.Select(name => LevelFile.Load(name)).ToArray();

@@ -19,9 +19,7 @@ public sealed class RoundsBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Guid.NewGuid().ToString("N"));
-        AppPaths.OverridePersistentData(dir);
-        Log.ToConsole = false;
+        ScratchData.Open();
         var cores = Environment.ProcessorCount;
         var levels = HomeScene.SetLevels;
         var random = new Random(7);
