@@ -26,12 +26,24 @@ public sealed class LoneSurrogateTests(ITestOutputHelper output)
         var cases = new TheoryData<string, string, string>();
         foreach (var road in Roads.Keys)
         {
-            foreach (var file in KeptFolder.JsonFiles)
+            foreach (var row in Places())
             {
-                foreach (var place in KeptFolder.SurrogatePlaces)
-                {
-                    cases.Add(road, file, place);
-                }
+                cases.Add(road, (string)row[0], (string)row[1]);
+            }
+        }
+
+        return cases;
+    }
+
+    /// <summary>Every kept file × every place of the escape, for one road.</summary>
+    public static TheoryData<string, string> Places()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var file in KeptFolder.JsonFiles)
+        {
+            foreach (var place in KeptFolder.SurrogatePlaces)
+            {
+                cases.Add(file, place);
             }
         }
 
@@ -42,16 +54,22 @@ public sealed class LoneSurrogateTests(ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void A_lone_surrogate_in_a_kept_file_keeps_it_aside_once_and_the_next_start_is_clean(string road, string file, string place)
     {
+        var (args, reaches) = Roads[road];
+        Check(output, road, args, reaches, file, place, display: null);
+    }
+
+    /// <summary>Starts the program twice on a folder whose <paramref name="file"/> holds the escape at <paramref name="place"/>.</summary>
+    internal static void Check(ITestOutputHelper output, string road, string[] args, string reaches, string file, string place, string? display)
+    {
         var data = KeptFolder.Make(file, "0 bytes");
         var damaged = KeptFolder.WithLoneSurrogate(file, place);
         File.WriteAllBytes(Path.Combine(data, file), damaged);
-        var (args, reaches) = Roads[road];
         var run = args.Select(a => a == "DATA" ? data : a).ToArray();
 
         foreach (var start in new[] { "first", "next" })
         {
             var clock = Stopwatch.StartNew();
-            var r = GameProcess.Run(run, timeout: TimeSpan.FromSeconds(60));
+            var r = GameProcess.Run(run, display, timeout: TimeSpan.FromSeconds(60));
             output.WriteLine($"{road}, {file}, {place}, {start} start: exit {r.ExitCode} in {clock.ElapsedMilliseconds} ms: {r.LastLine}");
 
             Assert.True(r.ExitCode == 0, r.Errors);
@@ -77,4 +95,14 @@ public sealed class LoneSurrogateTests(ITestOutputHelper output)
             Assert.NotEqual(damaged, File.ReadAllBytes(Path.Combine(data, file)));
         }
     }
+}
+
+/// <summary>The same files on the window's road: a window opens a level on the damaged folder, twice.</summary>
+[Collection("window")]
+public sealed class LoneSurrogateWindowTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(LoneSurrogateTests.Places), MemberType = typeof(LoneSurrogateTests))]
+    public void A_window_on_a_folder_with_a_lone_surrogate_keeps_the_file_aside_once_and_opens_its_level(string file, string place) =>
+        LoneSurrogateTests.Check(output, "window", ["--scene", "level3", "--exit-after", "0.5", "--data-dir", "DATA"], "scene=level3 state=", file, place, display.Require());
 }
