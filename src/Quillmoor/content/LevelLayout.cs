@@ -40,4 +40,18 @@ public sealed record LevelLayout(
 {
     /// <summary>Gates across the paths that open and close on the beat; none in most levels.</summary>
     public IReadOnlyList<GateLayout> Gates { get; init; } = [];
+
+    /// <summary>Whether another path of the level has path <paramref name="index"/>'s colour (a level of more paths than the palette has colours).</summary>
+    public bool SharesColour(int index)
+    {
+        for (var i = 0; i < Paths.Count; i++)
+        {
+            if (i != index && Paths[i].Color == Paths[index].Color)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

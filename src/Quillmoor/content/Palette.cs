@@ -16,20 +16,20 @@ public static class Palette
     public static readonly Color Shade = new(0.03f, 0.04f, 0.06f, 0.78f);
 
     /// <summary>
-    /// Path colours, in the order levels use them. Any two stay apart (CIE76 colour difference of 20
-    /// or more) for normal vision and under deuteranopia, protanopia and tritanopia, and each keeps
-    /// 3:1 contrast on every level's background when drawn as an inactive path.
+    /// Path colours, in the order levels use them: the first colours of any count are the ones furthest
+    /// apart. Any two stay apart for normal vision and under deuteranopia and protanopia (CIEDE2000 of 20
+    /// or more; CIE76 of 20 or more under tritanopia too), and each keeps 3:1 contrast on every level's
+    /// background when drawn as an inactive path. No seventh colour keeps those distances, so a level
+    /// of more paths gives a later path the colour of an earlier one and both always show their patterns.
     /// </summary>
     public static readonly Color[] Paths =
     [
         Hex(0xA1CCFF), // sky blue
         Hex(0xF5A903), // orange
-        Hex(0x1CC473), // green
-        Hex(0xFFFF6A), // yellow
-        Hex(0xAB76A8), // muted purple
-        Hex(0xDB6923), // vermilion
-        Hex(0x5287DC), // blue
-        Hex(0xBCB2B2), // warm grey
+        Hex(0x8477FF), // violet
+        Hex(0x659067), // sage green
+        Hex(0xBCC1BB), // pale grey
+        Hex(0xFFFFC2), // cream
     ];
 
     public static Color Hex(int rgb, float alpha = 1f) =>

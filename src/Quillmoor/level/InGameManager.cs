@@ -39,6 +39,12 @@ public sealed class InGameManager : Behaviour
     /// <summary>Shown over the success panel when the set's last level is won: the end of the set.</summary>
     public SceneObject? setEndPanel;
 
+    /// <summary>Shown in place of <see cref="setEndPanel"/> by the win that leaves no level of the game unwon.</summary>
+    public SceneObject? allWonPanel;
+
+    /// <summary>Whether every level of every set is won, asked before and after a win when <see cref="allWonPanel"/> is set.</summary>
+    public Func<bool>? everyLevelWon;
+
     /// <summary>Shown on the success panel when the raised progress could not be saved.</summary>
     public SceneObject? saveFailedNote;
 
@@ -168,6 +174,7 @@ public sealed class InGameManager : Behaviour
         failPanel.SetActive(false);
         successPanel.SetActive(false);
         setEndPanel?.SetActive(false);
+        allWonPanel?.SetActive(false);
         foreach (var node in nodes)
         {
             node.gameObject.Remove();
@@ -402,6 +409,7 @@ public sealed class InGameManager : Behaviour
 
         LastWinTries = _triesSinceWin;
         _triesSinceWin = 0;
+        var wonBefore = allWonPanel is not null && everyLevelWon is { } check && check();
 
         // Another day's level, played with --date, is practice: the streak counts days won on the day.
         if (day is { } won && won == Content.Generation.DailyLevel.ClockDay)
@@ -414,7 +422,7 @@ public sealed class InGameManager : Behaviour
             SetsStore.RoundWon(setPrefix, level);
             saveFailedNote?.SetActive(false);
             successPanel.SetActive(true);
-            setEndPanel?.SetActive(true);
+            ShowEndPanel(wonBefore);
             return;
         }
 
@@ -434,7 +442,15 @@ public sealed class InGameManager : Behaviour
         saveFailedNote?.SetActive(!saved);
 
         successPanel.SetActive(true);
-        setEndPanel?.SetActive(true);
+        ShowEndPanel(wonBefore);
+    }
+
+    /// <summary>The set's end, or the game's when this win was the one that left no level unwon.</summary>
+    private void ShowEndPanel(bool everyLevelWonBefore)
+    {
+        var gameEnds = allWonPanel is not null && !everyLevelWonBefore && everyLevelWon!();
+        allWonPanel?.SetActive(gameEnds);
+        setEndPanel?.SetActive(!gameEnds);
     }
 
     private IEnumerator startCountdown(int countdownValue, int countDownRound)

@@ -19,6 +19,10 @@ public sealed class NodeTint : Behaviour
             if (glyph is not null)
             {
                 glyph.sprite = Glyphs.ForPath(colour.index);
+                if (glyph.GetComponent<PatternGlyph>() is { } pattern)
+                {
+                    pattern.alwaysOn = colour.sharesColour;
+                }
             }
         }
     }

@@ -9,4 +9,7 @@ public sealed class PathColour : Component
 
     /// <summary>The path's place in its level, which picks its pattern and glyph.</summary>
     public int index;
+
+    /// <summary>Another path of the level has this colour, so this one's pattern and glyph show whatever the settings say.</summary>
+    public bool sharesColour;
 }

@@ -22,6 +22,9 @@ public sealed class PathPattern : Behaviour
 
     public int index;
 
+    /// <summary>The pattern shows with path patterns off too: another path of the level has this one's colour.</summary>
+    public bool alwaysOn;
+
     /// <summary>How many times faster than the loop time this path's node goes: its dashes crawl that much faster, so a quicker path shows before its tap.</summary>
     public float pace = 1f;
     public PathRenderer normalLine = null!;
@@ -31,14 +34,15 @@ public sealed class PathPattern : Behaviour
 
     public void Apply(GameSettings settings)
     {
-        if (_patterns != settings.PathPatterns)
+        var patterns = alwaysOn || settings.PathPatterns;
+        if (_patterns != patterns)
         {
-            _patterns = settings.PathPatterns;
-            var (dash, gap) = settings.PathPatterns ? Glyphs.DashOf(index) : (0f, 0f);
+            _patterns = patterns;
+            var (dash, gap) = patterns ? Glyphs.DashOf(index) : (0f, 0f);
             normalLine.dash = dash;
             normalLine.gap = gap;
             // A solid pattern would hide the crawl that marks the active line, so that one keeps plain dashes.
-            (activeLine.dash, activeLine.gap) = settings.PathPatterns && dash > 0f ? (dash, gap) : (PlainDash, PlainGap);
+            (activeLine.dash, activeLine.gap) = patterns && dash > 0f ? (dash, gap) : (PlainDash, PlainGap);
         }
 
         if (_still != settings.ReducedMotion)

@@ -3,11 +3,12 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Level;
 
-/// <summary>Shows a path's glyph while path patterns are on, in place of what it <see cref="replaces"/>.</summary>
+/// <summary>Shows a path's glyph while path patterns are on (always, for a path that shares its colour), in place of what it <see cref="replaces"/>.</summary>
 public sealed class PatternGlyph : Behaviour
 {
     public SpriteRenderer glyph = null!;
     public Drawable? replaces;
+    public bool alwaysOn;
 
     protected override void OnEnable() => Apply();
 
@@ -15,7 +16,7 @@ public sealed class PatternGlyph : Behaviour
 
     private void Apply()
     {
-        var on = SettingsStore.Current.PathPatterns;
+        var on = alwaysOn || SettingsStore.Current.PathPatterns;
         glyph.enabled = on;
         if (replaces is not null)
         {

@@ -33,7 +33,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Down);
         Assert.True(f.Home!.HomePannel.activeSelf, "a key skips the splash");
-        Assert.Equal(["DailyButton", "PlayButton", "SettingsButton", "QuitButton"], Order(f.Game));
+        Assert.Equal(["DailyButton", "PlayButton", "SettingsButton", "StatisticsButton", "QuitButton"], Order(f.Game));
         Assert.Equal("PlayButton", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Enter);

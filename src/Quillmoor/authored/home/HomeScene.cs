@@ -41,7 +41,8 @@ public static class HomeScene
         skip.onClick += home.SkipSplash;
         home.SplashPannel.AddComponent(new KeyBinding { anyKey = true }).onPressed += home.SkipSplash;
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
-        home.HomePannel = BuildHomePanel(scene, home, settings);
+        var statistics = StatisticsScreen.Build(scene, [.. Sets.Where(s => s.Shown)], sortOrder: 40);
+        home.HomePannel = BuildHomePanel(scene, home, settings, statistics);
         home.CategoryPannel = BuildCategories(scene, home);
         var items = new List<LevelItem>();
         home.LevelsPannel = BuildLevels(scene, home, items);
@@ -56,7 +57,7 @@ public static class HomeScene
         var keys = scene.CreateObject("Keys");
         keys.AddComponent(new KeyBinding { key = Key.Escape }).onPressed += () =>
         {
-            if (settings.Close())
+            if (settings.Close() || statistics.Close())
             {
                 return;
             }
@@ -119,7 +120,7 @@ public static class HomeScene
         return splash;
     }
 
-    private static SceneObject BuildHomePanel(Scene scene, HomeManager home, SettingsPanel settings)
+    private static SceneObject BuildHomePanel(Scene scene, HomeManager home, SettingsPanel settings, StatisticsPanel statistics)
     {
         var panel = Ui.Screen(scene, "HomePannel", sortOrder: 2);
         Localized.Label(panel, "Title", "title", Ui.At(0.5f, 1f), Ui.At(0f, -300f), Ui.At(1000f, 180f), 150f);
@@ -128,7 +129,8 @@ public static class HomeScene
         var play = Localized.Button(panel, "PlayButton", "play", Ui.At(0.5f, 0f), Ui.At(0f, 380f), Ui.At(560f, 170f), home.ShowCategoryPanel, Palette.Panel, 70f);
         // Play keeps the first focus, though the level of the day's button sits above it.
         panel.AddComponent(new FocusStart { choose = () => play });
-        Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(0f, 220f), Ui.At(560f, 120f), settings.Open);
+        Localized.Button(panel, "SettingsButton", "settings", Ui.At(0.5f, 0f), Ui.At(-175f, 220f), Ui.At(330f, 120f), settings.Open, fontSize: 46f);
+        Localized.Button(panel, "StatisticsButton", "statistics", Ui.At(0.5f, 0f), Ui.At(175f, 220f), Ui.At(330f, 120f), statistics.Open, fontSize: 46f);
         home.quitButton = Localized.Button(panel, "QuitButton", "quit", Ui.At(0.5f, 0f), Ui.At(0f, 85f), Ui.At(400f, 110f), () => Game.Current?.RequestQuit(), fontSize: 46f);
         return panel;
     }

@@ -43,7 +43,7 @@ public static class LevelScene
         scene.CreateObject("MeetingMarks").AddComponent(new MeetingMarks { round = manager, reach = 2f * NodeRadius });
         for (var i = 0; i < layout.Paths.Count; i++)
         {
-            manager.splines.Add(BuildPath(scene, i, layout.Paths[i]));
+            manager.splines.Add(BuildPath(scene, i, layout.Paths[i], layout.SharesColour(i)));
             manager.audioSources.Add(BuildPathSound(scene, i, layout.Paths[i].LapTime(layout.LoopTime)));
         }
 
@@ -56,7 +56,7 @@ public static class LevelScene
 
         for (var i = 0; i < layout.SpawnPoints.Count; i++)
         {
-            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i]));
+            manager.spawnPoints.Add(BuildSpawnPoint(scene, i, layout.SpawnPoints[i], layout.Paths[i], layout.SharesColour(i)));
             if (layout.Paths[i].Slide is { } offsets)
             {
                 // The track its spawn point glides along, drawn where it lies.
@@ -156,6 +156,11 @@ public static class LevelScene
         if (!ownLevel && layout.Level == SceneNames.LastLevel)
         {
             manager.setEndPanel = SetEndPanel.Build(scene, setPrefix, Home);
+            if (manager.setEndPanel is not null)
+            {
+                manager.allWonPanel = AllWonPanel.Build(scene, Home);
+                manager.everyLevelWon = AllWonPanel.EveryLevelWon;
+            }
         }
 
         Action Held(Action action) => HeldAfterContact(manager, action);
@@ -200,12 +205,12 @@ public static class LevelScene
         scene.CreateObject("Round").AddComponent(manager);
     }
 
-    private static SplineLine BuildPath(Scene scene, int index, PathLayout path)
+    private static SplineLine BuildPath(Scene scene, int index, PathLayout path, bool sharesColour)
     {
         var obj = scene.CreateObject("Path" + index);
         var spline = obj.AddComponent(new SplinePath { closed = path.Closed });
         spline.SetPoints(path.Points.Select(p => (Vector3)p));
-        obj.AddComponent(new PathColour { color = path.Color, index = index });
+        obj.AddComponent(new PathColour { color = path.Color, index = index, sharesColour = sharesColour });
         var normal = obj.AddChild("NormalLine");
         var normalLine = normal.AddComponent(new PathRenderer { path = spline, width = 0.07f, color = path.Color.WithAlpha(InactiveAlpha) });
         var active = obj.AddChild("ActiveLine");
@@ -214,7 +219,7 @@ public static class LevelScene
         {
             path = spline, width = 0.15f, color = path.Color, dash = PathPattern.PlainDash, gap = PathPattern.PlainGap, dashSpeed = PathPattern.DashSpeed * Pace(path),
         });
-        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine, pace = Pace(path) });
+        obj.AddComponent(new PathPattern { index = index, normalLine = normalLine, activeLine = activeLine, pace = Pace(path), alwaysOn = sharesColour });
         var light = obj.AddChild(WinLightName);
         light.AddComponent(new PathRenderer { path = spline, width = 0.5f, color = Color.Lerp(path.Color, Color.white, 0.3f).WithAlpha(0f), sortingOrder = 1 });
         light.SetActive(false);
@@ -300,7 +305,7 @@ public static class LevelScene
     /// <summary>Laps a path's node makes in one loop time: 1 for most paths.</summary>
     private static float Pace(PathLayout path) => (float)path.Laps / path.Loops;
 
-    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, PathLayout path)
+    private static SpawnPoint BuildSpawnPoint(Scene scene, int index, Vector2 position, PathLayout path, bool sharesColour)
     {
         var colour = path.Color;
         var obj = scene.CreateObject("SpawnPoint" + index);
@@ -317,7 +322,7 @@ public static class LevelScene
         arrow.AddComponent(new Bob { height = 0.15f, period = 1.2f });
         var glyph = obj.AddChild("Glyph");
         var glyphShape = glyph.AddComponent(new SpriteRenderer { sprite = Glyphs.ForPath(index), size = Ui.At(0.42f, 0.42f), color = colour, sortingOrder = 2 });
-        glyph.AddComponent(new PatternGlyph { glyph = glyphShape });
+        glyph.AddComponent(new PatternGlyph { glyph = glyphShape, alwaysOn = sharesColour });
         return obj.AddComponent(new SpawnPoint { activeMode = active, normalMode = normal, arrowNode = arrow });
     }
 
