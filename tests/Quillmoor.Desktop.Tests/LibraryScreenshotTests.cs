@@ -3,12 +3,11 @@ namespace Quillmoor.Desktop.Tests;
 /// <summary>After F12 only the window library's own copy goes; every other screenshot file of the player stays.</summary>
 public sealed class LibraryScreenshotTests : IDisposable
 {
-    private static readonly DateTime Now = DateTime.UtcNow;
     private readonly string _dir = GameProcess.TempDataDir();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>Files named "name" are written just now, "name@old" an hour ago.</summary>
+    /// <summary>Files named "name" are written just now, "name@old" an hour before.</summary>
     [Theory]
     [InlineData(1, "screenshot000.png screenshot001.png screenshot.png screenshot-beach.png",
         "screenshot-beach.png screenshot.png screenshot001.png")]
@@ -23,13 +22,16 @@ public sealed class LibraryScreenshotTests : IDisposable
             var name = entry.Split('@')[0];
             var path = Path.Combine(_dir, name);
             File.WriteAllBytes(path, [1, 2, 3]);
-            File.SetLastWriteTimeUtc(path, entry.EndsWith("@old", StringComparison.Ordinal) ? Now.AddHours(-1) : Now);
+            if (entry.EndsWith("@old", StringComparison.Ordinal))
+            {
+                Quillmoor.Testing.FileAge.Backdate(path, TimeSpan.FromHours(1));
+            }
         }
 
         var screenshot = new LibraryScreenshot(_dir);
         for (var i = 0; i < presses; i++)
         {
-            screenshot.RemoveAfterPress(Now);
+            screenshot.RemoveAfterPress(DateTime.UtcNow);
         }
 
         var remaining = Directory.EnumerateFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal);

@@ -128,7 +128,7 @@ public sealed class StartCheckTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(stale);
         Directory.CreateDirectory(fresh);
         System.IO.File.WriteAllText(Path.Combine(stale, "UserData.json"), "left behind");
-        Directory.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        FileAge.Backdate(stale, TimeSpan.FromHours(1));
         try
         {
             var r = GameProcess.Run(["--headless", "--exit-after", "1", "--data-dir", _dir]);
@@ -176,7 +176,7 @@ public sealed class StartCheckTests(ITestOutputHelper output) : IDisposable
         }
 
         var left = Assert.Single(Scratch());
-        Directory.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-1));
+        FileAge.Backdate(left, TimeSpan.FromHours(1));
         Assert.Equal(0, GameProcess.Run(["--headless", "--exit-after", "1", "--data-dir", Path.Combine(_dir, "data")], environment: environment).ExitCode);
         Assert.Empty(Scratch());
     }

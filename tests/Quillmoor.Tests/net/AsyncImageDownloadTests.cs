@@ -197,7 +197,7 @@ public sealed class AsyncImageDownloadTests : IDisposable
         var fresh = Path.Combine(folder, "456.0123456789ab.tmp");
         File.WriteAllBytes(stale, [1]);
         File.WriteAllBytes(fresh, [2]);
-        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        Quillmoor.Testing.FileAge.Backdate(stale, TimeSpan.FromHours(1));
 
         Assert.True(AsyncImageDownload.Instance.Init());
 

@@ -9,28 +9,37 @@ public class DailyLevelTests
     private static readonly DateOnly FirstDay = new(2027, 1, 1);
 
     [Fact]
-    public void Thirty_days_in_a_row_each_make_a_proven_level_inside_its_band_with_no_folded_path_and_the_same_bytes_twice()
+    public void Three_weeks_in_a_row_meet_every_band_with_every_set_each_a_proven_level_inside_its_band_with_no_folded_path_and_a_week_makes_the_same_bytes_on_two_threads()
     {
-        var days = Enumerable.Range(0, 30).Select(FirstDay.AddDays).ToArray();
-        var first = days.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d)).ToArray();
-        // Made again judging two candidates at a time, as the home panel makes it on a small machine.
-        var second = days.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d, parallelism: 2)).ToArray();
+        // Seven bands (one a weekday) and three sets taking turns: three weeks in a row meet every band with every set once.
+        var days = Enumerable.Range(0, 7 * SetIdea.All.Count).Select(FirstDay.AddDays).ToArray();
+        Assert.Equal(days.Length, days.Select(d => (DailyLevel.WeekDay(d), DailyLevel.IdeaOf(d).Name)).Distinct().Count());
+        // The first week made again judging two candidates at a time, as the home panel makes it on a small
+        // machine: every band once, every set at least twice. All in one batch, so that the cores stay busy.
+        var week = days[..7];
+        var made = days.Select(d => (Day: d, Parallelism: (int?)null)).Concat(week.Select(d => (Day: d, Parallelism: (int?)2)))
+            .AsParallel().AsOrdered().Select(job => DailyLevel.Make(job.Day, job.Parallelism)).ToArray();
+        var (first, second) = (made[..days.Length], made[days.Length..]);
         for (var i = 0; i < days.Length; i++)
         {
-            var made = first[i];
-            Assert.True(made is not null, $"no level for {DailyLevel.Text(days[i])}");
-            Assert.Equal(made.Json, second[i]!.Json);
-            Assert.True(made.Report.Won);
-            Assert.True(DailyLevel.BandOf(days[i]).Holds(made.Report.Paths, made.Report.NarrowestWindowMs, made.Report.RandomWinShare, made.TouchingPairs),
+            var level = first[i];
+            Assert.True(level is not null, $"no level for {DailyLevel.Text(days[i])}");
+            if (i < week.Length)
+            {
+                Assert.True(level.Json == second[i]?.Json, $"{DailyLevel.Text(days[i])} differs when made judging two candidates at a time");
+            }
+
+            Assert.True(level.Report.Won);
+            Assert.True(DailyLevel.BandOf(days[i]).Holds(level.Report.Paths, level.Report.NarrowestWindowMs, level.Report.RandomWinShare, level.TouchingPairs),
                 $"{DailyLevel.Text(days[i])} lies outside {DailyLevel.BandOf(days[i])}");
             // The kept file, read as the game reads it, wins with its own plan in a round played from it alone.
-            var kept = LevelFile.Parse(made.Json, "daily");
+            var kept = LevelFile.Parse(level.Json, "daily");
             Assert.True(new RoundModel(kept).Play(kept.WinningPlan!).Won, DailyLevel.Text(days[i]));
             Assert.Equal(DailyLevel.Text(days[i]), kept.Title);
             Assert.DoesNotContain(kept.Paths, p => LevelRules.Folded(p, LevelRules.Trace(p)));
         }
 
-        Assert.Equal(30, first.Select(m => m!.Json).Distinct().Count());
+        Assert.Equal(days.Length, first.Select(m => m!.Json).Distinct().Count());
     }
 
     [Fact]
