@@ -30,8 +30,7 @@ public class EncryptUtils
     {
         try
         {
-            using var des = CreateDes(encryptKey);
-            return Convert.ToBase64String(des.EncryptCbc(Encoding.UTF8.GetBytes(encryptString), Keys, PaddingMode.PKCS7));
+            return Convert.ToBase64String(DesCbc.Encrypt(KeyBytes(encryptKey), Keys, Encoding.UTF8.GetBytes(encryptString)));
         }
         catch (Exception)
         {
@@ -44,9 +43,7 @@ public class EncryptUtils
     {
         try
         {
-            using var des = CreateDes(decryptKey);
-            var plain = des.DecryptCbc(Convert.FromBase64String(decryptString), Keys, PaddingMode.PKCS7);
-            return StrictUtf8.GetString(plain);
+            return StrictUtf8.GetString(DesCbc.Decrypt(KeyBytes(decryptKey), Keys, Convert.FromBase64String(decryptString)));
         }
         catch (Exception)
         {
@@ -57,20 +54,10 @@ public class EncryptUtils
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     // NOTE: both directions take the first 8 characters of a longer key, so the pair stays inverse for any key of 8 or more.
-    private static DES CreateDes(string key)
+    private static byte[] KeyBytes(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var des = DES.Create();
-        try
-        {
-            des.Key = Encoding.UTF8.GetBytes(key[..8]);
-            return des;
-        }
-        catch
-        {
-            des.Dispose();
-            throw;
-        }
+        return Encoding.UTF8.GetBytes(key[..8]);
     }
 
     private static string ShiftAll(string str, int shift)

@@ -80,15 +80,18 @@ public static class GameLanguage
     }
 
     /// <summary>The system's language as <see cref="LanguageUtils.GetSystemLanguage"/> maps it; languages without texts give English.</summary>
-    public static LanguageCategory FromSystem()
-    {
-        var system = LanguageUtils.GetSystemLanguage();
+    public static LanguageCategory FromSystem() =>
+        PosixLocale.NoCultureData
+            ? FromCultureName(PosixLocale.UserCultureName())
+            : Spoken(LanguageUtils.GetSystemLanguage(), CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
 
-        // The helper answers simplified Chinese for every language it does not know; the game has no texts for those.
-        return system == LanguageCategory.ChineseSimplified && CultureInfo.CurrentUICulture.TwoLetterISOLanguageName != "zh"
-            ? LanguageCategory.English
-            : system;
-    }
+    /// <summary>What <see cref="FromSystem"/> gives for a system culture of this name in a run without culture data.</summary>
+    internal static LanguageCategory FromCultureName(string cultureName) =>
+        Spoken(LanguageUtils.FromPlatformName(LanguageUtils.PlatformLanguageName(cultureName)), PosixLocale.LanguageOf(cultureName));
+
+    // The helper answers simplified Chinese for every language it does not know; the game has no texts for those.
+    private static LanguageCategory Spoken(LanguageCategory system, string language) =>
+        system == LanguageCategory.ChineseSimplified && language != "zh" ? LanguageCategory.English : system;
 
     /// <summary>Reads a language name as the command line takes it: a name of <see cref="LanguageCategory"/>, any case.</summary>
     public static bool TryParse(string? name, out LanguageCategory language)

@@ -24,7 +24,9 @@ public sealed class LanguageUtils : Component
     {
         try
         {
-            return FromPlatformName(PlatformLanguageName(CultureInfo.CurrentUICulture));
+            return FromPlatformName(PosixLocale.NoCultureData
+                ? PlatformLanguageName(PosixLocale.UserCultureName())
+                : PlatformLanguageName(CultureInfo.CurrentUICulture));
         }
         catch (Exception e) when (e is CultureNotFoundException or ArgumentException)
         {
@@ -39,11 +41,15 @@ public sealed class LanguageUtils : Component
             : LanguageCategory.ChineseSimplified;
 
     /// <summary>The platform's name of a culture's language ("English", "ChineseTraditional", ... or "Unknown").</summary>
-    public static string PlatformLanguageName(CultureInfo culture)
+    public static string PlatformLanguageName(CultureInfo culture) => PlatformLanguageName(culture.Name, culture.TwoLetterISOLanguageName);
+
+    /// <summary>The platform's name of the language of a culture name as <see cref="PosixLocale"/> gives it.</summary>
+    internal static string PlatformLanguageName(string cultureName) => PlatformLanguageName(cultureName, PosixLocale.LanguageOf(cultureName));
+
+    private static string PlatformLanguageName(string name, string language)
     {
-        if (culture.TwoLetterISOLanguageName == "zh")
+        if (language == "zh")
         {
-            var name = culture.Name;
             if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name is "zh-TW" or "zh-HK" or "zh-MO")
             {
                 return "ChineseTraditional";
@@ -52,6 +58,6 @@ public sealed class LanguageUtils : Component
             return name.Contains("Hans", StringComparison.OrdinalIgnoreCase) || name is "zh-CN" or "zh-SG" ? "ChineseSimplified" : "Chinese";
         }
 
-        return PlatformNames.TryGetValue(culture.TwoLetterISOLanguageName, out var platformName) ? platformName : "Unknown";
+        return PlatformNames.TryGetValue(language, out var platformName) ? platformName : "Unknown";
     }
 }
