@@ -7,7 +7,10 @@ namespace Quillmoor.Net;
 internal static class CacheFolder
 {
     /// <summary>False, after one error line, when the folder cannot be had: the cache then works without files.</summary>
-    public static bool Make(string folder)
+    public static bool Make(string folder) => Make(folder, Log.Error);
+
+    /// <summary>As <see cref="Make(string)"/>, its lines given to <paramref name="report"/>.</summary>
+    public static bool Make(string folder, Action<string> report)
     {
         var bare = folder.TrimEnd('/', '\\');
         try
@@ -16,7 +19,7 @@ internal static class CacheFolder
             {
                 var aside = bare + ".not-a-folder-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
                 File.Move(bare, aside, overwrite: false);
-                Log.Error($"{bare} was a file, not the image cache's folder: it is kept as {Path.GetFileName(aside)}");
+                report($"{bare} was a file, not the image cache's folder: it is kept as {Path.GetFileName(aside)}");
             }
 
             Directory.CreateDirectory(folder);
@@ -24,7 +27,7 @@ internal static class CacheFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"The image cache's folder {bare} cannot be made ({e.Message}); pictures are downloaded every time and not cached");
+            report($"The image cache's folder {bare} cannot be made ({e.Message}); pictures are downloaded every time and not cached");
             return false;
         }
     }

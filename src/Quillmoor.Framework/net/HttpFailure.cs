@@ -12,21 +12,21 @@ internal static class HttpFailure
     /// </summary>
     public static void ThrowIfError(HttpResponseMessage response)
     {
+        if (Of(response) is { } failure)
+        {
+            throw new HttpRequestException(failure, null, response.StatusCode);
+        }
+    }
+
+    /// <summary>Why <paramref name="response"/> is a failure, in one line; null when it is the answer asked for.</summary>
+    public static string? Of(HttpResponseMessage response)
+    {
         var code = (int)response.StatusCode;
         if (code is >= 300 and < 400 && response.Headers.Location is not null)
         {
-            throw new HttpRequestException(
-                string.Create(CultureInfo.InvariantCulture, $"The server answered {code} {response.ReasonPhrase}, a redirect that was not followed (more than 50 redirects, or to an address the client does not go to)"),
-                null,
-                response.StatusCode);
+            return string.Create(CultureInfo.InvariantCulture, $"The server answered {code} {response.ReasonPhrase}, a redirect that was not followed (more than 50 redirects, or to an address the client does not go to)");
         }
 
-        if (code >= 400)
-        {
-            throw new HttpRequestException(
-                string.Create(CultureInfo.InvariantCulture, $"The server answered {code} {response.ReasonPhrase}"),
-                null,
-                response.StatusCode);
-        }
+        return code >= 400 ? string.Create(CultureInfo.InvariantCulture, $"The server answered {code} {response.ReasonPhrase}") : null;
     }
 }
