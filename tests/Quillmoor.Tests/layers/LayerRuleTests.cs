@@ -44,6 +44,20 @@ public sealed class LayerRuleTests
              typeof(AsyncImageDownload).Assembly.GetReferencedAssemblies().Any(a => a.Name == "Quillmoor.Engine"),
              typeof(Game).Assembly.GetReferencedAssemblies().Any(a => a.Name == "Quillmoor.Core")));
 
+    [Theory]
+    [InlineData("Quillmoor.Net.HttpUtils, Quillmoor.Framework")]
+    [InlineData("Quillmoor.Text.JsonTool, Quillmoor.Framework")]
+    [InlineData("Quillmoor.Runtime.HeapObjectPool`1, Quillmoor.Framework")]
+    [InlineData("Quillmoor.Engine.Log, Quillmoor.Engine")]
+    [InlineData("Quillmoor.Engine.Vector3, Quillmoor.Engine")]
+    [InlineData("Quillmoor.Engine.AtomicFile, Quillmoor.Engine")]
+    public void A_type_that_moved_to_the_core_is_still_found_where_programs_built_earlier_look_for_it(string earlierName)
+    {
+        var type = Type.GetType(earlierName, throwOnError: true)!;
+
+        Assert.Equal("Quillmoor.Core", type.Assembly.GetName().Name);
+    }
+
     [Fact]
     public void The_core_package_references_nothing_but_the_logging_abstractions()
     {
