@@ -1,4 +1,4 @@
-// Counts how much of the public surface of the engine and the framework their XML comments cover:
+// Counts how much of the public surface of the core, the engine and the framework their XML comments cover:
 // a summary per member, each parameter, the return value, and the members that name an exception.
 // Usage: dotnet run tools/doc-coverage/doc-coverage.cs [BIN_FOLDER] [--missing]
 // BIN_FOLDER holds both assemblies, their XML files and what they reference (default: the desktop program's build).
@@ -17,7 +17,7 @@ AppDomain.CurrentDomain.AssemblyResolve += (_, e) =>
 };
 
 Console.WriteLine($"{"package",-22} {"members",8} {"summary",9} {"params",15} {"returns",15} {"exceptions",11} {"examples",9}");
-foreach (var name in new[] { "Quillmoor.Engine", "Quillmoor.Framework" })
+foreach (var name in new[] { "Quillmoor.Core", "Quillmoor.Engine", "Quillmoor.Framework" })
 {
     var assembly = Assembly.LoadFrom(Path.Combine(folder, name + ".dll"));
     var docs = XDocument.Load(Path.Combine(folder, name + ".xml")).Descendants("member")

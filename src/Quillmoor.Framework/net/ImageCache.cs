@@ -184,6 +184,12 @@ public sealed class ImageCache
     {
         try
         {
+            // A download that ended between this caller's look at the file and its start of this one has left the file.
+            if (KeepsFiles && DecodeOwn(url) is { } cached)
+            {
+                return new Fetched(cached, FileOf(url), null);
+            }
+
             var bytes = await _http.GetBytesAsync(url, null, Math.Min(_http.Options.MaxBodyBytes, EngineLimits.MaxDownloadBytes), CancellationToken.None).ConfigureAwait(false);
             var picture = Texture2D.FromImage(bytes, out var notPicture) ?? throw new InvalidDataException(notPicture);
             if (!KeepsFiles)

@@ -6,16 +6,17 @@ using Quillmoor.Net;
 namespace Quillmoor.Tests.Layers;
 
 /// <summary>
-/// Desktop → Game → Framework → Engine, one way only: the framework uses neither the game nor the window
-/// library, the engine none of the three. Checked in the project files (what a build may use) and in the
-/// built assemblies (what they do use).
+/// Desktop → Game → Framework → Engine → Core, one way only: the framework uses neither the game nor the window
+/// library, the engine none of the three, and the core nothing of ours and no picture or native library. Checked in
+/// the project files (what a build may use) and in the built assemblies (what they do use).
 /// </summary>
 public sealed class LayerRuleTests
 {
     public static TheoryData<string, Assembly, string[]> Layers => new()
     {
+        { "src/Quillmoor.Core/Quillmoor.Core.csproj", typeof(HttpUtils).Assembly, ["Quillmoor", "Quillmoor.Engine", "Quillmoor.Framework", "Quillmoor.Desktop", "Raylib-cs", "SkiaSharp", "SkiaSharp.NativeAssets.Linux"] },
         { "src/Quillmoor.Engine/Quillmoor.Engine.csproj", typeof(Game).Assembly, ["Quillmoor", "Quillmoor.Framework", "Quillmoor.Desktop", "Raylib-cs"] },
-        { "src/Quillmoor.Framework/Quillmoor.Framework.csproj", typeof(HttpUtils).Assembly, ["Quillmoor", "Quillmoor.Desktop", "Raylib-cs"] },
+        { "src/Quillmoor.Framework/Quillmoor.Framework.csproj", typeof(AsyncImageDownload).Assembly, ["Quillmoor", "Quillmoor.Desktop", "Raylib-cs"] },
         { "src/Quillmoor/Quillmoor.csproj", typeof(GameInfo).Assembly, ["Quillmoor.Desktop", "Raylib-cs"] },
     };
 
@@ -36,11 +37,37 @@ public sealed class LayerRuleTests
     }
 
     [Fact]
-    public void The_game_uses_the_framework_and_the_framework_the_engine() =>
+    public void The_game_uses_the_framework_the_framework_the_engine_and_the_engine_the_core() =>
         Assert.Equal(
-            (true, true),
+            (true, true, true),
             (typeof(GameInfo).Assembly.GetReferencedAssemblies().Any(a => a.Name == "Quillmoor.Framework"),
-             typeof(HttpUtils).Assembly.GetReferencedAssemblies().Any(a => a.Name == "Quillmoor.Engine")));
+             typeof(AsyncImageDownload).Assembly.GetReferencedAssemblies().Any(a => a.Name == "Quillmoor.Engine"),
+             typeof(Game).Assembly.GetReferencedAssemblies().Any(a => a.Name == "Quillmoor.Core")));
+
+    [Theory]
+    [InlineData("Quillmoor.Net.HttpUtils, Quillmoor.Framework")]
+    [InlineData("Quillmoor.Text.JsonTool, Quillmoor.Framework")]
+    [InlineData("Quillmoor.Runtime.HeapObjectPool`1, Quillmoor.Framework")]
+    [InlineData("Quillmoor.Engine.Log, Quillmoor.Engine")]
+    [InlineData("Quillmoor.Engine.Vector3, Quillmoor.Engine")]
+    [InlineData("Quillmoor.Engine.AtomicFile, Quillmoor.Engine")]
+    public void A_type_that_moved_to_the_core_is_still_found_where_programs_built_earlier_look_for_it(string earlierName)
+    {
+        var type = Type.GetType(earlierName, throwOnError: true)!;
+
+        Assert.Equal("Quillmoor.Core", type.Assembly.GetName().Name);
+    }
+
+    [Fact]
+    public void The_core_package_references_nothing_but_the_logging_abstractions()
+    {
+        var document = XDocument.Load(Path.Combine(RepositoryRoot(), "src/Quillmoor.Core/Quillmoor.Core.csproj"));
+        var references = document.Descendants("ProjectReference").Select(r => (string)r.Attribute("Include")!)
+            .Concat(document.Descendants("PackageReference").Where(r => (string?)r.Attribute("PrivateAssets") != "all").Select(r => (string)r.Attribute("Include")!));
+
+        Assert.Equal(["Microsoft.Extensions.Logging.Abstractions"], references);
+        Assert.DoesNotContain(typeof(HttpUtils).Assembly.GetReferencedAssemblies(), a => a.Name!.StartsWith("Quillmoor", StringComparison.Ordinal) || a.Name!.StartsWith("SkiaSharp", StringComparison.Ordinal));
+    }
 
     private static string RepositoryRoot()
     {

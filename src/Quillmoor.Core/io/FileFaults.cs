@@ -12,7 +12,7 @@ public static class FileFaults
     /// <returns>Whether it is of this list.</returns>
     public static bool CannotRead(Exception e) => e is IOException or UnauthorizedAccessException;
 
-    /// <summary>The file was read, or refused unread (<see cref="FileCheck"/>), and holds nothing usable.</summary>
+    /// <summary>The file was read, or refused unread (<c>FileCheck</c>), and holds nothing usable.</summary>
     /// <param name="e">The exception caught.</param>
     /// <returns>Whether it is of this list.</returns>
     public static bool Damaged(Exception e) =>

@@ -3,7 +3,7 @@ using Quillmoor.Engine;
 namespace Quillmoor.IO;
 
 /// <summary>
-/// The temporary files that <see cref="FileUtils.writeFile"/> writes before its rename: ".qm", a few
+/// The temporary files that <c>FileUtils.writeFile</c> writes before its rename: ".qm", a few
 /// random letters and ".tmp", never longer than the final name (or 8 characters when that is
 /// shorter), so a write works wherever the final name would fit. A kill in the middle of a write
 /// leaves one behind; <see cref="RemoveStale"/> clears them, and those of the earlier form too

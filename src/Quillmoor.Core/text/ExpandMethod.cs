@@ -7,13 +7,13 @@ namespace Quillmoor.Text;
 /// <summary>
 /// Writes values as save strings (components joined by "|") and turns 3D vectors about the vertical axis.
 /// Numbers are written the same in every locale, in the shortest form that reads back to the same float
-/// ("0.1", "12345678", "1E-10", "0.33333334"), so <see cref="ParseTool"/> gives back exactly what was written.
+/// ("0.1", "12345678", "1E-10", "0.33333334"), so <see cref="SaveStrings"/> gives back exactly what was written.
 /// </summary>
 public static class ExpandMethod
 {
     private const float DegToRad = 0.017453292f;
 
-    /// <summary>The save string "x|y|z" of <paramref name="v3"/>, read back exactly by <see cref="ParseTool"/>.</summary>
+    /// <summary>The save string "x|y|z" of <paramref name="v3"/>, read back exactly by <see cref="SaveStrings"/>.</summary>
     /// <param name="v3">The value to write.</param>
     /// <returns>The components joined by "|", such as "1.5|-2|0.1".</returns>
     public static string ToSaveString(this Vector3 v3)
@@ -25,7 +25,7 @@ public static class ExpandMethod
         return sb.ToString();
     }
 
-    /// <summary>The save string "x|y" of <paramref name="v2"/>, read back exactly by <see cref="ParseTool"/>.</summary>
+    /// <summary>The save string "x|y" of <paramref name="v2"/>, read back exactly by <see cref="SaveStrings"/>.</summary>
     /// <param name="v2">The value to write.</param>
     /// <returns>The components joined by "|", such as "1.5|-2".</returns>
     public static string ToSaveString(this Vector2 v2)
@@ -36,7 +36,7 @@ public static class ExpandMethod
         return sb.ToString();
     }
 
-    /// <summary>The save string "r|g|b|a" of <paramref name="color"/>, read back exactly by <see cref="ParseTool"/>.</summary>
+    /// <summary>The save string "r|g|b|a" of <paramref name="color"/>, read back exactly by <see cref="SaveStrings"/>.</summary>
     /// <param name="color">The value to write.</param>
     /// <returns>The components joined by "|", such as "1|0.5|0|1".</returns>
     public static string ToSaveString(this Color color)
