@@ -150,6 +150,12 @@ public static class Program
     private static int Play(RunPlan plan)
     {
         StopSignal.SessionComing(plan.Scene);
+        if (NativeNeeds.Missing(window: !plan.Headless) is { } missing)
+        {
+            Log.Error(missing);
+            return Failure.ExitStatus;
+        }
+
         if (plan.Headless)
         {
             PlayerData.Open(plan.Data, plan.Language);
