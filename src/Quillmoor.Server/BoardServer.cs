@@ -11,13 +11,16 @@ namespace Quillmoor.Server;
 /// <summary>Builds the board server: its options, store, limits and requests. The store is migrated before the first request is served.</summary>
 public static class BoardServer
 {
-    /// <summary>The server for <paramref name="args"/>; <paramref name="adjust"/> lets a test or bench set options and services first.</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? adjust = null)
+    /// <summary>
+    /// The server for <paramref name="args"/>, with the options of its configuration unless <paramref name="given"/>;
+    /// <paramref name="adjust"/> lets a test or bench replace services (the clock, the log) first.
+    /// </summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, BoardOptions? given = null, Action<WebApplicationBuilder>? adjust = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
-        var options = builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions();
+        var options = given ?? builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions();
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(services => BoardStore.Open(services.GetRequiredService<BoardOptions>()));
