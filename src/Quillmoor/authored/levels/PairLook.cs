@@ -26,7 +26,7 @@ public static class PairLook
             var line = obj.AddChild(name);
             var spline = line.AddComponent(new SplinePath());
             spline.SetPoints(ends.Select(p => (Vector3)p));
-            line.AddComponent(new PathRenderer { path = spline, width = width, color = Palette.Accent.WithAlpha(0.8f), dash = dash, gap = dash, sortingOrder = 1 });
+            line.AddComponent(new PathRenderer { path = spline, width = width, color = Palette.Text.WithAlpha(0.75f), dash = dash, gap = dash, sortingOrder = 1 });
             return line;
         }
 
