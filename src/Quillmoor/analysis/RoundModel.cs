@@ -25,6 +25,8 @@ public sealed class RoundModel
     private readonly PathSlide?[] _slides;
     private readonly GateLayout[] _gates;
     private readonly int _gatePeriod;
+    private readonly (int First, int Second)? _pair;
+    private bool _pairMet;
 
     public RoundModel(LevelLayout layout)
     {
@@ -42,6 +44,7 @@ public sealed class RoundModel
         _slides = [.. layout.Paths.Select(p => p.Slide is { } offsets ? new PathSlide(offsets, layout.LoopTime) : null)];
         _gates = [.. layout.Gates];
         _gatePeriod = GateLayout.PeriodSteps(layout.LoopTime);
+        _pair = layout.Pair;
         for (var i = 0; i < n; i++)
         {
             var path = layout.Paths[i];
@@ -76,6 +79,7 @@ public sealed class RoundModel
         var end = (taps.Count == 0 ? 0d : taps.Max()) + Horizon;
         long step = 0;
         var now = 0d;
+        _pairMet = false;
         while (now < end)
         {
             step++;
@@ -116,8 +120,8 @@ public sealed class RoundModel
                     countdownLeft = Layout.CountDown;
                     if (countdownLeft == 0)
                     {
-                        // A countdown of 0 wins inside the lap's own step, before its contacts count.
-                        return new RoundOutcome(true, false, now);
+                        // A countdown of 0 ends inside the lap's own step, before its contacts count.
+                        return End(now);
                     }
 
                     countdownWake = now + 1d;
@@ -140,7 +144,7 @@ public sealed class RoundModel
                 countdownLeft--;
                 if (countdownLeft == 0)
                 {
-                    return new RoundOutcome(true, false, now);
+                    return End(now);
                 }
 
                 countdownWake += 1d;
@@ -149,6 +153,9 @@ public sealed class RoundModel
 
         return new RoundOutcome(false, false, now);
     }
+
+    /// <summary>The countdown has run out: won, unless a pair has yet to meet.</summary>
+    private RoundOutcome End(double now) => PairRule.WinsAtTheEnd(_pair, _pairMet) ? new RoundOutcome(true, false, now) : new RoundOutcome(false, true, now);
 
     /// <summary>One step of node <paramref name="i"/> along its path; true when it completes a lap (the end of a loop, or back at the start of any other path).</summary>
     private bool Move(int i)
@@ -253,6 +260,13 @@ public sealed class RoundModel
             {
                 if ((_position[a] - _position[b]).sqrMagnitude <= Reach * Reach)
                 {
+                    // The pair's nodes meet where any other two would explode.
+                    if (PairRule.IsMeeting(_pair, a, b))
+                    {
+                        _pairMet = true;
+                        continue;
+                    }
+
                     return true;
                 }
             }

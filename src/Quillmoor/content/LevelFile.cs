@@ -19,7 +19,8 @@ namespace Quillmoor.Content;
 /// world units a second (it moves only paths of wrap mode 0: the others take their speed from the
 /// loop time); a path's "lapRatio" [laps, loop times] (1:1) from 1 to 4 each, never fewer laps than loop
 /// times, on paths of wrap mode 1 or 2; a path's "reverses" (false), on paths of wrap mode 1 or 2; a path's
-/// "slide" (none), two offsets or more from [0, 0]; "gates"
+/// "slide" (none), two offsets or more from [0, 0]; a path's "pair" (false), on exactly two paths that come near
+/// enough to meet; "gates"
 /// (none), each on a path. Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
@@ -141,6 +142,7 @@ public static class LevelFile
                 throw new LevelFileException(file, "spawnPoints", $"{spawns.Count} spawn points for {paths.Count} paths: each path needs one spawn point");
             }
 
+            reader.CheckPair(paths);
             var plan = root.TryGetProperty("winningPlan", out var wp) ? reader.Plan(wp, spawns.Count) : null;
             var gates = root.TryGetProperty("gates", out var g) ? reader.Gates(g, paths) : [];
             return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan) { Gates = gates };
@@ -196,7 +198,10 @@ public static class LevelFile
             }
 
             var slide = e.TryGetProperty("slide", out var sl) ? Slide(sl, field + ".slide") : null;
-            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops, Reverses = reverses, Slide = slide };
+            var pair = e.TryGetProperty("pair", out var pr) && (pr.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? pr.GetBoolean()
+                : throw Bad(field + ".pair", $"must be true or false, not {pr.GetRawText()}"));
+            return new PathLayout(points, closed, wrap, speed, colour) { Laps = laps, Loops = loops, Reverses = reverses, Slide = slide, Pair = pair };
         }
 
         /// <summary>"slide": {"points": [[0, 0], [dx, dy], ...]}: the offsets a sliding path glides along, from where the file draws it.</summary>
@@ -296,6 +301,33 @@ public static class LevelFile
             }
 
             return gates;
+        }
+
+        /// <summary>"pair": true on exactly two paths, whose nodes can come near enough to meet; on none in most levels.</summary>
+        public void CheckPair(IReadOnlyList<PathLayout> paths)
+        {
+            var marked = Enumerable.Range(0, paths.Count).Where(i => paths[i].Pair).ToList();
+            if (marked.Count == 0)
+            {
+                return;
+            }
+
+            if (marked.Count == 1)
+            {
+                throw Bad($"paths[{marked[0]}].pair", "a pair is two paths marked \"pair\": true, and this is the only one");
+            }
+
+            if (marked.Count > 2)
+            {
+                throw Bad($"paths[{marked[2]}].pair", $"a pair is two paths, and paths[{marked[0]}] and paths[{marked[1]}] are marked already");
+            }
+
+            // A sliding path is where the tap finds it, so where it meets the other is known only then.
+            var (a, b) = (paths[marked[0]], paths[marked[1]]);
+            if (a.Slide is null && b.Slide is null && !PairRule.CanMeet(a, b))
+            {
+                throw Bad($"paths[{marked[1]}].pair", string.Create(CultureInfo.InvariantCulture, $"paths[{marked[0]}] and paths[{marked[1]}] never come within {PairRule.Reach} units of each other: the pair could never meet"));
+            }
         }
 
         /// <summary>The direction across the nearest path at <paramref name="point"/>, or null when no path passes within <see cref="GateOnPath"/>.</summary>

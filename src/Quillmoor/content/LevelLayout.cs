@@ -16,6 +16,9 @@ public sealed record PathLayout(IReadOnlyList<Vector2> Points, bool Closed, int 
     /// <summary>Whether this path's node turns back each time another node is placed ("reverses").</summary>
     public bool Reverses { get; init; }
 
+    /// <summary>Whether this path's node is one of the level's pair ("pair"): the two must meet once before the countdown ends.</summary>
+    public bool Pair { get; init; }
+
     /// <summary>Whether this path keeps a lap of its own, other than the level's loop time.</summary>
     public bool HasLapRatio => Laps != Loops;
 
@@ -54,4 +57,7 @@ public sealed record LevelLayout(
 
         return false;
     }
+
+    /// <summary>The paths of the level's pair, in path order; null in a level without one.</summary>
+    public (int First, int Second)? Pair => PairRule.Of(Paths);
 }

@@ -70,6 +70,22 @@ public sealed class InGameManager : Behaviour
     // The step the round began in: the gates' beats count from it.
     private long _roundStartStep;
 
+    /// <summary>The paths of the level's pair, whose nodes must meet once before the countdown ends; null in most levels.</summary>
+    public (int First, int Second)? pair;
+
+    /// <summary>The cue of a meeting: a ring where the pair met and its sound.</summary>
+    public Flash? meetFlash;
+    public SoundSource? meetAudio;
+
+    /// <summary>The fail card's title, and the one that says the pair never met, shown in its place for that loss.</summary>
+    public SceneObject? failTitle;
+    public SceneObject? pairNeverMetNote;
+
+    private long _metStep = -1;
+
+    /// <summary>Whether the pair's nodes have met in this round.</summary>
+    public bool PairMet { get; private set; }
+
     /// <summary>The narrowest visible width, in world units, that the camera may show.</summary>
     public float devWidth = 10.8f;
 
@@ -137,6 +153,9 @@ public sealed class InGameManager : Behaviour
         _currentCountDown = 0;
         _currentRound++;
         _roundStartStep = Time.stepCount;
+        PairMet = false;
+        failTitle?.SetActive(true);
+        pairNeverMetNote?.SetActive(false);
         // The old round's countdown ends here, so that it can write nothing into the new one.
         StopAllRoutines();
         contactMark?.Clear();
@@ -279,6 +298,12 @@ public sealed class InGameManager : Behaviour
             return;
         }
 
+        if (!Content.PairRule.WinsAtTheEnd(pair, PairMet))
+        {
+            LoseForThePair();
+            return;
+        }
+
         successAudio?.Play();
         gameObject.Scene.Copy(successFX, transform.position, transform.eulerAngles);
         showResult(true);
@@ -376,22 +401,55 @@ public sealed class InGameManager : Behaviour
         nodes.Add(node);
         node.onExplode += handleNodeExplode;
         node.id = "node" + i.ToString(CultureInfo.InvariantCulture);
+        node.path = i;
         _currentSplineIndex = i + 1;
+    }
+
+    /// <summary>Whether a contact of these two nodes is the pair meeting rather than a loss.</summary>
+    public bool IsPairMeeting(LooperNode a, LooperNode b) => Content.PairRule.IsMeeting(pair, a.path, b.path);
+
+    /// <summary>The pair's nodes touch: the round goes on, and the meeting is marked where they are (once a step, as both hear of it).</summary>
+    public void Meet(LooperNode a, LooperNode b)
+    {
+        if (_failed || !nodes.Contains(a) || !nodes.Contains(b) || _metStep == Time.stepCount)
+        {
+            return;
+        }
+
+        _metStep = Time.stepCount;
+        PairMet = true;
+        meetFlash?.Play((a.transform.position + b.transform.position) * 0.5f);
+        meetAudio?.Play();
+    }
+
+    // The countdown ran out before the pair met: lost where the two nodes are, with the reason on the card.
+    private void LoseForThePair()
+    {
+        var (first, second) = (nodes.Find(n => n.path == pair!.Value.First), nodes.Find(n => n.path == pair!.Value.Second));
+        var at = first is null || second is null ? transform.position : (first.transform.position + second.transform.position) * 0.5f;
+        failTitle?.SetActive(false);
+        pairNeverMetNote?.SetActive(true);
+        Lose(at);
     }
 
     private void handleNodeExplode(LooperNode node)
     {
+        nodes.Remove(node);
+        _explodedNodes.Add(node);
+        Lose(node.transform.position);
+    }
+
+    private void Lose(Vector3 at)
+    {
         countDownPanel.SetActive(false);
         _failed = true;
         _lostAt = Time.time;
-        LostAt = node.transform.position;
+        LostAt = at;
         foreach (var source in audioSources)
         {
             source.Stop();
         }
 
-        nodes.Remove(node);
-        _explodedNodes.Add(node);
         countDownText.gameObject.SetActive(false);
         failAudio?.Play();
         showResult(false);

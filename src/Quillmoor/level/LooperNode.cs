@@ -30,6 +30,9 @@ public sealed class LooperNode : Behaviour
     public bool isGod;
     public string id = "";
 
+    /// <summary>The index of the path this node travels.</summary>
+    public int path;
+
     protected override void OnStart()
     {
         _audio = GetComponent<SoundSource>()!;
@@ -98,6 +101,13 @@ public sealed class LooperNode : Behaviour
         if (otherNode is null || otherNode.exploded || otherNode.isGod || exploded || isGod)
         {
             GetComponent<Collider2D>()!.enabled = false;
+            return;
+        }
+
+        // The pair's two nodes meet where any other two would explode.
+        if (_round is { } round && round.IsPairMeeting(this, otherNode))
+        {
+            round.Meet(this, otherNode);
             return;
         }
 

@@ -127,4 +127,50 @@ public class RuleFieldTests
         Assert.Equal([new Engine.Vector2(0f, 0f), new Engine.Vector2(1.5f, -0.5f)], layout.Paths[1].Slide);
         Assert.Null(layout.Paths[0].Slide);
     }
+
+    /// <summary>Three rails that end close together at the middle: PAIR0, PAIR1 and PAIR2 are replaced by each path's pair field.</summary>
+    private const string ThreeRails = """
+        { "level": 1, "paths": [
+            { "points": [[-4, 0], [-0.2, 0]], "wrapMode": 2 PAIR0 },
+            { "points": [[4, 0], [0.2, 0]], "wrapMode": 2 PAIR1 },
+            { "points": [[0, 4], [0, 0.2]], "wrapMode": 2 PAIR2 } ],
+          "spawnPoints": [[-4, 0], [4, 0], [0, 4]] }
+        """;
+
+    private static string Rails(params string[] pairs) =>
+        ThreeRails.Replace("PAIR0", pairs[0], StringComparison.Ordinal).Replace("PAIR1", pairs[1], StringComparison.Ordinal).Replace("PAIR2", pairs[2], StringComparison.Ordinal);
+
+    private const string Marked = ", \"pair\": true";
+
+    public static TheoryData<string, string, string> BadPairs() => new()
+    {
+        { Rails(", \"pair\": 1", "", ""), "paths[0].pair", "must be true or false, not 1" },
+        { Rails("", ", \"pair\": \"yes\"", ""), "paths[1].pair", "must be true or false, not \"yes\"" },
+        { Rails("", ", \"pair\": null", ""), "paths[1].pair", "must be true or false, not null" },
+        { Rails("", Marked, ""), "paths[1].pair", "this is the only one" },
+        { Rails(Marked, Marked, Marked), "paths[2].pair", "paths[0] and paths[1] are marked already" },
+        // Two far-apart rings: their nodes never come near enough to touch.
+        { Level("\"wrapMode\": 1, \"pair\": true").Replace("\"wrapMode\": 1 }", "\"wrapMode\": 1, \"pair\": true }", StringComparison.Ordinal), "paths[1].pair", "never come within 0.84 units of each other: the pair could never meet" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPairs))]
+    public void A_bad_pair_is_refused_with_its_field_named(string json, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "mine.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { Marked, Marked, "" }, 0, 1)]
+    [InlineData(new[] { ", \"pair\": false", Marked, Marked }, 1, 2)]
+    [InlineData(new[] { Marked, "", Marked }, 0, 2)]
+    public void A_pair_is_the_two_paths_marked(string[] pairs, int first, int second)
+    {
+        var layout = LevelFile.Parse(Rails(pairs), "mine.json");
+        Assert.Equal((first, second), layout.Pair);
+        Assert.Equal(2, layout.Paths.Count(p => p.Pair));
+        Assert.Null(LevelFile.Parse(Rails("", "", ""), "mine.json").Pair);
+    }
 }

@@ -1,5 +1,6 @@
 using Quillmoor.Analysis;
 using Quillmoor.Engine;
+using Quillmoor.Level;
 
 namespace Quillmoor.Tests.Level;
 
@@ -199,5 +200,79 @@ public class RuleRoundTests
 
         var outcome = new RoundModel(level.Layout).Play(taps);
         Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+    }
+
+    /// <summary>
+    /// Rails there and back along y = 0 from both sides, whose ends lie 0.4 units apart in the middle, a third
+    /// rail coming down to 0.7 units above the first at x = -3, and a countdown of 1 s; PAIR0 to PAIR2 are each
+    /// path's pair field. Two taps a loop time (2 s) apart bring the first two nodes to the middle together at
+    /// 3.1 s; taps 1 s apart never do; the third node, tapped 0.05 s after the second, meets neither.
+    /// </summary>
+    private const string FacingRails = """
+        { "level": 1, "countDown": 1, "loopTime": 2,
+          "paths": [
+            { "points": [[-4, 0], [-0.2, 0]], "wrapMode": 2 PAIR0 },
+            { "points": [[4, 0], [0.2, 0]], "wrapMode": 2 PAIR1 },
+            { "points": [[-3, 4], [-3, 0.7]], "wrapMode": 2 PAIR2 } ],
+          "spawnPoints": [[-4, 0], [4, 0], [-3, 4]] }
+        """;
+
+    private const string Paired = ", \"pair\": true";
+
+    [Theory]
+    // The pair meets in the middle and the round is won: a pair that explodes there loses it.
+    [InlineData(Paired, Paired, "", new[] { 0.1, 2.1, 2.15 }, true, false, 5.15)]
+    // The pair never meets: lost when the countdown runs out, with nothing exploded, and the card says why.
+    [InlineData(Paired, Paired, "", new[] { 0.1, 1.1, 1.15 }, false, true, 4.15)]
+    // Without the pair the same meeting is a contact like any other.
+    [InlineData("", "", "", new[] { 0.1, 2.1, 2.15 }, false, false, 3.1)]
+    // The first node is paired with the third, not the second: its contact with the second still loses.
+    [InlineData(Paired, "", Paired, new[] { 0.1, 2.1, 2.15 }, false, false, 3.1)]
+    public void A_pair_meets_without_harm_and_must_meet_before_the_countdown_ends(string pair0, string pair1, string pair2, double[] taps, bool won, bool neverMet, double endsAt)
+    {
+        var json = FacingRails.Replace("PAIR0", pair0, StringComparison.Ordinal).Replace("PAIR1", pair1, StringComparison.Ordinal).Replace("PAIR2", pair2, StringComparison.Ordinal);
+        using var level = new LevelFixture(json);
+        foreach (var t in taps)
+        {
+            level.Game.RunUntil(t - Time.StepSeconds / 2d);
+            level.Tap();
+        }
+
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
+        Assert.Equal(won, level.Round.successPanel.activeSelf);
+        Assert.Equal(neverMet, level.Round.pairNeverMetNote!.activeSelf);
+        Assert.Equal(!neverMet, level.Round.failTitle!.activeSelf);
+        Assert.Equal(won || neverMet ? 3 : 2, level.Round.nodes.Count(n => !n.exploded));
+
+        var outcome = new RoundModel(level.Layout).Play(taps);
+        Assert.Equal((won, !won), (outcome.Won, outcome.Lost));
+        // A contact ends the round as the nodes touch; a pair that never met loses only as the countdown ends.
+        Assert.InRange(outcome.Time, endsAt - 0.15, endsAt + 0.05);
+    }
+
+    [Fact]
+    public void A_meeting_is_marked_where_the_pair_meets_and_a_new_round_forgets_it()
+    {
+        var json = FacingRails.Replace("PAIR0", Paired, StringComparison.Ordinal).Replace("PAIR1", Paired, StringComparison.Ordinal).Replace("PAIR2", "", StringComparison.Ordinal);
+        using var level = new LevelFixture(json);
+        var link = level.Game.Scene!.Find("PairLink")!;
+        var ring = level.Game.Scene!.Find("MeetRing")!.GetComponent<Flash>()!;
+        foreach (var t in new[] { 0.1, 2.1 })
+        {
+            level.Game.RunUntil(t - Time.StepSeconds / 2d);
+            level.Tap();
+        }
+
+        Assert.True(level.RunUntil(() => level.Round.PairMet, 5), "the pair never met");
+        Assert.True(ring.IsPlaying);
+        Assert.InRange(((Vector2)ring.transform.position).magnitude, 0f, 0.45f);
+        level.Game.Step();
+        Assert.True(link.transform.Find("Met")!.gameObject.activeSelf);
+        Assert.False(link.transform.Find("Waiting")!.gameObject.activeSelf);
+
+        level.Round.Init();
+        level.Game.Step();
+        Assert.False(level.Round.PairMet);
+        Assert.False(link.transform.Find("Met")!.gameObject.activeSelf);
     }
 }

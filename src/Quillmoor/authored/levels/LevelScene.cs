@@ -71,6 +71,7 @@ public static class LevelScene
             }
         }
 
+        PairLook.Build(scene, manager, layout);
         var contactMark = scene.CreateObject("ContactMark").AddComponent(new ContactMark
         {
             color = Palette.Failure, fromRadius = NodeRadius * 0.5f, toRadius = NodeRadius * 2.6f, width = 0.09f, standRadius = NodeRadius * 2.8f,

@@ -296,6 +296,11 @@ public sealed class LevelGenerator
             return null;
         }
 
+        if (idea.Pairs && PairDraw.Marked(random, paths, touching) is { } paired)
+        {
+            paths = paired;
+        }
+
         if (!LevelRules.ShowsItsRule(idea, paths) || !LevelRules.ParkedClear(paths, traces))
         {
             return null;

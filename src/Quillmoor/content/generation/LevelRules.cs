@@ -206,7 +206,8 @@ public static class LevelRules
         && (idea.Crossers <= 0d || paths.Any(p => p.WrapMode == PathFollower.WrapNone))
         // The last node is never turned: no tap comes after it.
         && (idea.Reversers <= 0d || paths.Take(paths.Count - 1).Any(p => p.Reverses))
-        && (idea.Slides <= 0d || paths.Any(p => p.Slide is not null));
+        && (idea.Slides <= 0d || paths.Any(p => p.Slide is not null))
+        && (!idea.Pairs || PairRule.Of(paths) is not null);
 
     /// <summary>Whether a level of <paramref name="idea"/> shows its rule, its gates counted too.</summary>
     public static bool ShowsItsRule(SetIdea idea, LevelLayout layout) =>

@@ -47,6 +47,11 @@ public static class LevelWriter
                 text.Append(", \"reverses\": true");
             }
 
+            if (path.Pair)
+            {
+                text.Append(", \"pair\": true");
+            }
+
             if (path.Slide is { } slide)
             {
                 text.Append(", \"slide\": {\"points\": ").Append(Points(slide)).Append('}');

@@ -4,7 +4,7 @@ namespace Quillmoor.Content.Generation;
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
 /// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
 /// and the rule it shows, if any: the lap ratios its paths draw from, how often an open path is a crosser,
-/// how many gates a level may have, how often a path's node turns back at each tap, or how often a path slides.
+/// how many gates a level may have, how often a path's node turns back at each tap, how often a path slides, or whether two paths are a pair that must meet.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -19,7 +19,8 @@ public sealed record SetIdea(
     double Crossers = 0d,
     int Gates = 0,
     double Reversers = 0d,
-    double Slides = 0d)
+    double Slides = 0d,
+    bool Pairs = false)
 {
     /// <summary>The speeds a crosser draws, in world units a second: its trip across the screen lasts about two to four seconds.</summary>
     public const double MinCrosserSpeed = 2.0;
@@ -89,8 +90,16 @@ public sealed record SetIdea(
         ["Drop it"],
         Slides: 0.5);
 
+    /// <summary>A pair of paths whose nodes may touch, and must meet once before the countdown ends.</summary>
+    public static readonly SetIdea Pairing = new(
+        "pairs",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#1A1418", 2.4, 3.2, [3, 3, 4], false,
+        ["Meet me"],
+        Pairs: true);
+
     /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
-    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns, Sliding];
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns, Sliding, Pairing];
 
     public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 

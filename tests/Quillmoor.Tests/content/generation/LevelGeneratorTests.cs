@@ -53,6 +53,7 @@ public class LevelGeneratorTests
     [InlineData("gates1")]
     [InlineData("turns1")]
     [InlineData("slides1")]
+    [InlineData("pairs1")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);
