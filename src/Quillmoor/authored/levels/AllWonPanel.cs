@@ -22,7 +22,7 @@ public static class AllWonPanel
         var sets = ShownSets();
         var panel = Ui.Screen(scene, "AllWonPanel", sortOrder: 26, shade: Palette.Shade.WithAlpha(0.96f));
         panel.AddComponent(new Button());
-        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(900f, 1000f), Palette.Panel, 48f);
+        var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(900f, 900f), Palette.Panel, 48f);
         Localized.Label(card, "Title", "all_won", Ui.At(0.5f, 1f), Ui.At(0f, -110f), Ui.At(840f, 100f), 72f, Palette.Success);
         const float pitch = 220f;
         for (var i = 0; i < sets.Length; i++)
