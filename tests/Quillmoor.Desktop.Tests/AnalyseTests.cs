@@ -43,7 +43,7 @@ public class AnalyseTests
         // A copy of the game whose level 3 keeps a plan with its first two taps together: it loses;
         // and whose Knots levels 2 and 9 have changed places: the casual player's tries fall by more than a third at level 3, and again at level 9.
         var copy = Path.Combine(Path.GetTempPath(), "quillmoor-analyse-" + Guid.NewGuid().ToString("N"));
-        CopyFolder(AppContext.BaseDirectory, copy);
+        var program = GameProcess.CopyGame(copy, build: true);
         var level3 = Path.Combine(copy, "assets", "levels", "level3.json");
         var text = File.ReadAllText(level3);
         var start = text.IndexOf("\"winningPlan\"", StringComparison.Ordinal);
@@ -60,7 +60,7 @@ public class AnalyseTests
         (expected[11], expected[18]) = ("| 2 |" + Tables[18]["| 9 |".Length..], "| 9 |" + Tables[11]["| 2 |".Length..]);
         try
         {
-            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(30), program: Path.Combine(copy, "Quillmoor.Desktop.dll"));
+            var r = GameProcess.Run(["--analyse", "--jobs", Math.Max(2, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(30), program: program);
             Assert.Equal(1, r.ExitCode);
             var rows = r.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal));
             Assert.Equal(expected, rows);
@@ -80,18 +80,42 @@ public class AnalyseTests
     [Fact]
     public void Analyse_prints_the_same_bytes_on_one_thread_on_two_and_on_one_a_core()
     {
-        // Run side by side: the one-thread run takes the longest, the others fit beside it. The model
-        // player's noisy rounds are cut to a few hundred a level, as one thread plays them all.
-        var jobs = new[] { 1, 2, Math.Max(3, Environment.ProcessorCount) };
-        var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--rounds", "200", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(40)))).ToArray();
-        var results = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
-
-        var one = results[0];
-        Assert.Equal(0, one.ExitCode);
-        Assert.Equal(Tables.Length, one.Output.Split('\n').Count(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal)));
-        for (var i = 1; i < jobs.Length; i++)
+        // A copy of the game whose first set is as shipped and whose other sets' levels are all its two-ring
+        // first level: the whole analysis still runs (every set, table, curve and kept plan), and the
+        // thread-dependent part plays ten real levels of two to seven paths and both wrap modes, in a
+        // fraction of the one-thread run's time. The model player's noisy rounds are cut to a few hundred a level.
+        var copy = Path.Combine(Path.GetTempPath(), "quillmoor-analyse-" + Guid.NewGuid().ToString("N"));
+        var program = GameProcess.CopyGame(copy);
+        var levels = Path.Combine(copy, "assets", "levels");
+        var two = File.ReadAllText(Path.Combine(levels, "level1.json"));
+        Assert.Contains("\"level\": 1,", two, StringComparison.Ordinal);
+        var others = Quillmoor.Authored.Home.HomeScene.SetLevels.Skip(Level.SceneNames.LastLevel).ToArray();
+        foreach (var scene in others)
         {
-            Assert.Equal((0, one.Output, one.Errors), (results[i].ExitCode, results[i].Output, results[i].Errors));
+            var n = int.Parse(scene.TrimStart("abcdefghijklmnopqrstuvwxyz".ToCharArray()), System.Globalization.CultureInfo.InvariantCulture);
+            File.WriteAllText(Path.Combine(levels, scene + ".json"), two.Replace("\"level\": 1,", $"\"level\": {n},", StringComparison.Ordinal));
+        }
+
+        try
+        {
+            var jobs = new[] { 1, 2, Math.Max(3, Environment.ProcessorCount) };
+            var runs = jobs.Select(n => Task.Run(() => GameProcess.Run(["--analyse", "--rounds", "200", "--jobs", n.ToString(System.Globalization.CultureInfo.InvariantCulture)], timeout: TimeSpan.FromMinutes(40), program: program))).ToArray();
+            var results = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
+
+            var one = results[0];
+            Assert.Equal(0, one.ExitCode);
+            var rows = one.Output.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(Tables.Length, rows.Length);
+            // The fixture's levels are all alike, the first set's are not.
+            Assert.Single(rows[Level.SceneNames.LastLevel..].Select(r => r.Split(" | ", 2)[1]).Distinct());
+            for (var i = 1; i < jobs.Length; i++)
+            {
+                Assert.Equal((0, one.Output, one.Errors), (results[i].ExitCode, results[i].Output, results[i].Errors));
+            }
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
         }
     }
 
@@ -121,19 +145,5 @@ public class AnalyseTests
         Assert.Equal("5", environment.GetValueOrDefault("DOTNET_TC_CallCountingDelayMs"));
         // Started again in place: the same process, with the same arguments.
         Assert.EndsWith("\0--analyse\0--jobs\02\0", File.ReadAllText($"/proc/{pid}/cmdline"), StringComparison.Ordinal);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 }

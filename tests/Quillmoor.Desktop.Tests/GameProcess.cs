@@ -40,6 +40,27 @@ internal static class GameProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>
+    /// Copies the game the runs start (the build beside the tests or the release), or the build when
+    /// <paramref name="build"/>, into <paramref name="folder"/>; returns the copy's program, for a test that changes the copy's files.
+    /// </summary>
+    public static string CopyGame(string folder, bool build = false)
+    {
+        var from = build ? AppContext.BaseDirectory : Folder;
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(folder, Path.GetRelativePath(from, dir)));
+        }
+
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetRelativePath(from, file)));
+        }
+
+        return Path.Combine(folder, !build && Published is { } game ? Path.GetFileName(game) : "Quillmoor.Desktop.dll");
+    }
+
     /// <summary>Starts the game and returns at once, for a test that plays it from outside while it runs.</summary>
     public static Running Start(IEnumerable<string> args, string? display = null, IDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
@@ -75,8 +96,9 @@ internal static class GameProcess
 
     private static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IDictionary<string, string>? environment, IEnumerable<string>? unset, string? program)
     {
-        // A program named by the test (a changed copy of the build) runs through dotnet as the build does.
-        var published = program is null ? Published : null;
+        // A program named by the test (a changed copy of the game) runs as the game it copies: a build's
+        // through dotnet, a release's itself.
+        var published = program is null ? Published : program.EndsWith(".dll", StringComparison.Ordinal) ? null : program;
         var start = new ProcessStartInfo(published ?? "dotnet")
         {
             RedirectStandardOutput = true,
