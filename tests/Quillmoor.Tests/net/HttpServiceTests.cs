@@ -177,6 +177,18 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task One_service_takes_many_calls_at_once_from_many_threads_each_with_its_own_answer()
+    {
+        using var server = new LoopbackServer(r => Answer.Text("echo " + r.RawUrl));
+        var http = new HttpService(_client);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 64).Select(i => Task.Run(() => http.GetStringAsync(server.Url + "n" + i)))).WaitAsync(WaitLimit);
+
+        Assert.Equal(Enumerable.Range(0, 64).Select(i => "echo /n" + i), answers);
+        Assert.Equal(64, server.Requests.Count);
+    }
+
+    [Fact]
     public async Task A_token_that_would_write_header_lines_is_refused_before_anything_is_sent()
     {
         using var server = new LoopbackServer();
