@@ -114,6 +114,27 @@ public sealed class HoldTests
         players.ForEach(p => p.Dispose());
     }
 
+    [Fact]
+    public async Task Requests_that_only_name_a_players_key_do_not_use_up_that_players_allowance()
+    {
+        var options = Stores.Fresh("sqlite");
+        options.RequestsPerMinutePerKey = 5;
+        await using var host = await BoardHost.StartAsync(options);
+        using var victim = new Player(host.Client, host.Clock);
+        using var forger = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+
+        var forged = new List<HttpStatusCode>();
+        for (var i = 0; i < 8; i++)
+        {
+            using var answer = await host.Client.SendAsync(victim.Request(HttpMethod.Get, "/v1/board/2027-01-04", signer: forger));
+            forged.Add(answer.StatusCode);
+        }
+
+        using var own = await victim.SendAsync(HttpMethod.Get, "/v1/board/2027-01-04");
+        Assert.All(forged, s => Assert.Equal(HttpStatusCode.Unauthorized, s));
+        Assert.Equal(HttpStatusCode.OK, own.StatusCode);
+    }
+
     [Theory]
     [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
     public async Task Health_and_readiness_answer_and_readiness_needs_the_whole_schema(string database)
