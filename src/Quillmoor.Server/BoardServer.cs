@@ -46,10 +46,9 @@ public static class BoardServer
         {
             r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             r.OnRejected = (rejected, cancel) => new ValueTask(new Refusal(429, "too many requests: try again in a minute").Result().ExecuteAsync(rejected.HttpContext));
-            r.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-                PerMinute(c => c.Connection.RemoteIpAddress?.ToString() ?? "-", options.RequestsPerMinutePerAddress),
-                PerMinute(c => c.Request.Headers[RequestSignature.KeyHeader].ToString(), options.RequestsPerMinutePerKey));
+            r.GlobalLimiter = PerMinute(c => c.Connection.RemoteIpAddress?.ToString() ?? "-", options.RequestsPerMinutePerAddress);
         });
+        builder.Services.AddSingleton<KeyAllowance>();
         adjust?.Invoke(builder);
 
         var app = builder.Build();
@@ -62,13 +61,12 @@ public static class BoardServer
         return app;
     }
 
-    // A fixed window a minute long per partition; health checks and requests without the partition's key are not counted.
+    // A fixed window a minute long per address; health and readiness checks are not counted.
     private static PartitionedRateLimiter<HttpContext> PerMinute(Func<HttpContext, string> partition, int permits) =>
         PartitionedRateLimiter.Create<HttpContext, string>(context =>
         {
-            var key = partition(context);
-            return context.Request.Path.StartsWithSegments("/v1") && key.Length > 0
-                ? RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 })
+            return context.Request.Path.StartsWithSegments("/v1")
+                ? RateLimitPartition.GetFixedWindowLimiter(partition(context), _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 })
                 : RateLimitPartition.GetNoLimiter(string.Empty);
         });
 }

@@ -13,6 +13,9 @@ internal sealed class BoardStore : IAsyncDisposable
 {
     private readonly DbDataSource _source;
 
+    // SQLite takes one writer at a time; writers of this process wait their turn here instead of in its busy loop, which sleeps.
+    private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+
     private BoardStore(DbDataSource source, Dialect dialect, string where)
     {
         _source = source;
@@ -84,6 +87,7 @@ internal sealed class BoardStore : IAsyncDisposable
     /// <summary>Keeps the day's level unless another instance kept one first; returns the one kept.</summary>
     public async Task<string> KeepLevelAsync(string day, string json, long nowMs, CancellationToken cancel)
     {
+        using var turn = await WriteTurnAsync(cancel);
         await using var connection = await OpenAsync(cancel);
         await ExecuteAsync(connection, null, "INSERT INTO days (day, level_json, made_ms) VALUES (@day, @json, @ms) ON CONFLICT (day) DO NOTHING",
             [("day", day), ("json", json), ("ms", nowMs)], cancel);
@@ -93,6 +97,7 @@ internal sealed class BoardStore : IAsyncDisposable
     /// <summary>Records a request's nonce; false when the player used it before (a replayed request).</summary>
     public async Task<bool> UseNonceAsync(string player, string nonce, long nowMs, CancellationToken cancel)
     {
+        using var turn = await WriteTurnAsync(cancel);
         await using var connection = await OpenAsync(cancel);
         var added = await ExecuteAsync(connection, null, "INSERT INTO nonces (player, nonce, seen_ms) VALUES (@player, @nonce, @ms) ON CONFLICT (player, nonce) DO NOTHING",
             [("player", player), ("nonce", nonce), ("ms", nowMs)], cancel);
@@ -102,6 +107,7 @@ internal sealed class BoardStore : IAsyncDisposable
     /// <summary>Forgets nonces seen before <paramref name="beforeMs"/>: requests that old are refused by their time alone.</summary>
     public async Task<int> ForgetNoncesAsync(long beforeMs, CancellationToken cancel)
     {
+        using var turn = await WriteTurnAsync(cancel);
         await using var connection = await OpenAsync(cancel);
         return await ExecuteAsync(connection, null, "DELETE FROM nonces WHERE seen_ms < @ms", [("ms", beforeMs)], cancel);
     }
@@ -113,13 +119,17 @@ internal sealed class BoardStore : IAsyncDisposable
     public async Task<TryStanding> AddTryAsync(KeptTry kept, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        await ExecuteAsync(connection, transaction, "INSERT INTO players (id, public_key, name, created_ms) VALUES (@id, @key, NULL, @ms) ON CONFLICT (id) DO NOTHING",
-            [("id", kept.Player), ("key", kept.PublicKey), ("ms", kept.ReceivedMs)], cancel);
-        var added = await ExecuteAsync(connection, transaction,
-            "INSERT INTO tries (player, day, try_id, version, taps, won, received_ms) VALUES (@player, @day, @try, @version, @taps, @won, @ms) ON CONFLICT (player, try_id) DO NOTHING",
-            [("player", kept.Player), ("day", kept.Day), ("try", kept.TryId), ("version", kept.Version), ("taps", kept.Taps), ("won", kept.Won ? 1 : 0), ("ms", kept.ReceivedMs)], cancel);
-        await transaction.CommitAsync(cancel);
+        int added;
+        using (await WriteTurnAsync(cancel))
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancel);
+            await ExecuteAsync(connection, transaction, "INSERT INTO players (id, public_key, name, created_ms) VALUES (@id, @key, NULL, @ms) ON CONFLICT (id) DO NOTHING",
+                [("id", kept.Player), ("key", kept.PublicKey), ("ms", kept.ReceivedMs)], cancel);
+            added = await ExecuteAsync(connection, transaction,
+                "INSERT INTO tries (player, day, try_id, version, taps, won, received_ms) VALUES (@player, @day, @try, @version, @taps, @won, @ms) ON CONFLICT (player, try_id) DO NOTHING",
+                [("player", kept.Player), ("day", kept.Day), ("try", kept.TryId), ("version", kept.Version), ("taps", kept.Taps), ("won", kept.Won ? 1 : 0), ("ms", kept.ReceivedMs)], cancel);
+            await transaction.CommitAsync(cancel);
+        }
 
         await using var reader = await ReadAsync(connection,
             "SELECT t.id, t.day, t.won, (SELECT COUNT(*) FROM tries b WHERE b.player = t.player AND b.day = t.day AND b.id <= t.id) FROM tries t WHERE t.player = @player AND t.try_id = @try",
@@ -172,6 +182,7 @@ internal sealed class BoardStore : IAsyncDisposable
     /// <summary>Names a player (made on first use); the public key is kept with the name.</summary>
     public async Task SetNameAsync(string player, string publicKey, string name, long nowMs, CancellationToken cancel)
     {
+        using var turn = await WriteTurnAsync(cancel);
         await using var connection = await OpenAsync(cancel);
         await ExecuteAsync(connection, null,
             "INSERT INTO players (id, public_key, name, created_ms) VALUES (@id, @key, @name, @ms) ON CONFLICT (id) DO UPDATE SET name = excluded.name",
@@ -181,6 +192,7 @@ internal sealed class BoardStore : IAsyncDisposable
     /// <summary>Removes a player's tries and name; returns the rows removed.</summary>
     public async Task<int> RemovePlayerAsync(string player, CancellationToken cancel)
     {
+        using var turn = await WriteTurnAsync(cancel);
         await using var connection = await OpenAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         var removed = await ExecuteAsync(connection, transaction, "DELETE FROM tries WHERE player = @player", [("player", player)], cancel);
@@ -218,7 +230,36 @@ internal sealed class BoardStore : IAsyncDisposable
         return Convert.ToInt64(await ScalarAsync(connection, null, statement, [], cancel), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _source.DisposeAsync();
+        _sqliteWriter.Dispose();
+    }
+
+    private async Task<IDisposable> WriteTurnAsync(CancellationToken cancel)
+    {
+        if (Dialect != Dialect.Sqlite)
+        {
+            return NoTurn.Instance;
+        }
+
+        await _sqliteWriter.WaitAsync(cancel);
+        return new Turn(_sqliteWriter);
+    }
+
+    private sealed class Turn(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
+    }
+
+    private sealed class NoTurn : IDisposable
+    {
+        public static readonly NoTurn Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 
     private async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {

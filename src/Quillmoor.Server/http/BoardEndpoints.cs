@@ -138,6 +138,11 @@ internal static class BoardEndpoints
             return (null, null, new Refusal(401, wrong));
         }
 
+        if (!context.RequestServices.GetRequiredService<KeyAllowance>().Take(signer!.Player))
+        {
+            return (null, null, new Refusal(429, "too many requests from this player: try again in a minute"));
+        }
+
         if (!await store.UseNonceAsync(signer!.Player, signer.Nonce, now.ToUnixTimeMilliseconds(), context.RequestAborted))
         {
             return (null, null, new Refusal(409, "this request was sent before: each request needs a fresh nonce"));

@@ -14,10 +14,10 @@ public sealed class LayerRuleTests
 {
     public static TheoryData<string, Assembly, string[]> Layers => new()
     {
-        { "src/Quillmoor.Core/Quillmoor.Core.csproj", typeof(HttpUtils).Assembly, ["Quillmoor", "Quillmoor.Engine", "Quillmoor.Framework", "Quillmoor.Desktop", "Raylib-cs", "SkiaSharp", "SkiaSharp.NativeAssets.Linux"] },
-        { "src/Quillmoor.Engine/Quillmoor.Engine.csproj", typeof(Game).Assembly, ["Quillmoor", "Quillmoor.Framework", "Quillmoor.Desktop", "Raylib-cs"] },
-        { "src/Quillmoor.Framework/Quillmoor.Framework.csproj", typeof(AsyncImageDownload).Assembly, ["Quillmoor", "Quillmoor.Desktop", "Raylib-cs"] },
-        { "src/Quillmoor/Quillmoor.csproj", typeof(GameInfo).Assembly, ["Quillmoor.Desktop", "Raylib-cs"] },
+        { "src/Quillmoor.Core/Quillmoor.Core.csproj", typeof(HttpUtils).Assembly, ["Quillmoor", "Quillmoor.Engine", "Quillmoor.Framework", "Quillmoor.Desktop", "Quillmoor.Server", "Raylib-cs", "SkiaSharp", "SkiaSharp.NativeAssets.Linux"] },
+        { "src/Quillmoor.Engine/Quillmoor.Engine.csproj", typeof(Game).Assembly, ["Quillmoor", "Quillmoor.Framework", "Quillmoor.Desktop", "Quillmoor.Server", "Raylib-cs"] },
+        { "src/Quillmoor.Framework/Quillmoor.Framework.csproj", typeof(AsyncImageDownload).Assembly, ["Quillmoor", "Quillmoor.Desktop", "Quillmoor.Server", "Raylib-cs"] },
+        { "src/Quillmoor/Quillmoor.csproj", typeof(GameInfo).Assembly, ["Quillmoor.Desktop", "Quillmoor.Server", "Raylib-cs"] },
     };
 
     [Theory]
