@@ -34,9 +34,14 @@ internal static class ReplayCost
                 times[i] = clock.Elapsed.TotalMilliseconds;
             }
 
+            // The dearest try the server takes: one node at once, the others at the latest game time a tap may have.
+            double[] longest = [0, .. Enumerable.Repeat(Server.Rounds.TryCheck.LatestTapSeconds, level.Paths.Count - 1)];
+            var dear = Stopwatch.StartNew();
+            new RoundModel(level).Play(longest);
+            var longestMs = dear.Elapsed.TotalMilliseconds;
             Array.Sort(times);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{DailyLevel.Text(day)} {level.Paths.Count} paths: {Tries} tries ({won} won), median {times[Tries / 2]:F3} ms, p99 {times[Tries * 99 / 100]:F3} ms, slowest {times[^1]:F3} ms; level read in {parseMs:F1} ms"));
+                $"{DailyLevel.Text(day)} {level.Paths.Count} paths: {Tries} tries ({won} won), median {times[Tries / 2]:F3} ms, p99 {times[Tries * 99 / 100]:F3} ms, slowest {times[^1]:F3} ms; the longest allowed try {longestMs:F1} ms; level read in {parseMs:F1} ms"));
         }
     }
 }

@@ -9,8 +9,11 @@ public sealed class BoardOptions
     /// <summary>A PostgreSQL connection string; when set, the board keeps its rows there instead of SQLite.</summary>
     public string? Postgres { get; set; }
 
-    /// <summary>The game versions whose tries are replayed; others are refused, as their rules may differ.</summary>
-    public string[] Versions { get; set; } = [GameInfo.Version];
+    /// <summary>The game versions whose tries are replayed (none given: the version the server was built with); others are refused, as their rules may differ.</summary>
+    public string[] Versions { get; set; } = [];
+
+    // A list bound from configuration adds to the one it starts with, so the default is given here, not above.
+    internal IReadOnlyCollection<string> KnownVersions => Versions.Length > 0 ? Versions : [GameInfo.Version];
 
     /// <summary>Requests a minute from one address before it is refused for a while.</summary>
     public int RequestsPerMinutePerAddress { get; set; } = 240;

@@ -77,14 +77,21 @@ public sealed class HoldTests
         }
     }
 
-    [Fact]
-    public async Task A_body_over_the_bound_is_refused_unread()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_body_over_the_bound_is_refused_whether_its_length_is_said_or_it_comes_in_chunks(bool lengthSaid)
     {
         await using var host = await BoardHost.StartAsync(Stores.Fresh("sqlite"));
         using var player = new Player(host.Client, host.Clock);
         var huge = Encoding.UTF8.GetBytes("{\"taps\":[" + string.Join(",", Enumerable.Repeat("0.5", 10_000)) + "]}");
+        using var request = player.Request(HttpMethod.Post, "/v1/tries", huge);
+        if (!lengthSaid)
+        {
+            request.Content = new UnsizedContent(huge);
+        }
 
-        using var answer = await player.SendAsync(HttpMethod.Post, "/v1/tries", huge);
+        using var answer = await host.Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
         Assert.Equal(0L, await host.Store.CountAsync("nonces", default));
@@ -181,5 +188,17 @@ public sealed class HoldTests
         await using var store = BoardStore.Open(options);
         var kept = (await store.AllTriesAsync(default)).Select(t => t.TryId).ToHashSet();
         Assert.DoesNotContain(answered, a => !kept.Contains(a));
+    }
+
+    /// <summary>A body that does not say its length, so that it is sent in chunks.</summary>
+    private sealed class UnsizedContent(byte[] bytes) : HttpContent
+    {
+        protected override Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context) => stream.WriteAsync(bytes).AsTask();
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
     }
 }

@@ -49,6 +49,8 @@ public sealed class TryTests
     {
         { "forged win", 422, "replay to a round lost" },
         { "win claimed as loss", 422, "replay to a round won" },
+        { "win with a node never placed", 422, "replay to a round undecided" },
+        { "tap after ten minutes", 400, "outside 0 to 600 s" },
         { "date two days ago", 400, "neither today nor yesterday" },
         { "date tomorrow", 400, "neither today nor yesterday" },
         { "not a date", 400, "YYYY-MM-DD" },
@@ -73,6 +75,8 @@ public sealed class TryTests
         {
             "forged win" => Player.Try(Day, loss, "won"),
             "win claimed as loss" => Player.Try(Day, win, "lost"),
+            "win with a node never placed" => Player.Try(Day, win[..^1], "won"),
+            "tap after ten minutes" => Player.Try(Day, [.. win[..^1], 600.5], "won"),
             "date two days ago" => Player.Try(Day.AddDays(-2), win, "won"),
             "date tomorrow" => Player.Try(Day.AddDays(1), win, "won"),
             "not a date" => new { tryId = "abcdefgh1", date = "2027-02-30", version = GameInfo.Version, taps = win, outcome = "won" },

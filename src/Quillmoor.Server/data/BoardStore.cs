@@ -131,12 +131,9 @@ internal sealed class BoardStore : IAsyncDisposable
             await transaction.CommitAsync(cancel);
         }
 
-        await using var reader = await ReadAsync(connection,
+        var (id, day, won, tries) = (await QueryAsync(connection,
             "SELECT t.id, t.day, t.won, (SELECT COUNT(*) FROM tries b WHERE b.player = t.player AND b.day = t.day AND b.id <= t.id) FROM tries t WHERE t.player = @player AND t.try_id = @try",
-            [("player", kept.Player), ("try", kept.TryId)], cancel);
-        await reader.ReadAsync(cancel);
-        var (id, day, won, tries) = (reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2) == 1, Convert.ToInt32(reader.GetValue(3), System.Globalization.CultureInfo.InvariantCulture));
-        await reader.DisposeAsync();
+            [("player", kept.Player), ("try", kept.TryId)], r => (r.GetInt64(0), r.GetString(1), r.GetInt32(2) == 1, Convert.ToInt32(r.GetValue(3), System.Globalization.CultureInfo.InvariantCulture)), cancel)).Single();
         var rank = won ? await RankAsync(connection, day, kept.Player, cancel) : null;
         return new TryStanding(id, added == 0, tries, rank);
     }
@@ -158,16 +155,9 @@ internal sealed class BoardStore : IAsyncDisposable
     public async Task<DayBoard> BoardAsync(string day, string? player, int count, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
-        var best = new List<BoardLine>();
-        await using (var reader = await ReadAsync(connection, Winners +
+        var best = await QueryAsync(connection, Winners +
             "SELECT p.name, r.tries FROM ranked r LEFT JOIN players p ON p.id = r.player ORDER BY r.tries, r.win_id LIMIT @count",
-            [("day", day), ("count", count)], cancel))
-        {
-            while (await reader.ReadAsync(cancel))
-            {
-                best.Add(new BoardLine(reader.IsDBNull(0) ? null : reader.GetString(0), Convert.ToInt32(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)));
-            }
-        }
+            [("day", day), ("count", count)], r => new BoardLine(r.IsDBNull(0) ? null : r.GetString(0), Convert.ToInt32(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)), cancel);
 
         int? mine = null;
         if (player is not null)
@@ -205,14 +195,7 @@ internal sealed class BoardStore : IAsyncDisposable
     public async Task<IReadOnlyList<(string Player, string TryId)>> AllTriesAsync(CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
-        await using var reader = await ReadAsync(connection, "SELECT player, try_id FROM tries ORDER BY id", [], cancel);
-        var all = new List<(string, string)>();
-        while (await reader.ReadAsync(cancel))
-        {
-            all.Add((reader.GetString(0), reader.GetString(1)));
-        }
-
-        return all;
+        return await QueryAsync(connection, "SELECT player, try_id FROM tries ORDER BY id", [], r => (r.GetString(0), r.GetString(1)), cancel);
     }
 
     /// <summary>How many rows each table holds, for tests and the operator.</summary>
@@ -302,10 +285,17 @@ internal sealed class BoardStore : IAsyncDisposable
         return value is DBNull ? null : value;
     }
 
-    private static async Task<DbDataReader> ReadAsync(DbConnection connection, string sql, (string, object)[] values, CancellationToken cancel)
+    private static async Task<List<T>> QueryAsync<T>(DbConnection connection, string sql, (string, object)[] values, Func<DbDataReader, T> row, CancellationToken cancel)
     {
-        var command = Command(connection, null, sql, values);
-        return await command.ExecuteReaderAsync(System.Data.CommandBehavior.Default, cancel);
+        await using var command = Command(connection, null, sql, values);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var rows = new List<T>();
+        while (await reader.ReadAsync(cancel))
+        {
+            rows.Add(row(reader));
+        }
+
+        return rows;
     }
 
     /// <summary>SQLite's connections from a pool, as a data source (the provider brings none of its own).</summary>

@@ -40,7 +40,7 @@ internal static class BoardEndpoints
         }
 
         var now = clock.GetUtcNow();
-        if (TryCheck.Form(report, options.Versions, DateOnly.FromDateTime(now.UtcDateTime), out var day) is { } wrong)
+        if (TryCheck.Form(report, options.KnownVersions, DateOnly.FromDateTime(now.UtcDateTime), out var day) is { } wrong)
         {
             return Refused(log, new Refusal(400, wrong), context);
         }

@@ -12,8 +12,11 @@ namespace Quillmoor.Server.Rounds;
 /// </summary>
 internal static partial class TryCheck
 {
-    /// <summary>A round is decided within seconds of its last tap; taps later than this are not from a real round.</summary>
-    public const double LatestTapSeconds = 3600;
+    /// <summary>
+    /// The latest game time a tap may have: the game's time stops while it is paused, so ten minutes of it is a very
+    /// patient round, and the replay of the longest allowed try stays near 5 ms (bench/Quillmoor.ServerBench).
+    /// </summary>
+    public const double LatestTapSeconds = 600;
 
     /// <summary>The form has been read; null when it is well formed, else what is wrong with it.</summary>
     public static string? Form(TryReport report, IReadOnlyCollection<string> versions, DateOnly today, out DateOnly day)
