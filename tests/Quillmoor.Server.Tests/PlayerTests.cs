@@ -50,15 +50,18 @@ public sealed class PlayerTests
         await using var host = await BoardHost.StartAsync(Stores.Fresh(database));
         using var leaving = new Player(host.Client, host.Clock);
         using var staying = new Player(host.Client, host.Clock);
-        await leaving.PostTryAsync(Player.Try(Day, Plans.Winning(Day), "won"));
+        var lastWin = Player.Json(Player.Try(Day, Plans.Winning(Day), "won"));
+        var lastNonce = Players.RequestSignature.NewNonce();
+        await leaving.SendAsync(HttpMethod.Post, "/v1/tries", lastWin, lastNonce);
         await leaving.SendAsync(HttpMethod.Put, "/v1/name", Player.Json(new { name = "Leaving" }));
         await staying.PostTryAsync(Player.Try(Day, Plans.Losing(Day, TestSeed.Value), "lost"));
         await staying.PostTryAsync(Player.Try(Day, Plans.Winning(Day), "won"));
 
         var removed = await leaving.SendAsync(HttpMethod.Delete, "/v1/player");
+        using var sentAgain = await leaving.SendAsync(HttpMethod.Post, "/v1/tries", lastWin, lastNonce);
         var board = JsonDocument.Parse(await (await staying.SendAsync(HttpMethod.Get, "/v1/board/2027-01-04")).Content.ReadAsStringAsync()).RootElement;
 
-        Assert.Equal(HttpStatusCode.OK, removed.StatusCode);
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.Conflict), (removed.StatusCode, sentAgain.StatusCode));
         Assert.Equal(2, JsonDocument.Parse(await removed.Content.ReadAsStringAsync()).RootElement.GetProperty("removed").GetInt32());
         Assert.Equal((1, 2, 1), (board.GetProperty("best").GetArrayLength(), board.GetProperty("best")[0].GetProperty("tries").GetInt32(), board.GetProperty("rank").GetInt32()));
         Assert.Equal(2, await host.Store.CountAsync("tries", default));

@@ -10,7 +10,8 @@ internal sealed class NonceSweeper(BoardStore store, TimeProvider clock, ILogger
         {
             try
             {
-                var before = clock.GetUtcNow() - 2 * Players.RequestSignature.Window;
+                // A request may say a time up to a window ahead and is taken up to a window behind it: a minute more is never at the edge.
+                var before = clock.GetUtcNow() - 2 * Players.RequestSignature.Window - TimeSpan.FromMinutes(1);
                 await store.ForgetNoncesAsync(before.ToUnixTimeMilliseconds(), stoppingToken);
             }
             catch (Exception e) when (e is not OperationCanceledException)
