@@ -40,7 +40,7 @@ public class PaletteTests
         Assert.Empty(MergingPairs(layout));
     }
 
-    /// <summary>Levels of the day of a Monday, a Thursday and a Sunday: the week's easiest, middle and hardest bands, the most paths on Sunday.</summary>
+    /// <summary>Levels of the day of a Monday, a Thursday and a Sunday: the week's easiest, middle and hardest bands.</summary>
     [Theory]
     [InlineData(2027, 3, 1)]
     [InlineData(2027, 3, 4)]
