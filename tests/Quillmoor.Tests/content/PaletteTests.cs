@@ -1,5 +1,6 @@
 using Quillmoor.Authored.Levels;
 using Quillmoor.Content;
+using Quillmoor.Content.Generation;
 using Quillmoor.Engine;
 
 namespace Quillmoor.Tests.Content;
@@ -37,6 +38,18 @@ public class PaletteTests
     {
         var layout = LevelFile.Load(scene);
         Assert.Empty(MergingPairs(layout));
+    }
+
+    /// <summary>Levels of the day of a Monday, a Thursday and a Sunday: the week's easiest, middle and hardest bands.</summary>
+    [Theory]
+    [InlineData(2027, 3, 1)]
+    [InlineData(2027, 3, 4)]
+    [InlineData(2027, 3, 7)]
+    public void Every_two_paths_of_a_level_of_the_day_stay_apart_too(int year, int month, int day)
+    {
+        var level = DailyLevel.For(new DateOnly(year, month, day));
+        Assert.NotNull(level);
+        Assert.Empty(MergingPairs(level.Layout));
     }
 
     [Fact]
