@@ -8,7 +8,7 @@ namespace Quillmoor.Net;
 /// returning the whole answer as text. Failures of the client (no connection, the 12-second timeout,
 /// an answer of 400 or above, a redirect that was not followed, a body over <see cref="HttpLimits.MaxBodyBytes"/>)
 /// reach the caller as its exception; nothing is logged. The body is read once into memory and decoded
-/// into the returned text.
+/// into the returned text. <see cref="HttpService"/> makes the same calls awaitable, on the app's own client and limits.
 /// </summary>
 public static class HttpUtils
 {

@@ -19,6 +19,7 @@ namespace Quillmoor.Net;
 /// It is a behaviour of the running game: <see cref="Instance"/> needs <see cref="Game.Current"/> with a loaded scene,
 /// and its loads advance only while the game steps. Call it on the thread that steps the game; decoding and
 /// encoding run on worker threads by themselves, and the picture is put into the image during a later step.
+/// Without a game, or from another thread, use <see cref="ImageCache"/>, which keeps the same files.
 /// </para>
 /// </summary>
 public sealed class AsyncImageDownload : Behaviour

@@ -95,7 +95,14 @@ public sealed class ImageCache
         }
 
         var fetched = await FetchShared(url, cancellationToken).ConfigureAwait(false);
-        return fetched.File ?? throw fetched.WriteFailure!;
+        if (fetched.File is { } written)
+        {
+            return written;
+        }
+
+        // Each caller of a shared download gets a failure of its own, the write's inside it.
+        var failed = fetched.WriteFailure!;
+        throw failed is UnauthorizedAccessException ? new UnauthorizedAccessException(failed.Message, failed) : new IOException(failed.Message, failed);
     }
 
     /// <summary>
@@ -207,7 +214,7 @@ public sealed class ImageCache
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 _logger.LogWarning("The picture of {Address} was not cached: {File} could not be written ({Failure})", LoggedAddress.Of(url), file, e.Message);
-                return new Fetched(picture, null, e is UnauthorizedAccessException ? e : new IOException(e.Message, e));
+                return new Fetched(picture, null, e);
             }
         }
         finally

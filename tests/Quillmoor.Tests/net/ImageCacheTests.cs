@@ -151,6 +151,22 @@ public sealed class ImageCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_cache_file_that_cannot_be_written_still_gives_the_picture_but_no_path()
+    {
+        var cache = NewCache();
+        var url = _server.Url + "png";
+        Directory.CreateDirectory(cache.FileOf(url));
+
+        var picture = await cache.GetPictureAsync(url);
+        var failure = await Assert.ThrowsAsync<IOException>(() => cache.GetFileAsync(url));
+
+        Assert.Equal(Source.Pixels, picture.Pixels);
+        Assert.Equal(2, _server.Requests.Count);
+        Assert.NotNull(failure.InnerException);
+        Assert.Contains(_logger.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("was not cached", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task When_the_folder_cannot_be_made_pictures_are_downloaded_every_time_and_no_file_is_promised()
     {
         var blocker = Path.Combine(_dir, "plain-file");
