@@ -32,7 +32,8 @@ public static class GameScenes
             }
         }
 
-        foreach (var prefix in SceneNames.RulePrefixes)
+        // A rule whose pack is not in the game yet still has its first level, played apart.
+        foreach (var prefix in SceneNames.RulePrefixes.Where(p => Quillmoor.Home.Packs.Find(p) is null))
         {
             var name = SceneNames.FirstOfRule(prefix);
             registry.Add(name, scene => LevelScene.Build(scene, layouts.GetOrAdd(name, LevelFile.Load), ownLevel: true, setPrefix: prefix));

@@ -14,4 +14,8 @@ public static class PlayerText
     /// <summary>The text of <paramref name="key"/> with "{0}" and "{1}" replaced by <paramref name="first"/> and <paramref name="second"/>.</summary>
     public static string Format(string key, string first, string second) =>
         Format(key, first).Replace("{1}", second, StringComparison.Ordinal);
+
+    /// <summary>The text of <paramref name="key"/> with "{0}", "{1}" and "{2}" replaced.</summary>
+    public static string Format(string key, string first, string second, string third) =>
+        Format(key, first, second).Replace("{2}", third, StringComparison.Ordinal);
 }

@@ -10,7 +10,10 @@ namespace Quillmoor.Data;
 /// Read on first use and saved after every change; members this version does not know are kept, and
 /// a file that cannot be parsed is moved aside, so those sets start again from their first level.
 /// Beside the sets it keeps the streak of days whose level of the day was won, as "daily": the last
-/// day won, the days won in a row up to it, and the longest such run.
+/// day won, the days won in a row up to it, and the longest such run. As "skips" it keeps, for every
+/// pack's level (the first pack's too) lost since its last win, the losses in a row and whether the
+/// player skipped it; a win takes the level's entry away. Skips live here alone: they never touch a
+/// level's counts or the user record.
 /// </summary>
 public static class SetsStore
 {
@@ -35,7 +38,77 @@ public static class SetsStore
     /// <summary>A round began: its first node was placed. Rounds count only where the per-level counts do.</summary>
     public static void RoundStarted(string prefix, int level) => Change(prefix, level, s => s.RoundStarted());
 
-    public static void RoundWon(string prefix, int level) => Change(prefix, level, s => s.RoundWon());
+    /// <summary>A win of a later pack's level: its counts, and the level's losses and skip forgotten, in one write.</summary>
+    public static void RoundWon(string prefix, int level) => Change(prefix, level, s => s.RoundWon(), forgetSkip: true);
+
+    /// <summary>The losses of level <paramref name="level"/> of the pack <paramref name="prefix"/> since it was last won.</summary>
+    public static int LossesInRow(string prefix, int level)
+    {
+        lock (Gate)
+        {
+            return SkipEntry(prefix, level, create: false) is { } entry ? Count(entry[LossesMember]) : 0;
+        }
+    }
+
+    /// <summary>Whether the player skipped level <paramref name="level"/> of the pack <paramref name="prefix"/> and has not won it since.</summary>
+    public static bool Skipped(string prefix, int level)
+    {
+        lock (Gate)
+        {
+            return SkipEntry(prefix, level, create: false)?[SkippedMember] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+        }
+    }
+
+    /// <summary>A round of a pack's level was lost: one more loss in a row.</summary>
+    public static void RoundLost(string prefix, int level)
+    {
+        if (!StatsStore.Counting)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            var entry = SkipEntry(prefix, level, create: true)!;
+            entry[LossesMember] = Count(entry[LossesMember]) + 1;
+            Save();
+        }
+    }
+
+    /// <summary>The player skipped a pack's level: the next one opens, and the level stays to be won.</summary>
+    public static void Skip(string prefix, int level)
+    {
+        if (!StatsStore.Counting)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            SkipEntry(prefix, level, create: true)![SkippedMember] = true;
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// A win of the first pack's level, whose counts are kept in "stats.json": its losses and skip are
+    /// forgotten here, and the file is written only when it kept any.
+    /// </summary>
+    public static void LevelWon(string prefix, int level)
+    {
+        if (!StatsStore.Counting)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            if (ForgetSkip(prefix, level))
+            {
+                Save();
+            }
+        }
+    }
 
     /// <summary>The days won in a row that still count on <paramref name="today"/>: up to today or yesterday, else none.</summary>
     public static int Streak(DateOnly today)
@@ -119,7 +192,7 @@ public static class SetsStore
         }
     }
 
-    private static void Change(string prefix, int level, Action<LevelStats> change)
+    private static void Change(string prefix, int level, Action<LevelStats> change, bool forgetSkip = false)
     {
         if (!StatsStore.Counting)
         {
@@ -141,11 +214,63 @@ public static class SetsStore
             }
 
             change(stats);
+            if (forgetSkip)
+            {
+                ForgetSkip(prefix, level);
+            }
+
             Save();
         }
     }
 
     private const string DailyMember = "daily";
+    private const string SkipsMember = "skips";
+    private const string LossesMember = "lossesInRow";
+    private const string SkippedMember = "skipped";
+
+    /// <summary>The kept object of a level's losses and skip, made when <paramref name="create"/> asks; null when there is none.</summary>
+    private static JsonObject? SkipEntry(string prefix, int level, bool create)
+    {
+        _ = Sets;
+        var key = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!create)
+        {
+            return KeptPack(prefix) is { } kept && kept[key] is JsonObject found ? found : null;
+        }
+
+        var root = _stored ??= [];
+        var skips = Child(root, SkipsMember);
+        var pack = Child(skips, prefix);
+        return Child(pack, key);
+    }
+
+    /// <summary>The pack's kept skips; a member of another kind counts as none.</summary>
+    private static JsonObject? KeptPack(string prefix) =>
+        _stored?[SkipsMember] is JsonObject skips && skips[prefix] is JsonObject pack ? pack : null;
+
+    private static JsonObject Child(JsonObject parent, string name)
+    {
+        if (parent[name] is not JsonObject child)
+        {
+            child = [];
+            parent[name] = child;
+        }
+
+        return child;
+    }
+
+    /// <summary>Takes the level's losses and skip away; true when there were any.</summary>
+    private static bool ForgetSkip(string prefix, int level)
+    {
+        var key = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (KeptPack(prefix) is not { } pack || !pack.ContainsKey(key))
+        {
+            return false;
+        }
+
+        pack.Remove(key);
+        return true;
+    }
 
     /// <summary>The kept streak; a member that is missing or cannot be read counts as no day won.</summary>
     private static (DateOnly? Last, int Streak, int Best) Daily()

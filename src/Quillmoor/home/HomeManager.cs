@@ -112,9 +112,9 @@ public sealed class HomeManager : Behaviour
             return;
         }
 
-        if (lockedNote is not null && set.OpenedByFinishing is { } opener)
+        if (lockedNote is not null && set.OpensAfter is { } opener)
         {
-            lockedNote.text = Content.PlayerText.Format("set_locked", Content.PlayerText.Get("category_" + set.Name), Content.PlayerText.Get("category_" + opener));
+            lockedNote.text = Content.PlayerText.Format("pack_locked", Content.PlayerText.Get("category_" + set.Name), NumberText.Of(LevelSet.WinsToOpen), Content.PlayerText.Get("category_" + opener));
             lockedNote.gameObject.SetActive(true);
         }
     }
@@ -136,11 +136,11 @@ public sealed class HomeManager : Behaviour
 
     public void LevelDisplay()
     {
-        var progress = _shownSet?.Progress() ?? RecordSaves.Progress();
         foreach (var item in levelItems)
         {
+            item.pack = _shownSet;
             item.scenePrefix = _shownSet?.ScenePrefix ?? Level.SceneNames.LoopsPrefix;
-            item.locked = item.levelNumber > progress;
+            item.locked = _shownSet is { } pack ? !pack.IsOpen(item.levelNumber) : item.levelNumber > RecordSaves.Progress();
             item.PanelDisplay();
             if (item.gameObject.GetComponent<LevelMark>() is { } mark)
             {
@@ -148,6 +148,18 @@ public sealed class HomeManager : Behaviour
                 mark.Refresh();
             }
         }
+    }
+
+    /// <summary>A level tile's skip button: the shown pack's level <paramref name="level"/> is skipped, and the next one opens.</summary>
+    public void SkipLevel(int level)
+    {
+        if (_shownSet is not { } pack || !pack.CanSkip(level))
+        {
+            return;
+        }
+
+        SetsStore.Skip(pack.ScenePrefix, level);
+        LevelDisplay();
     }
 
     public void buttonAudio()

@@ -12,6 +12,13 @@ public sealed class LevelItem : Behaviour
     /// <summary>The prefix of the scenes of the set shown: "level" for the first set.</summary>
     public string scenePrefix = SceneNames.LoopsPrefix;
     public bool locked;
+
+    /// <summary>The pack shown: its picture and colour on the tile, and whether the level may be skipped.</summary>
+    public LevelSet? pack;
+
+    /// <summary>Shown on an open level lost often enough in a row, in place of the picture.</summary>
+    public SceneObject? skipButton;
+    public UiImage? activeImage;
     public UiImage iconImage = null!;
     public SceneObject activeBg = null!;
     public SceneObject lockedBg = null!;
@@ -30,10 +37,22 @@ public sealed class LevelItem : Behaviour
         }
         else
         {
-            iconImage.sprite = icon;
+            var skippable = pack?.CanSkip(levelNumber) ?? false;
+            iconImage.sprite = pack is null ? icon : Content.SetIcons.For(pack.ScenePrefix);
             activeBg.SetActive(true);
             lockedBg.SetActive(false);
-            iconImage.gameObject.SetActive(true);
+            iconImage.gameObject.SetActive(!skippable);
+            skipButton?.SetActive(skippable);
+        }
+
+        if (locked)
+        {
+            skipButton?.SetActive(false);
+        }
+
+        if (pack is not null && activeImage is not null)
+        {
+            activeImage.color = pack.Colour.WithAlpha(0.22f);
         }
     }
 

@@ -20,6 +20,14 @@ public sealed class LevelMark : Behaviour
     {
         var stats = set?.Stats(levelNumber) ?? StatsStore.For(levelNumber);
         doneMark.SetActive(stats.Completed);
+        // A skipped level is not won: no tick, and it says it was skipped.
+        if (set?.IsSkipped(levelNumber) == true)
+        {
+            triesText.text = PlayerText.Get("skipped");
+            triesText.color = Palette.TextDim;
+            return;
+        }
+
         // A level once won on its first try says so instead of its fewest tries, in the accent colour.
         var firstTry = stats.Completed && stats.FewestTries == 1;
         triesText.text = firstTry ? PlayerText.Get("first_try")

@@ -314,10 +314,33 @@ public sealed class InGameManager : Behaviour
 
     public void NextLevel() => Scenes.Load(SceneNames.ForSetLevel(setPrefix, level + 1));
 
-    /// <summary>Whether the next level of the set is open to play, given the user record's progress (the first set's).</summary>
-    public bool NextLevelOpen(int progress) => InFirstSet
-        ? progress <= SceneNames.LastLevel && progress >= level + 1
-        : level < SceneNames.LastLevel && SetsStore.For(setPrefix, level).Completed;
+    /// <summary>The pack this level counts in; null for a level played apart (the player's own, a rule's first level outside a pack, the level of the day).</summary>
+    public Home.LevelSet? Pack => countsToProgress ? Home.Packs.Find(setPrefix) : null;
+
+    /// <summary>Whether the next level of the pack is open to play: this one won or skipped.</summary>
+    public bool NextLevelOpen() => level < SceneNames.LastLevel && Pack is { } pack && pack.IsOpen(level + 1);
+
+    /// <summary>Whether the player may skip this level now, after losing it often enough in a row.</summary>
+    public bool CanSkip => Pack is { } pack && pack.CanSkip(level);
+
+    /// <summary>Skips this level: it stays unwon, the next one opens and is played; after the pack's last level, <paramref name="levels"/> leads to its levels.</summary>
+    public void SkipLevel(Action levels)
+    {
+        if (!CanSkip)
+        {
+            return;
+        }
+
+        SetsStore.Skip(setPrefix, level);
+        if (level < SceneNames.LastLevel)
+        {
+            NextLevel();
+        }
+        else
+        {
+            levels();
+        }
+    }
 
     public void ShowMenuPanel()
     {
@@ -452,6 +475,12 @@ public sealed class InGameManager : Behaviour
 
         countDownText.gameObject.SetActive(false);
         failAudio?.Play();
+        // Counted before the card shows: the loss that makes the level skippable offers the skip at once.
+        if (Pack is not null)
+        {
+            SetsStore.RoundLost(setPrefix, level);
+        }
+
         showResult(false);
         onLost?.Invoke();
     }
@@ -487,6 +516,7 @@ public sealed class InGameManager : Behaviour
         if (countsToProgress)
         {
             StatsStore.RoundWon(level);
+            SetsStore.LevelWon(setPrefix, level);
         }
 
         var record = countsToProgress ? RecordSaves.Current() : null;

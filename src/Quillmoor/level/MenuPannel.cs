@@ -22,8 +22,7 @@ public sealed class MenuPannel : Behaviour
     protected override void OnEnable()
     {
         var record = Record();
-        var progress = record.LevelNumber;
-        if (!InGameManager.instance!.NextLevelOpen(progress))
+        if (!InGameManager.instance!.NextLevelOpen())
         {
             nextImage.color = Grey;
             nextBtn.interactable = false;

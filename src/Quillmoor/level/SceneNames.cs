@@ -34,13 +34,13 @@ public static class SceneNames
     /// <summary>The scene of the first level of the rule <paramref name="prefix"/>.</summary>
     public static string FirstOfRule(string prefix) => ForSetLevel(prefix, 1);
 
-    /// <summary>The prefixes of the sets' level scenes, in the order the sets open: Loops, Knots, Spirals.</summary>
-    public static readonly IReadOnlyList<string> SetPrefixes = [LoopsPrefix, KnotsPrefix, SpiralsPrefix];
+    /// <summary>The prefixes of the level scenes of the packs in the game, in the order the packs open: Loops, Knots, Spirals first.</summary>
+    public static IReadOnlyList<string> SetPrefixes => [.. Quillmoor.Home.Packs.InGame.Select(p => p.ScenePrefix)];
 
     /// <summary>The scene of level <paramref name="level"/> of the set whose scenes start with <paramref name="prefix"/>.</summary>
     public static string ForSetLevel(string prefix, int level) => prefix + level.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The set prefix and level number of a set's level scene ("knots3" is ("knots", 3)), else null.</summary>
+    /// <summary>The pack prefix and level number of a pack's level scene ("knots3" is ("knots", 3)), else null.</summary>
     public static (string Prefix, int Level)? SetLevelOf(string sceneName)
     {
         foreach (var prefix in SetPrefixes)

@@ -111,6 +111,8 @@ public class LevelFileTests
         finally
         {
             AssetStore.OverrideRoot(null);
+            // A text looked up while the assets were swapped must not stay read from them.
+            Quillmoor.Data.GameText.Reset();
             Directory.Delete(root, true);
         }
     }
@@ -158,6 +160,8 @@ public class LevelFileTests
         finally
         {
             AssetStore.OverrideRoot(null);
+            // A text looked up while the assets were swapped must not stay read from them.
+            Quillmoor.Data.GameText.Reset();
             Directory.Delete(root, true);
         }
     }

@@ -47,6 +47,33 @@ public class FocusOrderTests
         Assert.Equal(levelFocus, Focused(f.Game));
     }
 
+    /// <summary>The packs stand in two columns: the arrows move across and down the grid, and on to Back.</summary>
+    [Theory]
+    [InlineData(new[] { "Right" }, "CategoryKnots")]
+    [InlineData(new[] { "Down" }, "CategorySpirals")]
+    [InlineData(new[] { "Right", "Down" }, "CategorySpirals")]
+    [InlineData(new[] { "Down", "Down" }, "CategoryBack")]
+    [InlineData(new[] { "Down", "Up", "Right" }, "CategoryKnots")]
+    public void The_arrows_move_across_the_pack_panel(string[] keys, string focused)
+    {
+        using var f = new HomeFixture();
+        GlobalManager.saveUserData(new UserData { LevelNumber = 11 });
+        f.Open("home");
+        f.Game.Step();
+        f.Home!.SkipSplash();
+        f.Home.ShowCategoryPanel();
+        f.Game.Step();
+        Assert.Equal("CategoryLoops", Focused(f.Game));
+        foreach (var key in keys)
+        {
+            Key(f.Game, Enum.Parse<Engine.Key>(key));
+        }
+
+        Assert.Equal(focused, Focused(f.Game));
+        Key(f.Game, Engine.Key.Enter);
+        Assert.Equal(focused == "CategoryBack", f.Home.HomePannel.activeSelf);
+    }
+
     [Fact]
     public void Escape_goes_back_from_the_levels_to_the_sets_to_home_and_the_splash_timer_no_longer_acts()
     {

@@ -38,6 +38,25 @@ internal sealed class HomeFixture : IDisposable
 
     public void RunFor(double seconds) => Game.RunUntil(Game.TimeSeconds + seconds);
 
+    /// <summary>Plays a level of the game with the winning plan its file keeps, until its result shows.</summary>
+    public void Win(string scene)
+    {
+        Open(scene);
+        var start = Game.TimeSeconds;
+        foreach (var t in Quillmoor.Content.LevelFile.Load(scene).WinningPlan!)
+        {
+            Game.Input.Enqueue(new InputEvent(start + t, InputKind.Tap));
+        }
+
+        var round = Quillmoor.Level.InGameManager.instance!;
+        while (!round.IsResultShown && Game.TimeSeconds < start + 60)
+        {
+            Game.Step();
+        }
+
+        Assert.True(round.successPanel.activeSelf, scene + " was not won by its kept plan");
+    }
+
     /// <summary>What a restart of the program forgets: the process-wide state.</summary>
     public static void Forget()
     {

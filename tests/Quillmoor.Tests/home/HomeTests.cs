@@ -42,7 +42,7 @@ public class HomeTests
         Assert.False(five.iconImage.gameObject.activeSelf);
         Assert.Equal("5", five.levelText.text);
         Assert.True(f.Home.levelItems[3].activeBg.activeSelf);
-        Assert.Same(f.Home.levelItems[3].icon, f.Home.levelItems[3].iconImage.sprite);
+        Assert.Same(Quillmoor.Content.SetIcons.For(HomeScene.Sets[0].ScenePrefix), f.Home.levelItems[3].iconImage.sprite);
     }
 
     [Fact]

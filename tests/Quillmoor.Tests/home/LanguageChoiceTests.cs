@@ -70,7 +70,7 @@ public sealed class LanguageChoiceTests : IDisposable
         Assert.Equal("开始", Caption(f, "PlayButton"));
         f.Press("SettingsBack");
         f.Press("PlayButton");
-        Assert.Equal("选择关卡组", f.Home!.CategoryPannel.transform.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text);
+        Assert.Equal("选择关卡包", f.Home!.CategoryPannel.transform.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text);
 
         Restart();
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");

@@ -12,7 +12,7 @@ public class MenuTests
     [Theory]
     [InlineData(3, 3, false)]
     [InlineData(3, 4, true)]
-    [InlineData(3, 11, false)]
+    [InlineData(3, 11, true)]
     [InlineData(9, 10, true)]
     [InlineData(10, 10, false)]
     [InlineData(10, 11, false)]

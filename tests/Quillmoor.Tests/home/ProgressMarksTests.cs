@@ -121,21 +121,17 @@ public class ProgressMarksTests
     }
 
     [Fact]
-    public void Sets_that_nothing_opens_are_not_shown_and_a_locked_set_says_what_opens_it()
+    public void The_pack_panel_shows_the_packs_in_the_game_the_first_open_the_others_saying_what_opens_them()
     {
         using var f = new HomeFixture();
         f.Open("home");
         f.Game.Step();
         f.Home!.ShowCategoryPanel();
-        var items = new List<CategoryItem>();
+        var items = new List<PackItem>();
         f.Home.CategoryPannel.GetComponentsInChildren(items);
-        Assert.Equal([HomeScene.OpenCategory, "Knots", "Spirals"], items.Select(i => i.categoryName));
-        Assert.Equal([false, true, true], items.Select(i => i.locked));
-
-        var knots = new LevelSet("Knots", OpenFromStart: false, OpenedByFinishing: "Loops");
-        Assert.True(knots.Shown);
-        Assert.True(knots.IsLocked(_ => false));
-        Assert.False(knots.IsLocked(set => set == "Loops"));
-        Assert.False(new LevelSet("Spirals", OpenFromStart: false).Shown);
+        Assert.Equal([.. Packs.InGame.Select(p => p.Name)], items.Select(i => i.set.Name));
+        Assert.Equal([HomeScene.OpenCategory, "Knots", "Spirals"], items.Take(3).Select(i => i.set.Name));
+        Assert.Equal([false, .. Enumerable.Repeat(true, items.Count - 1)], items.Select(i => i.locked));
+        Assert.Equal(["0 / 10", "Win 7 of Loops to open", "Win 7 of Knots to open"], items.Take(3).Select(i => i.progressText.text));
     }
 }

@@ -13,32 +13,13 @@ public class SetProgressTests
 {
     private static string SetsPath(HomeFixture f) => Path.Combine(f.DataDir, SetsStore.FileName);
 
-    /// <summary>Plays a level of the game with the winning plan its file keeps, until its result shows.</summary>
-    private static void Win(HomeFixture f, string scene)
-    {
-        f.Open(scene);
-        var start = f.Game.TimeSeconds;
-        foreach (var t in LevelFile.Load(scene).WinningPlan!)
-        {
-            f.Game.Input.Enqueue(new InputEvent(start + t, InputKind.Tap));
-        }
-
-        var round = InGameManager.instance!;
-        while (!round.IsResultShown && f.Game.TimeSeconds < start + 60)
-        {
-            f.Game.Step();
-        }
-
-        Assert.True(round.successPanel.activeSelf, scene + " was not won by its kept plan");
-    }
-
     [Fact]
     public void A_won_level_of_a_later_set_counts_in_its_own_file_and_leaves_the_save_as_it_was()
     {
         using var f = new HomeFixture();
         GlobalManager.saveUserData(new UserData { LevelNumber = 4 });
         var save = File.ReadAllBytes(f.SaveFile);
-        Win(f, "knots1");
+        f.Win("knots1");
         SetsStore.Flush();
         Assert.Equal(save, File.ReadAllBytes(f.SaveFile));
         Assert.Equal(4, RecordSaves.Progress());
@@ -47,11 +28,11 @@ public class SetProgressTests
         Assert.Equal(0, StatsStore.For(1).Tries);
 
         // The menu's next level follows the set, and it opens once the level before it is won.
-        Assert.True(InGameManager.instance!.NextLevelOpen(RecordSaves.Progress()));
+        Assert.True(InGameManager.instance!.NextLevelOpen());
         InGameManager.instance.NextLevel();
         f.Game.Step();
         Assert.Equal("knots2", f.Game.SceneName);
-        Assert.False(InGameManager.instance!.NextLevelOpen(RecordSaves.Progress()));
+        Assert.False(InGameManager.instance!.NextLevelOpen());
     }
 
     [Fact]
@@ -62,16 +43,17 @@ public class SetProgressTests
         f.Open("home");
         f.Game.Step();
         f.Home!.ShowCategoryPanel();
-        var items = new List<CategoryItem>();
+        var items = new List<PackItem>();
         f.Home.CategoryPannel.GetComponentsInChildren(items);
         Assert.Equal([false, false, true], items.Select(i => i.locked));
-        Assert.Equal("10 / 10", items[0].progressText!.text);
-        Assert.Equal("0 / 10", items[1].progressText!.text);
+        Assert.Equal("10 / 10", items[0].progressText.text);
+        Assert.Equal("0 / 10", items[1].progressText.text);
 
         f.Press("CategorySpirals");
         Assert.True(f.Home.CategoryPannel.activeSelf);
         Assert.True(f.Home.lockedNote!.gameObject.activeSelf);
-        Assert.Equal("Spirals is locked: finish Knots to open it.", f.Home.lockedNote.text);
+        Assert.Equal("Spirals is locked: win 7 levels of Knots to open it.", f.Home.lockedNote.text);
+        Assert.Equal("Win 7 of Knots to open", items[2].progressText.text);
 
         f.Press("CategoryKnots");
         Assert.True(f.Home.LevelsPannel.activeSelf);
@@ -92,7 +74,8 @@ public class SetProgressTests
             """);
         GlobalManager.saveUserData(new UserData { LevelNumber = SceneNames.LastLevel + 1 });
         var knots = HomeScene.Sets[1];
-        Assert.Equal((2, 4, 3), (knots.Won(), knots.FewestTries(), knots.Progress()));
+        Assert.Equal((2, 4), (knots.Won(), knots.FewestTries()));
+        Assert.Equal([true, true, true, false], Enumerable.Range(1, 4).Select(knots.IsOpen));
         Assert.False(knots.Finished());
 
         SetsStore.RoundStarted("knots", 3);
@@ -109,28 +92,30 @@ public class SetProgressTests
         }
 
         Assert.True(knots.Finished());
-        Assert.False(HomeScene.Sets[2].IsLocked(name => HomeScene.Sets.First(s => s.Name == name).Finished()));
+        Assert.False(HomeScene.Sets[2].IsLocked());
     }
 
-    /// <summary>Progress 10 is the last level open and not yet won; only one past it finishes the set.</summary>
+    /// <summary>Progress 10 is the last level open and not yet won; only one past it finishes the pack. The next pack opens at seven won.</summary>
     [Theory]
-    [InlineData(SceneNames.LastLevel - 1, false)]
-    [InlineData(SceneNames.LastLevel, false)]
-    [InlineData(SceneNames.LastLevel + 1, true)]
-    public void The_first_set_is_finished_only_when_its_last_level_is_won(int progress, bool finished)
+    [InlineData(7, 6, false, true)]
+    [InlineData(8, 7, false, false)]
+    [InlineData(SceneNames.LastLevel, 9, false, false)]
+    [InlineData(SceneNames.LastLevel + 1, 10, true, false)]
+    public void The_first_pack_is_finished_only_when_its_last_level_is_won_and_opens_the_next_at_seven(int progress, int won, bool finished, bool knotsLocked)
     {
         using var f = new HomeFixture();
         GlobalManager.saveUserData(new UserData { LevelNumber = progress });
         var loops = HomeScene.Sets[0];
 
-        Assert.Equal((progress, finished), (loops.Progress(), loops.Finished()));
-        Assert.Equal(!finished, HomeScene.Sets[1].IsLocked(name => HomeScene.Sets.First(s => s.Name == name).Finished()));
+        Assert.Equal((won, finished), (loops.Won(), loops.Finished()));
+        Assert.Equal(Math.Min(progress, SceneNames.LastLevel), Enumerable.Range(1, SceneNames.LastLevel).Count(loops.IsOpen));
+        Assert.Equal(knotsLocked, HomeScene.Sets[1].IsLocked());
     }
 
     [Theory]
     [InlineData(SceneNames.LastLevel - 1, false)]
     [InlineData(SceneNames.LastLevel, true)]
-    public void A_later_set_is_finished_only_when_all_its_levels_are_won(int won, bool finished)
+    public void A_later_pack_is_finished_only_when_all_its_levels_are_won(int won, bool finished)
     {
         using var f = new HomeFixture();
         for (var n = 1; n <= won; n++)
@@ -140,7 +125,8 @@ public class SetProgressTests
         }
 
         var knots = HomeScene.Sets[1];
-        Assert.Equal((won + 1, finished), (knots.Progress(), knots.Finished()));
+        Assert.Equal((won, finished), (knots.Won(), knots.Finished()));
+        Assert.Equal(SceneNames.LastLevel, Enumerable.Range(1, SceneNames.LastLevel).Count(knots.IsOpen));
     }
 
     [Theory]
@@ -153,9 +139,9 @@ public class SetProgressTests
         File.WriteAllText(SetsPath(f), damaged);
         GlobalManager.saveUserData(new UserData { LevelNumber = 5 });
         using var log = Log.Capture();
-        Assert.Equal(1, HomeScene.Sets[1].Progress());
-        Assert.True(HomeScene.Sets[1].IsLocked(name => HomeScene.Sets.First(s => s.Name == name).Finished()));
-        Assert.False(HomeScene.Sets[0].IsLocked(_ => false));
+        Assert.False(HomeScene.Sets[1].IsOpen(2));
+        Assert.True(HomeScene.Sets[1].IsLocked());
+        Assert.False(HomeScene.Sets[0].IsLocked());
         Assert.Equal(5, RecordSaves.Progress());
         Assert.Contains(Directory.GetFiles(f.DataDir), p => Path.GetFileName(p).StartsWith(SetsStore.FileName + ".damaged-", StringComparison.Ordinal));
         Assert.Single(log.Lines);
@@ -165,25 +151,25 @@ public class SetProgressTests
     public void The_last_level_of_a_set_ends_on_the_set_panel_over_the_level_panel()
     {
         using var f = new HomeFixture();
-        Win(f, "spirals10");
+        f.Win("spirals10");
         var end = f.Game.Scene!.Find("SetEndPanel")!;
         Assert.True(end.activeSelf);
         Assert.True(InGameManager.instance!.successPanel.activeSelf);
         Assert.Equal("Spirals complete", end.transform.Find("Card")!.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text);
         Assert.Null(end.transform.Find("Card")!.Find("SetEndNext"));
 
-        Win(f, "knots10");
+        f.Win("knots10");
         var knotsEnd = f.Game.Scene!.Find("SetEndPanel")!;
         Assert.True(knotsEnd.activeSelf);
         f.Press("SetEndNext");
         f.Game.Step();
         Assert.Equal("spirals1", f.Game.SceneName);
 
-        Win(f, "knots3");
+        f.Win("knots3");
         Assert.False(f.Game.Scene!.Find("SetEndPanel")?.activeSelf ?? false);
 
         // The way out of a set's end says where it leads, and leads there.
-        Win(f, "knots10");
+        f.Win("knots10");
         var home = f.Game.Scene!.Find("SetEndPanel")!.transform.Find("Card")!.Find("SetEndHome")!;
         Assert.Equal("Levels", home.Find("Text")!.gameObject.GetComponent<TextLabel>()!.text);
         f.Press("SetEndHome");

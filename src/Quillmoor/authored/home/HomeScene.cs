@@ -15,16 +15,11 @@ public static class HomeScene
     /// <summary>The text key of a category's shown name.</summary>
     public static string CategoryKey(string category) => "category_" + category;
 
-    /// <summary>The sets of levels, in the order they open: each opens when the one before it is finished.</summary>
-    public static readonly LevelSet[] Sets =
-    [
-        new(OpenCategory, OpenFromStart: true),
-        new("Knots", OpenFromStart: false, OpenedByFinishing: OpenCategory, ScenePrefix: SceneNames.KnotsPrefix),
-        new("Spirals", OpenFromStart: false, OpenedByFinishing: "Knots", ScenePrefix: SceneNames.SpiralsPrefix),
-    ];
+    /// <summary>The packs in the game, in the order they open (<see cref="Packs.InGame"/>).</summary>
+    public static LevelSet[] Sets => Packs.InGame;
 
-    /// <summary>The scene of every level of every set, set by set and in order.</summary>
-    public static readonly string[] SetLevels = [.. Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf))];
+    /// <summary>The scene of every level of every pack in the game, pack by pack and in order.</summary>
+    public static string[] SetLevels => [.. Sets.SelectMany(set => Enumerable.Range(1, SceneNames.LastLevel).Select(set.SceneOf))];
 
     public static void Build(Scene scene)
     {
@@ -41,9 +36,9 @@ public static class HomeScene
         skip.onClick += home.SkipSplash;
         home.SplashPannel.AddComponent(new KeyBinding { anyKey = true }).onPressed += home.SkipSplash;
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
-        var statistics = StatisticsScreen.Build(scene, [.. Sets.Where(s => s.Shown)], sortOrder: 40);
+        var statistics = StatisticsScreen.Build(scene, [.. Sets], sortOrder: 40);
         home.HomePannel = BuildHomePanel(scene, home, settings, statistics);
-        home.CategoryPannel = BuildCategories(scene, home);
+        home.CategoryPannel = PackPanel.Build(scene, home);
         var items = new List<LevelItem>();
         home.LevelsPannel = BuildLevels(scene, home, items);
         home.levelItems = [.. items];
@@ -156,49 +151,6 @@ public static class HomeScene
         obj.AddComponent(new DailyMark { streakText = streak });
     }
 
-    private static SceneObject BuildCategories(Scene scene, HomeManager home)
-    {
-        var panel = Ui.Screen(scene, "CategoryPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
-        Localized.Label(panel, "Title", "choose_set", Ui.At(0.5f, 1f), Ui.At(0f, -260f), Ui.At(1000f, 120f), 90f);
-        var shown = Sets.Where(s => s.Shown).ToArray();
-        home.sets = shown;
-        // Read when the panel shows, not now: the user record is prepared after the scene is built.
-        bool Finished(string name) => shown.FirstOrDefault(s => s.Name == name)?.Finished() ?? false;
-        for (var i = 0; i < shown.Length; i++)
-        {
-            var set = shown[i];
-            var item = new CategoryItem { set = set, isLocked = () => set.IsLocked(Finished) };
-            // A locked set's button still answers: pressed, it says what opens it.
-            var button = Ui.Button(panel, "Category" + set.Name, "", Ui.At(0.5f, 1f), Ui.At(0f, -500f - 250f * i), Ui.At(860f, 220f),
-                () => home.PressSet(set, item.locked));
-            var obj = button.gameObject;
-            var open = obj.AddChild("ActiveBg");
-            open.AddComponent(new UiRect { stretch = true, inset = 10f });
-            open.AddComponent(new UiImage { color = Palette.Paths[i].WithAlpha(0.18f), cornerRadius = 30f });
-            var closed = obj.AddChild("LockBg");
-            closed.AddComponent(new UiRect { stretch = true });
-            var lockIcon = closed.AddChild("Lock");
-            lockIcon.AddComponent(new UiRect { anchor = Ui.At(1f, 0.5f), offset = Ui.At(-80f, 0f), size = Ui.At(80f, 80f) });
-            lockIcon.AddComponent(new UiImage { sprite = Sprites.Lock, color = Palette.TextDim });
-            var picture = Ui.Box(obj, "Picture", Ui.At(0f, 0.5f), Ui.At(115f, 0f), Ui.At(150f, 150f));
-            item.picture = picture.AddComponent(new UiImage { sprite = SetIcons.For(set.ScenePrefix) });
-            var label = Localized.Label(obj, "Name", CategoryKey(set.Name), Ui.At(0.5f, 0.5f), Ui.At(60f, 38f), Ui.At(560f, 90f), 64f);
-            item.progressText = Ui.Label(obj, "Progress", "", Ui.At(0.5f, 0.5f), Ui.At(60f, -48f), Ui.At(560f, 50f), 36f, Palette.TextDim);
-            if (set.OpenedByFinishing is { } opener)
-            {
-                Ui.Label(closed, "Opens", PlayerText.Format("set_opens_after", PlayerText.Get(CategoryKey(opener))), Ui.At(0.5f, 0.5f), Ui.At(60f, -48f), Ui.At(560f, 50f), 36f, Palette.TextDim);
-            }
-
-            (item.activeBg, item.lockBg, item.nameText, item.categoryName) = (open, closed, label, label.text);
-            obj.AddComponent(item);
-        }
-
-        home.lockedNote = Ui.Label(panel, "LockedNote", "", Ui.At(0.5f, 0f), Ui.At(0f, 330f), Ui.At(1000f, 60f), 40f, Palette.Accent);
-        home.lockedNote.gameObject.SetActive(false);
-        Localized.Button(panel, "CategoryBack", "back", Ui.At(0.5f, 0f), Ui.At(0f, 200f), Ui.At(420f, 140f), home.ShowHomePannel);
-        return panel;
-    }
-
     private static SceneObject BuildLevels(Scene scene, HomeManager home, List<LevelItem> items)
     {
         var panel = Ui.Screen(scene, "LevelsPannel", sortOrder: 2, shade: Palette.Background.WithAlpha(0.85f));
@@ -225,7 +177,7 @@ public static class HomeScene
             var obj = button.gameObject;
             var open = obj.AddChild("ActiveBg");
             open.AddComponent(new UiRect { stretch = true, inset = 8f });
-            open.AddComponent(new UiImage { color = Palette.Paths[(n - 1) % Palette.Paths.Length].WithAlpha(0.22f), cornerRadius = 30f });
+            item.activeImage = open.AddComponent(new UiImage { color = Palette.Paths[(n - 1) % Palette.Paths.Length].WithAlpha(0.22f), cornerRadius = 30f });
             var closed = obj.AddChild("LockedBg");
             closed.AddComponent(new UiRect { stretch = true, inset = 8f });
             closed.AddComponent(new UiImage { color = Palette.Shade, cornerRadius = 30f });
@@ -238,6 +190,9 @@ public static class HomeScene
             item.activeBg = open;
             item.lockedBg = closed;
             item.levelText = Ui.Label(obj, "Number", "", Ui.At(0.5f, 0.68f), Vector2.zero, Ui.At(200f, 100f), 84f);
+            var level = n;
+            item.skipButton = Localized.Button(obj, "Skip" + n, "skip", Ui.At(0.5f, 0.3f), Vector2.zero, Ui.At(190f, 80f), () => home.SkipLevel(level), fontSize: 40f).gameObject;
+            item.skipButton.SetActive(false);
             obj.AddComponent(item);
             AddMark(obj, n);
             items.Add(item);

@@ -40,5 +40,5 @@ public static class AllWonPanel
         return panel;
     }
 
-    private static LevelSet[] ShownSets() => [.. HomeScene.Sets.Where(s => s.Shown)];
+    private static LevelSet[] ShownSets() => [.. HomeScene.Sets];
 }

@@ -16,7 +16,7 @@ public static class FailPanel
 
     private const float CardWidth = 1000f;
 
-    public static SceneObject Build(Scene scene, InGameManager round, Action retry, Action levels)
+    public static SceneObject Build(Scene scene, InGameManager round, Action retry, Action levels, Action skip)
     {
         var panel = Ui.Screen(scene, "FailPanel", sortOrder: 20, shade: Palette.Shade.WithAlpha(LevelScene.FailShade));
         // The shade takes the taps that miss the buttons, so the play area behind it stays still.
@@ -27,8 +27,14 @@ public static class FailPanel
         // In its place when the countdown ran out with the pair apart: no node touched.
         round.pairNeverMetNote = Localized.Label(card, "PairNeverMet", "pair_never_met", Ui.At(0.5f, 1f), Ui.At(0f, -50f), Ui.At(CardWidth - 60f, 70f), 56f, Palette.Failure).gameObject;
         round.pairNeverMetNote.SetActive(false);
-        Localized.Button(card, "FailRestart", "try_again", Ui.At(0.5f, 0f), Ui.At(-245f, 75f), Ui.At(450f, 110f), retry, fontSize: 48f);
-        Localized.Button(card, "FailHome", "to_levels", Ui.At(0.5f, 0f), Ui.At(245f, 75f), Ui.At(450f, 110f), levels, fontSize: 48f);
+        var again = Localized.Button(card, "FailRestart", "try_again", Ui.At(0.5f, 0f), Ui.At(-245f, 75f), Ui.At(450f, 110f), retry, fontSize: 48f);
+        var home = Localized.Button(card, "FailHome", "to_levels", Ui.At(0.5f, 0f), Ui.At(245f, 75f), Ui.At(450f, 110f), levels, fontSize: 48f);
+        var skipButton = Localized.Button(card, "FailSkip", "skip_level", Ui.At(0.5f, 0f), Ui.At(320f, 75f), Ui.At(300f, 110f), skip, fontSize: 44f);
+        panel.AddComponent(new SkipOffer
+        {
+            round = round, skip = skipButton.gameObject,
+            row = [again.gameObject.GetComponent<UiRect>()!, home.gameObject.GetComponent<UiRect>()!, skipButton.gameObject.GetComponent<UiRect>()!],
+        });
         panel.AddComponent(new FailCardPlace { round = round, card = card.GetComponent<UiRect>()! });
         // Keys wait with the taps: not even the focus ring moves.
         var hold = panel.AddChild("KeyHold");

@@ -165,7 +165,7 @@ public static class LevelScene
         }
 
         Action Held(Action action) => HeldAfterContact(manager, action);
-        manager.failPanel = FailPanel.Build(scene, manager, Held(manager.Init), Held(Home));
+        manager.failPanel = FailPanel.Build(scene, manager, Held(manager.Init), Held(Home), Held(() => manager.SkipLevel(Home)));
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
         settings.playArea = playArea;
         manager.menuPanel = BuildMenu(scene, manager, settings);
