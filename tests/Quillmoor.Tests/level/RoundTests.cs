@@ -146,7 +146,7 @@ public class RoundTests
         GlobalManager.saveUserData(new UserData { LevelNumber = stored });
         var file = Path.Combine(AppPaths.PersistentData, "UserData.json");
         var written = File.GetLastWriteTimeUtc(file);
-        File.SetLastWriteTimeUtc(file, written.AddMinutes(-5));
+        Quillmoor.Testing.FileAge.Backdate(file, TimeSpan.FromMinutes(5));
         for (var i = 0; i < 3; i++)
         {
             level.Tap();
