@@ -44,6 +44,12 @@ public sealed record LevelLayout(
     /// <summary>Gates across the paths that open and close on the beat; none in most levels.</summary>
     public IReadOnlyList<GateLayout> Gates { get; init; } = [];
 
+    /// <summary>Whether a tap places the next node on the free spawn point nearest the pointer ("spawnChoice": "nearest").</summary>
+    public bool ChoosesSpawn { get; init; }
+
+    /// <summary>The spawn point each tap of <see cref="WinningPlan"/> places, in a level whose player chooses; null means the file's order.</summary>
+    public IReadOnlyList<int>? WinningOrder { get; init; }
+
     /// <summary>The paths of the level's pair, in path order; null in a level without one.</summary>
     public (int First, int Second)? Pair => PairRule.Of(Paths);
 }
