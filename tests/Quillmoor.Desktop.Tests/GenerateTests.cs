@@ -25,7 +25,7 @@ public class GenerateTests
     [InlineData(new[] { "--generate", "3", "--band", "2:100-200", "--out", "x" }, "--band: a band is PATHS:WINDOW:SHARE")]
     [InlineData(new[] { "--generate", "3", "--band", "9:100-200:10", "--out", "x" }, "--band: the band's paths must be from 2 to 8")]
     [InlineData(new[] { "--generate", "3", "--band", "2:100-200:10" }, "--generate needs --out")]
-    [InlineData(new[] { "--generate", "3", "--band", "2:100-200:10", "--out", "x", "--set", "stars" }, "--set needs loops, knots, spirals, laps, crossers, gates, turns, slides or pairs")]
+    [InlineData(new[] { "--generate", "3", "--band", "2:100-200:10", "--out", "x", "--set", "stars" }, "--set needs loops, knots, spirals, laps, crossers, gates, turns, slides, pairs or picks")]
     public void A_seed_or_band_that_cannot_be_read_is_refused_with_status_2(string[] args, string message)
     {
         var r = GameProcess.Run(args);

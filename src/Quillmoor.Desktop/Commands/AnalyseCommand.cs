@@ -142,7 +142,48 @@ internal static class AnalyseCommand
     {
         var taps = KeptPlan(plan) ?? FindPlan(plan) ?? throw new PlanRefusedException("", 1);
         Console.WriteLine("autoplay taps: " + string.Join(",", taps.Select(t => t.ToString("0.###", CultureInfo.InvariantCulture))));
-        return plan with { Input = [.. plan.Input, .. taps.Select(t => new InputEvent(t, InputKind.Tap))] };
+        // Where the player chooses the spawn points, each tap lands on the one the plan places, as a finger would.
+        var points = KeptOrder(plan) is { } order ? SpawnTaps(plan, order) : null;
+        return plan with { Input = [.. plan.Input, .. taps.Select((t, k) => new InputEvent(t, InputKind.Tap, points is not null && k < points.Length ? points[k] : null))] };
+    }
+
+    /// <summary>The spawn point of each kept tap, for a level whose player chooses them; null for any other.</summary>
+    private static IReadOnlyList<int>? KeptOrder(RunPlan plan)
+    {
+        try
+        {
+            var layout = plan.OwnLevel ?? (plan.Scene == SceneNames.Daily ? null : LevelFile.Load(plan.Scene));
+            return layout is { ChoosesSpawn: true, WinningPlan: not null } ? layout.WinningOrder ?? [.. Enumerable.Range(0, layout.SpawnPoints.Count)] : null;
+        }
+        catch (LevelFileException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Where on the run's screen each tap of <paramref name="order"/> lands: on its spawn point, read from the level's scene built at that size.</summary>
+    private static Vector2[] SpawnTaps(RunPlan plan, IReadOnlyList<int> order)
+    {
+        using (new ScratchData())
+        {
+            var console = Log.ToConsole;
+            Log.ToConsole = false;
+            try
+            {
+                var game = new Game(OwnLevelCommand.Scenes(plan), plan.ScreenSize.Width, plan.ScreenSize.Height);
+                if (!game.LoadSceneNow(plan.Scene))
+                {
+                    throw new PlanRefusedException($"--autoplay cannot open \"{plan.Scene}\"", 1);
+                }
+
+                var onScreen = LevelSimulation.SpawnPointsOnScreen();
+                return [.. order.Select(k => onScreen[k])];
+            }
+            finally
+            {
+                Log.ToConsole = console;
+            }
+        }
     }
 
     private static IReadOnlyList<double>? KeptPlan(RunPlan plan)

@@ -14,13 +14,13 @@ internal static class GenerateCommand
     public const string Flag = "--generate";
 
     public const string Usage = """
-        usage: Quillmoor --generate SEED --band PATHS:WINDOW:SHARE[:TOUCHES] --out DIR [--set loops|knots|spirals|laps|crossers|gates|turns|slides|pairs] [--level N] [--from FILE]
+        usage: Quillmoor --generate SEED --band PATHS:WINDOW:SHARE[:TOUCHES] --out DIR [--set loops|knots|spirals|laps|crossers|gates|turns|slides|pairs|picks] [--level N] [--from FILE]
 
           SEED      a whole number from 0 to 18446744073709551615
           --band    ranges LOW-HIGH (the high end may be left out): paths, the narrowest tap window in ms,
                     the per cent of random plans that win, pairs of paths that can touch; e.g. 4-5:450-800:8-25
           --out     the folder the level file is written to (made when missing)
-          --set     whose shapes and colours the level takes (default: knots); laps draws lap ratios, crossers crossers, gates gates, turns paths that turn back, slides paths that slide, pairs a pair that must meet
+          --set     whose shapes and colours the level takes (default: knots); laps draws lap ratios, crossers crossers, gates gates, turns paths that turn back, slides paths that slide, pairs a pair that must meet, picks a spawn order the player chooses
           --level   the level's number in its set, 1 to 10 (default: 1)
           --from    tune this level file instead: its paths stay, its lap time, countdown and spawn order are drawn
         """;

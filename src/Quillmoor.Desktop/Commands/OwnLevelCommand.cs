@@ -60,12 +60,30 @@ internal static class OwnLevelCommand
 
         LimitTime(options.LevelFile!, "proving it");
         LevelReport report;
+        int[]? order = null;
         using (new ScratchData())
         {
             Log.ToConsole = false;
             try
             {
-                report = new LevelAnalyser(new SimulationPlayer(Scenes(plan))).Analyse(Facts(plan, OwnLevel.SceneName));
+                if (plan.OwnLevel is { ChoosesSpawn: true } choosing)
+                {
+                    // The orders are searched with the round model; the best is then proved in the game's scene, laid out in that order.
+                    var (searched, best) = SpawnOrders.Best(choosing, ordered =>
+                    {
+                        var model = new ModelPlayer();
+                        model.Add(OwnLevel.SceneName, ordered);
+                        return new LevelAnalyser(model).Analyse(LevelFacts.From(OwnLevel.SceneName, ordered));
+                    });
+                    var layout = SpawnChoice.Reordered(choosing, best);
+                    report = new LevelAnalyser(new SimulationPlayer(GameScenes.AddOwnLevel(GameScenes.CreateRegistry(plan.Scene), layout))).Analyse(LevelFacts.From(OwnLevel.SceneName, layout))
+                        with { RandomWinShare = searched.RandomWinShare };
+                    order = best;
+                }
+                else
+                {
+                    report = new LevelAnalyser(new SimulationPlayer(Scenes(plan))).Analyse(Facts(plan, OwnLevel.SceneName));
+                }
             }
             catch (InvalidOperationException e)
             {
@@ -82,7 +100,7 @@ internal static class OwnLevelCommand
 
         Console.WriteLine(AnalyseCommand.TableHead);
         Console.WriteLine(AnalyseCommand.Row(Path.GetFileName(options.LevelFile!), report));
-        Console.WriteLine(Verdict(report));
+        Console.WriteLine(Verdict(report) + (order is not null && report.Won ? $"; the spawn points in the order {string.Join(", ", order)}" : ""));
         return report.Won ? 0 : 1;
     }
 

@@ -182,7 +182,7 @@ public sealed class InputQueue
         }
         else
         {
-            scene.FindActive<PlayArea>()?.Tap();
+            scene.FindActive<PlayArea>()?.Tap(point);
         }
     }
 }

@@ -38,12 +38,16 @@ public sealed class LevelSimulation
     /// <summary>Game time after the last tap by which any round is decided: a lap, the countdown and a margin.</summary>
     public double Horizon => 2d * LoopTime + Math.Max(0, CountDown) + 1d;
 
-    public RoundOutcome Play(IReadOnlyList<double> taps)
+    public RoundOutcome Play(IReadOnlyList<double> taps) => Play(taps, null);
+
+    /// <param name="order">The spawn point each tap places, in a level whose player chooses: each tap lands on its spawn point on the screen.</param>
+    public RoundOutcome Play(IReadOnlyList<double> taps, IReadOnlyList<int>? order)
     {
         var game = Load();
-        foreach (var t in taps)
+        var points = order is null ? null : SpawnPointsOnScreen();
+        for (var k = 0; k < taps.Count; k++)
         {
-            game.Input.Enqueue(new InputEvent(t, InputKind.Tap));
+            game.Input.Enqueue(new InputEvent(taps[k], InputKind.Tap, points is not null && k < order!.Count ? points[order[k]] : null));
         }
 
         var end = (taps.Count == 0 ? 0d : taps.Max()) + Horizon;
@@ -65,6 +69,14 @@ public sealed class LevelSimulation
         }
 
         return new RoundOutcome(false, false, game.TimeSeconds);
+    }
+
+    /// <summary>Where each spawn point of the loaded level lies on the screen, in pixels: where a tap must land to choose it.</summary>
+    public static Vector2[] SpawnPointsOnScreen()
+    {
+        var round = InGameManager.instance!;
+        var camera = Camera.main!;
+        return [.. round.spawnPoints.Select(s => camera.WorldToScreenPoint(s.transform.position))];
     }
 
     private Game Load()

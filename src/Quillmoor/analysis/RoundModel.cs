@@ -27,6 +27,7 @@ public sealed class RoundModel
     private readonly int _gatePeriod;
     private readonly (int First, int Second)? _pair;
     private bool _pairMet;
+    private readonly int[] _placedPaths;
 
     public RoundModel(LevelLayout layout)
     {
@@ -40,6 +41,7 @@ public sealed class RoundModel
         _direction = new int[n];
         _endRaised = new bool[n];
         _position = new Vector2[n];
+        _placedPaths = new int[n];
         _reverses = [.. layout.Paths.Select(p => p.Reverses)];
         _slides = [.. layout.Paths.Select(p => p.Slide is { } offsets ? new PathSlide(offsets, layout.LoopTime) : null)];
         _gates = [.. layout.Gates];
@@ -69,9 +71,13 @@ public sealed class RoundModel
     /// <summary>Game time after the last tap by which any round is decided, as the game's simulation counts it.</summary>
     public double Horizon => 2d * Layout.LoopTime + Math.Max(0, Layout.CountDown) + 1d;
 
-    public RoundOutcome Play(IReadOnlyList<double> taps)
+    public RoundOutcome Play(IReadOnlyList<double> taps) => Play(taps, null);
+
+    /// <param name="order">The spawn point each tap places, in a level whose player chooses them; the file's order when null.</param>
+    public RoundOutcome Play(IReadOnlyList<double> taps, IReadOnlyList<int>? order)
     {
         var count = _paths.Length;
+        var placedPaths = _placedPaths;
         var placed = 0;
         var nextTap = 0;
         var countdownWake = double.NaN;
@@ -88,34 +94,37 @@ public sealed class RoundModel
             // Taps whose time has come place the next nodes at the start of their paths.
             while (nextTap < taps.Count && taps[nextTap] <= now + 1e-9)
             {
-                nextTap++;
+                var tap = nextTap++;
                 if (placed < count)
                 {
                     // The nodes already out on paths that reverse turn back at the tap.
                     for (var j = 0; j < placed; j++)
                     {
-                        _direction[j] = _reverses[j] ? -_direction[j] : _direction[j];
+                        var q = placedPaths[j];
+                        _direction[q] = _reverses[q] ? -_direction[q] : _direction[q];
                     }
 
+                    var p = order is null ? placed : order[tap];
                     // A sliding path stays where the tap finds it: where its slide put it in the step before.
-                    if (_slides[placed] is { } slide)
+                    if (_slides[p] is { } slide)
                     {
-                        _paths[placed] = Pinned(Layout.Paths[placed], slide.OffsetAt(step - 1));
-                        _lengths[placed] = _paths[placed].totalLength;
+                        _paths[p] = Pinned(Layout.Paths[p], slide.OffsetAt(step - 1));
+                        _lengths[p] = _paths[p].totalLength;
                     }
 
-                    _distance[placed] = 0f;
-                    _direction[placed] = 1;
-                    _endRaised[placed] = false;
-                    placed++;
+                    _distance[p] = 0f;
+                    _direction[p] = 1;
+                    _endRaised[p] = false;
+                    placedPaths[placed++] = p;
                 }
             }
 
             // Movement, in the order the nodes were placed; the last node's first lap starts the countdown.
-            for (var i = 0; i < placed; i++)
+            for (var j = 0; j < placed; j++)
             {
+                var i = placedPaths[j];
                 var lap = Move(i);
-                if (lap && i == count - 1 && double.IsNaN(countdownWake))
+                if (lap && j == count - 1 && double.IsNaN(countdownWake))
                 {
                     countdownLeft = Layout.CountDown;
                     if (countdownLeft == 0)
@@ -134,7 +143,7 @@ public sealed class RoundModel
                 }
             }
 
-            if (Contact(placed))
+            if (Contact(placedPaths, placed))
             {
                 return new RoundOutcome(false, true, now);
             }
@@ -252,12 +261,14 @@ public sealed class RoundModel
         return false;
     }
 
-    private bool Contact(int placed)
+    private bool Contact(int[] placedPaths, int placed)
     {
-        for (var a = 0; a < placed; a++)
+        for (var j = 0; j < placed; j++)
         {
-            for (var b = a + 1; b < placed; b++)
+            var a = placedPaths[j];
+            for (var k = j + 1; k < placed; k++)
             {
+                var b = placedPaths[k];
                 if ((_position[a] - _position[b]).sqrMagnitude <= Reach * Reach)
                 {
                     // The pair's nodes meet where any other two would explode.

@@ -19,7 +19,10 @@ public sealed class SimulationPlayer : IRoundPlayer
 
     public Task<RoundOutcome> PlayAsync(string sceneName, IReadOnlyList<double> taps) => Task.FromResult(Play(sceneName, taps));
 
-    public RoundOutcome Play(string sceneName, IReadOnlyList<double> taps)
+    public RoundOutcome Play(string sceneName, IReadOnlyList<double> taps) => Play(sceneName, taps, null);
+
+    /// <param name="order">The spawn point each tap places, in a level whose player chooses: each tap lands on its spawn point.</param>
+    public RoundOutcome Play(string sceneName, IReadOnlyList<double> taps, IReadOnlyList<int>? order)
     {
         lock (_gate)
         {
@@ -29,7 +32,7 @@ public sealed class SimulationPlayer : IRoundPlayer
                 _simulations.Add(sceneName, sim);
             }
 
-            return sim.Play(taps);
+            return sim.Play(taps, order);
         }
     }
 }

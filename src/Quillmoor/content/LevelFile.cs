@@ -20,7 +20,8 @@ namespace Quillmoor.Content;
 /// loop time); a path's "lapRatio" [laps, loop times] (1:1) from 1 to 4 each, never fewer laps than loop
 /// times, on paths of wrap mode 1 or 2; a path's "reverses" (false), on paths of wrap mode 1 or 2; a path's
 /// "slide" (none), two offsets or more from [0, 0]; a path's "pair" (false), on exactly two paths that come near
-/// enough to meet; "gates"
+/// enough to meet; "spawnChoice" ("order") or "nearest", with no sliding path; "winningOrder" (the file's order), the spawn point
+/// of each tap of the winning plan where the player chooses; "gates"
 /// (none), each on a path. Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
@@ -145,7 +146,9 @@ public static class LevelFile
             reader.CheckPair(paths);
             var plan = root.TryGetProperty("winningPlan", out var wp) ? reader.Plan(wp, spawns.Count) : null;
             var gates = root.TryGetProperty("gates", out var g) ? reader.Gates(g, paths) : [];
-            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan) { Gates = gates };
+            var chooses = root.TryGetProperty("spawnChoice", out var sc) && reader.ChoosesSpawn(sc, paths);
+            var order = root.TryGetProperty("winningOrder", out var wo) ? reader.Order(wo, spawns.Count, chooses, plan is not null) : null;
+            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan) { Gates = gates, ChoosesSpawn = chooses, WinningOrder = order };
         }
     }
 
@@ -301,6 +304,57 @@ public static class LevelFile
             }
 
             return gates;
+        }
+
+        /// <summary>"spawnChoice": "order" (the default) or "nearest", which no sliding path goes with: its spawn point is nowhere fixed to tap.</summary>
+        public bool ChoosesSpawn(JsonElement e, IReadOnlyList<PathLayout> paths)
+        {
+            var value = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            if (value is not (SpawnChoice.InOrder or SpawnChoice.Nearest))
+            {
+                throw Bad("spawnChoice", $"must be \"{SpawnChoice.InOrder}\" or \"{SpawnChoice.Nearest}\", not {e.GetRawText()}");
+            }
+
+            var sliding = paths.ToList().FindIndex(p => p.Slide is not null);
+            if (value == SpawnChoice.Nearest && sliding >= 0)
+            {
+                throw Bad("spawnChoice", $"\"{SpawnChoice.Nearest}\" cannot go with a sliding path (paths[{sliding}].slide): its spawn point moves under the pointer");
+            }
+
+            return value == SpawnChoice.Nearest;
+        }
+
+        /// <summary>"winningOrder": the spawn point of each tap of the winning plan, each once, in a level whose player chooses.</summary>
+        public int[] Order(JsonElement e, int spawns, bool chooses, bool hasPlan)
+        {
+            if (!chooses)
+            {
+                throw Bad("winningOrder", $"is for levels whose \"spawnChoice\" is \"{SpawnChoice.Nearest}\": the others place their spawn points in order");
+            }
+
+            if (!hasPlan)
+            {
+                throw Bad("winningOrder", "needs a \"winningPlan\" with the time of each of its taps");
+            }
+
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != spawns)
+            {
+                throw Bad("winningOrder", $"must be a list of {spawns} spawn point numbers, one for each tap");
+            }
+
+            var order = new int[spawns];
+            var i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var k) || k < 0 || k >= spawns || order.Take(i).Contains(k))
+                {
+                    throw Bad($"winningOrder[{i}]", $"must be a spawn point number from 0 to {spawns - 1} not taken by an earlier tap, not {item.GetRawText()}");
+                }
+
+                order[i++] = k;
+            }
+
+            return order;
         }
 
         /// <summary>"pair": true on exactly two paths, whose nodes can come near enough to meet; on none in most levels.</summary>

@@ -44,6 +44,12 @@ public sealed record LevelLayout(
     /// <summary>Gates across the paths that open and close on the beat; none in most levels.</summary>
     public IReadOnlyList<GateLayout> Gates { get; init; } = [];
 
+    /// <summary>Whether a tap places the next node on the free spawn point nearest the pointer ("spawnChoice": "nearest").</summary>
+    public bool ChoosesSpawn { get; init; }
+
+    /// <summary>The spawn point each tap of <see cref="WinningPlan"/> places, in a level whose player chooses; null means the file's order.</summary>
+    public IReadOnlyList<int>? WinningOrder { get; init; }
+
     /// <summary>Whether another path of the level has path <paramref name="index"/>'s colour (a level of more paths than the palette has colours).</summary>
     public bool SharesColour(int index)
     {

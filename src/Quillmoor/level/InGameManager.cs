@@ -52,7 +52,6 @@ public sealed class InGameManager : Behaviour
     public int countDown = 3;
     public List<LooperNode> nodes = [];
     public int _currentSpawnPointIndex;
-    private int _currentSplineIndex;
     private int _currentCountDown;
     private int _currentRound;
     private bool _failed;
@@ -82,6 +81,14 @@ public sealed class InGameManager : Behaviour
     public SceneObject? pairNeverMetNote;
 
     private long _metStep = -1;
+
+    /// <summary>Whether a tap places the next node on the free spawn point nearest the pointer; keys still take the first free one.</summary>
+    public bool choosesSpawn;
+
+    /// <summary>The play area whose taps place the nodes: where a tap landed chooses the spawn point.</summary>
+    public PlayArea? playArea;
+
+    private bool[] _taken = [];
 
     /// <summary>Whether the pair's nodes have met in this round.</summary>
     public bool PairMet { get; private set; }
@@ -149,7 +156,6 @@ public sealed class InGameManager : Behaviour
     {
         _failed = false;
         _currentSpawnPointIndex = 0;
-        _currentSplineIndex = 0;
         _currentCountDown = 0;
         _currentRound++;
         _roundStartStep = Time.stepCount;
@@ -159,9 +165,11 @@ public sealed class InGameManager : Behaviour
         // The old round's countdown ends here, so that it can write nothing into the new one.
         StopAllRoutines();
         contactMark?.Clear();
+        _taken = new bool[spawnPoints.Count];
         for (var i = 0; i < spawnPoints.Count; i++)
         {
-            if (i == 0)
+            // Where the player chooses, every free spawn point waits for a tap.
+            if (i == 0 || choosesSpawn)
             {
                 spawnPoints[i].TurnOnActive();
             }
@@ -173,7 +181,7 @@ public sealed class InGameManager : Behaviour
 
         for (var i = 0; i < splines.Count; i++)
         {
-            if (i == 0)
+            if (i == 0 || choosesSpawn)
             {
                 splines[i].Active();
             }
@@ -235,9 +243,10 @@ public sealed class InGameManager : Behaviour
         Log.Info("place....");
         if (_currentSpawnPointIndex < spawnPoints.Count)
         {
-            updateSpawnPoint();
+            var k = choosesSpawn ? ChosenSpawnPoint() : _currentSpawnPointIndex;
+            updateSpawnPoint(k);
             TurnBackReversingNodes();
-            spawnLooperNode();
+            spawnLooperNode(k);
             DotsPanel.ActiveOne();
             if (_currentSpawnPointIndex == 1)
             {
@@ -375,13 +384,24 @@ public sealed class InGameManager : Behaviour
         }
     }
 
-    private void updateSpawnPoint()
+    /// <summary>The free spawn point nearest where the tap landed, or the first free one for a key or button.</summary>
+    private int ChosenSpawnPoint()
     {
-        var k = _currentSpawnPointIndex;
+        Vector2? pointer = playArea?.TapPoint is { } screen && Camera.main is { } camera ? (Vector2)camera.ScreenToWorldPoint(screen) : null;
+        return Content.SpawnChoice.Pick([.. spawnPoints.Select(s => (Vector2)s.transform.position)], _taken, pointer);
+    }
+
+    /// <summary>The spawn points lit for the next tap: the next in order, or every free one where the player chooses.</summary>
+    public IEnumerable<int> WaitingSpawnPoints() =>
+        Enumerable.Range(0, spawnPoints.Count).Where(i => choosesSpawn ? !_taken[i] : i == _currentSpawnPointIndex);
+
+    private void updateSpawnPoint(int k)
+    {
         spawnPoints[k].TurnOffActive();
         splines[k].Dismiss();
-        _currentSpawnPointIndex = k + 1;
-        if (k + 1 < spawnPoints.Count)
+        _taken[k] = true;
+        _currentSpawnPointIndex++;
+        if (!choosesSpawn && k + 1 < spawnPoints.Count)
         {
             spawnPoints[k + 1].TurnOnActive();
             splines[k + 1].Active();
@@ -401,11 +421,10 @@ public sealed class InGameManager : Behaviour
         }
     }
 
-    private void spawnLooperNode()
+    private void spawnLooperNode(int i)
     {
-        var i = _currentSplineIndex;
         placeAudio?.Play();
-        if (i + 1 < splines.Count)
+        if (!choosesSpawn && i + 1 < splines.Count)
         {
             splines[i + 1].gameObject.SetActive(true);
             splines[i + 1].Active();
@@ -425,7 +444,6 @@ public sealed class InGameManager : Behaviour
         node.onExplode += handleNodeExplode;
         node.id = "node" + i.ToString(CultureInfo.InvariantCulture);
         node.path = i;
-        _currentSplineIndex = i + 1;
     }
 
     /// <summary>Whether a contact of these two nodes is the pair meeting rather than a loss.</summary>

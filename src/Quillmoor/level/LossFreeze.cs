@@ -3,8 +3,8 @@ using Quillmoor.Engine;
 namespace Quillmoor.Level;
 
 /// <summary>
-/// Holds the scene still once the round is lost: every node stops where it is and the next spawn point and
-/// its path go dark, so that the player sees, through the light failure panel, why the round was lost.
+/// Holds the scene still once the round is lost: every node stops where it is and the spawn points waiting for a tap and
+/// their paths go dark, so that the player sees, through the light failure panel, why the round was lost.
 /// </summary>
 public sealed class LossFreeze : Behaviour
 {
@@ -23,8 +23,7 @@ public sealed class LossFreeze : Behaviour
             }
         }
 
-        var next = round._currentSpawnPointIndex;
-        if (next < round.spawnPoints.Count)
+        foreach (var next in round.WaitingSpawnPoints().ToList())
         {
             round.spawnPoints[next].TurnOffActive();
             round.splines[next].Dismiss();

@@ -29,7 +29,7 @@ public static class SceneNames
     /// The rules that no set shows yet, each with a first level that shows it alone ("laps1"): played
     /// apart from the sets, with the rule's hint, and never counted in the progress.
     /// </summary>
-    public static readonly IReadOnlyList<string> RulePrefixes = ["laps", "crossers", "gates", "turns", "slides", "pairs"];
+    public static readonly IReadOnlyList<string> RulePrefixes = ["laps", "crossers", "gates", "turns", "slides", "pairs", "picks"];
 
     /// <summary>The scene of the first level of the rule <paramref name="prefix"/>.</summary>
     public static string FirstOfRule(string prefix) => ForSetLevel(prefix, 1);

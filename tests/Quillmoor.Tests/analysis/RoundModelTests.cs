@@ -40,15 +40,38 @@ public class RoundModelTests
         // Taps on the same step, and a plan whose taps come so late that its round is still open.
         plans.Add([.. Enumerable.Repeat(0.5, layout.SpawnPoints.Count)]);
 
+        // Where the player chooses, the kept plan and its misses keep the kept order, and the random plans draw orders of their own.
+        var orders = plans.Select((_, i) => !layout.ChoosesSpawn ? null
+            : i < 40 ? RandomOrder(layout.SpawnPoints.Count, random)
+            : layout.WinningOrder ?? [.. Enumerable.Range(0, layout.SpawnPoints.Count)]).ToList();
         var (won, lost) = (0, 0);
-        foreach (var plan in plans)
+        for (var i = 0; i < plans.Count; i++)
         {
-            var expected = game.Play(name, plan);
-            Assert.True(expected == model.Play(plan), $"{name}, seed {seed}: the model ends [{string.Join(", ", plan)}] otherwise than the game's {expected}");
+            var (plan, order) = (plans[i], orders[i]);
+            var expected = game.Play(name, plan, order);
+            Assert.True(expected == model.Play(plan, order), $"{name}, seed {seed}: the model ends [{string.Join(", ", plan)}] in order [{string.Join(", ", order ?? [])}] otherwise than the game's {expected}");
             won += expected.Won ? 1 : 0;
             lost += expected.Lost ? 1 : 0;
         }
 
         Assert.True(won > 0 && lost > 0, $"{name}: {won} rounds won and {lost} lost, so the comparison saw one ending only");
+        if (layout.ChoosesSpawn)
+        {
+            Assert.True(orders.Take(40).Distinct(new OrderComparer()).Count() > 1, $"{name}, seed {seed}: the random plans drew one order only");
+        }
+    }
+
+    private static int[] RandomOrder(int count, Random random)
+    {
+        var order = Enumerable.Range(0, count).ToArray();
+        random.Shuffle(order);
+        return order;
+    }
+
+    private sealed class OrderComparer : IEqualityComparer<IReadOnlyList<int>?>
+    {
+        public bool Equals(IReadOnlyList<int>? a, IReadOnlyList<int>? b) => a is null ? b is null : b is not null && a.SequenceEqual(b);
+
+        public int GetHashCode(IReadOnlyList<int>? order) => order is null ? 0 : order.Aggregate(17, (h, k) => h * 31 + k);
     }
 }

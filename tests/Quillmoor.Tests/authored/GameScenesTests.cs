@@ -8,7 +8,7 @@ public class GameScenesTests
     public void The_game_has_the_home_scene_the_level_of_the_day_one_scene_a_level_up_to_level10_in_each_set_and_each_rules_first_level()
     {
         string[] levels = ["1", "10", "2", "3", "4", "5", "6", "7", "8", "9"];
-        string[] expected = ["crossers1", "daily", "gates1", "home", .. levels.Select(n => "knots" + n), "laps1", .. levels.Select(n => "level" + n), "pairs1", "slides1", .. levels.Select(n => "spirals" + n), "turns1"];
+        string[] expected = ["crossers1", "daily", "gates1", "home", .. levels.Select(n => "knots" + n), "laps1", .. levels.Select(n => "level" + n), "pairs1", "picks1", "slides1", .. levels.Select(n => "spirals" + n), "turns1"];
         Assert.Equal(expected, GameScenes.CreateRegistry().Names.Order(StringComparer.Ordinal));
     }
 

@@ -173,4 +173,46 @@ public class RuleFieldTests
         Assert.Equal(2, layout.Paths.Count(p => p.Pair));
         Assert.Null(LevelFile.Parse(Rails("", "", ""), "mine.json").Pair);
     }
+
+    [Theory]
+    [InlineData("\"spawnChoice\": 1,", "spawnChoice", "must be \"order\" or \"nearest\", not 1")]
+    [InlineData("\"spawnChoice\": \"near\",", "spawnChoice", "not \"near\"")]
+    [InlineData("\"spawnChoice\": true,", "spawnChoice", "not true")]
+    [InlineData("\"spawnChoice\": null,", "spawnChoice", "not null")]
+    [InlineData("\"winningPlan\": [0.5, 1.5], \"winningOrder\": [1, 0],", "winningOrder", "is for levels whose \"spawnChoice\" is \"nearest\"")]
+    [InlineData("\"spawnChoice\": \"order\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": [1, 0],", "winningOrder", "is for levels whose")]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningOrder\": [1, 0],", "winningOrder", "needs a \"winningPlan\"")]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": [1],", "winningOrder", "a list of 2 spawn point numbers")]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": \"1,0\",", "winningOrder", "a list of 2 spawn point numbers")]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": [1, 1],", "winningOrder[1]", "not taken by an earlier tap, not 1")]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": [0, 2],", "winningOrder[1]", "from 0 to 1")]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": [-1, 0],", "winningOrder[0]", "from 0 to 1")]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": [0.5, 1],", "winningOrder[0]", "not 0.5")]
+    public void A_bad_spawn_choice_or_order_is_refused_with_its_field_named(string level, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Level("\"wrapMode\": 1", level), "mine.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_spawn_choice_by_the_pointer_cannot_go_with_a_sliding_path()
+    {
+        var json = Level("\"wrapMode\": 1, \"slide\": {\"points\": [[0, 0], [1.5, -0.5]]}", "\"spawnChoice\": \"nearest\",");
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "mine.json"));
+        Assert.Equal(("spawnChoice", true), (e.Field, e.Message.Contains("paths[1].slide", StringComparison.Ordinal)));
+        Assert.False(LevelFile.Parse(Level("\"wrapMode\": 1, \"slide\": {\"points\": [[0, 0], [1.5, -0.5]]}", "\"spawnChoice\": \"order\","), "mine.json").ChoosesSpawn);
+    }
+
+    [Theory]
+    [InlineData("", false, null)]
+    [InlineData("\"spawnChoice\": \"order\",", false, null)]
+    [InlineData("\"spawnChoice\": \"nearest\",", true, null)]
+    [InlineData("\"spawnChoice\": \"nearest\", \"winningPlan\": [0.5, 1.5], \"winningOrder\": [1, 0],", true, new[] { 1, 0 })]
+    public void A_spawn_choice_and_its_winning_order_are_read(string level, bool chooses, int[]? order)
+    {
+        var layout = LevelFile.Parse(Level("\"wrapMode\": 1", level), "mine.json");
+        Assert.Equal(chooses, layout.ChoosesSpawn);
+        Assert.Equal(order, layout.WinningOrder);
+    }
 }

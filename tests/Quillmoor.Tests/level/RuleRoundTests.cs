@@ -275,4 +275,56 @@ public class RuleRoundTests
         Assert.False(level.Round.PairMet);
         Assert.False(link.transform.Find("Met")!.gameObject.activeSelf);
     }
+
+    /// <summary>
+    /// Three far-apart rings whose player chooses the spawn order: one high on the left, one in the middle on
+    /// the right, one low on the left; no countdown.
+    /// </summary>
+    private const string ThreeChoices = """
+        { "level": 1, "countDown": 0, "loopTime": 2, "spawnChoice": "nearest",
+          "paths": [
+            { "points": [[-3, 5], [-1, 5], [-1, 7], [-3, 7]], "closed": true, "wrapMode": 1 },
+            { "points": [[2, -1], [4, -1], [4, 1], [2, 1]], "closed": true, "wrapMode": 1 },
+            { "points": [[-3, -6], [-1, -6], [-1, -4], [-3, -4]], "closed": true, "wrapMode": 1 } ],
+          "spawnPoints": [[-3, 5], [2, -1], [-3, -6]] }
+        """;
+
+    /// <summary>Where a tap lands: "near" a spawn point (a little off it, on the screen) or "key" for Space.</summary>
+    [Theory]
+    // Taps near the spawn points, in an order of the player's own.
+    [InlineData(new[] { "near 2", "near 0", "near 1" }, new[] { 2, 0, 1 })]
+    // Space takes the first free spawn point, in the file's order, around the taps.
+    [InlineData(new[] { "near 1", "key", "key" }, new[] { 1, 0, 2 })]
+    // A tap by a taken spawn point goes to the free one nearest it: from the top left the middle right is nearer than the bottom left.
+    [InlineData(new[] { "near 0", "near 0", "near 0" }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { "near 2", "near 2", "key" }, new[] { 2, 1, 0 })]
+    public void A_tap_places_the_next_node_on_the_free_spawn_point_nearest_it(string[] inputs, int[] placed)
+    {
+        using var level = new LevelFixture(ThreeChoices);
+        var camera = Camera.main!;
+        var onScreen = level.Round.spawnPoints.Select(p => camera.WorldToScreenPoint(p.transform.position)).ToArray();
+        foreach (var input in inputs)
+        {
+            if (input == "key")
+            {
+                level.Game.Input.Key(Key.Space);
+                level.Game.Step();
+            }
+            else
+            {
+                // 30 pixels off the spawn point, still far nearer it than any other.
+                level.Game.Input.Tap(onScreen[int.Parse(input[5..], System.Globalization.CultureInfo.InvariantCulture)] + new Vector2(30f, -30f));
+                level.Game.Step();
+            }
+
+            level.RunFor(0.3);
+        }
+
+        Assert.Equal(placed, level.Round.nodes.Select(n => n.path));
+        // Each node starts on its own path, wherever its turn came.
+        for (var k = 0; k < placed.Length; k++)
+        {
+            Assert.Same(level.Round.splines[placed[k]].spline, level.Round.nodes[k].GetComponent<PathFollower>()!.spline);
+        }
+    }
 }

@@ -92,7 +92,9 @@ public static class LevelScene
         scene.CreateObject("LossFreeze").AddComponent(new LossFreeze { round = manager });
         scene.CreateObject("FocusRingMotion").AddComponent(new Quillmoor.Home.FocusRingMotion());
         var playArea = scene.CreateObject("PlayArea");
-        playArea.AddComponent(new PlayArea()).onTap += manager.Place;
+        manager.playArea = playArea.AddComponent(new PlayArea());
+        manager.playArea.onTap += manager.Place;
+        manager.choosesSpawn = layout.ChoosesSpawn;
 
         var hud = Ui.Screen(scene, "Hud", sortOrder: 1);
         var caption = Localized.Label(hud, "LevelCaption", day is null ? "level" : "daily_caption", Ui.At(0.5f, 1f), Ui.At(0f, -70f), Ui.At(400f, 50f), 34f, Palette.TextDim);

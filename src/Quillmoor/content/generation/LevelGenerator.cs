@@ -9,7 +9,7 @@ namespace Quillmoor.Content.Generation;
 /// the analyser, and keeps the first whose measured difficulty lies inside the band. The same seed,
 /// band, set and level number give the same file on every machine.
 /// </summary>
-public sealed class LevelGenerator
+public sealed partial class LevelGenerator
 {
     /// <summary>Candidates drawn before the search gives up: each is cheap until it reaches the analyser.</summary>
     public const int MaxCandidates = 6000;
@@ -94,6 +94,11 @@ public sealed class LevelGenerator
 
     private static Verdict Judge(LevelLayout layout, int pairs, DifficultyBand band, SetIdea idea, LevelWriter.Provenance made)
     {
+        if (layout.ChoosesSpawn)
+        {
+            return JudgeChoosing(layout, pairs, band, idea, made);
+        }
+
         var model = new RoundModel(layout);
         var facts = LevelFacts.From(Scene, layout);
         if (!ShareCanHold(model, facts, band.SharePercent))
@@ -167,7 +172,7 @@ public sealed class LevelGenerator
             return null;
         }
 
-        var layout = basis with { CountDown = countDown, LoopTime = (float)loopTime, Paths = paths, SpawnPoints = spawns, WinningPlan = null };
+        var layout = basis with { CountDown = countDown, LoopTime = (float)loopTime, Paths = paths, SpawnPoints = spawns, WinningPlan = null, WinningOrder = null };
         var json = LevelWriter.Write(layout, Background(basis), made, plan: null);
         return (LevelFile.Parse(json, Scene), pairs);
     }
@@ -312,7 +317,7 @@ public sealed class LevelGenerator
             return null;
         }
 
-        var layout = new LevelLayout(Scene, level, countDown, (float)loopTime, paths, spawns, Palette.Background, title);
+        var layout = new LevelLayout(Scene, level, countDown, (float)loopTime, paths, spawns, Palette.Background, title) { ChoosesSpawn = idea.ChoosesSpawn };
         if (idea.Gates > 0)
         {
             layout = layout with { Gates = Gates(random, idea.Gates, traces, spawns) };

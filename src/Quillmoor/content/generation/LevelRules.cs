@@ -211,7 +211,7 @@ public static class LevelRules
 
     /// <summary>Whether a level of <paramref name="idea"/> shows its rule, its gates counted too.</summary>
     public static bool ShowsItsRule(SetIdea idea, LevelLayout layout) =>
-        ShowsItsRule(idea, layout.Paths) && (idea.Gates <= 0 || layout.Gates.Count > 0);
+        ShowsItsRule(idea, layout.Paths) && (idea.Gates <= 0 || layout.Gates.Count > 0) && (!idea.ChoosesSpawn || layout.ChoosesSpawn);
 
     /// <summary>Whether every crosser parks clear of the other paths: a node parked on a path would be met by that path's node sooner or later.</summary>
     public static bool ParkedClear(IReadOnlyList<PathLayout> paths, IReadOnlyList<Vector2[]> traces)

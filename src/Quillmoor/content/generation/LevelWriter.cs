@@ -75,9 +75,18 @@ public static class LevelWriter
                 .Append(']');
         }
 
+        if (layout.ChoosesSpawn)
+        {
+            text.Append(",\n  \"spawnChoice\": ").Append(JsonUnicode.Quoted(SpawnChoice.Nearest));
+        }
+
         if (plan is not null)
         {
             text.Append(",\n  \"winningPlan\": [").Append(string.Join(", ", plan.Select(Number))).Append(']');
+            if (layout.ChoosesSpawn && layout.WinningOrder is { } order)
+            {
+                text.Append(",\n  \"winningOrder\": [").Append(string.Join(", ", order.Select(Int))).Append(']');
+            }
         }
 
         text.Append("\n}\n");

@@ -4,7 +4,7 @@ namespace Quillmoor.Content.Generation;
 /// What a set of generated levels is about: the shapes its paths take (a shape named twice is drawn
 /// twice as often), its colours, its lap times and countdowns, whether every path must cross another,
 /// and the rule it shows, if any: the lap ratios its paths draw from, how often an open path is a crosser,
-/// how many gates a level may have, how often a path's node turns back at each tap, how often a path slides, or whether two paths are a pair that must meet.
+/// how many gates a level may have, how often a path's node turns back at each tap, how often a path slides, whether two paths are a pair that must meet, or whether the player chooses the spawn order.
 /// </summary>
 public sealed record SetIdea(
     string Name,
@@ -20,7 +20,8 @@ public sealed record SetIdea(
     int Gates = 0,
     double Reversers = 0d,
     double Slides = 0d,
-    bool Pairs = false)
+    bool Pairs = false,
+    bool ChoosesSpawn = false)
 {
     /// <summary>The speeds a crosser draws, in world units a second: its trip across the screen lasts about two to four seconds.</summary>
     public const double MinCrosserSpeed = 2.0;
@@ -98,8 +99,16 @@ public sealed record SetIdea(
         ["Meet me"],
         Pairs: true);
 
+    /// <summary>A spawn order the player chooses: each tap places the next node on the free spawn point nearest the pointer.</summary>
+    public static readonly SetIdea Picks = new(
+        "picks",
+        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        "#14181A", 2.4, 3.2, [3, 3, 4], false,
+        ["Your call"],
+        ChoosesSpawn: true);
+
     /// <summary>The ideas of the rules that no shipped set shows yet, each the idea of a pack of its own.</summary>
-    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns, Sliding, Pairing];
+    public static readonly IReadOnlyList<SetIdea> Rules = [Laps, Crossings, GatesIdea, Turns, Sliding, Pairing, Picks];
 
     public static SetIdea? Named(string name) => All.Concat(Rules).FirstOrDefault(i => i.Name == name);
 

@@ -54,6 +54,7 @@ public class LevelGeneratorTests
     [InlineData("turns1")]
     [InlineData("slides1")]
     [InlineData("pairs1")]
+    [InlineData("picks1")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);
