@@ -50,6 +50,9 @@ public sealed record LevelLayout(
     /// <summary>The spawn point each tap of <see cref="WinningPlan"/> places, in a level whose player chooses; null means the file's order.</summary>
     public IReadOnlyList<int>? WinningOrder { get; init; }
 
+    /// <summary>The tries to aim for ("par"), shown beside the tries a win took; 0 for none. It never holds anyone back.</summary>
+    public int Par { get; init; }
+
     /// <summary>The paths of the level's pair, in path order; null in a level without one.</summary>
     public (int First, int Second)? Pair => PairRule.Of(Paths);
 }
