@@ -240,8 +240,13 @@ public class RuleRoundTests
 
         Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
         Assert.Equal(won, level.Round.successPanel.activeSelf);
-        Assert.Equal(neverMet, level.Round.pairNeverMetNote!.activeSelf);
-        Assert.Equal(!neverMet, level.Round.failTitle!.activeSelf);
+        Assert.Equal(neverMet, level.Round.LostForThePair);
+        if (!won)
+        {
+            level.Game.Step();
+            var title = level.Round.failPanel.transform.Find("Card")!.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text;
+            Assert.Equal(Quillmoor.Data.GameText.Get(neverMet ? "pair_never_met" : "failed"), title);
+        }
         Assert.Equal(won || neverMet ? 3 : 2, level.Round.nodes.Count(n => !n.exploded));
 
         var outcome = new RoundModel(level.Layout).Play(taps);
