@@ -69,6 +69,7 @@ public class OwnLevelTests
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "slide": {} }], "spawnPoints": [[0, 0]] }""", "\"paths[0].slide.points\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "pair": true }], "spawnPoints": [[0, 0]] }""", "\"paths[0].pair\"")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1 }], "spawnPoints": [[0, 0]], "spawnChoice": "closest" }""", "\"spawnChoice\"")]
+    [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1 }], "spawnPoints": [[0, 0]], "par": 0 }""", "\"par\"")]
     [InlineData("level: 1", "\"(file)\": not valid JSON")]
     [InlineData("""{ "level": 1, "title": "\ud800", "paths": [], "spawnPoints": [] }""", "\"title\": is not Unicode text")]
     [InlineData("""{ "level": 1, "paths": [{ "points": [[0, 0], [1, 1]], "wrapMode": 1, "\udc00": 1 }], "spawnPoints": [[0, 0]] }""", "\"paths[0]\": is not Unicode text")]

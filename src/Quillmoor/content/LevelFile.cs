@@ -21,7 +21,7 @@ namespace Quillmoor.Content;
 /// times, on paths of wrap mode 1 or 2; a path's "reverses" (false), on paths of wrap mode 1 or 2; a path's
 /// "slide" (none), two offsets or more from [0, 0]; a path's "pair" (false), on exactly two paths that come near
 /// enough to meet; "spawnChoice" ("order") or "nearest", with no sliding path; "winningOrder" (the file's order), the spawn point
-/// of each tap of the winning plan where the player chooses; "gates"
+/// of each tap of the winning plan where the player chooses; "par" (none), the tries to aim for, 1 to 20; "gates"
 /// (none), each on a path. Anything else missing or wrong is a <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFile
@@ -40,6 +40,9 @@ public static class LevelFile
 
     /// <summary>Fastest free path speed: about four screen widths a second, still seen in every fixed step.</summary>
     public const float MaxFollowSpeed = 40f;
+
+    /// <summary>The most tries a level's par may name: past that a par says nothing a player would aim for.</summary>
+    public const int MaxPar = 20;
 
     /// <summary>Most gates in one level: more would turn the level into a wall of bars.</summary>
     public const int MaxGates = 4;
@@ -146,9 +149,15 @@ public static class LevelFile
             reader.CheckPair(paths);
             var plan = root.TryGetProperty("winningPlan", out var wp) ? reader.Plan(wp, spawns.Count) : null;
             var gates = root.TryGetProperty("gates", out var g) ? reader.Gates(g, paths) : [];
+            var par = root.TryGetProperty("par", out _) ? reader.Int(root, "par", min: 1) : 0;
+            if (par > MaxPar)
+            {
+                throw new LevelFileException(file, "par", $"must be a whole number of tries from 1 to {MaxPar}, not {par.ToString(CultureInfo.InvariantCulture)}");
+            }
+
             var chooses = root.TryGetProperty("spawnChoice", out var sc) && reader.ChoosesSpawn(sc, paths);
             var order = root.TryGetProperty("winningOrder", out var wo) ? reader.Order(wo, spawns.Count, chooses, plan is not null) : null;
-            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan) { Gates = gates, ChoosesSpawn = chooses, WinningOrder = order };
+            return new LevelLayout(file, level, countDown, loopTime, paths, spawns, background, title, plan) { Gates = gates, ChoosesSpawn = chooses, WinningOrder = order, Par = par };
         }
     }
 

@@ -50,6 +50,9 @@ public sealed record LevelLayout(
     /// <summary>The spawn point each tap of <see cref="WinningPlan"/> places, in a level whose player chooses; null means the file's order.</summary>
     public IReadOnlyList<int>? WinningOrder { get; init; }
 
+    /// <summary>The tries to aim for ("par"), shown beside the tries a win took; 0 for none. It never holds anyone back.</summary>
+    public int Par { get; init; }
+
     /// <summary>Whether another path of the level has path <paramref name="index"/>'s colour (a level of more paths than the palette has colours).</summary>
     public bool SharesColour(int index)
     {

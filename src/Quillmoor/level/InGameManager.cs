@@ -76,9 +76,6 @@ public sealed class InGameManager : Behaviour
     public Flash? meetFlash;
     public SoundSource? meetAudio;
 
-    /// <summary>The fail card's title, and the one that says the pair never met, shown in its place for that loss.</summary>
-    public SceneObject? failTitle;
-    public SceneObject? pairNeverMetNote;
 
     private long _metStep = -1;
 
@@ -92,6 +89,9 @@ public sealed class InGameManager : Behaviour
 
     /// <summary>Whether the pair's nodes have met in this round.</summary>
     public bool PairMet { get; private set; }
+
+    /// <summary>Whether this round was lost because the countdown ran out before the pair met, not by a contact.</summary>
+    public bool LostForThePair { get; private set; }
 
     /// <summary>The narrowest visible width, in world units, that the camera may show.</summary>
     public float devWidth = 10.8f;
@@ -160,8 +160,7 @@ public sealed class InGameManager : Behaviour
         _currentRound++;
         _roundStartStep = Time.stepCount;
         PairMet = false;
-        failTitle?.SetActive(true);
-        pairNeverMetNote?.SetActive(false);
+        LostForThePair = false;
         // The old round's countdown ends here, so that it can write nothing into the new one.
         StopAllRoutines();
         contactMark?.Clear();
@@ -468,8 +467,7 @@ public sealed class InGameManager : Behaviour
     {
         var (first, second) = (nodes.Find(n => n.path == pair!.Value.First), nodes.Find(n => n.path == pair!.Value.Second));
         var at = first is null || second is null ? transform.position : (first.transform.position + second.transform.position) * 0.5f;
-        failTitle?.SetActive(false);
-        pairNeverMetNote?.SetActive(true);
+        LostForThePair = true;
         Lose(at);
     }
 

@@ -215,4 +215,25 @@ public class RuleFieldTests
         Assert.Equal(chooses, layout.ChoosesSpawn);
         Assert.Equal(order, layout.WinningOrder);
     }
+
+    [Theory]
+    [InlineData("\"par\": 0,", "must be a whole number of 1 or more, not 0")]
+    [InlineData("\"par\": -2,", "of 1 or more, not -2")]
+    [InlineData("\"par\": 21,", "from 1 to 20, not 21")]
+    [InlineData("\"par\": 2.5,", "must be a whole number of 1 or more, not 2.5")]
+    [InlineData("\"par\": \"2\",", "not \"2\"")]
+    [InlineData("\"par\": null,", "not null")]
+    public void A_bad_par_is_refused_with_its_field_named(string level, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFile.Parse(Level("\"wrapMode\": 1", level), "mine.json"));
+        Assert.Equal("par", e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("\"par\": 1,", 1)]
+    [InlineData("\"par\": 20,", 20)]
+    public void A_par_is_read_and_a_level_without_one_has_none(string level, int par) =>
+        Assert.Equal(par, LevelFile.Parse(Level("\"wrapMode\": 1", level), "mine.json").Par);
 }

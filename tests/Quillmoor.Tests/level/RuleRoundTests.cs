@@ -240,8 +240,13 @@ public class RuleRoundTests
 
         Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf || level.Round.failPanel.activeSelf, 10), "the round never ended");
         Assert.Equal(won, level.Round.successPanel.activeSelf);
-        Assert.Equal(neverMet, level.Round.pairNeverMetNote!.activeSelf);
-        Assert.Equal(!neverMet, level.Round.failTitle!.activeSelf);
+        Assert.Equal(neverMet, level.Round.LostForThePair);
+        if (!won)
+        {
+            level.Game.Step();
+            var title = level.Round.failPanel.transform.Find("Card")!.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text;
+            Assert.Equal(Quillmoor.Data.GameText.Get(neverMet ? "pair_never_met" : "failed"), title);
+        }
         Assert.Equal(won || neverMet ? 3 : 2, level.Round.nodes.Count(n => !n.exploded));
 
         var outcome = new RoundModel(level.Layout).Play(taps);
@@ -326,5 +331,40 @@ public class RuleRoundTests
         {
             Assert.Same(level.Round.splines[placed[k]].spline, level.Round.nodes[k].GetComponent<PathFollower>()!.spline);
         }
+    }
+
+    /// <summary>The lap-ratio fixture with a par of <paramref name="par"/> tries (none for 0).</summary>
+    private static string QuickRingWithPar(int par) => par == 0 ? QuickRing : QuickRing.Replace("\"countDown\": 0,", $"\"countDown\": 0, \"par\": {par},", StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData(2, 1, "Par 2 · made it in 1")]
+    [InlineData(1, 3, "Par 1 · made it in 3")]
+    public void A_win_shows_its_par_beside_the_tries_it_took_and_the_next_level_still_opens(int par, int tries, string line)
+    {
+        using var level = new LevelFixture(QuickRingWithPar(par));
+        for (var t = 1; t < tries; t++)
+        {
+            // A try begun and started again: it counts among the tries of the next win.
+            level.Tap();
+            level.RunFor(0.2);
+            level.Round.Init();
+            level.Game.Step();
+        }
+
+        level.Tap();
+        level.RunFor(0.5);
+        level.Tap();
+        Assert.True(level.RunUntil(() => level.Round.successPanel.activeSelf, 10), "the round was not won");
+        var card = level.Round.successPanel.transform.Find("Card")!;
+        Assert.Equal(line, card.Find("Streak")!.gameObject.GetComponent<TextLabel>()!.text);
+        Assert.True(level.Round.NextLevelOpen());
+    }
+
+    [Fact]
+    public void A_level_without_a_par_shows_no_par_line()
+    {
+        using var level = new LevelFixture(QuickRingWithPar(0));
+        Assert.Null(level.Round.successPanel.transform.Find("Card")!.Find("Streak"));
+        Assert.Null(level.Round.successPanel.GetComponent<WinPar>());
     }
 }

@@ -23,10 +23,8 @@ public static class FailPanel
         panel.AddComponent(new Button()).onClick += retry;
         // At the top until a loss places it.
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 1f), Ui.At(0f, -CardHeight / 2f - FailCardPlace.EdgeGap), Ui.At(CardWidth, CardHeight), Palette.Panel, 40f);
-        round.failTitle = Localized.Label(card, "Title", "failed", Ui.At(0.5f, 1f), Ui.At(0f, -50f), Ui.At(CardWidth - 60f, 70f), 56f, Palette.Failure).gameObject;
-        // In its place when the countdown ran out with the pair apart: no node touched.
-        round.pairNeverMetNote = Localized.Label(card, "PairNeverMet", "pair_never_met", Ui.At(0.5f, 1f), Ui.At(0f, -50f), Ui.At(CardWidth - 60f, 70f), 56f, Palette.Failure).gameObject;
-        round.pairNeverMetNote.SetActive(false);
+        var title = Localized.Label(card, "Title", "failed", Ui.At(0.5f, 1f), Ui.At(0f, -50f), Ui.At(CardWidth - 60f, 70f), 56f, Palette.Failure);
+        title.gameObject.AddComponent(new FailTitle { round = round, text = title.gameObject.GetComponent<LocalizedText>()! });
         var again = Localized.Button(card, "FailRestart", "try_again", Ui.At(0.5f, 0f), Ui.At(-245f, 75f), Ui.At(450f, 110f), retry, fontSize: 48f);
         var home = Localized.Button(card, "FailHome", "to_levels", Ui.At(0.5f, 0f), Ui.At(245f, 75f), Ui.At(450f, 110f), levels, fontSize: 48f);
         var skipButton = Localized.Button(card, "FailSkip", "skip_level", Ui.At(0.5f, 0f), Ui.At(320f, 75f), Ui.At(300f, 110f), skip, fontSize: 44f);

@@ -141,9 +141,15 @@ public static class LevelScene
         {
             manager.successPanel = ResultPanel(scene, "SuccessPanel", "success", Palette.Success, layout.Level >= SceneNames.LastLevel || ownLevel
                 ? [("SuccessHome", "to_levels", Home), ("SuccessRestart", "play_again", manager.Init)]
-                : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "to_levels", Home)], lines: 1);
+                : [("SuccessNext", "next_level", manager.NextLevel), ("SuccessRestart", "play_again", manager.Init), ("SuccessHome", "to_levels", Home)], lines: layout.Par > 0 ? 2 : 1);
             var triesLine = manager.successPanel.transform.Find("Card")!.Find("Tries")!.gameObject.GetComponent<TextLabel>()!;
             manager.successPanel.AddComponent(new WinTries { round = manager, text = triesLine });
+            if (layout.Par > 0)
+            {
+                // The second line under the title, where the level of the day shows its streak.
+                var parLine = manager.successPanel.transform.Find("Card")!.Find("Streak")!.gameObject.GetComponent<TextLabel>()!;
+                manager.successPanel.AddComponent(new WinPar { round = manager, par = layout.Par, text = parLine });
+            }
         }
         else
         {

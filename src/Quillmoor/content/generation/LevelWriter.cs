@@ -23,6 +23,11 @@ public static class LevelWriter
         text.Append("  \"title\": ").Append(JsonUnicode.Quoted(layout.Title)).Append(",\n");
         text.Append("  \"countDown\": ").Append(Int(layout.CountDown)).Append(",\n");
         text.Append("  \"loopTime\": ").Append(Number(layout.LoopTime)).Append(",\n");
+        if (layout.Par > 0)
+        {
+            text.Append("  \"par\": ").Append(Int(layout.Par)).Append(",\n");
+        }
+
         text.Append("  \"background\": ").Append(JsonUnicode.Quoted(background)).Append(",\n");
         text.Append("  \"made\": {\"seed\": ").Append(made.Seed.ToString(CultureInfo.InvariantCulture))
             .Append(", \"band\": ").Append(JsonUnicode.Quoted(made.Band)).Append(", \"idea\": ").Append(JsonUnicode.Quoted(made.Idea));
