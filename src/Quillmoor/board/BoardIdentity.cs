@@ -1,0 +1,138 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Quillmoor.Engine;
+using Quillmoor.IO;
+using Quillmoor.Text;
+
+namespace Quillmoor.Board;
+
+/// <summary>
+/// The player on the board: an ECDSA P-256 key pair made on first use and kept in "board-identity.json" in the data
+/// folder (its private half never leaves the machine), and the name shown beside the player's rounds. A damaged
+/// file is kept aside like every damaged file of the folder and a new identity is made in its place:
+/// <see cref="Replaced"/> says so, for the game to tell the player once.
+/// </summary>
+public sealed class BoardIdentity : IDisposable
+{
+    public const string FileName = "board-identity.json";
+
+    private static readonly JsonFile File = new(FileName);
+
+    private BoardIdentity(ECDsa key, string name, bool replaced)
+    {
+        Key = key;
+        Name = name;
+        Replaced = replaced;
+    }
+
+    /// <summary>The key every board request is signed with; its public half is the player.</summary>
+    public ECDsa Key { get; }
+
+    /// <summary>The player's id as the board keeps it: the hex SHA-256 of the public key's DER SubjectPublicKeyInfo.</summary>
+    public string Id => Convert.ToHexStringLower(SHA256.HashData(Key.ExportSubjectPublicKeyInfo()));
+
+    public string Name { get; private set; }
+
+    /// <summary>The kept identity could not be read, so this one is new: the board no longer knows the old rounds as this player's.</summary>
+    public bool Replaced { get; }
+
+    /// <summary>The identity kept in <paramref name="folder"/>, made and stored there when there is none or it is damaged.</summary>
+    public static BoardIdentity LoadOrCreate(string folder)
+    {
+        var path = File.PathIn(folder);
+        var existed = Path.Exists(path);
+        var root = File.Read(folder);
+        if (root is not null)
+        {
+            if (FromJson(root) is { } kept)
+            {
+                return kept;
+            }
+
+            KeepAside(path);
+        }
+
+        var made = new BoardIdentity(ECDsa.Create(ECCurve.NamedCurves.nistP256), RandomName(), existed);
+        made.Store(folder);
+        return made;
+    }
+
+    /// <summary>Takes <paramref name="name"/> as the player's name when the board would show it; else the reason it would not.</summary>
+    public string? Rename(string name, string folder)
+    {
+        if (BoardNames.Refusal(name) is { } reason)
+        {
+            return reason;
+        }
+
+        Name = name;
+        Store(folder);
+        return null;
+    }
+
+    /// <summary>A name from the framework's name tables that the board would show.</summary>
+    public static string RandomName()
+    {
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            var name = NameUtils.getRandomEnglishName();
+            if (BoardNames.Refusal(name) is null)
+            {
+                return name;
+            }
+        }
+
+        return "Player";
+    }
+
+    public void Dispose() => Key.Dispose();
+
+    private void Store(string folder)
+    {
+        var root = new JsonObject
+        {
+            ["key"] = Convert.ToBase64String(Key.ExportPkcs8PrivateKey()),
+            ["name"] = Name,
+        };
+        File.Write(folder, root);
+        File.Flush();
+    }
+
+    private static BoardIdentity? FromJson(JsonObject root)
+    {
+        if (root["key"] is not JsonValue keyValue || !keyValue.TryGetValue<string>(out var keyText)
+            || root["name"] is not JsonValue nameValue || !nameValue.TryGetValue<string>(out var name) || BoardNames.Refusal(name) is not null)
+        {
+            return null;
+        }
+
+        var key = ECDsa.Create();
+        try
+        {
+            key.ImportPkcs8PrivateKey(Convert.FromBase64String(keyText), out _);
+            if (key.ExportParameters(false).Curve.Oid.Value == ECCurve.NamedCurves.nistP256.Oid.Value)
+            {
+                return new BoardIdentity(key, name, false);
+            }
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException)
+        {
+        }
+
+        key.Dispose();
+        return null;
+    }
+
+    private static void KeepAside(string path)
+    {
+        try
+        {
+            var aside = AsideName.KeepAside(path);
+            Log.Error($"{FileName} is damaged (it holds no usable key and name); it is kept as {Path.GetFileName(aside)} and a new board identity is made");
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
+        {
+            Log.Error($"{FileName} is damaged and could not be kept aside ({e.Message}); a new board identity is made in its place");
+        }
+    }
+}
