@@ -16,8 +16,6 @@ public sealed class BoardIdentity : IDisposable
 {
     public const string FileName = "board-identity.json";
 
-    private static readonly JsonFile File = new(FileName);
-
     private BoardIdentity(ECDsa key, string name, bool replaced)
     {
         Key = key;
@@ -39,13 +37,22 @@ public sealed class BoardIdentity : IDisposable
     /// <summary>The identity kept in <paramref name="folder"/>, made and stored there when there is none or it is damaged.</summary>
     public static BoardIdentity LoadOrCreate(string folder)
     {
-        var path = File.PathIn(folder);
+        // A file of its own for each folder: the writes of one folder never fold into another's.
+        var file = new JsonFile(FileName);
+        var path = file.PathIn(folder);
         var existed = Path.Exists(path);
-        var root = File.Read(folder);
+        var root = file.Read(folder);
         if (root is not null)
         {
             if (FromJson(root) is { } kept)
             {
+                if (BoardNames.Refusal(kept.Name) is not null)
+                {
+                    // The key is whole: the player stays who they are under a name the board shows.
+                    kept.Name = RandomName();
+                    kept.Store(folder);
+                }
+
                 return kept;
             }
 
@@ -94,17 +101,19 @@ public sealed class BoardIdentity : IDisposable
             ["key"] = Convert.ToBase64String(Key.ExportPkcs8PrivateKey()),
             ["name"] = Name,
         };
-        File.Write(folder, root);
-        File.Flush();
+        var file = new JsonFile(FileName);
+        file.Write(folder, root);
+        file.Flush();
     }
 
     private static BoardIdentity? FromJson(JsonObject root)
     {
-        if (root["key"] is not JsonValue keyValue || !keyValue.TryGetValue<string>(out var keyText)
-            || root["name"] is not JsonValue nameValue || !nameValue.TryGetValue<string>(out var name) || BoardNames.Refusal(name) is not null)
+        if (root["key"] is not JsonValue keyValue || !keyValue.TryGetValue<string>(out var keyText))
         {
             return null;
         }
+
+        var name = root["name"] is JsonValue nameValue && nameValue.TryGetValue<string>(out var text) ? text : "";
 
         var key = ECDsa.Create();
         try
