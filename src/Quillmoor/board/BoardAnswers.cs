@@ -15,7 +15,7 @@ public sealed record DayBoard(
     [property: JsonPropertyName("best")] IReadOnlyList<BoardLine> Best,
     [property: JsonPropertyName("rank")] int? Rank);
 
-/// <summary>One line of a day's board: a name and the tries its first win took.</summary>
+/// <summary>One line of a day's board: a name (null for a player who never gave one) and the tries its first win took.</summary>
 public sealed record BoardLine(
-    [property: JsonPropertyName("name")] string Name,
+    [property: JsonPropertyName("name")] string? Name,
     [property: JsonPropertyName("tries")] int Tries);

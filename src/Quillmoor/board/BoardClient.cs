@@ -78,7 +78,7 @@ public sealed class BoardClient : IDisposable
         try
         {
             var text = await _http.GetStringAsync("v1/board/" + date, null, cancel).ConfigureAwait(false);
-            if (Read(text, BoardJson.Default.DayBoard) is { } board && board.Date == date && board.Best is { } best && best.All(line => line?.Name is not null))
+            if (Read(text, BoardJson.Default.DayBoard) is { } board && board.Date == date && board.Best is { } best && best.All(line => line is not null))
             {
                 return board;
             }

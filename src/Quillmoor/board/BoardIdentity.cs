@@ -56,7 +56,7 @@ public sealed class BoardIdentity : IDisposable
                 return kept;
             }
 
-            KeepAside(path);
+            KeptAside.Damaged(path, "it holds no usable key", "a new board identity is made");
         }
 
         var made = new BoardIdentity(ECDsa.Create(ECCurve.NamedCurves.nistP256), RandomName(), existed);
@@ -130,18 +130,5 @@ public sealed class BoardIdentity : IDisposable
 
         key.Dispose();
         return null;
-    }
-
-    private static void KeepAside(string path)
-    {
-        try
-        {
-            var aside = AsideName.KeepAside(path);
-            Log.Error($"{FileName} is damaged (it holds no usable key and name); it is kept as {Path.GetFileName(aside)} and a new board identity is made");
-        }
-        catch (Exception e) when (FileFaults.CannotRead(e))
-        {
-            Log.Error($"{FileName} is damaged and could not be kept aside ({e.Message}); a new board identity is made in its place");
-        }
     }
 }

@@ -13,14 +13,14 @@ public sealed class BoardClientTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    public static TheoryData<string> Hostile => ["not JSON", "JSON of another shape", "another day's board", "a line without a name", "a board over the size limit", "a redirect to itself", "a server error"];
+    public static TheoryData<string> Hostile => ["not JSON", "JSON of another shape", "another day's board", "a line that is null", "a board over the size limit", "a redirect to itself", "a server error"];
 
     private static Answer AnswerOf(string kind, string url) => kind switch
     {
         "not JSON" => Answer.Text("<html>board</html>"),
         "JSON of another shape" => Answer.Text("[1, 2, 3]"),
         "another day's board" => Answer.Text("""{"date":"2027-01-03","best":[],"rank":null}"""),
-        "a line without a name" => Answer.Text("""{"date":"2027-01-04","best":[{"tries":2}],"rank":null}"""),
+        "a line that is null" => Answer.Text("""{"date":"2027-01-04","best":[null],"rank":null}"""),
         "a board over the size limit" => Answer.Text("{\"date\":\"2027-01-04\",\"best\":[],\"pad\":\"" + new string('x', (int)BoardClient.MaxAnswerBytes) + "\"}"),
         "a redirect to itself" => new Answer(302, [], ("Location", url + "v1/board/2027-01-04")),
         _ => Answer.Text("""{"error":"down"}""", 500),
