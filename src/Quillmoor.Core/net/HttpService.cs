@@ -92,7 +92,7 @@ public sealed class HttpService
     /// <exception cref="UriFormatException"><paramref name="url"/> is not a well-formed address.</exception>
     /// <exception cref="InvalidOperationException"><paramref name="url"/> is relative and the client has no base address.</exception>
     public Task<string> PostFormAsync(string url, string form, string? token = null, CancellationToken cancellationToken = default) =>
-        PostTextAsync(url, form, "application/x-www-form-urlencoded", token, cancellationToken);
+        SendTextAsync(HttpMethod.Post, url, form, "application/x-www-form-urlencoded", token, cancellationToken);
 
     /// <summary>POSTs <paramref name="json"/> (<c>application/json; charset=utf-8</c>) and returns the answer's text.</summary>
     /// <param name="url">An absolute address, or one relative to the client's base address.</param>
@@ -117,7 +117,41 @@ public sealed class HttpService
     /// }
     /// </code></example>
     public Task<string> PostJsonAsync(string url, string json, string? token = null, CancellationToken cancellationToken = default) =>
-        PostTextAsync(url, json, "application/json; charset=utf-8", token, cancellationToken);
+        SendTextAsync(HttpMethod.Post, url, json, "application/json; charset=utf-8", token, cancellationToken);
+
+    /// <summary>PUTs <paramref name="json"/> (<c>application/json; charset=utf-8</c>) and returns the answer's text.</summary>
+    /// <param name="url">An absolute address, or one relative to the client's base address.</param>
+    /// <param name="json">The JSON text of the body, sent as UTF-8 as it is.</param>
+    /// <param name="token">A bearer token for the <c>Authorization</c> header; null or "" sends none.</param>
+    /// <param name="cancellationToken">Ends the call early.</param>
+    /// <returns>The body as text: UTF-8 unless a byte-order mark names another Unicode encoding.</returns>
+    /// <exception cref="HttpCallException">The call failed (see the type).</exception>
+    /// <exception cref="OperationCanceledException"><paramref name="cancellationToken"/> was cancelled.</exception>
+    /// <exception cref="ArgumentException"><paramref name="token"/> holds a line break or a NUL character.</exception>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> or <paramref name="json"/> is null.</exception>
+    /// <exception cref="UriFormatException"><paramref name="url"/> is not a well-formed address.</exception>
+    /// <exception cref="InvalidOperationException"><paramref name="url"/> is relative and the client has no base address.</exception>
+    public Task<string> PutJsonAsync(string url, string json, string? token = null, CancellationToken cancellationToken = default) =>
+        SendTextAsync(HttpMethod.Put, url, json, "application/json; charset=utf-8", token, cancellationToken);
+
+    /// <summary>DELETEs <paramref name="url"/> and returns the answer's text.</summary>
+    /// <param name="url">An absolute address, or one relative to the client's base address.</param>
+    /// <param name="token">A bearer token for the <c>Authorization</c> header; null or "" sends none.</param>
+    /// <param name="cancellationToken">Ends the call early.</param>
+    /// <returns>The body as text: UTF-8 unless a byte-order mark names another Unicode encoding.</returns>
+    /// <exception cref="HttpCallException">The call failed (see the type).</exception>
+    /// <exception cref="OperationCanceledException"><paramref name="cancellationToken"/> was cancelled.</exception>
+    /// <exception cref="ArgumentException"><paramref name="token"/> holds a line break or a NUL character.</exception>
+    /// <exception cref="ArgumentNullException"><paramref name="url"/> is null.</exception>
+    /// <exception cref="UriFormatException"><paramref name="url"/> is not a well-formed address.</exception>
+    /// <exception cref="InvalidOperationException"><paramref name="url"/> is relative and the client has no base address.</exception>
+    public async Task<string> DeleteAsync(string url, string? token = null, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        using var request = new HttpRequestMessage(HttpMethod.Delete, url);
+        AddToken(request, token);
+        return AnswerBody.Decode(await SendAsync(request, Options.MaxBodyBytes, cancellationToken).ConfigureAwait(false));
+    }
 
     /// <summary>
     /// Uploads <paramref name="files"/> (each a part named "file", in order) after the text fields of
@@ -166,11 +200,11 @@ public sealed class HttpService
         return await SendAsync(request, maxBytes, cancellationToken).ConfigureAwait(false);
     }
 
-    private async Task<string> PostTextAsync(string url, string body, string contentType, string? token, CancellationToken cancellationToken)
+    private async Task<string> SendTextAsync(HttpMethod method, string url, string body, string contentType, string? token, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(body);
-        using var request = new HttpRequestMessage(HttpMethod.Post, url);
+        using var request = new HttpRequestMessage(method, url);
         request.Content = new ByteArrayContent(Utf8.GetBytes(body));
         request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
         AddToken(request, token);

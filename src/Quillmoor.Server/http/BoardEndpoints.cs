@@ -98,7 +98,7 @@ internal static class BoardEndpoints
             return Refused(log, new Refusal(400, "the body must be one JSON object: name"), context);
         }
 
-        if (NameRule.Refusal(named.Name) is { } reason)
+        if (Quillmoor.Board.BoardNames.Refusal(named.Name) is { } reason)
         {
             return Refused(log, new Refusal(422, reason), context);
         }

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.RegularExpressions;
+
+using Quillmoor.Board;
 
 namespace Quillmoor.Server.Players;
 
@@ -12,10 +13,10 @@ namespace Quillmoor.Server.Players;
 /// </summary>
 public static partial class RequestSignature
 {
-    public const string KeyHeader = "Quillmoor-Key";
-    public const string TimeHeader = "Quillmoor-Time";
-    public const string NonceHeader = "Quillmoor-Nonce";
-    public const string SignatureHeader = "Quillmoor-Signature";
+    public const string KeyHeader = BoardSigning.KeyHeader;
+    public const string TimeHeader = BoardSigning.TimeHeader;
+    public const string NonceHeader = BoardSigning.NonceHeader;
+    public const string SignatureHeader = BoardSigning.SignatureHeader;
 
     /// <summary>How far a request's time may be from the server's: a clock a few minutes off still works.</summary>
     public static readonly TimeSpan Window = TimeSpan.FromMinutes(5);
@@ -24,20 +25,14 @@ public static partial class RequestSignature
 
     /// <summary>The bytes a request's signature covers.</summary>
     public static byte[] Message(string method, string path, long unixSeconds, string nonce, ReadOnlySpan<byte> body) =>
-        Encoding.UTF8.GetBytes(string.Join('\n', "quillmoor-board-1", method.ToUpperInvariant(), path,
-            unixSeconds.ToString(CultureInfo.InvariantCulture), nonce, Convert.ToHexStringLower(SHA256.HashData(body))));
+        BoardSigning.Message(method, path, unixSeconds, nonce, body);
 
     /// <summary>The four headers that sign a request, for a client holding <paramref name="key"/>.</summary>
     public static IReadOnlyList<(string Name, string Value)> Sign(ECDsa key, string method, string path, long unixSeconds, string nonce, ReadOnlySpan<byte> body) =>
-    [
-        (KeyHeader, Convert.ToBase64String(key.ExportSubjectPublicKeyInfo())),
-        (TimeHeader, unixSeconds.ToString(CultureInfo.InvariantCulture)),
-        (NonceHeader, nonce),
-        (SignatureHeader, Convert.ToBase64String(key.SignData(Message(method, path, unixSeconds, nonce, body), HashAlgorithmName.SHA256))),
-    ];
+        BoardSigning.Sign(key, method, path, unixSeconds, nonce, body);
 
     /// <summary>A fresh nonce: 16 random bytes, URL-safe base64.</summary>
-    public static string NewNonce() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(16)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    public static string NewNonce() => BoardSigning.NewNonce();
 
     /// <summary>
     /// Checks a request's signature; on success gives the player (the key's SHA-256, hex) and the key as kept, else

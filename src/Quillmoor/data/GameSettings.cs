@@ -50,6 +50,15 @@ public sealed class GameSettings
     /// <summary>The graphics renderer that the window got last time, so that the next window is opened for it; null when never seen.</summary>
     public string? GraphicsRenderer { get; set; }
 
+    /// <summary>The board server's address; null (the default, and a missing member) keeps the game from asking any server.</summary>
+    public string? BoardUrl { get; set; }
+
+    /// <summary>The board's address when <see cref="BoardUrl"/> names an http or https server, else null: no request is made.</summary>
+    public Uri? BoardAddress =>
+        Uri.TryCreate(BoardUrl, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp)
+            ? address
+            : null;
+
     /// <summary>Reads what <paramref name="root"/> holds; missing, mistyped or unknown members keep their defaults.</summary>
     public static GameSettings From(JsonObject? root)
     {
@@ -72,6 +81,7 @@ public sealed class GameSettings
         s.ShowMeetings = Bool(root, "showMeetings") ?? false;
         s.Antialiasing = s.AntialiasingAsRead = AntialiasingOf(Text(root, "antialiasing"));
         s.GraphicsRenderer = Text(root, "graphicsRenderer");
+        s.BoardUrl = Text(root, "boardUrl");
         return s;
     }
 
@@ -96,6 +106,16 @@ public sealed class GameSettings
             _ => "auto",
         };
         root["graphicsRenderer"] = GraphicsRenderer;
+
+        // Written only once chosen: the files of players who never share stay as they were.
+        if (BoardUrl is null)
+        {
+            root.Remove("boardUrl");
+        }
+        else
+        {
+            root["boardUrl"] = BoardUrl;
+        }
     }
 
     /// <summary>The choice a stored word names: "on", "off", else auto.</summary>

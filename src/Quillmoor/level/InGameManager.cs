@@ -68,6 +68,7 @@ public sealed class InGameManager : Behaviour
 
     // The step the round began in: the gates' beats count from it.
     private long _roundStartStep;
+    private readonly List<double> _roundTaps = new(Content.LevelFile.MaxPaths);
 
     /// <summary>The paths of the level's pair, whose nodes must meet once before the countdown ends; null in most levels.</summary>
     public (int First, int Second)? pair;
@@ -134,6 +135,12 @@ public sealed class InGameManager : Behaviour
     /// <summary>Rounds started in this scene up to and with the last win (0 before a win): the tries it took.</summary>
     public int LastWinTries { get; private set; }
 
+    /// <summary>
+    /// The game times of this round's taps that placed a node, counted from the round's start in fixed steps as
+    /// <see cref="Analysis.RoundModel"/> counts them: the round played again from them ends as this one did.
+    /// </summary>
+    public IReadOnlyList<double> RoundTaps => _roundTaps;
+
     /// <summary>Rounds started in this scene since the last win, this one too once its first node is placed.</summary>
     public int TriesSinceWin => _triesSinceWin;
 
@@ -159,6 +166,7 @@ public sealed class InGameManager : Behaviour
         _currentCountDown = 0;
         _currentRound++;
         _roundStartStep = Time.stepCount;
+        _roundTaps.Clear();
         PairMet = false;
         LostForThePair = false;
         // The old round's countdown ends here, so that it can write nothing into the new one.
@@ -242,6 +250,7 @@ public sealed class InGameManager : Behaviour
         Log.Info("place....");
         if (_currentSpawnPointIndex < spawnPoints.Count)
         {
+            _roundTaps.Add(RoundSteps * (double)Time.StepSeconds);
             var k = choosesSpawn ? ChosenSpawnPoint() : _currentSpawnPointIndex;
             updateSpawnPoint(k);
             TurnBackReversingNodes();

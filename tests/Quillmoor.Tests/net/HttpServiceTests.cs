@@ -26,6 +26,8 @@ public sealed class HttpServiceTests : IDisposable
         { "GET of bytes", async (h, u) => Encoding.UTF8.GetString(await h.GetBytesAsync(u + "b", "")), "GET", "/b", null, null, "" },
         { "form POST", (h, u) => h.PostFormAsync(u + "f", "a=1&b=%20", "t0k"), "POST", "/f", "application/x-www-form-urlencoded", "Bearer t0k", "a=1&b=%20" },
         { "JSON POST", (h, u) => h.PostJsonAsync(u + "j", "{\"k\":\"ü\"}"), "POST", "/j", "application/json; charset=utf-8", null, "{\"k\":\"ü\"}" },
+        { "JSON PUT", (h, u) => h.PutJsonAsync(u + "p", "{\"name\":\"ada\"}", "t0k"), "PUT", "/p", "application/json; charset=utf-8", "Bearer t0k", "{\"name\":\"ada\"}" },
+        { "DELETE", (h, u) => h.DeleteAsync(u + "d?x=1"), "DELETE", "/d?x=1", null, null, "" },
     };
 
     [Theory]

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Quillmoor.Text;
 
-namespace Quillmoor.Server.Players;
+namespace Quillmoor.Board;
 
 /// <summary>Which names a player may show on the board: short, printable, and free of every word the framework's word tables list.</summary>
-internal static class NameRule
+public static class BoardNames
 {
     /// <summary>Characters (as the reader counts them) a name may have: a board line has room for about this many.</summary>
     public const int MaxLength = 24;
