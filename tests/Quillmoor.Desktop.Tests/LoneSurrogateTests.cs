@@ -69,7 +69,7 @@ public sealed class LoneSurrogateTests(ITestOutputHelper output)
         foreach (var start in new[] { "first", "next" })
         {
             var clock = Stopwatch.StartNew();
-            var r = GameProcess.Run(run, display, timeout: TimeSpan.FromSeconds(60));
+            var r = GameProcess.Run(run, display);
             output.WriteLine($"{road}, {file}, {place}, {start} start: exit {r.ExitCode} in {clock.ElapsedMilliseconds} ms: {r.LastLine}");
 
             Assert.True(r.ExitCode == 0, r.Errors);
