@@ -32,3 +32,21 @@ mount_for_play() {
 
 # A player's bare environment inside the root.
 play() { chroot "$root" env -i HOME=/home/player PATH=/usr/bin:/bin LANG=C.UTF-8 "$@"; }
+
+# The scene prefixes of the packs a game folder ships (those with a tenth level: "level", "knots", ...).
+packs_in() { (cd "$1/assets/levels" && ls -- *10.json) | sed 's/10\.json$//'; }
+
+# Wins levels 1 to 10 of every pack in the game folder $1 (as the root sees it) headless with the program $2.
+wins_every_pack_headless() {
+  local pack n level out lost=0 played=0
+  for pack in $(packs_in "$root$1"); do
+    for n in $(seq 1 10); do
+      level="$pack$n"
+      out=$(play "$2" --autoplay --headless --scene "$level" --data-dir "/home/player/$level" 2>&1 | tail -1)
+      played=$((played + 1))
+      [[ "$out" == "scene=$level state=Won"* ]] || { echo "$prefix: $level: $out"; lost=$((lost + 1)); }
+    done
+  done
+  echo "$prefix: $played levels of $(packs_in "$root$1" | wc -l) packs played headless, $lost not won"
+  [ "$played" -ge 30 ] && [ "$lost" -eq 0 ]
+}
