@@ -34,8 +34,10 @@ public static class GameScenes
 
         foreach (var prefix in SceneNames.RulePrefixes)
         {
-            var name = SceneNames.FirstOfRule(prefix);
-            registry.Add(name, scene => LevelScene.Build(scene, layouts.GetOrAdd(name, LevelFile.Load), ownLevel: true, setPrefix: prefix));
+            foreach (var name in SceneNames.PackOf(prefix))
+            {
+                registry.Add(name, scene => LevelScene.Build(scene, layouts.GetOrAdd(name, LevelFile.Load), ownLevel: true, setPrefix: prefix));
+            }
         }
 
         registry.Add(SceneNames.Daily, BuildDaily);

@@ -26,13 +26,19 @@ public static class SceneNames
     private const string LevelPrefix = LoopsPrefix;
 
     /// <summary>
-    /// The rules that no set shows yet, each with a first level that shows it alone ("laps1"): played
-    /// apart from the sets, with the rule's hint, and never counted in the progress.
+    /// The rules that no set shows yet, each the idea of a pack of ten levels ("laps1" to "laps10") whose
+    /// first shows the rule alone with its hint: played apart from the sets, and never counted in the progress.
     /// </summary>
     public static readonly IReadOnlyList<string> RulePrefixes = ["laps", "crossers", "gates", "turns", "slides"];
 
     /// <summary>The scene of the first level of the rule <paramref name="prefix"/>.</summary>
     public static string FirstOfRule(string prefix) => ForSetLevel(prefix, 1);
+
+    /// <summary>The scenes of the rule <paramref name="prefix"/>'s pack, its first level to its last.</summary>
+    public static IReadOnlyList<string> PackOf(string prefix) => [.. Enumerable.Range(1, LastLevel).Select(n => ForSetLevel(prefix, n))];
+
+    /// <summary>Every level of every rule's pack, pack by pack and in order.</summary>
+    public static IReadOnlyList<string> RuleLevels => [.. RulePrefixes.SelectMany(PackOf)];
 
     /// <summary>The prefixes of the sets' level scenes, in the order the sets open: Loops, Knots, Spirals.</summary>
     public static readonly IReadOnlyList<string> SetPrefixes = [LoopsPrefix, KnotsPrefix, SpiralsPrefix];
