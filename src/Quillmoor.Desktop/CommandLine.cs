@@ -34,6 +34,7 @@ public static class CommandLine
           --level FILE          play a level file of your own (never counted in the progress)
           --date YYYY-MM-DD     with --scene daily: play that day's level of the day (default: today, UTC)
           --days FROM:TO        with --analyse: make and check the levels of the day from FROM to TO (YYYY-MM-DD)
+          --packs               with --analyse: the rules' packs (laps1 to laps10, ...) instead of the sets
           --generate SEED ...   make a level with the generator (--generate alone, first, for its options)
           --replay FILE         play a kept session again, e.g. last-session.script in the data folder
           --sysinfo             print the device report and exit
@@ -44,10 +45,13 @@ public static class CommandLine
         On exit the last line sums up the scene, e.g. "scene=level1 state=Won placed=3/3".
         """;
 
+    /// <summary>With --analyse: the rules' packs instead of the sets.</summary>
+    public const string PacksFlag = "--packs";
+
     public static Options Parse(IReadOnlyList<string> args)
     {
         string? scene = null, screenshot = null, dataDir = null, levelFile = null, replayFile = null;
-        bool headless = false, autoplay = false, analyse = false, sysInfo = false, verbose = false, help = false, showVersion = false;
+        bool headless = false, autoplay = false, analyse = false, packs = false, sysInfo = false, verbose = false, help = false, showVersion = false;
         double? exitAfter = null;
         LanguageCategory? language = null;
         int? jobs = null, rounds = null, seed = null;
@@ -98,6 +102,9 @@ public static class CommandLine
                     dateOf = Content.Generation.DailyLevel.Parse(date)
                         ?? throw new UsageException($"--date needs a day written YYYY-MM-DD, such as 2027-01-04, not \"{date}\"", showUsage: false);
                     break;
+                case PacksFlag:
+                    packs = true;
+                    break;
                 case DailyCommand.DaysFlag:
                     days = DailyCommand.ParseDays(Value(args, ref i, flag));
                     break;
@@ -141,10 +148,10 @@ public static class CommandLine
             throw new UsageException("--screenshot needs the window: a headless run draws no frames");
         }
 
-        var rulesFirst = Level.SceneNames.RulePrefixes.Select(Level.SceneNames.FirstOfRule).ToList();
-        if (autoplay && scene is { } named && !IsLevelName(named) && named != Level.SceneNames.Daily && !rulesFirst.Contains(named))
+        if (autoplay && scene is { } named && !IsLevelName(named) && named != Level.SceneNames.Daily && !Level.SceneNames.RuleLevels.Contains(named))
         {
-            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10, daily, {string.Join(", ", rulesFirst)}), not \"{named}\"", showUsage: false);
+            var rulePacks = string.Join(", ", Level.SceneNames.RulePrefixes.Select(p => $"{p}1 to {p}{Level.SceneNames.LastLevel}"));
+            throw new UsageException($"--autoplay plays a level ({Level.SceneNames.ForLevel(1)} to {Level.SceneNames.ForLevel(Level.SceneNames.LastLevel)}, knots1 to knots10, spirals1 to spirals10, daily, {rulePacks}), not \"{named}\"", showUsage: false);
         }
 
         if (dateOf is not null && scene != Level.SceneNames.Daily)
@@ -155,6 +162,11 @@ public static class CommandLine
         if (days is not null && (!analyse || levelFile is not null))
         {
             throw new UsageException($"{DailyCommand.DaysFlag} chooses the days that --analyse makes levels of the day for; it takes no level file", showUsage: false);
+        }
+
+        if (packs && (!analyse || levelFile is not null || days is not null))
+        {
+            throw new UsageException($"{PacksFlag} chooses the rules' packs for --analyse to prove and measure; it takes no level file and no days", showUsage: false);
         }
 
         if ((noise ?? (object?)rounds ?? seed) is not null && (!analyse || levelFile is not null || days is not null))
@@ -185,6 +197,7 @@ public static class CommandLine
             ReplayFile = replayFile,
             Date = dateOf,
             Days = days,
+            Packs = packs,
         };
     }
 

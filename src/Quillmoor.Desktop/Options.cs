@@ -50,6 +50,9 @@ public sealed class Options
     /// <summary>The days whose levels of the day --analyse makes and checks (--days).</summary>
     public (DateOnly From, DateOnly To)? Days { get; init; }
 
+    /// <summary>Whether --analyse proves and measures the rules' packs instead of the sets (--packs).</summary>
+    public bool Packs { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>How many rounds --analyse plays at once; null for one per core.</summary>

@@ -89,7 +89,7 @@ public static class Program
         Content.Generation.DailyLevel.Fixed = options.Date;
         if (options.Analyse)
         {
-            return options.LevelFile is null ? AnalyseCommand.Run(options.Jobs, options.Model) : OwnLevelCommand.Analyse(options);
+            return options.LevelFile is null ? AnalyseCommand.Run(options.Jobs, options.Model, options.Packs) : OwnLevelCommand.Analyse(options);
         }
 
         if (options.LevelFile is { } own && options.Autoplay && options.Headless)

@@ -20,11 +20,12 @@ public class LevelRunTests
         Assert.Contains("state=Lost", lost.LastLine);
     }
 
-    public static TheoryData<string> RulesFirstLevels() => [.. Level.SceneNames.RulePrefixes.Select(Level.SceneNames.FirstOfRule)];
+    /// <summary>The first level of each rule's pack, and one further on that the generator made.</summary>
+    public static TheoryData<string> RulesPackLevels() => [.. Level.SceneNames.RulePrefixes.SelectMany(p => new[] { Level.SceneNames.FirstOfRule(p), Level.SceneNames.ForSetLevel(p, 5) })];
 
     [Theory]
-    [MemberData(nameof(RulesFirstLevels))]
-    public void Autoplay_wins_a_rules_first_level_and_its_win_is_counted_nowhere(string level)
+    [MemberData(nameof(RulesPackLevels))]
+    public void Autoplay_wins_a_rules_pack_level_and_its_win_is_counted_nowhere(string level)
     {
         var data = GameProcess.TempDataDir();
         var auto = GameProcess.Run(["--autoplay", "--scene", level, "--headless", "--data-dir", data], timeout: TimeSpan.FromMinutes(4));

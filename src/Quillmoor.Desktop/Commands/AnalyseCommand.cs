@@ -10,7 +10,17 @@ namespace Quillmoor.Desktop;
 /// <summary>--analyse: proves every level winnable and prints how hard each is; --autoplay: plays a level with its winning plan.</summary>
 internal static class AnalyseCommand
 {
-    public static int Run(int? jobs = null, ModelSettings? settings = null)
+    /// <summary>A set or a rule's pack as --analyse prints it: its name and its level scenes, the first first.</summary>
+    private sealed record Group(string Name, string[] Scenes);
+
+    /// <summary>The three sets, or with <paramref name="packs"/> the rules' packs (those no set shows already).</summary>
+    private static Group[] Groups(bool packs) => packs
+        ? [.. SceneNames.RulePrefixes.Where(p => Array.TrueForAll(HomeScene.Sets, s => s.ScenePrefix != p))
+            .Select(p => new Group(char.ToUpperInvariant(p[0]) + p[1..], [.. SceneNames.PackOf(p)]))]
+        : [.. HomeScene.Sets.Select(s => new Group(s.Name, [.. Enumerable.Range(1, SceneNames.LastLevel).Select(s.SceneOf)]))];
+
+    /// <param name="packs">The rules' packs instead of the sets, each with its own sums beside the whole's.</param>
+    public static int Run(int? jobs = null, ModelSettings? settings = null, bool packs = false)
     {
         settings ??= ModelSettings.Default;
         var threads = jobs ?? Environment.ProcessorCount;
@@ -20,8 +30,8 @@ internal static class AnalyseCommand
         using var pool = threads > 1 ? new SimulationThreads(threads) : null;
         IRoundPlayer player = pool is null ? new SimulationPlayer() : pool;
         var analyser = new LevelAnalyser(player);
-        var sets = HomeScene.Sets;
-        var levels = HomeScene.SetLevels;
+        var sets = Groups(packs);
+        var levels = sets.SelectMany(g => g.Scenes).ToArray();
         var reports = levels.Select(name => Attempt(() => analyser.AnalyseAsync(name))).ToArray();
         var keptPlans = levels.Select(name => Attempt(() => KeptPlanHolds(player, name))).ToArray();
         var models = ModelFigures.Measure(levels, settings, threads);
@@ -40,6 +50,12 @@ internal static class AnalyseCommand
             Console.WriteLine((s > 0 ? "\n" : "") + sets[s].Name);
             Console.WriteLine(SetTableHead(settings));
             var judged = new List<ExpectedTries>();
+            var own = new List<ExpectedTries>[settings.Kinds.Count];
+            for (var k = 0; k < own.Length; k++)
+            {
+                own[k] = [];
+            }
+
             for (var n = 1; n <= SceneNames.LastLevel; n++)
             {
                 var index = s * SceneNames.LastLevel + n - 1;
@@ -59,6 +75,7 @@ internal static class AnalyseCommand
                     for (var k = 0; k < whole.Length; k++)
                     {
                         whole[k].Add(model.Tries[k]);
+                        own[k].Add(model.Tries[k]);
                     }
 
                     judged.Add(model.Tries[judge]);
@@ -69,12 +86,21 @@ internal static class AnalyseCommand
             {
                 breaks.AddRange(DifficultyCurve.Breaks(sets[s].Name, judged));
             }
+
+            if (packs)
+            {
+                Console.WriteLine();
+                for (var k = 0; k < own.Length; k++)
+                {
+                    Console.WriteLine(ModelFigures.Whole(settings.Kinds[k], own[k], sets[s].Name));
+                }
+            }
         }
 
         Console.WriteLine();
         for (var k = 0; k < whole.Length; k++)
         {
-            Console.WriteLine(ModelFigures.Whole(settings.Kinds[k], whole[k]));
+            Console.WriteLine(ModelFigures.Whole(settings.Kinds[k], whole[k], packs ? "the packs" : "the whole game"));
         }
 
         for (var i = 0; i < levels.Length; i++)

@@ -64,13 +64,13 @@ internal static class ModelFigures
     /// <summary>A share with its interval, in per cent: "0.30 % (0.21–0.42)".</summary>
     public static string Share(Proportion p) => string.Create(CultureInfo.InvariantCulture, $"{p.Share * 100:F2} % ({p.Low * 100:F2}–{p.High * 100:F2})");
 
-    /// <summary>The whole game for one kind of player: the tries and the minutes of rounds its levels take, summed.</summary>
-    public static string Whole(PlayerKind kind, IReadOnlyList<ExpectedTries> levels)
+    /// <summary>The whole game (or the levels <paramref name="what"/> names) for one kind of player: the tries and the minutes of rounds its levels take, summed.</summary>
+    public static string Whole(PlayerKind kind, IReadOnlyList<ExpectedTries> levels, string what = "the whole game")
     {
         var (tries, low, high) = (levels.Sum(t => t.Tries), levels.Sum(t => t.Low), levels.Sum(t => t.High));
         var minutes = levels.Sum(t => t.Seconds) / 60d;
         return string.Create(CultureInfo.InvariantCulture,
-            $"the whole game, {kind.Name} (σ {kind.SigmaMs:0.#} ms): {tries:F1} tries ({low:F1}–{high:F1}) over {levels.Count} levels, {minutes:F1} minutes of rounds");
+            $"{what}, {kind.Name} (σ {kind.SigmaMs:0.#} ms): {tries:F1} tries ({low:F1}–{high:F1}) over {levels.Count} levels, {minutes:F1} minutes of rounds");
     }
 
     /// <summary>The line that says a level's kept plan is not the centred one, with the plan that is; null when it is.</summary>

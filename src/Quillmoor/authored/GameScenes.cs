@@ -33,7 +33,7 @@ public static class GameScenes
         }
 
         // A rule whose pack is not in the game yet still has its first level, played apart.
-        foreach (var prefix in SceneNames.RulePrefixes.Where(p => Quillmoor.Home.Packs.Find(p) is null))
+        foreach (var prefix in SceneNames.RulePrefixes.Except(SceneNames.PackRules))
         {
             var name = SceneNames.FirstOfRule(prefix);
             registry.Add(name, scene => LevelScene.Build(scene, layouts.GetOrAdd(name, LevelFile.Load), ownLevel: true, setPrefix: prefix));

@@ -12,14 +12,20 @@ public sealed class PathSlider : Behaviour
     public Transform spawnPoint = null!;
     public Vector2 spawnAt;
 
-    protected override void OnUpdate()
+    // A path hidden until the node before it is placed (as the last level hides them) slid on while hidden: it is
+    // shown where its slide put it in the step before, as a path always in sight stands, even for a tap in this step.
+    protected override void OnEnable() => Glide(round.RoundSteps - 1);
+
+    protected override void OnUpdate() => Glide(round.RoundSteps);
+
+    private void Glide(long steps)
     {
         if (round._currentSpawnPointIndex > index)
         {
             return;
         }
 
-        var offset = slide.OffsetAt(round.RoundSteps);
+        var offset = slide.OffsetAt(steps);
         transform.position = offset;
         spawnPoint.position = spawnAt + offset;
     }

@@ -26,8 +26,8 @@ public static class SceneNames
     private const string LevelPrefix = LoopsPrefix;
 
     /// <summary>
-    /// The rules that no set shows yet, each with a first level that shows it alone ("laps1"): played
-    /// apart from the sets, with the rule's hint, and never counted in the progress.
+    /// The rules after the first three packs, each the idea of a pack of ten levels ("laps1" to "laps10") whose
+    /// first shows the rule alone with its hint; a rule whose pack is not in the game plays its first level apart.
     /// </summary>
     public static readonly IReadOnlyList<string> RulePrefixes = ["laps", "crossers", "gates", "turns", "slides", "pairs", "picks"];
 
@@ -36,6 +36,15 @@ public static class SceneNames
 
     /// <summary>The prefixes of the level scenes of the packs in the game, in the order the packs open: Loops, Knots, Spirals first.</summary>
     public static IReadOnlyList<string> SetPrefixes => [.. Quillmoor.Home.Packs.InGame.Select(p => p.ScenePrefix)];
+
+    /// <summary>The scenes of the rule <paramref name="prefix"/>'s pack, its first level to its last.</summary>
+    public static IReadOnlyList<string> PackOf(string prefix) => [.. Enumerable.Range(1, LastLevel).Select(n => ForSetLevel(prefix, n))];
+
+    /// <summary>The rules whose pack of ten is in the game; the others have their first level alone.</summary>
+    public static IReadOnlyList<string> PackRules => [.. RulePrefixes.Where(p => Quillmoor.Home.Packs.Find(p) is not null)];
+
+    /// <summary>Every level of a rule: each pack in the game, pack by pack and in order, then the first levels of the rules without one.</summary>
+    public static IReadOnlyList<string> RuleLevels => [.. PackRules.SelectMany(PackOf), .. RulePrefixes.Except(PackRules).Select(FirstOfRule)];
 
     /// <summary>The scene of level <paramref name="level"/> of the set whose scenes start with <paramref name="prefix"/>.</summary>
     public static string ForSetLevel(string prefix, int level) => prefix + level.ToString(CultureInfo.InvariantCulture);

@@ -10,8 +10,8 @@ public class RoundModelTests
 {
     public static TheoryData<string> Levels() => [.. HomeScene.SetLevels];
 
-    /// <summary>The first level of each rule that no set shows yet.</summary>
-    public static TheoryData<string> RuleLevels() => [.. SceneNames.RulePrefixes.Select(SceneNames.FirstOfRule)];
+    /// <summary>Every level of the packs of the rules that no set shows yet.</summary>
+    public static TheoryData<string> RuleLevels() => [.. SceneNames.RuleLevels];
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -19,7 +19,7 @@ public class RoundModelTests
 
     [Theory]
     [MemberData(nameof(RuleLevels))]
-    public void The_model_ends_every_round_of_a_rules_first_level_as_the_game_does(string name) => ModelAndGameAgree(name);
+    public void The_model_ends_every_round_of_a_rules_pack_level_as_the_game_does(string name) => ModelAndGameAgree(name);
 
     private static void ModelAndGameAgree(string name)
     {

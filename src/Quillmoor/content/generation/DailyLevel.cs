@@ -6,7 +6,8 @@ namespace Quillmoor.Content.Generation;
 /// <summary>
 /// The level of the day: made by the generator from the date (UTC) alone, so that every player gets
 /// the same level on the same day on every machine. Its band moves through the week, easiest on
-/// Monday and hardest on Sunday, and its set's shapes take turns from one day to the next.
+/// Monday and hardest on Sunday, and its set's shapes take turns from one day to the next (with the rules of
+/// the packs a player has opened among them, when the caller passes those).
 /// </summary>
 public static class DailyLevel
 {
@@ -28,7 +29,7 @@ public static class DailyLevel
         DifficultyBand.Parse("4-5:320-600:1-6"),
     ];
 
-    private static readonly ConcurrentDictionary<DateOnly, Lazy<GeneratedLevel?>> Made = new();
+    private static readonly ConcurrentDictionary<(DateOnly Day, string Idea), Lazy<GeneratedLevel?>> Made = new();
 
     /// <summary>Today, by the clock of UTC, unless a day was fixed (by --date).</summary>
     public static DateOnly Today => Fixed ?? ClockDay;
@@ -48,7 +49,22 @@ public static class DailyLevel
     public static DifficultyBand BandOf(DateOnly day) => WeekBands[WeekDay(day) - 1];
 
     /// <summary>The set whose shapes the day's level takes: Loops, Knots and Spirals in turn.</summary>
-    public static SetIdea IdeaOf(DateOnly day) => SetIdea.All[day.DayNumber % SetIdea.All.Count];
+    public static SetIdea IdeaOf(DateOnly day) => IdeaOf(day, SetIdea.All);
+
+    /// <summary>The idea the day's level takes among <paramref name="ideas"/> (see <see cref="IdeasOpen"/>), each in turn from day to day.</summary>
+    public static SetIdea IdeaOf(DateOnly day, IReadOnlyList<SetIdea> ideas) =>
+        ideas.Count > 0 ? ideas[day.DayNumber % ideas.Count] : throw new ArgumentException("a level of the day needs at least one idea to draw", nameof(ideas));
+
+    /// <summary>
+    /// The ideas a player's level of the day draws from: the three sets' shapes, then the rule of every pack in
+    /// <paramref name="openedPacks"/> (pack names such as "laps"; others are left out) in the order the packs come,
+    /// whatever the order given. With no pack opened, the days draw the sets in turn as they always have.
+    /// </summary>
+    public static IReadOnlyList<SetIdea> IdeasOpen(IEnumerable<string> openedPacks)
+    {
+        var opened = openedPacks.ToHashSet(StringComparer.Ordinal);
+        return [.. SetIdea.All, .. SetIdea.Rules.Where(rule => opened.Contains(rule.Name))];
+    }
 
     /// <summary>The digits of a day, 20270104 for 2027-01-04; its seeds are these followed by one more digit, 202701040 first.</summary>
     public static ulong SeedOf(DateOnly day) => (ulong)(day.Year * 10000 + day.Month * 100 + day.Day);
@@ -65,13 +81,16 @@ public static class DailyLevel
     /// Null only when every seed fails; the figures say how it went.
     /// </summary>
     /// <param name="parallelism">How many candidates are judged at once (default: one per core); the level made is the same.</param>
-    public static GeneratedLevel? Make(DateOnly day, int? parallelism = null)
+    /// <param name="ideas">The ideas the day may draw (<see cref="IdeasOpen"/>); the sets' alone by default.</param>
+    public static GeneratedLevel? Make(DateOnly day, int? parallelism = null, IReadOnlyList<SetIdea>? ideas = null) => Make(day, IdeaOf(day, ideas ?? SetIdea.All), parallelism);
+
+    private static GeneratedLevel? Make(DateOnly day, SetIdea idea, int? parallelism)
     {
         var generator = new LevelGenerator { Parallelism = parallelism ?? Environment.ProcessorCount };
         for (var i = 0; i < MaxSeeds; i++)
         {
             var seed = SeedOf(day) * 10 + (ulong)i;
-            if (generator.Generate(seed, BandOf(day), IdeaOf(day), WeekDay(day), title: Text(day)) is { } made)
+            if (generator.Generate(seed, BandOf(day), idea, WeekDay(day), title: Text(day)) is { } made)
             {
                 return made;
             }
@@ -81,17 +100,24 @@ public static class DailyLevel
     }
 
     /// <summary>The day's level, made once per run on whichever thread first asks; later askers wait for it.</summary>
-    public static GeneratedLevel? For(DateOnly day) => For(day, null);
+    /// <param name="ideas">The ideas the day may draw (<see cref="IdeasOpen"/>); the sets' alone by default.</param>
+    public static GeneratedLevel? For(DateOnly day, IReadOnlyList<SetIdea>? ideas = null) => For(day, IdeaOf(day, ideas ?? SetIdea.All), null);
 
     /// <summary>
     /// Starts making the day's level off the calling thread, so that a panel can show while it is made; it takes
     /// a quarter of the cores, so that the game's own frames keep theirs.
     /// </summary>
-    public static Task Prepare(DateOnly day) => Task.Run(() => For(day, Math.Max(1, Environment.ProcessorCount / 4)));
+    public static Task Prepare(DateOnly day, IReadOnlyList<SetIdea>? ideas = null)
+    {
+        var idea = IdeaOf(day, ideas ?? SetIdea.All);
+        return Task.Run(() => For(day, idea, Math.Max(1, Environment.ProcessorCount / 4)));
+    }
 
-    private static GeneratedLevel? For(DateOnly day, int? parallelism) =>
-        Made.GetOrAdd(day, d => new Lazy<GeneratedLevel?>(() => Make(d, parallelism))).Value;
+    // A day's level depends on its idea alone beside the day, so players whose packs draw the same idea share it.
+    private static GeneratedLevel? For(DateOnly day, SetIdea idea, int? parallelism) =>
+        Made.GetOrAdd((day, idea.Name), key => new Lazy<GeneratedLevel?>(() => Make(key.Day, idea, parallelism))).Value;
 
     /// <summary>Whether the day's level has been made (or given up) already.</summary>
-    public static bool Ready(DateOnly day) => Made.TryGetValue(day, out var made) && made.IsValueCreated;
+    public static bool Ready(DateOnly day, IReadOnlyList<SetIdea>? ideas = null) =>
+        Made.TryGetValue((day, IdeaOf(day, ideas ?? SetIdea.All).Name), out var made) && made.IsValueCreated;
 }

@@ -56,7 +56,7 @@ public sealed record SetIdea(
         "laps",
         [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail],
         "#141A16", 2.4, 3.2, [3, 3, 4], false,
-        ["Three against two"],
+        ["Three against two", "Double time", "Four against three", "Offbeat", "Syncopation", "Cross rhythm", "Round", "Drumline", "Counterpoint", "Polyrhythm"],
         LapRatios: [(1, 1), (1, 1), (3, 2), (2, 1), (4, 3)]);
 
     /// <summary>Crossers: open paths whose node travels once and parks at the end, among rings that go on for ever.</summary>
@@ -64,7 +64,7 @@ public sealed record SetIdea(
         "crossers",
         [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Rail, PathShapes.Arc],
         "#1A1614", 2.2, 3.0, [3, 3, 4], false,
-        ["One way"],
+        ["One way", "Crosswalk", "Ferry", "Last train", "Toll road", "Level crossing", "Rush hour", "Detour", "Gridlock", "Terminus"],
         Crossers: 0.7);
 
     /// <summary>Gates across the paths that open and close on the beat: a node must pass while its gate is open.</summary>
@@ -72,7 +72,7 @@ public sealed record SetIdea(
         "gates",
         [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
         "#18141C", 2.4, 3.2, [3, 3, 4], false,
-        ["Open and shut"],
+        ["Open and shut", "Drawbridge", "Portcullis", "Floodgate", "Lock and key", "Tollgate", "Night watch", "Checkpoint", "Labyrinth", "Last gate"],
         Gates: 2);
 
     /// <summary>Nodes that turn back each time another node is placed: a tap moves more than the node it places.</summary>
@@ -80,7 +80,7 @@ public sealed record SetIdea(
         "turns",
         [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
         "#141820", 2.4, 3.2, [3, 3, 4], false,
-        ["About turn"],
+        ["About turn", "U-turn", "Boomerang", "Seesaw", "Ebb and flow", "Double back", "Swing", "Waltz", "Reversal", "Back and forth"],
         Reversers: 0.5);
 
     /// <summary>Paths that slide to and fro until their node is placed, and stay where the tap finds them.</summary>
@@ -88,7 +88,7 @@ public sealed record SetIdea(
         "slides",
         [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
         "#161A14", 2.4, 3.2, [3, 3, 4], false,
-        ["Drop it"],
+        ["Drop it", "Glide", "Drift", "Sleigh", "Curling", "Conveyor", "Landslide", "Ice rink", "Avalanche", "Touchdown"],
         Slides: 0.5);
 
     /// <summary>A pair of paths whose nodes may touch, and must meet once before the countdown ends.</summary>

@@ -80,6 +80,39 @@ public class DailyLevelTests
     }
 
     [Fact]
+    public void With_every_pack_opened_the_days_draw_the_sets_and_each_rule_in_turn_inside_the_weekdays_band()
+    {
+        var ideas = DailyLevel.IdeasOpen(["slides", "laps", "gates", "unknown", "turns", "crossers", "laps"]);
+        Assert.Equal(["loops", "knots", "spirals", "laps", "crossers", "gates", "turns", "slides"], ideas.Select(i => i.Name));
+        var days = Enumerable.Range(0, ideas.Count).Select(FirstDay.AddDays).ToArray();
+        Assert.Equal(ideas.Select(i => i.Name).Order(StringComparer.Ordinal), days.Select(d => DailyLevel.IdeaOf(d, ideas).Name).Order(StringComparer.Ordinal));
+
+        var ruleDays = days.Where(d => SetIdea.Rules.Contains(DailyLevel.IdeaOf(d, ideas))).ToArray();
+        var made = ruleDays.AsParallel().AsOrdered().Select(d => DailyLevel.Make(d, parallelism: 2, ideas)).ToArray();
+        for (var i = 0; i < ruleDays.Length; i++)
+        {
+            var (day, idea) = (DailyLevel.Text(ruleDays[i]), DailyLevel.IdeaOf(ruleDays[i], ideas));
+            Assert.True(made[i] is not null, $"no level of {idea.Name} for {day}");
+            var report = made[i]!.Report;
+            Assert.True(DailyLevel.BandOf(ruleDays[i]).Holds(report.Paths, report.NarrowestWindowMs, report.RandomWinShare, made[i]!.TouchingPairs), $"{day} lies outside {DailyLevel.BandOf(ruleDays[i])}");
+            var kept = LevelFile.Parse(made[i]!.Json, "daily");
+            Assert.True(LevelRules.ShowsItsRule(idea, kept), $"{day} draws {idea.Name} but does not show its rule");
+            Assert.True(new RoundModel(kept).Play(kept.WinningPlan!).Won, day);
+            Assert.Contains($"\"idea\": \"{idea.Name}\"", made[i]!.Json, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void With_no_pack_opened_the_days_draw_the_sets_as_they_always_have()
+    {
+        var none = DailyLevel.IdeasOpen([]);
+        Assert.Equal(SetIdea.All, none);
+        Assert.All(Enumerable.Range(0, 14).Select(FirstDay.AddDays), d => Assert.Same(DailyLevel.IdeaOf(d), DailyLevel.IdeaOf(d, none)));
+        Assert.Equal(DailyLevel.Make(FirstDay)!.Json, DailyLevel.Make(FirstDay, ideas: none)!.Json);
+        Assert.Throws<ArgumentException>(() => DailyLevel.IdeaOf(FirstDay, []));
+    }
+
+    [Fact]
     public void The_seed_and_the_set_come_from_the_date_alone()
     {
         var day = new DateOnly(2027, 3, 9);

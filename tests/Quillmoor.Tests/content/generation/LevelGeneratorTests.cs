@@ -10,7 +10,8 @@ public class LevelGeneratorTests
 {
     private static string Shipped(string scene) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", scene + ".json"));
 
-    private static string RepositoryRoot
+    /// <summary>The checkout the tests run in, where tools/levels/ lives.</summary>
+    internal static string RepositoryRoot
     {
         get
         {
@@ -55,6 +56,11 @@ public class LevelGeneratorTests
     [InlineData("slides1")]
     [InlineData("pairs1")]
     [InlineData("picks1")]
+    [InlineData("laps6")]
+    [InlineData("crossers2")]
+    [InlineData("gates2")]
+    [InlineData("turns6")]
+    [InlineData("slides4")]
     public void A_shipped_level_is_byte_for_byte_what_its_recorded_seed_and_band_make(string scene)
     {
         var made = Remake(scene);
