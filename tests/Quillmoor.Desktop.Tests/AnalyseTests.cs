@@ -81,9 +81,10 @@ public class AnalyseTests
     public void Analyse_prints_the_same_bytes_on_one_thread_on_two_and_on_one_a_core()
     {
         // A copy of the game whose first set is as shipped and whose other sets' levels are all its two-ring
-        // first level: the whole analysis still runs (every set, table, curve and kept plan), and the
-        // thread-dependent part plays ten real levels of two to seven paths and both wrap modes, in a
-        // fraction of the one-thread run's time. The model player's noisy rounds are cut to a few hundred a level.
+        // first level: the whole analysis still runs (every set, table, curve and kept plan; the flat sets'
+        // curves fail, the same way on every thread count), and the thread-dependent part plays ten real
+        // levels of two to seven paths and both wrap modes, in a fraction of the one-thread run's time. The
+        // model player's noisy rounds are cut to a few hundred a level.
         var copy = Path.Combine(Path.GetTempPath(), "quillmoor-analyse-" + Guid.NewGuid().ToString("N"));
         var program = GameProcess.CopyGame(copy);
         var levels = Path.Combine(copy, "assets", "levels");
@@ -103,14 +104,17 @@ public class AnalyseTests
             var results = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
 
             var one = results[0];
-            Assert.Equal(0, one.ExitCode);
+            // Only the flat sets' curves fail: one line each.
+            var flat = Quillmoor.Authored.Home.HomeScene.Sets.Skip(1).Select(set => set.Name + ": the curve does not rise: ").ToArray();
+            var errors = one.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(one.ExitCode == 1 && errors.Length == flat.Length && errors.Zip(flat).All(e => e.First.StartsWith(e.Second, StringComparison.Ordinal)), one.Errors);
             var rows = one.Output.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal)).ToArray();
             Assert.Equal(Tables.Length, rows.Length);
-            // The fixture's levels are all alike, the first set's are not.
+            // The fixture took: the later sets' levels are all alike.
             Assert.Single(rows[Level.SceneNames.LastLevel..].Select(r => r.Split(" | ", 2)[1]).Distinct());
             for (var i = 1; i < jobs.Length; i++)
             {
-                Assert.Equal((0, one.Output, one.Errors), (results[i].ExitCode, results[i].Output, results[i].Errors));
+                Assert.Equal((one.ExitCode, one.Output, one.Errors), (results[i].ExitCode, results[i].Output, results[i].Errors));
             }
         }
         finally
