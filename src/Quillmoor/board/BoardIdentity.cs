@@ -104,6 +104,25 @@ public sealed class BoardIdentity : IDisposable
         var file = new JsonFile(FileName);
         file.Write(folder, root);
         file.Flush();
+        OwnerOnly(file.PathIn(folder));
+    }
+
+    // The private key is the player: other users of the machine may not read it.
+    private static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || !System.IO.File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            System.IO.File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (FileFaults.CannotRead(e))
+        {
+            Log.Error($"{FileName} could not be made readable by its owner only ({e.Message})");
+        }
     }
 
     private static BoardIdentity? FromJson(JsonObject root)

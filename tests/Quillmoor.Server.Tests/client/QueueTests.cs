@@ -3,7 +3,7 @@ using Quillmoor.Testing;
 
 namespace Quillmoor.Server.Tests.Client;
 
-/// <summary>Tries played while the board is away wait in the queue file and reach the board once it is back, in order, each once.</summary>
+/// <summary>Tries played while the board is away wait in the queue file and reach the board once it is back, in order, each once; a try the board refuses is not sent again.</summary>
 public sealed class QueueTests
 {
     private static readonly DateOnly Day = Plans.Day;
@@ -19,7 +19,7 @@ public sealed class QueueTests
         var tries = new[]
         {
             BoardTry.Ended(Day, Plans.Losing(Day, TestSeed.Value), won: false),
-            BoardTry.Ended(Day, Plans.Losing(Day, TestSeed.Value + 1), won: false),
+            BoardTry.Ended(Day, Plans.Losing(Day, TestSeed.Value + 1), won: true),
             BoardTry.Ended(Day, Plans.Winning(Day), won: true),
         };
 
@@ -47,11 +47,11 @@ public sealed class QueueTests
 
         Assert.False(deliveredWhileAway);
         Assert.True(delivered, TestSeed.Describe(TestSeed.Value));
-        Assert.Equal([.. tries.Select(t => (t.TryId, TrySending.Kept))], kept);
-        Assert.Equal(3, await host.Store.CountAsync("tries", default));
+        Assert.Equal([(tries[0].TryId, TrySending.Kept), (tries[1].TryId, TrySending.Refused), (tries[2].TryId, TrySending.Kept)], kept);
+        Assert.Equal(2, await host.Store.CountAsync("tries", default));
         Assert.Equal(0, TryQueue.Open(folder.Path).Count);
         var board = await online.BoardAsync(Day, CancellationToken.None);
-        Assert.Equal(new BoardLine(identity.Name, 3), Assert.Single(board!.Best));
+        Assert.Equal(new BoardLine(identity.Name, 2), Assert.Single(board!.Best));
     }
 
     [Fact]

@@ -28,6 +28,10 @@ public sealed class BoardIdentityTests : IDisposable
 
         Assert.Equal((id, name, false), (read.Id, read.Name, read.Replaced));
         Assert.Equal([BoardIdentity.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeptFile));
+        }
     }
 
     [Fact]
