@@ -20,18 +20,24 @@ public class LevelRunTests
         Assert.Contains("state=Lost", lost.LastLine);
     }
 
-    /// <summary>The first level of each rule's pack, and one further on that the generator made.</summary>
-    public static TheoryData<string> RulesPackLevels() => [.. Level.SceneNames.RulePrefixes.SelectMany(p => new[] { Level.SceneNames.FirstOfRule(p), Level.SceneNames.ForSetLevel(p, 5) })];
+    /// <summary>The first level and one the generator made of each rule's pack in the game, and the first level of each rule without a pack.</summary>
+    public static TheoryData<string> RulesLevels() =>
+    [
+        .. Level.SceneNames.PackRules.SelectMany(p => new[] { Level.SceneNames.FirstOfRule(p), Level.SceneNames.ForSetLevel(p, 5) }),
+        .. Level.SceneNames.RulePrefixes.Except(Level.SceneNames.PackRules).Select(Level.SceneNames.FirstOfRule),
+    ];
 
     [Theory]
-    [MemberData(nameof(RulesPackLevels))]
-    public void Autoplay_wins_a_rules_pack_level_and_its_win_is_counted_nowhere(string level)
+    [MemberData(nameof(RulesLevels))]
+    public void Autoplay_wins_a_rules_level_and_only_a_pack_in_the_game_keeps_the_win(string level)
     {
         var data = GameProcess.TempDataDir();
         var auto = GameProcess.Run(["--autoplay", "--scene", level, "--headless", "--data-dir", data], timeout: TimeSpan.FromMinutes(4));
         Assert.StartsWith($"scene={level} state=Won", auto.LastLine);
+        var prefix = level.TrimEnd("0123456789".ToCharArray());
         var sets = Path.Combine(data, "sets.json");
-        Assert.False(File.Exists(sets) && File.ReadAllText(sets).Contains(level[..^1], StringComparison.Ordinal), "the win was kept in sets.json");
+        var kept = File.Exists(sets) && File.ReadAllText(sets).Contains($"\"{prefix}\"", StringComparison.Ordinal);
+        Assert.True(kept == Level.SceneNames.PackRules.Contains(prefix), kept ? "the win of a rule without a pack was kept in sets.json" : "the pack's win was not kept in sets.json");
     }
 
     [Fact]

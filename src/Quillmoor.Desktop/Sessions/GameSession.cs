@@ -71,7 +71,7 @@ public sealed class GameSession
     {
         if (!Registry.Contains(FirstScene))
         {
-            Console.Error.WriteLine($"There is no scene named \"{FirstScene}\". Scenes: {string.Join(", ", Registry.Names.Order(StringComparer.Ordinal))}");
+            Console.Error.WriteLine($"There is no scene named \"{FirstScene}\". Scenes: {SceneList.Describe(Registry.Names)}");
             return false;
         }
 

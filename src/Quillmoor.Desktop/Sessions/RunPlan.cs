@@ -74,8 +74,7 @@ public sealed record RunPlan
         var scenes = OwnLevelCommand.Scenes(plan);
         if (!scenes.Contains(plan.Scene))
         {
-            var names = scenes.Names.Order(StringComparer.Ordinal);
-            throw new PlanRefusedException($"There is no scene named \"{plan.Scene}\". Scenes: {string.Join(", ", names)}", 2);
+            throw new PlanRefusedException($"There is no scene named \"{plan.Scene}\". Scenes: {SceneList.Describe(scenes.Names)}", 2);
         }
 
         return plan;

@@ -5,11 +5,12 @@ namespace Quillmoor.Tests.Authored;
 public class GameScenesTests
 {
     [Fact]
-    public void The_game_has_the_home_scene_the_level_of_the_day_one_scene_a_level_up_to_level10_in_each_set_and_each_rules_first_level()
+    public void The_game_has_the_home_scene_the_level_of_the_day_one_scene_a_level_up_to_level10_in_each_pack_and_the_first_level_of_each_rule_without_one()
     {
         string[] levels = ["1", "10", "2", "3", "4", "5", "6", "7", "8", "9"];
-        string[] expected = ["crossers1", "daily", "gates1", "home", .. levels.Select(n => "knots" + n), "laps1", .. levels.Select(n => "level" + n), "pairs1", "picks1", "slides1", .. levels.Select(n => "spirals" + n), "turns1"];
-        Assert.Equal(expected, GameScenes.CreateRegistry().Names.Order(StringComparer.Ordinal));
+        string[] packs = ["crossers", "gates", "knots", "laps", "level", "slides", "spirals", "turns"];
+        string[] expected = ["daily", "home", .. packs.SelectMany(p => levels.Select(n => p + n)), "pairs1", "picks1"];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), GameScenes.CreateRegistry().Names.Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public class SetProgressTests
         f.Home!.ShowCategoryPanel();
         var items = new List<PackItem>();
         f.Home.CategoryPannel.GetComponentsInChildren(items);
-        Assert.Equal([false, false, true], items.Select(i => i.locked));
+        Assert.Equal([false, false, .. Enumerable.Repeat(true, HomeScene.Sets.Length - 2)], items.Select(i => i.locked));
         Assert.Equal("10 / 10", items[0].progressText.text);
         Assert.Equal("0 / 10", items[1].progressText.text);
 
@@ -151,11 +151,13 @@ public class SetProgressTests
     public void The_last_level_of_a_set_ends_on_the_set_panel_over_the_level_panel()
     {
         using var f = new HomeFixture();
-        f.Win("spirals10");
+        // The last pack in the game has no pack after it to offer.
+        var last = HomeScene.Sets[^1];
+        f.Win(last.SceneOf(SceneNames.LastLevel));
         var end = f.Game.Scene!.Find("SetEndPanel")!;
         Assert.True(end.activeSelf);
         Assert.True(InGameManager.instance!.successPanel.activeSelf);
-        Assert.Equal("Spirals complete", end.transform.Find("Card")!.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text);
+        Assert.Equal(last.Name + " complete", end.transform.Find("Card")!.Find("Title")!.gameObject.GetComponent<TextLabel>()!.text);
         Assert.Null(end.transform.Find("Card")!.Find("SetEndNext"));
 
         f.Win("knots10");
