@@ -105,7 +105,8 @@ public class AnalyseTests
 
             var one = results[0];
             // Only the flat sets' curves fail: one line each.
-            var flat = Quillmoor.Authored.Home.HomeScene.Sets.Skip(1).Select(set => set.Name + ": the curve does not rise: ").ToArray();
+            var flat = Quillmoor.Authored.Home.HomeScene.Sets.Skip(1).Where(set => !Level.SceneNames.RulePrefixes.Contains(set.ScenePrefix))
+                .Select(set => set.Name + ": the curve does not rise: ").ToArray();
             var errors = one.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(one.ExitCode == 1 && errors.Length == flat.Length && errors.Zip(flat).All(e => e.First.StartsWith(e.Second, StringComparison.Ordinal)), one.Errors);
             var rows = one.Output.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal)).ToArray();

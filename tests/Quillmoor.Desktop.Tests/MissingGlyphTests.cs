@@ -9,12 +9,12 @@ public class MissingGlyphTests(VirtualDisplay display)
     {
         var dir = GameProcess.TempDataDir();
         var level = Path.Combine(dir, "snow.json");
-        // 雪 is in no text table, so no Chinese face keeps it; the snowman is in no face at all. The title is drawn every frame.
-        File.WriteAllText(level, File.ReadAllText(OwnLevelTests.HeadOn).Replace("\"Head on\"", "\"Snow 雪 ☃ 雪\"", StringComparison.Ordinal));
+        // 龘 is in no text table, so no Chinese face keeps it; the snowman is in no face at all. The title is drawn every frame.
+        File.WriteAllText(level, File.ReadAllText(OwnLevelTests.HeadOn).Replace("\"Head on\"", "\"Snow 龘 ☃ 龘\"", StringComparison.Ordinal));
         var r = GameProcess.Run(["--level", level, "--exit-after", "1", "--data-dir", dir], display.Require());
         Assert.True(r.ExitCode == 0, r.Errors);
 
         var lines = File.ReadAllLines(Path.Combine(dir, "quillmoor.log")).Where(l => l.StartsWith("no shipped face holds ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["no shipped face holds U+96EA 雪: it is left out wherever it is drawn", "no shipped face holds U+2603 ☃: it is left out wherever it is drawn"], lines);
+        Assert.Equal(["no shipped face holds U+9F98 龘: it is left out wherever it is drawn", "no shipped face holds U+2603 ☃: it is left out wherever it is drawn"], lines);
     }
 }

@@ -13,11 +13,10 @@ internal static class AnalyseCommand
     /// <summary>A set or a rule's pack as --analyse prints it: its name and its level scenes, the first first.</summary>
     private sealed record Group(string Name, string[] Scenes);
 
-    /// <summary>The three sets, or with <paramref name="packs"/> the rules' packs (those no set shows already).</summary>
-    private static Group[] Groups(bool packs) => packs
-        ? [.. SceneNames.RulePrefixes.Where(p => Array.TrueForAll(HomeScene.Sets, s => s.ScenePrefix != p))
-            .Select(p => new Group(char.ToUpperInvariant(p[0]) + p[1..], [.. SceneNames.PackOf(p)]))]
-        : [.. HomeScene.Sets.Select(s => new Group(s.Name, [.. Enumerable.Range(1, SceneNames.LastLevel).Select(s.SceneOf)]))];
+    /// <summary>The three first sets, or with <paramref name="packs"/> the rules' packs in the game.</summary>
+    private static Group[] Groups(bool packs) =>
+        [.. HomeScene.Sets.Where(s => SceneNames.RulePrefixes.Contains(s.ScenePrefix) == packs)
+            .Select(s => new Group(s.Name, [.. SceneNames.PackOf(s.ScenePrefix)]))];
 
     /// <param name="packs">The rules' packs instead of the sets, each with its own sums beside the whole's.</param>
     public static int Run(int? jobs = null, ModelSettings? settings = null, bool packs = false)

@@ -38,7 +38,7 @@ public class FocusOrderTests
 
         Key(f.Game, Engine.Key.Enter);
         Assert.True(f.Home.CategoryPannel.activeSelf);
-        Assert.Equal(["CategoryLoops", "CategoryKnots", "CategorySpirals", "CategoryBack"], Order(f.Game));
+        Assert.Equal([.. Quillmoor.Authored.Home.HomeScene.Sets.Select(s => "Category" + s.Name), "CategoryBack"], Order(f.Game));
         Assert.Equal("CategoryLoops", Focused(f.Game));
 
         Key(f.Game, Engine.Key.Space);
@@ -47,12 +47,13 @@ public class FocusOrderTests
         Assert.Equal(levelFocus, Focused(f.Game));
     }
 
-    /// <summary>The packs stand in two columns: the arrows move across and down the grid, and on to Back.</summary>
+    /// <summary>The packs stand in two columns (eight packs, four rows): the arrows move across and down the grid, and on to Back.</summary>
     [Theory]
     [InlineData(new[] { "Right" }, "CategoryKnots")]
     [InlineData(new[] { "Down" }, "CategorySpirals")]
-    [InlineData(new[] { "Right", "Down" }, "CategorySpirals")]
-    [InlineData(new[] { "Down", "Down" }, "CategoryBack")]
+    [InlineData(new[] { "Right", "Down" }, "CategoryLaps")]
+    [InlineData(new[] { "Down", "Down" }, "CategoryCrossers")]
+    [InlineData(new[] { "Down", "Down", "Down", "Down" }, "CategoryBack")]
     [InlineData(new[] { "Down", "Up", "Right" }, "CategoryKnots")]
     public void The_arrows_move_across_the_pack_panel(string[] keys, string focused)
     {

@@ -15,6 +15,12 @@ public class AllWonPanelTests
 
     private static int[] Upto(int last, int except = 0) => [.. Enumerable.Range(1, last).Where(n => n != except)];
 
+    /// <summary>The packs after the first three, every level won at one round.</summary>
+    private static string[] LaterPacksWon() =>
+        [.. Quillmoor.Authored.Home.HomeScene.Sets.Skip(3).Select(p => SetLevels(p.ScenePrefix, Upto(SceneNames.LastLevel)))];
+
+    private static string SetsFile(params string[] sets) => $"{{ \"sets\": {{ {string.Join(", ", [.. sets, .. LaterPacksWon()])} }} }}";
+
     private static void Win(HomeFixture f)
     {
         var round = InGameManager.instance!;
@@ -45,8 +51,7 @@ public class AllWonPanelTests
     {
         using var f = new HomeFixture();
         GlobalManager.saveUserData(new UserData { LevelNumber = progress });
-        File.WriteAllText(Path.Combine(f.DataDir, SetsStore.FileName),
-            $"{{ \"sets\": {{ {SetLevels("knots", Upto(knotsLast, knotsGap))}, {SetLevels("spirals", Upto(spiralsLast, spiralsGap))} }} }}");
+        File.WriteAllText(Path.Combine(f.DataDir, SetsStore.FileName), SetsFile(SetLevels("knots", Upto(knotsLast, knotsGap)), SetLevels("spirals", Upto(spiralsLast, spiralsGap))));
         f.Open(scene);
         Win(f);
         var round = InGameManager.instance!;
@@ -59,14 +64,16 @@ public class AllWonPanelTests
     }
 
     [Theory]
-    [InlineData(LanguageCategory.English, "Every level won", "3 sets, 30 levels: all of them won", "20 rounds played", "20 levels won at the first try")]
-    [InlineData(LanguageCategory.ChineseSimplified, "全部关卡都已通过", "3 组关卡，共 30 关，全部通过", "已玩 20 局", "一次就过关：20 关")]
-    [InlineData(LanguageCategory.ChineseTraditional, "全部關卡都已通過", "3 組關卡，共 30 關，全部通過", "已玩 20 局", "一次就過關：20 關")]
+    [InlineData(LanguageCategory.English, "Every level won", "{0} sets, {1} levels: all of them won", "{2} rounds played", "{2} levels won at the first try")]
+    [InlineData(LanguageCategory.ChineseSimplified, "全部关卡都已通过", "{0} 组关卡，共 {1} 关，全部通过", "已玩 {2} 局", "一次就过关：{2} 关")]
+    [InlineData(LanguageCategory.ChineseTraditional, "全部關卡都已通過", "{0} 組關卡，共 {1} 關，全部通過", "已玩 {2} 局", "一次就過關：{2} 關")]
     public void The_games_end_names_what_was_won_in_the_players_language_and_leads_to_the_levels(LanguageCategory language, string title, string line, string rounds, string firstTry)
     {
         using var f = new HomeFixture();
         GlobalManager.saveUserData(new UserData { LevelNumber = 11 });
-        File.WriteAllText(Path.Combine(f.DataDir, SetsStore.FileName), $"{{ \"sets\": {{ {SetLevels("knots", Upto(10))}, {SetLevels("spirals", Upto(9))} }} }}");
+        File.WriteAllText(Path.Combine(f.DataDir, SetsStore.FileName), SetsFile(SetLevels("knots", Upto(10)), SetLevels("spirals", Upto(9))));
+        var packs = Quillmoor.Authored.Home.HomeScene.Sets.Length;
+        string Counts(string template) => string.Format(System.Globalization.CultureInfo.InvariantCulture, template, packs, packs * SceneNames.LastLevel, 20 + (packs - 3) * SceneNames.LastLevel);
         GameText.SetLanguage(language);
         try
         {
@@ -74,8 +81,8 @@ public class AllWonPanelTests
             Win(f);
             var panel = InGameManager.instance!.allWonPanel!;
             string Text(string name) => panel.transform.Find(name)!.gameObject.GetComponent<TextLabel>()!.text;
-            // Ten Knots levels and nine Spirals levels won at one round each, and this level's one round; no Loops round was counted.
-            Assert.Equal((title, line, rounds, firstTry), (Text("Title"), Text("Line"), Text("Rounds"), Text("FirstTry")));
+            // Ten Knots levels, nine Spirals levels and every later pack's won at one round each, and this level's one round; no Loops round was counted.
+            Assert.Equal((title, Counts(line), Counts(rounds), Counts(firstTry)), (Text("Title"), Text("Line"), Text("Rounds"), Text("FirstTry")));
             Assert.Equal("AllWonLevels", f.Game.Focus.Focused?.gameObject.name);
             f.Game.Input.Key(Key.Escape);
             f.Game.Step();

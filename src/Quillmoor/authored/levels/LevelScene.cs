@@ -1,5 +1,6 @@
 using Quillmoor.Content;
 using Quillmoor.Content.Audio;
+using Quillmoor.Content.Generation;
 using Quillmoor.Engine;
 using Quillmoor.Fx;
 using Quillmoor.Level;
@@ -274,7 +275,15 @@ public static class LevelScene
     private static void BuildGate(Scene scene, InGameManager manager, int index, GateLayout gate)
     {
         var obj = scene.CreateObject("Gate" + index);
-        var ends = new[] { gate.At - gate.Across * GateLayout.HalfWidth, gate.At + gate.Across * GateLayout.HalfWidth };
+        // A gate beside the field's edge is drawn shorter, so that its bar stays where paths may go; its rule is the same.
+        var half = GateLayout.HalfWidth;
+        Vector2[] Ends() => [gate.At - gate.Across * half, gate.At + gate.Across * half];
+        while (half > GateLayout.HalfWidth / 3f && !LevelRules.OnScreen(Ends()))
+        {
+            half -= 0.05f;
+        }
+
+        var ends = Ends();
         SceneObject Bar(string name, float width, Color colour)
         {
             var bar = obj.AddChild(name);
