@@ -243,8 +243,7 @@ public static class CommandLine
             : throw new UsageException($"--jobs needs a whole number from 1 to {MaxJobs}, not \"{text}\"");
 
     internal static bool IsLevelName(string scene) =>
-        Level.SceneNames.SetLevelOf(scene) is { } set && scene == Level.SceneNames.ForSetLevel(set.Prefix, set.Level)
-        && Level.SceneNames.SetPrefixes.Contains(set.Prefix);
+        Level.SceneNames.SetLevelOf(scene) is { } set && scene == Level.SceneNames.ForSetLevel(set.Prefix, set.Level);
 
     private static string Value(IReadOnlyList<string> args, ref int i, string flag)
     {

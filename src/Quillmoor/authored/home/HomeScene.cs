@@ -36,7 +36,7 @@ public static class HomeScene
         skip.onClick += home.SkipSplash;
         home.SplashPannel.AddComponent(new KeyBinding { anyKey = true }).onPressed += home.SkipSplash;
         var settings = SettingsScreen.Build(scene, sortOrder: 40);
-        var statistics = StatisticsScreen.Build(scene, [.. Sets], sortOrder: 40);
+        var statistics = StatisticsScreen.Build(scene, Sets, sortOrder: 40);
         home.HomePannel = BuildHomePanel(scene, home, settings, statistics);
         home.CategoryPannel = PackPanel.Build(scene, home);
         var items = new List<LevelItem>();

@@ -1,7 +1,6 @@
 using Quillmoor.Authored.Home;
 using Quillmoor.Content;
 using Quillmoor.Engine;
-using Quillmoor.Home;
 using Quillmoor.Level;
 
 namespace Quillmoor.Authored.Levels;
@@ -14,12 +13,12 @@ namespace Quillmoor.Authored.Levels;
 public static class AllWonPanel
 {
     /// <summary>Whether every level of every shown set is won.</summary>
-    public static bool EveryLevelWon() => ShownSets().All(s => s.Finished());
+    public static bool EveryLevelWon() => HomeScene.Sets.All(s => s.Finished());
 
     /// <summary>The panel, hidden.</summary>
     public static SceneObject Build(Scene scene, Action levels)
     {
-        var sets = ShownSets();
+        var sets = HomeScene.Sets;
         var panel = Ui.Screen(scene, "AllWonPanel", sortOrder: 26, shade: Palette.Shade.WithAlpha(0.96f));
         panel.AddComponent(new Button());
         var card = Ui.Box(panel, "Card", Ui.At(0.5f, 0.5f), Vector2.zero, Ui.At(900f, 900f), Palette.Panel, 48f);
@@ -40,5 +39,4 @@ public static class AllWonPanel
         return panel;
     }
 
-    private static LevelSet[] ShownSets() => [.. HomeScene.Sets];
 }

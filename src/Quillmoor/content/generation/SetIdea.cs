@@ -51,6 +51,9 @@ public sealed record SetIdea(
 
     public static readonly IReadOnlyList<SetIdea> All = [Loops, Knots, Spirals];
 
+    /// <summary>The shapes most rules draw from: two rings to one of each other kind.</summary>
+    private static readonly string[] RuleShapes = [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc];
+
     /// <summary>Paths of different lap times in one level: 3:2, 2:1, 4:3 against the loop time, so their voices play in those rhythms.</summary>
     public static readonly SetIdea Laps = new(
         "laps",
@@ -70,7 +73,7 @@ public sealed record SetIdea(
     /// <summary>Gates across the paths that open and close on the beat: a node must pass while its gate is open.</summary>
     public static readonly SetIdea GatesIdea = new(
         "gates",
-        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        RuleShapes,
         "#18141C", 2.4, 3.2, [3, 3, 4], false,
         ["Open and shut", "Drawbridge", "Portcullis", "Floodgate", "Lock and key", "Tollgate", "Night watch", "Checkpoint", "Labyrinth", "Last gate"],
         Gates: 2);
@@ -78,7 +81,7 @@ public sealed record SetIdea(
     /// <summary>Nodes that turn back each time another node is placed: a tap moves more than the node it places.</summary>
     public static readonly SetIdea Turns = new(
         "turns",
-        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        RuleShapes,
         "#141820", 2.4, 3.2, [3, 3, 4], false,
         ["About turn", "U-turn", "Boomerang", "Seesaw", "Ebb and flow", "Double back", "Swing", "Waltz", "Reversal", "Back and forth"],
         Reversers: 0.5);
@@ -86,7 +89,7 @@ public sealed record SetIdea(
     /// <summary>Paths that slide to and fro until their node is placed, and stay where the tap finds them.</summary>
     public static readonly SetIdea Sliding = new(
         "slides",
-        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        RuleShapes,
         "#161A14", 2.4, 3.2, [3, 3, 4], false,
         ["Drop it", "Glide", "Drift", "Sleigh", "Curling", "Conveyor", "Landslide", "Ice rink", "Avalanche", "Touchdown"],
         Slides: 0.5);
@@ -94,7 +97,7 @@ public sealed record SetIdea(
     /// <summary>A pair of paths whose nodes may touch, and must meet once before the countdown ends.</summary>
     public static readonly SetIdea Pairing = new(
         "pairs",
-        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        RuleShapes,
         "#1A1418", 2.4, 3.2, [3, 3, 4], false,
         ["Meet me"],
         Pairs: true);
@@ -102,7 +105,7 @@ public sealed record SetIdea(
     /// <summary>A spawn order the player chooses: each tap places the next node on the free spawn point nearest the pointer.</summary>
     public static readonly SetIdea Picks = new(
         "picks",
-        [PathShapes.Ellipse, PathShapes.Ellipse, PathShapes.Polygon, PathShapes.Rail, PathShapes.Arc],
+        RuleShapes,
         "#14181A", 2.4, 3.2, [3, 3, 4], false,
         ["Your call"],
         ChoosesSpawn: true);
